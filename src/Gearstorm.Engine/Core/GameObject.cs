@@ -1,0 +1,260 @@
+namespace Gearstorm.Engine.Core;
+
+/// <summary>A named, tagged object in a scene with one transform and an ordered list of components.</summary>
+public sealed class GameObject : EngineObject
+{
+    internal readonly List<Component> ComponentList = new();
+    private bool activeSelf = true;
+
+    public GameObject(string name = "GameObject")
+    {
+        Name = name;
+        Transform = new Transform(this);
+        Id = World.NextObjectId();
+        Scene = World.CreationScene();
+        Scene.Add(this);
+        World.NoteCreated(this);
+    }
+
+    public GameObject(string name, Transform? parent)
+        : this(name)
+    {
+        if (parent is not null)
+        {
+            Transform.SetParent(parent, false);
+        }
+    }
+
+    public override string Name { get; set; }
+
+    /// <summary>Exact, case-sensitive tag; "Untagged" by default.</summary>
+    public string Tag { get; set; } = "Untagged";
+
+    /// <summary>A small number for grouping (raycast masks, camera culling).</summary>
+    public int Layer { get; set; }
+
+    public Transform Transform { get; }
+
+    /// <summary>Creation order across the whole run.</summary>
+    public long Id { get; }
+
+    public Scene Scene { get; internal set; }
+
+    public bool ActiveSelf => activeSelf;
+
+    public bool ActiveInHierarchy => activeSelf && (Transform.Parent is null || Transform.Parent.GameObject.ActiveInHierarchy);
+
+    public IReadOnlyList<Component> Components => ComponentList;
+
+    public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
+
+    public void SetActive(bool value)
+    {
+        if (activeSelf == value || IsDestroyed)
+        {
+            return;
+        }
+
+        activeSelf = value;
+        World.RefreshActivation(this);
+    }
+
+    public T AddComponent<T>()
+        where T : Component, new()
+    {
+        var c = new T();
+        Attach(c);
+        return c;
+    }
+
+    /// <summary>Adds a component and lets the caller set its fields before it is created.</summary>
+    public T AddComponent<T>(Action<T> init)
+        where T : Component, new()
+    {
+        ArgumentNullException.ThrowIfNull(init);
+        var c = new T();
+        using (Construction.Begin())
+        {
+            Attach(c);
+            init(c);
+        }
+
+        return c;
+    }
+
+    public Component AddComponent(Component component)
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        Attach(component);
+        return component;
+    }
+
+    public T? GetComponent<T>()
+        where T : class
+    {
+        foreach (var c in ComponentList)
+        {
+            if (c is T t && !c.IsDestroyed)
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component)
+        where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    public List<T> GetComponents<T>()
+        where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in ComponentList)
+        {
+            if (c is T t && !c.IsDestroyed)
+            {
+                list.Add(t);
+            }
+        }
+
+        return list;
+    }
+
+    /// <summary>This object's component, else the first in its children, depth first.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false)
+        where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        var own = GetComponent<T>();
+        if (own is not null)
+        {
+            return own;
+        }
+
+        foreach (var child in Transform.Children)
+        {
+            var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false)
+        where T : class
+    {
+        var list = new List<T>();
+        Collect(this, list, includeInactive);
+        return list;
+
+        static void Collect(GameObject go, List<T> into, bool inactive)
+        {
+            if (!inactive && !go.ActiveInHierarchy)
+            {
+                return;
+            }
+
+            into.AddRange(go.GetComponents<T>());
+            foreach (var child in go.Transform.Children)
+            {
+                Collect(child.GameObject, into, inactive);
+            }
+        }
+    }
+
+    public T? GetComponentInParent<T>()
+        where T : class
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            var found = t.GameObject.GetComponent<T>();
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The first active object with the name in the loaded scenes; a path "a/b" walks children.</summary>
+    public static GameObject? Find(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (name.Contains('/', StringComparison.Ordinal))
+        {
+            var parts = name.Split('/');
+            foreach (var go in World.LiveObjects())
+            {
+                if (go.Transform.Parent is null && go.Name == parts[0] && go.ActiveInHierarchy)
+                {
+                    var t = go.Transform.Find(string.Join('/', parts.Skip(1)));
+                    if (t is not null && t.GameObject.ActiveInHierarchy)
+                    {
+                        return t.GameObject;
+                    }
+                }
+            }
+
+            return null;
+        }
+
+        foreach (var go in World.LiveObjects())
+        {
+            if (go.Name == name && go.ActiveInHierarchy)
+            {
+                return go;
+            }
+        }
+
+        return null;
+    }
+
+    public static GameObject? FindWithTag(string tag)
+    {
+        foreach (var go in World.LiveObjects())
+        {
+            if (go.CompareTag(tag) && go.ActiveInHierarchy)
+            {
+                return go;
+            }
+        }
+
+        return null;
+    }
+
+    public static GameObject[] FindGameObjectsWithTag(string tag)
+    {
+        return World.LiveObjects().Where(go => go.CompareTag(tag) && go.ActiveInHierarchy).ToArray();
+    }
+
+    /// <summary>Every object in the loaded scenes with the name, active or not.</summary>
+    public static GameObject? FindIncludingInactive(string name)
+    {
+        return World.LiveObjects().FirstOrDefault(go => go.Name == name);
+    }
+
+    private void Attach(Component c)
+    {
+        if (c.GameObjectOrNull is not null)
+        {
+            throw new InvalidOperationException("component already attached");
+        }
+
+        c.Bind(this);
+        ComponentList.Add(c);
+        World.NoteComponentAdded(c);
+    }
+}

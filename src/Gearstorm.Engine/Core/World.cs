@@ -1,0 +1,353 @@
+namespace Gearstorm.Engine.Core;
+
+/// <summary>
+/// The engine's bookkeeping of the loaded scenes: which objects exist, which components were created and
+/// enabled, and what is to be destroyed at the end of the frame.
+/// </summary>
+internal static class World
+{
+    private static readonly List<Component> PendingComponents = new();
+    private static readonly List<EngineObject> DestroyQueue = new();
+    private static readonly List<(EngineObject Target, double Due)> DelayedDestroys = new();
+    private static long nextId;
+
+    public static Scene Active { get; private set; } = NewEmpty();
+
+    public static Scene Persistent { get; private set; } = NewPersistent();
+
+    /// <summary>The scene whose builder is running; new objects go there.</summary>
+    public static Scene? Building { get; set; }
+
+    public static int ConstructionDepth { get; set; }
+
+    public static long NextObjectId() => ++nextId;
+
+    public static Scene CreationScene() => Building ?? Active;
+
+    public static IEnumerable<GameObject> LiveObjects()
+    {
+        foreach (var go in Persistent.Objects.ToArray())
+        {
+            if (!go.IsDestroyed)
+            {
+                yield return go;
+            }
+        }
+
+        foreach (var go in Active.Objects.ToArray())
+        {
+            if (!go.IsDestroyed)
+            {
+                yield return go;
+            }
+        }
+    }
+
+    public static void NoteCreated(GameObject go)
+    {
+        // Nothing to create until a component arrives.
+        _ = go;
+    }
+
+    public static void NoteComponentAdded(Component c)
+    {
+        if (CanCreateNow(c))
+        {
+            RefreshComponent(c);
+        }
+        else
+        {
+            PendingComponents.Add(c);
+        }
+    }
+
+    public static void FlushConstructed()
+    {
+        if (PendingComponents.Count == 0)
+        {
+            return;
+        }
+
+        var batch = PendingComponents.Where(CanCreateNow).ToList();
+        PendingComponents.RemoveAll(batch.Contains);
+        foreach (var c in batch)
+        {
+            RefreshComponent(c);
+        }
+    }
+
+    /// <summary>Applies the activation rules to every component of the object and its children.</summary>
+    public static void RefreshActivation(GameObject go)
+    {
+        foreach (var c in go.ComponentList.ToArray())
+        {
+            RefreshComponent(c);
+        }
+
+        if (!go.ActiveInHierarchy)
+        {
+            Coroutines.StopAllOn(go);
+        }
+
+        foreach (var child in go.Transform.Children.ToArray())
+        {
+            RefreshActivation(child.GameObject);
+        }
+    }
+
+    public static void RefreshComponent(Component c)
+    {
+        if (c.IsDestroyed || c.GameObjectOrNull is null)
+        {
+            return;
+        }
+
+        var go = c.GameObject;
+        if (!c.Awoken)
+        {
+            if (!go.ActiveInHierarchy || !CanCreateNow(c))
+            {
+                if (!PendingComponents.Contains(c) && !CanCreateNow(c))
+                {
+                    PendingComponents.Add(c);
+                }
+
+                return;
+            }
+
+            c.Awoken = true;
+            Call(c, "Awake", c.Awake);
+            if (c.IsDestroyed)
+            {
+                return;
+            }
+        }
+
+        var want = c.Enabled && go.ActiveInHierarchy && !go.IsDestroyed;
+        if (want && !c.EnableNotified)
+        {
+            c.EnableNotified = true;
+            Call(c, "OnEnable", c.OnEnable);
+        }
+        else if (!want && c.EnableNotified)
+        {
+            c.EnableNotified = false;
+            Call(c, "OnDisable", c.OnDisable);
+        }
+    }
+
+    public static void ScheduleDestroy(EngineObject obj, float delay)
+    {
+        if (delay > 0)
+        {
+            DelayedDestroys.Add((obj, Time.Elapsed + delay));
+            return;
+        }
+
+        if (!obj.IsMarkedForDestroy)
+        {
+            obj.IsMarkedForDestroy = true;
+            DestroyQueue.Add(obj);
+        }
+    }
+
+    public static void ProcessDestroys()
+    {
+        for (var i = DelayedDestroys.Count - 1; i >= 0; i--)
+        {
+            if (DelayedDestroys[i].Due <= Time.Elapsed + 1e-9)
+            {
+                var target = DelayedDestroys[i].Target;
+                DelayedDestroys.RemoveAt(i);
+                ScheduleDestroy(target, 0);
+            }
+        }
+
+        while (DestroyQueue.Count > 0)
+        {
+            var batch = DestroyQueue.ToArray();
+            DestroyQueue.Clear();
+            foreach (var obj in batch)
+            {
+                DestroyNow(obj);
+            }
+        }
+    }
+
+    public static void DestroyNow(EngineObject obj)
+    {
+        if (obj.IsDestroyed)
+        {
+            return;
+        }
+
+        if (obj is GameObject go)
+        {
+            DestroyTree(go);
+        }
+        else if (obj is Component c)
+        {
+            DestroyComponent(c);
+            c.GameObjectOrNull?.ComponentList.Remove(c);
+        }
+    }
+
+    public static void MoveToPersistent(GameObject root) => MoveToScene(root, Persistent);
+
+    public static void MoveToScene(GameObject go, Scene scene)
+    {
+        if (go.Scene != scene)
+        {
+            go.Scene.Remove(go);
+            go.Scene = scene;
+            scene.Add(go);
+        }
+
+        foreach (var child in go.Transform.Children)
+        {
+            MoveToScene(child.GameObject, scene);
+        }
+    }
+
+    /// <summary>Unloads the active scene (every object but the persistent ones) and activates the new one.</summary>
+    public static void SwapActive(Scene next)
+    {
+        var old = Active;
+        foreach (var go in old.Objects.ToArray())
+        {
+            if (go.Transform.Parent is null)
+            {
+                DestroyTree(go);
+            }
+        }
+
+        old.Objects.Clear();
+        old.IsLoaded = false;
+        PendingComponents.RemoveAll(c => c.IsDestroyed || c.GameObjectOrNull?.Scene == old);
+        DelayedDestroys.RemoveAll(d => d.Target.IsDestroyed);
+        Active = next;
+        next.IsLoaded = true;
+        var batch = PendingComponents.Where(c => c.GameObjectOrNull?.Scene == next).ToList();
+        PendingComponents.RemoveAll(batch.Contains);
+        foreach (var go in next.Objects.ToArray())
+        {
+            foreach (var c in go.ComponentList.ToArray())
+            {
+                RefreshComponent(c);
+            }
+        }
+    }
+
+    public static void Reset()
+    {
+        foreach (var go in Active.Objects.Concat(Persistent.Objects).ToArray())
+        {
+            go.IsDestroyed = true;
+            foreach (var c in go.ComponentList)
+            {
+                c.IsDestroyed = true;
+            }
+        }
+
+        PendingComponents.Clear();
+        DestroyQueue.Clear();
+        DelayedDestroys.Clear();
+        Building = null;
+        ConstructionDepth = 0;
+        Active = NewEmpty();
+        Persistent = NewPersistent();
+    }
+
+    /// <summary>Components of the loaded scenes in stable order: object creation order, then component order.</summary>
+    public static List<Component> RunnableComponents()
+    {
+        var list = new List<Component>();
+        foreach (var go in LiveObjects())
+        {
+            if (!go.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            foreach (var c in go.ComponentList)
+            {
+                if (c.EnableNotified && c.Enabled && !c.IsDestroyed)
+                {
+                    list.Add(c);
+                }
+            }
+        }
+
+        return list;
+    }
+
+    public static void Call(Component c, string what, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{c.GetType().Name}.{what} on '{c.Name}' failed: {e}");
+            if (GameLoop.RethrowCallbackErrors)
+            {
+                throw;
+            }
+        }
+    }
+
+    private static bool CanCreateNow(Component c) =>
+        ConstructionDepth == 0 && c.GameObjectOrNull is { } go && go.Scene.IsLoaded;
+
+    private static void DestroyTree(GameObject go)
+    {
+        if (go.IsDestroyed)
+        {
+            return;
+        }
+
+        foreach (var child in go.Transform.Children.ToArray())
+        {
+            DestroyTree(child.GameObject);
+        }
+
+        Coroutines.StopAllOn(go);
+        foreach (var c in go.ComponentList.ToArray())
+        {
+            DestroyComponent(c);
+        }
+
+        go.IsDestroyed = true;
+        go.Transform.DetachForDestroy();
+        go.Scene.Remove(go);
+    }
+
+    private static void DestroyComponent(Component c)
+    {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+
+        if (c.EnableNotified)
+        {
+            c.EnableNotified = false;
+            Call(c, "OnDisable", c.OnDisable);
+        }
+
+        if (c.Awoken)
+        {
+            Call(c, "OnDestroy", c.OnDestroy);
+        }
+
+        c.IsDestroyed = true;
+        Invocations.DropFor(c);
+        Coroutines.StopAll(c);
+        PendingComponents.Remove(c);
+    }
+
+    private static Scene NewEmpty() => new("Empty", -1) { IsLoaded = true };
+
+    private static Scene NewPersistent() => new("DontDestroyOnLoad", -2) { IsLoaded = true };
+}
