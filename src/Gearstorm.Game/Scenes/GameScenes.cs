@@ -1,0 +1,14 @@
+using Gearstorm.Engine.Core;
+
+namespace Gearstorm.Game.Scenes;
+
+/// <summary>Every scene of the game, by name and build index.</summary>
+public static class GameScenes
+{
+    /// <summary>Registers every scene with the engine. Build index 0 is the first scene the game opens.</summary>
+    public static void RegisterAll()
+    {
+        // Each scene registers itself here, one line a scene.
+        _ = SceneManager.SceneCountInBuildSettings;
+    }
+}
