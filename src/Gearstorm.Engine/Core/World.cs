@@ -6,10 +6,11 @@ namespace Gearstorm.Engine.Core;
 /// </summary>
 internal static class World
 {
-    private static readonly List<Component> PendingComponents = new();
+    private static readonly PendingSet PendingComponents = new();
     private static readonly List<EngineObject> DestroyQueue = new();
     private static readonly List<(EngineObject Target, double Due)> DelayedDestroys = new();
     private static long nextId;
+    private static Scene? unloading;
 
     public static Scene Active { get; private set; } = NewEmpty();
 
@@ -69,7 +70,7 @@ internal static class World
         }
 
         var batch = PendingComponents.Where(CanCreateNow).ToList();
-        PendingComponents.RemoveAll(batch.Contains);
+        PendingComponents.RemoveAll(batch);
         foreach (var c in batch)
         {
             RefreshComponent(c);
@@ -213,6 +214,7 @@ internal static class World
     public static void SwapActive(Scene next)
     {
         var old = Active;
+        unloading = old;
         foreach (var go in old.Objects.ToArray())
         {
             if (go.Transform.Parent is null)
@@ -221,14 +223,16 @@ internal static class World
             }
         }
 
+        unloading = null;
+
         old.Objects.Clear();
         old.IsLoaded = false;
-        PendingComponents.RemoveAll(c => c.IsDestroyed || c.GameObjectOrNull?.Scene == old);
+        PendingComponents.RemoveAll(PendingComponents.Where(c => c.IsDestroyed || c.GameObjectOrNull?.Scene == old).ToList());
         DelayedDestroys.RemoveAll(d => d.Target.IsDestroyed);
         Active = next;
         next.IsLoaded = true;
         var batch = PendingComponents.Where(c => c.GameObjectOrNull?.Scene == next).ToList();
-        PendingComponents.RemoveAll(batch.Contains);
+        PendingComponents.RemoveAll(batch);
         foreach (var go in next.Objects.ToArray())
         {
             foreach (var c in go.ComponentList.ToArray())
@@ -320,7 +324,10 @@ internal static class World
 
         go.IsDestroyed = true;
         go.Transform.DetachForDestroy();
-        go.Scene.Remove(go);
+        if (go.Scene != unloading)
+        {
+            go.Scene.Remove(go);
+        }
     }
 
     private static void DestroyComponent(Component c)
@@ -350,4 +357,56 @@ internal static class World
     private static Scene NewEmpty() => new("Empty", -1) { IsLoaded = true };
 
     private static Scene NewPersistent() => new("DontDestroyOnLoad", -2) { IsLoaded = true };
+
+    /// <summary>Components waiting to be created, in the order they were added, with a fast membership test.</summary>
+    private sealed class PendingSet : IEnumerable<Component>
+    {
+        private readonly List<Component> order = new();
+        private readonly HashSet<Component> members = new();
+
+        public int Count => members.Count;
+
+        public void Add(Component c)
+        {
+            if (members.Add(c))
+            {
+                order.Add(c);
+            }
+        }
+
+        public bool Contains(Component c) => members.Contains(c);
+
+        public void Remove(Component c)
+        {
+            if (members.Remove(c))
+            {
+                order.Remove(c);
+            }
+        }
+
+        public void RemoveAll(List<Component> items)
+        {
+            if (items.Count == 0)
+            {
+                return;
+            }
+
+            foreach (var c in items)
+            {
+                members.Remove(c);
+            }
+
+            order.RemoveAll(c => !members.Contains(c));
+        }
+
+        public void Clear()
+        {
+            order.Clear();
+            members.Clear();
+        }
+
+        public IEnumerator<Component> GetEnumerator() => order.ToList().GetEnumerator();
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+    }
 }
