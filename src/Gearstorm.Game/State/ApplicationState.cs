@@ -1,0 +1,34 @@
+using Gearstorm.Game.Frontend;
+using Gearstorm.Game.Garage;
+using Gearstorm.Game.Level;
+using Gearstorm.Game.Modes;
+using Gearstorm.Game.Rewards;
+
+namespace Gearstorm.Game.State;
+
+/// <summary>
+/// The game's process-wide state as it is when the application starts. Tests start from here; every mutable
+/// static of the game assembly is listed, and a test walks the assembly to keep it that way.
+/// </summary>
+public static class ApplicationState
+{
+    public static void Reset()
+    {
+        MainMenuHandler.ResetStatics();
+        PlayerSelection.ResetStatics();
+
+        GameManager.instance = null;
+        GameManager.selectedRobot = 0;
+        UIManager.instance = null;
+        CheckPointHandler.magneticPower = false;
+        NitroCustom.isNitro = false;
+
+        Vehicle_Selection.currentTruck = 0;
+        RobotSelectionCamera.PointsIndex = 0;
+
+        All_Collection.instance = null;
+        All_Collection.isBuy = false;
+        All_Collection.isUnlock = false;
+        All_Collection.isLocked = false;
+    }
+}

@@ -1,0 +1,59 @@
+using System.Globalization;
+
+namespace Gearstorm.Game.State;
+
+/// <summary>Every key of the progress store. Keys are case-sensitive; indexed keys are a prefix and a decimal index.</summary>
+public static class ProgressKeys
+{
+    public const string TotalCoins = "TotalCoins";
+    public const string TotalHealth = "TotalHealth";
+
+    public const string LevelsCompleted = "LevelsCompleted";
+    public const string ParkingLevelsCompleted = "ParkingLevelsCompleted";
+    public const string StuntLevelsCompleted = "StuntLevelsCompleted";
+    public const string DWLevelsCompleted = "DWLevelsCompleted";
+    public const string LevelsCompletedMultiplayer = "LevelsCompletedMultiplayer";
+    public const string DeathwellUnlock = "DeathwellUnlock";
+
+    public const string UnlockPlayerPrefix = "UnlockPlayer";
+    public const string UnlockTruckPrefix = "UnlockTruck";
+    public const string CurrentMaterial = "CurrentMaterial";
+
+    public const string ToyCounter = "ToyCounter";
+    public const string ChickenCounter = "ChickenCounter";
+    public const string LogCounter = "LogCounter";
+    public const string WoodenboxCounter = "WoodenboxCounter";
+    public const string ToysReward = "ToysReward";
+    public const string ChickenReward = "ChickenReward";
+    public const string LogReward = "LogReward";
+    public const string BoxReward = "BoxReward";
+
+    public const string PlayerName = "Player Name";
+    public const string PlayerPic = "PlayerPic";
+    public const string IsGameStartedFirstTime = "IsGameStartedFirstTime";
+    public const string musiclevel = "musiclevel";
+    public const string soundlevel = "soundlevel";
+    public const string firsttime = "firsttime";
+    public const string QuizPrefix = "Quiz";
+
+    public const string Unlockmode = "Unlockmode";
+    public const string Day = "Day";
+
+    /// <summary>The target of every collection; the gallery's bars show total / 20.</summary>
+    public const int CollectionTarget = 20;
+
+    public static string UnlockPlayer(int index) => UnlockPlayerPrefix + index.ToString(CultureInfo.InvariantCulture);
+
+    public static string UnlockTruck(int index) => UnlockTruckPrefix + index.ToString(CultureInfo.InvariantCulture);
+
+    public static string Quiz(int question) => QuizPrefix + question.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The progress key of a mode that saves its progress through the level end, or null.</summary>
+    public static string? ProgressKeyOf(GameMode mode) => mode switch
+    {
+        GameMode.SinglePlayer => LevelsCompleted,
+        GameMode.Parking => ParkingLevelsCompleted,
+        GameMode.Stunt => StuntLevelsCompleted,
+        _ => null,
+    };
+}
