@@ -1,0 +1,339 @@
+using System.Numerics;
+using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Rendering;
+
+namespace Gearstorm.Engine.Animation;
+
+/// <summary>
+/// Burst and continuous particle emitter, simulated in Update (so it runs headless too) and drawn by the renderer
+/// as camera-facing billboards. Colour and size move from their start values to the "end" values over each
+/// particle's life. Typical set-ups: dust (continuous, soft discs, world space), sparks (burst, additive spark
+/// shape, gravity), confetti (burst of squares in random colours, gentle gravity).
+/// </summary>
+public sealed class ParticleSystem : Component
+{
+    private Particle[] particles = new Particle[64];
+    private int count;
+    private float playTime;
+    private float emitDebt;
+    private int nextBurst;
+    private Random random = new(1);
+    private Vector3 lastPosition;
+    private bool hasLastPosition;
+
+    /// <summary>Seconds one cycle lasts (bursts are timed within it).</summary>
+    public float Duration { get; set; } = 1f;
+
+    /// <summary>Starts the cycle again at its end (continuous effects).</summary>
+    public bool Looping { get; set; } = true;
+
+    public bool PlayOnAwake { get; set; } = true;
+
+    /// <summary>Continuous emission, particles a second.</summary>
+    public float RateOverTime { get; set; } = 10f;
+
+    /// <summary>Continuous emission, particles a metre moved (dust behind wheels).</summary>
+    public float RateOverDistance { get; set; }
+
+    public List<ParticleBurst> Bursts { get; } = new();
+
+    public int MaxParticles { get; set; } = 400;
+
+    public ValueRange StartLifetime { get; set; } = new(1f, 1f);
+
+    public ValueRange StartSpeed { get; set; } = new(2f, 2f);
+
+    public ValueRange StartSize { get; set; } = new(0.3f, 0.3f);
+
+    /// <summary>Degrees a second of spin (confetti, stars).</summary>
+    public ValueRange StartSpin { get; set; } = new(0f, 0f);
+
+    public Color StartColor { get; set; } = Color.White;
+
+    /// <summary>When set, each particle takes one of these at random instead of <see cref="StartColor"/>.</summary>
+    public Color[]? StartColors { get; set; }
+
+    /// <summary>Colour a particle fades to at the end of its life (null: keep the start colour).</summary>
+    public Color? EndColor { get; set; }
+
+    /// <summary>Size multiplier at the end of life (start is 1).</summary>
+    public float EndSizeScale { get; set; } = 1f;
+
+    /// <summary>Multiplies 9.81 m/s² of downward gravity; negative rises (smoke).</summary>
+    public float GravityModifier { get; set; }
+
+    /// <summary>Velocity damping a second.</summary>
+    public float Drag { get; set; }
+
+    public EmitterShape Shape { get; set; } = EmitterShape.Cone;
+
+    /// <summary>Half angle in degrees of the cone shape.</summary>
+    public float ConeAngle { get; set; } = 25f;
+
+    /// <summary>Particles start this far from the centre (sphere and cone).</summary>
+    public float ShapeRadius { get; set; }
+
+    public Vector3 BoxSize { get; set; } = Vector3.One;
+
+    public SimulationSpace SimulationSpace { get; set; } = SimulationSpace.World;
+
+    public ParticleShape ParticleShape { get; set; } = ParticleShape.SoftDisc;
+
+    /// <summary>Adds light instead of covering (sparks, flames, glows).</summary>
+    public bool Additive { get; set; }
+
+    /// <summary>Runs on unscaled time (UI effects that play while paused).</summary>
+    public bool UseUnscaledTime { get; set; }
+
+    /// <summary>Destroys the object when a non-looping system has finished and its last particle died.</summary>
+    public bool DestroyWhenFinished { get; set; }
+
+    /// <summary>The same seed gives the same particles (tests, replays).</summary>
+    public int Seed
+    {
+        get => seed;
+        set
+        {
+            seed = value;
+            random = new Random(value);
+        }
+    }
+
+    private int seed = 1;
+
+    public bool IsPlaying { get; private set; }
+
+    /// <summary>Playing or still showing particles.</summary>
+    public bool IsEmittingOrShowing => IsPlaying || count > 0;
+
+    public int ParticleCount => count;
+
+    /// <summary>The live particles (valid until the next update).</summary>
+    public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, count);
+
+    public void Play()
+    {
+        if (!IsPlaying)
+        {
+            IsPlaying = true;
+            playTime = 0;
+            nextBurst = 0;
+            emitDebt = 0;
+            hasLastPosition = false;
+        }
+    }
+
+    /// <summary>Stops emitting; live particles finish their lives unless <paramref name="clear"/>.</summary>
+    public void Stop(bool clear = false)
+    {
+        IsPlaying = false;
+        if (clear)
+        {
+            Clear();
+        }
+    }
+
+    public void Clear() => count = 0;
+
+    /// <summary>Emits <paramref name="n"/> particles now, playing or not.</summary>
+    public void Emit(int n)
+    {
+        for (var i = 0; i < n; i++)
+        {
+            Spawn();
+        }
+    }
+
+    /// <summary>Where a particle is in the world.</summary>
+    public Vector3 WorldPosition(in Particle p) =>
+        SimulationSpace == SimulationSpace.Local ? Transform.TransformPoint(p.Position) : p.Position;
+
+    /// <summary>Advances the simulation; the engine calls it each frame through Update.</summary>
+    public void Simulate(float dt)
+    {
+        if (dt <= 0)
+        {
+            return;
+        }
+
+        var gravity = new Vector3(0, -9.81f * GravityModifier, 0);
+        var damp = Drag > 0 ? 1f / (1f + (Drag * dt)) : 1f;
+        for (var i = 0; i < count; i++)
+        {
+            ref var p = ref particles[i];
+            p.Age += dt;
+            if (p.Age >= p.Lifetime)
+            {
+                particles[i] = particles[count - 1];
+                count--;
+                i--;
+                continue;
+            }
+
+            p.Velocity = (p.Velocity + (gravity * dt)) * damp;
+            p.Position += p.Velocity * dt;
+            p.Rotation += p.AngularVelocity * dt;
+            var t = p.Age / p.Lifetime;
+            p.Color = EndColor is { } end ? Color.Lerp(p.StartColor, end, t) : p.StartColor;
+            p.Size = p.StartSize * (1 + ((EndSizeScale - 1) * t));
+        }
+
+        if (IsPlaying)
+        {
+            Emission(dt);
+        }
+
+        if (DestroyWhenFinished && !IsPlaying && count == 0)
+        {
+            Destroy(GameObject);
+        }
+    }
+
+    protected internal override void OnEnable()
+    {
+        if (PlayOnAwake)
+        {
+            Play();
+        }
+    }
+
+    protected internal override void OnDisable()
+    {
+        IsPlaying = false;
+        Clear();
+    }
+
+    protected internal override void Update() => Simulate(UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
+
+    private void Emission(float dt)
+    {
+        var start = playTime;
+        playTime += dt;
+        while (nextBurst < Bursts.Count && Bursts[nextBurst].Time <= playTime)
+        {
+            if (Bursts[nextBurst].Time >= start || start == 0)
+            {
+                Emit(Bursts[nextBurst].Count);
+            }
+
+            nextBurst++;
+        }
+
+        emitDebt += RateOverTime * dt;
+        if (RateOverDistance > 0)
+        {
+            var pos = Transform.Position;
+            if (hasLastPosition)
+            {
+                emitDebt += Vector3.Distance(pos, lastPosition) * RateOverDistance;
+            }
+
+            lastPosition = pos;
+            hasLastPosition = true;
+        }
+
+        var whole = (int)emitDebt;
+        emitDebt -= whole;
+        Emit(whole);
+
+        if (playTime >= Duration)
+        {
+            if (Looping)
+            {
+                playTime -= Duration;
+                nextBurst = 0;
+                while (nextBurst < Bursts.Count && Bursts[nextBurst].Time <= playTime)
+                {
+                    Emit(Bursts[nextBurst].Count);
+                    nextBurst++;
+                }
+            }
+            else
+            {
+                IsPlaying = false;
+            }
+        }
+    }
+
+    private void Spawn()
+    {
+        if (count >= MaxParticles)
+        {
+            return;
+        }
+
+        if (count == particles.Length)
+        {
+            Array.Resize(ref particles, Math.Min(particles.Length * 2, Math.Max(MaxParticles, 1)));
+        }
+
+        var (localPos, localDir) = ShapePoint();
+        Vector3 pos;
+        Vector3 dir;
+        if (SimulationSpace == SimulationSpace.Local)
+        {
+            pos = localPos;
+            dir = localDir;
+        }
+        else
+        {
+            pos = Transform.TransformPoint(localPos);
+            dir = Transform.TransformDirection(localDir);
+        }
+
+        var colors = StartColors;
+        var color = colors is { Length: > 0 } ? colors[random.Next(colors.Length)] : StartColor;
+        var size = StartSize.Pick(random);
+        particles[count++] = new Particle
+        {
+            Position = pos,
+            Velocity = dir * StartSpeed.Pick(random),
+            StartColor = color,
+            Color = color,
+            StartSize = size,
+            Size = size,
+            Age = 0,
+            Lifetime = MathF.Max(0.01f, StartLifetime.Pick(random)),
+            Rotation = random.NextSingle() * 360f,
+            AngularVelocity = StartSpin.Pick(random) * (random.Next(2) == 0 ? -1 : 1),
+        };
+    }
+
+    private (Vector3 Position, Vector3 Direction) ShapePoint()
+    {
+        switch (Shape)
+        {
+            case EmitterShape.Sphere:
+                {
+                    var d = RandomUnit();
+                    return (d * ShapeRadius * random.NextSingle(), d);
+                }
+
+            case EmitterShape.Box:
+                {
+                    var p = new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f) * BoxSize;
+                    return (p, Vector3.UnitY);
+                }
+
+            default:
+                {
+                    // Uniform over the cap of the cone around +Y.
+                    var cosMax = MathF.Cos(Math.Clamp(ConeAngle, 0, 180) * MathUtil.Deg2Rad);
+                    var z = 1 - (random.NextSingle() * (1 - cosMax));
+                    var phi = random.NextSingle() * MathF.Tau;
+                    var r = MathF.Sqrt(MathF.Max(0, 1 - (z * z)));
+                    var d = new Vector3(r * MathF.Cos(phi), z, r * MathF.Sin(phi));
+                    var ring = new Vector3(MathF.Cos(phi), 0, MathF.Sin(phi)) * ShapeRadius * MathF.Sqrt(random.NextSingle());
+                    return (ring, d);
+                }
+        }
+    }
+
+    private Vector3 RandomUnit()
+    {
+        var z = (random.NextSingle() * 2) - 1;
+        var phi = random.NextSingle() * MathF.Tau;
+        var r = MathF.Sqrt(1 - (z * z));
+        return new Vector3(r * MathF.Cos(phi), z, r * MathF.Sin(phi));
+    }
+}

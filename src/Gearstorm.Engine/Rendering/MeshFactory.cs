@@ -1,0 +1,374 @@
+using System.Numerics;
+
+namespace Gearstorm.Engine.Rendering;
+
+/// <summary>
+/// The shapes the world is built from, flat-shaded and centred on the origin (Y up) unless said otherwise.
+/// Repeated props should share one mesh: build it once and hand the same instance to every renderer.
+/// </summary>
+public static class MeshFactory
+{
+    public static Mesh Box(Vector3 size) => BevelBox(size, 0);
+
+    public static Mesh Box(float x, float y, float z) => Box(new Vector3(x, y, z));
+
+    /// <summary>A box with its twelve edges chamfered by <paramref name="bevel"/> (clamped to half the smallest side).</summary>
+    public static Mesh BevelBox(Vector3 size, float bevel)
+    {
+        var h = size / 2;
+        var b = Math.Clamp(bevel, 0, MathF.Min(h.X, MathF.Min(h.Y, h.Z)) * 0.95f);
+        var inner = h - new Vector3(b);
+        var mb = new MeshBuilder();
+        var o = Vector3.Zero;
+
+        // Point on the face of axis `full` with sign s on every axis: that axis at full extent, the others inset.
+        Vector3 P(int full, Vector3 s)
+        {
+            var p = inner * s;
+            p[full] = h[full] * s[full];
+            return p;
+        }
+
+        // Six main faces.
+        for (var axis = 0; axis < 3; axis++)
+        {
+            var u = (axis + 1) % 3;
+            var v = (axis + 2) % 3;
+            foreach (var sign in new[] { -1f, 1f })
+            {
+                Vector3 S(float su, float sv)
+                {
+                    var s = Vector3.Zero;
+                    s[axis] = sign;
+                    s[u] = su;
+                    s[v] = sv;
+                    return s;
+                }
+
+                mb.Quad(P(axis, S(-1, -1)), P(axis, S(1, -1)), P(axis, S(1, 1)), P(axis, S(-1, 1)),
+                    new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0), new Vector2(0, 0), o);
+            }
+        }
+
+        if (b <= 0)
+        {
+            return mb.ToMesh("Box");
+        }
+
+        // Twelve edge strips and eight corner triangles.
+        for (var a1 = 0; a1 < 3; a1++)
+        {
+            var a2 = (a1 + 1) % 3;
+            var c = (a1 + 2) % 3;
+            foreach (var s1 in new[] { -1f, 1f })
+            {
+                foreach (var s2 in new[] { -1f, 1f })
+                {
+                    Vector3 S(float sc)
+                    {
+                        var s = Vector3.Zero;
+                        s[a1] = s1;
+                        s[a2] = s2;
+                        s[c] = sc;
+                        return s;
+                    }
+
+                    mb.Quad(P(a1, S(-1)), P(a1, S(1)), P(a2, S(1)), P(a2, S(-1)), o);
+                }
+            }
+        }
+
+        foreach (var sx in new[] { -1f, 1f })
+        {
+            foreach (var sy in new[] { -1f, 1f })
+            {
+                foreach (var sz in new[] { -1f, 1f })
+                {
+                    var s = new Vector3(sx, sy, sz);
+                    mb.Triangle(P(0, s), P(1, s), P(2, s), o);
+                }
+            }
+        }
+
+        return mb.ToMesh("BevelBox");
+    }
+
+    /// <summary>Upright cylinder (axis Y) of the given height, centred.</summary>
+    public static Mesh Cylinder(float radius, float height, int segments = 12) => Frustum(radius, radius, height, segments, "Cylinder");
+
+    /// <summary>Upright cone, base at −height/2, tip at +height/2.</summary>
+    public static Mesh Cone(float radius, float height, int segments = 10) => Frustum(radius, 0, height, segments, "Cone");
+
+    /// <summary>A cylinder whose top radius differs from its bottom radius (tree trunks, lamp posts, pots).</summary>
+    public static Mesh Frustum(float bottomRadius, float topRadius, float height, int segments, string name = "Frustum")
+    {
+        segments = Math.Max(3, segments);
+        var mb = new MeshBuilder();
+        var y0 = -height / 2;
+        var y1 = height / 2;
+        var o = Vector3.Zero;
+        for (var i = 0; i < segments; i++)
+        {
+            var t0 = i * MathF.Tau / segments;
+            var t1 = (i + 1) * MathF.Tau / segments;
+            var d0 = new Vector3(MathF.Cos(t0), 0, MathF.Sin(t0));
+            var d1 = new Vector3(MathF.Cos(t1), 0, MathF.Sin(t1));
+            var u0 = (float)i / segments;
+            var u1 = (float)(i + 1) / segments;
+            var b0 = (d0 * bottomRadius) + new Vector3(0, y0, 0);
+            var b1 = (d1 * bottomRadius) + new Vector3(0, y0, 0);
+            var tp0 = (d0 * topRadius) + new Vector3(0, y1, 0);
+            var tp1 = (d1 * topRadius) + new Vector3(0, y1, 0);
+            if (topRadius > 0)
+            {
+                mb.Quad(b0, b1, tp1, tp0, new Vector2(u0, 1), new Vector2(u1, 1), new Vector2(u1, 0), new Vector2(u0, 0), new Vector3(0, (y0 + y1) / 2, 0));
+                mb.Triangle(new Vector3(0, y1, 0), tp0, tp1, new Vector2(0.5f, 0.5f), Uv(d0), Uv(d1), new Vector3(0, y0 - 1, 0));
+            }
+            else
+            {
+                mb.Triangle(b0, b1, tp0, new Vector2(u0, 1), new Vector2(u1, 1), new Vector2((u0 + u1) / 2, 0), o);
+            }
+
+            if (bottomRadius > 0)
+            {
+                mb.Triangle(new Vector3(0, y0, 0), b0, b1, new Vector2(0.5f, 0.5f), Uv(d0), Uv(d1), new Vector3(0, y1 + 1, 0));
+            }
+        }
+
+        return mb.ToMesh(name);
+
+        static Vector2 Uv(Vector3 d) => new(0.5f + (d.X * 0.5f), 0.5f + (d.Z * 0.5f));
+    }
+
+    /// <summary>A low-poly sphere; few rings and segments give the faceted toy look.</summary>
+    public static Mesh Sphere(float radius, int rings = 6, int segments = 10)
+    {
+        rings = Math.Max(2, rings);
+        segments = Math.Max(3, segments);
+        var mb = new MeshBuilder();
+        Vector3 P(int r, int s)
+        {
+            var phi = MathF.PI * r / rings;
+            var theta = MathF.Tau * s / segments;
+            return new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta)) * radius;
+        }
+
+        for (var r = 0; r < rings; r++)
+        {
+            for (var s = 0; s < segments; s++)
+            {
+                var a = P(r, s);
+                var b = P(r, s + 1);
+                var c = P(r + 1, s + 1);
+                var d = P(r + 1, s);
+                var ua = new Vector2((float)s / segments, (float)r / rings);
+                var uc = new Vector2((float)(s + 1) / segments, (float)(r + 1) / rings);
+                if (r == 0)
+                {
+                    mb.Triangle(a, c, d, ua, uc, new Vector2(ua.X, uc.Y), Vector3.Zero);
+                }
+                else if (r == rings - 1)
+                {
+                    mb.Triangle(a, b, d, ua, new Vector2(uc.X, ua.Y), new Vector2(ua.X, uc.Y), Vector3.Zero);
+                }
+                else
+                {
+                    mb.Quad(a, b, c, d, ua, new Vector2(uc.X, ua.Y), uc, new Vector2(ua.X, uc.Y), Vector3.Zero);
+                }
+            }
+        }
+
+        return mb.ToMesh("Sphere");
+    }
+
+    /// <summary>
+    /// A wedge: flat bottom, its slope rising from the front edge (+Z, height 0) to the back (−Z, full height),
+    /// so a car driving forward (−Z) climbs it.
+    /// </summary>
+    public static Mesh Ramp(Vector3 size)
+    {
+        var h = size / 2;
+        var mb = new MeshBuilder();
+        var bl0 = new Vector3(-h.X, -h.Y, h.Z);
+        var br0 = new Vector3(h.X, -h.Y, h.Z);
+        var bl1 = new Vector3(-h.X, -h.Y, -h.Z);
+        var br1 = new Vector3(h.X, -h.Y, -h.Z);
+        var tl = new Vector3(-h.X, h.Y, -h.Z);
+        var tr = new Vector3(h.X, h.Y, -h.Z);
+        var c = new Vector3(0, -h.Y / 3, -h.Z / 3);
+        mb.Quad(bl0, br0, tr, tl, new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0), new Vector2(0, 0), c);
+        mb.Quad(bl0, br0, br1, bl1, c);
+        mb.Quad(bl1, br1, tr, tl, c);
+        mb.Triangle(bl0, bl1, tl, c);
+        mb.Triangle(br0, br1, tr, c);
+        return mb.ToMesh("Ramp");
+    }
+
+    public static Mesh Wedge(Vector3 size) => Ramp(size);
+
+    /// <summary>
+    /// A flat strip along <paramref name="points"/> (a sampled spline), <paramref name="width"/> wide, facing up.
+    /// U runs across (0 left, 1 right), V along the strip in units of <paramref name="uvScale"/> metres.
+    /// </summary>
+    public static Mesh Ribbon(IReadOnlyList<Vector3> points, float width, float uvScale = 1f, bool closed = false)
+    {
+        ArgumentNullException.ThrowIfNull(points);
+        if (points.Count < 2)
+        {
+            throw new ArgumentException("a ribbon needs two points or more", nameof(points));
+        }
+
+        var n = points.Count;
+        var count = closed ? n + 1 : n;
+        var vertices = new Vector3[count * 2];
+        var normals = new Vector3[count * 2];
+        var uvs = new Vector2[count * 2];
+        var indices = new List<int>();
+        var distance = 0f;
+        uvScale = uvScale <= 0 ? 1 : uvScale;
+        for (var i = 0; i < count; i++)
+        {
+            var p = points[i % n];
+            var prev = closed ? points[(i - 1 + n) % n] : points[Math.Max(i - 1, 0)];
+            var next = closed ? points[(i + 1) % n] : points[Math.Min(i + 1, n - 1)];
+            var tangent = next - prev;
+            tangent.Y = 0;
+            tangent = tangent.LengthSquared() > 1e-10f ? Vector3.Normalize(tangent) : Vector3.UnitZ;
+            var side = Vector3.Normalize(Vector3.Cross(tangent, Vector3.UnitY));
+            if (i > 0)
+            {
+                distance += Vector3.Distance(points[(i - 1) % n], p);
+            }
+
+            var up = Vector3.Normalize(Vector3.Cross(side, next - prev == Vector3.Zero ? tangent : Vector3.Normalize(next - prev)));
+            if (up.Y < 0)
+            {
+                up = -up;
+            }
+
+            vertices[i * 2] = p - (side * (width / 2));
+            vertices[(i * 2) + 1] = p + (side * (width / 2));
+            normals[i * 2] = normals[(i * 2) + 1] = up;
+            uvs[i * 2] = new Vector2(0, distance / uvScale);
+            uvs[(i * 2) + 1] = new Vector2(1, distance / uvScale);
+            if (i > 0)
+            {
+                var a = (i - 1) * 2;
+                var b = i * 2;
+                indices.AddRange([a, b, a + 1, a + 1, b, b + 1]);
+            }
+        }
+
+        // Make sure the strip faces up whichever way the points run.
+        var mesh = new Mesh("Ribbon", vertices, normals, uvs, indices.ToArray());
+        var t0 = Vector3.Cross(vertices[indices[1]] - vertices[indices[0]], vertices[indices[2]] - vertices[indices[0]]);
+        if (t0.Y < 0)
+        {
+            var idx = mesh.Indices;
+            for (var i = 0; i < idx.Length; i += 3)
+            {
+                (idx[i + 1], idx[i + 2]) = (idx[i + 2], idx[i + 1]);
+            }
+        }
+
+        return mesh;
+    }
+
+    /// <summary>
+    /// Terrain: a <paramref name="width"/> × <paramref name="depth"/> grid of <paramref name="resolution"/> cells a side,
+    /// centred on the origin, heights from <paramref name="height"/>(x, z). Faceted; optional vertex colours per face
+    /// from <paramref name="color"/>(centre, normal). UVs are world metres divided by <paramref name="uvScale"/>.
+    /// </summary>
+    public static Mesh Heightfield(float width, float depth, int resolution, Func<float, float, float> height,
+        Func<Vector3, Vector3, Color>? color = null, float uvScale = 4f)
+    {
+        ArgumentNullException.ThrowIfNull(height);
+        resolution = Math.Clamp(resolution, 1, 256);
+        var mb = new MeshBuilder();
+        var dx = width / resolution;
+        var dz = depth / resolution;
+        Vector3 P(int i, int j)
+        {
+            var x = (-width / 2) + (i * dx);
+            var z = (-depth / 2) + (j * dz);
+            return new Vector3(x, height(x, z), z);
+        }
+
+        Vector2 Uv(Vector3 p) => new(p.X / uvScale, p.Z / uvScale);
+        for (var j = 0; j < resolution; j++)
+        {
+            for (var i = 0; i < resolution; i++)
+            {
+                var a = P(i, j);
+                var b = P(i + 1, j);
+                var c = P(i + 1, j + 1);
+                var d = P(i, j + 1);
+
+                // Alternate the diagonal so the facets do not all lean one way.
+                var flip = ((i + j) & 1) == 0;
+                (Vector3, Vector3, Vector3)[] tris = flip ? [(a, d, c), (a, c, b)] : [(a, d, b), (b, d, c)];
+                foreach (var (p, q, r) in tris)
+                {
+                    if (color is not null)
+                    {
+                        var nrm = Vector3.Normalize(Vector3.Cross(q - p, r - p));
+                        mb.CurrentColor = color((p + q + r) / 3, nrm.Y < 0 ? -nrm : nrm);
+                    }
+
+                    mb.Triangle(p, q, r, Uv(p), Uv(q), Uv(r), ((p + q + r) / 3) - Vector3.UnitY);
+                }
+            }
+        }
+
+        return mb.ToMesh("Heightfield");
+    }
+
+    /// <summary>One mesh from many: each part placed by its matrix (row-vector convention) and tinted into vertex colours.</summary>
+    public static Mesh Merge(IEnumerable<MeshPart> parts, string name = "Merged")
+    {
+        ArgumentNullException.ThrowIfNull(parts);
+        var vertices = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var uvs = new List<Vector2>();
+        var colors = new List<Color>();
+        var indices = new List<int>();
+        var anyColor = false;
+        foreach (var part in parts)
+        {
+            var m = part.Mesh;
+            var baseIndex = vertices.Count;
+            Matrix4x4.Invert(part.Transform, out var inv);
+            var normalMatrix = Matrix4x4.Transpose(inv);
+            for (var i = 0; i < m.Vertices.Length; i++)
+            {
+                vertices.Add(Vector3.Transform(m.Vertices[i], part.Transform));
+                var nrm = Vector3.TransformNormal(m.Normals[i], normalMatrix);
+                normals.Add(nrm.LengthSquared() > 0 ? Vector3.Normalize(nrm) : Vector3.UnitY);
+                uvs.Add(m.Uvs[i]);
+                var c = m.Colors?[i] ?? Color.White;
+                if (part.Tint is { } tint)
+                {
+                    c = c.Multiply(tint);
+                }
+
+                anyColor |= c != Color.White;
+                colors.Add(c);
+            }
+
+            // A mirroring matrix turns faces inside out; keep them facing out.
+            var mirrored = part.Transform.GetDeterminant() < 0;
+            for (var i = 0; i < m.Indices.Length; i += 3)
+            {
+                indices.Add(baseIndex + m.Indices[i]);
+                indices.Add(baseIndex + m.Indices[i + (mirrored ? 2 : 1)]);
+                indices.Add(baseIndex + m.Indices[i + (mirrored ? 1 : 2)]);
+            }
+        }
+
+        return new Mesh(name, vertices.ToArray(), normals.ToArray(), uvs.ToArray(), indices.ToArray(), anyColor ? colors.ToArray() : null);
+    }
+
+    /// <summary>Shorthand for a merge part.</summary>
+    public static MeshPart Part(Mesh mesh, Vector3 position, Quaternion? rotation = null, Vector3? scale = null, Color? tint = null) =>
+        new(mesh, Matrix4x4.CreateScale(scale ?? Vector3.One) * Matrix4x4.CreateFromQuaternion(rotation ?? Quaternion.Identity) * Matrix4x4.CreateTranslation(position), tint);
+}
