@@ -1,1 +1,185 @@
-Console.WriteLine("hi");
+using System.CommandLine;
+using System.Globalization;
+using Gearstorm;
+using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Storage;
+
+var dataDir = new Option<string?>("--data-dir")
+{
+    Description = "Folder for saves, the log and analytics (else GEARSTORM_DATA_DIR, else the per-user data folder)",
+    HelpName = "DIR",
+    Recursive = true,
+};
+var windowed = new Option<bool>("--windowed") { Description = "Play in a window" };
+var fullscreen = new Option<bool>("--fullscreen") { Description = "Play full screen" };
+var size = new Option<string?>("--size") { Description = "Window size in pixels, for example 1280x720", HelpName = "WxH" };
+var headless = new Option<bool>("--headless") { Description = "No window and no sound; a fixed 60 Hz clock run as fast as possible" };
+var seconds = new Option<double?>("--seconds") { Description = "Stop after this many seconds of the frame clock", HelpName = "S" };
+var frames = new Option<int?>("--frames") { Description = "Stop after this many frames", HelpName = "N" };
+var scene = new Option<string?>("--scene") { Description = "Start in this scene (for example MainMenu or a gameplay scene)", HelpName = "NAME" };
+var mode = new Option<string?>("--mode")
+{
+    Description = "Play mode for --scene: 0 SinglePlayer, 1 MultiPlayer, 2 Deathwell, 3 Parking, 4 Stunt (number or name)",
+    HelpName = "M",
+};
+var level = new Option<int?>("--level") { Description = "Level index (0-based) for --scene", HelpName = "L" };
+var vehicle = new Option<int?>("--vehicle") { Description = "Player vehicle index for --scene", HelpName = "V" };
+var autopilot = new Option<bool>("--autopilot") { Description = "The path driver drives the player's vehicle along the course" };
+var play = new Option<string?>("--play") { Description = "Play back timestamped input events (keys, clicks on UI elements by path) from a file", HelpName = "FILE" };
+var screenshot = new Option<string?>("--screenshot") { Description = "Save a screenshot to this file at exit (needs a window)", HelpName = "FILE" };
+
+var root = new RootCommand("Gearstorm: a 3D driving game. Without options it opens the game in a window.")
+{
+    dataDir, windowed, fullscreen, size, headless, seconds, frames, scene, mode, level, vehicle, autopilot, play, screenshot,
+};
+
+root.SetAction(result =>
+{
+    var sizeText = result.GetValue(size);
+    int? width = null, height = null;
+    if (sizeText is not null)
+    {
+        if (!TryParseSize(sizeText, out var w, out var h))
+        {
+            Console.Error.WriteLine($"--size expects WIDTHxHEIGHT, for example 1280x720, not '{sizeText}'");
+            return ExitCodes.Usage;
+        }
+
+        (width, height) = (w, h);
+    }
+
+    int? modeNumber = null;
+    if (result.GetValue(mode) is { } modeText)
+    {
+        if (!TryParseMode(modeText, out var m))
+        {
+            Console.Error.WriteLine($"--mode expects 0-4 or SinglePlayer, MultiPlayer, Deathwell, Parking, Stunt; not '{modeText}'");
+            return ExitCodes.Usage;
+        }
+
+        modeNumber = m;
+    }
+
+    if (result.GetValue(windowed) && result.GetValue(fullscreen))
+    {
+        Console.Error.WriteLine("--windowed and --fullscreen cannot both be given");
+        return ExitCodes.Usage;
+    }
+
+    if (result.GetValue(frames) is < 0 || result.GetValue(seconds) is < 0 or double.NaN)
+    {
+        Console.Error.WriteLine("--frames and --seconds must not be negative");
+        return ExitCodes.Usage;
+    }
+
+    var options = new GameOptions
+    {
+        DataDirectory = DataFolder.Resolve(result.GetValue(dataDir)),
+        Windowed = result.GetValue(windowed),
+        Fullscreen = result.GetValue(fullscreen),
+        Width = width,
+        Height = height,
+        Headless = result.GetValue(headless),
+        Seconds = result.GetValue(seconds),
+        Frames = result.GetValue(frames),
+        Scene = result.GetValue(scene),
+        Mode = modeNumber,
+        Level = result.GetValue(level),
+        Vehicle = result.GetValue(vehicle),
+        Autopilot = result.GetValue(autopilot),
+        Play = result.GetValue(play),
+        Screenshot = result.GetValue(screenshot),
+    };
+
+    if (GameStartup.Prepare(options) is { } failed)
+    {
+        return failed;
+    }
+
+    try
+    {
+        return options.Headless ? HeadlessHost.Run(options) : WindowLauncher.Run(options);
+    }
+    catch (Exception e)
+    {
+        Log.Error($"Gearstorm stopped on an error: {e}");
+        Console.Error.WriteLine($"Gearstorm stopped on an error: {e.Message} (details in {Path.Combine(options.DataDirectory, "gearstorm.log")})");
+        return ExitCodes.Failed;
+    }
+    finally
+    {
+        Prefs.Store.Dispose();
+        Log.DetachFile();
+    }
+});
+
+var dump = new Command("dump", "Print the progress store as JSON: each key with its type and value");
+dump.SetAction(result =>
+{
+    StoreCommands.Quiet();
+    return StoreCommands.Dump(DataFolder.Resolve(result.GetValue(dataDir)), Console.Out, Console.Error);
+});
+
+// Used by the durability test: write one value, report it, then wait to be killed.
+var setKey = new Argument<string>("key");
+var setValue = new Argument<string>("value");
+var setType = new Option<string>("--type") { DefaultValueFactory = _ => "int" };
+setType.AcceptOnlyFromAmong("int", "float", "string");
+var hold = new Option<bool>("--hold");
+var set = new Command("set", "Write one value") { Hidden = true };
+set.Arguments.Add(setKey);
+set.Arguments.Add(setValue);
+set.Options.Add(setType);
+set.Options.Add(hold);
+set.SetAction(result =>
+{
+    StoreCommands.Quiet();
+    return StoreCommands.Set(
+        DataFolder.Resolve(result.GetValue(dataDir)),
+        result.GetValue(setKey)!,
+        result.GetValue(setValue)!,
+        result.GetValue(setType)!,
+        result.GetValue(hold),
+        Console.Out,
+        Console.Error);
+});
+
+var store = new Command("store", "Look at the saved progress") { dump, set };
+root.Subcommands.Add(store);
+
+var parsed = root.Parse(args);
+if (parsed.Errors.Count > 0)
+{
+    foreach (var error in parsed.Errors)
+    {
+        Console.Error.WriteLine(error.Message);
+    }
+
+    Console.Error.WriteLine("Run with --help for the options.");
+    return ExitCodes.Usage;
+}
+
+return parsed.Invoke();
+
+static bool TryParseSize(string text, out int width, out int height)
+{
+    width = height = 0;
+    var parts = text.Split('x', 'X');
+    return parts.Length == 2
+        && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+        && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+        && width is >= 320 and <= 16384
+        && height is >= 240 and <= 16384;
+}
+
+static bool TryParseMode(string text, out int mode)
+{
+    string[] names = ["SinglePlayer", "MultiPlayer", "Deathwell", "Parking", "Stunt"];
+    if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out mode))
+    {
+        return mode is >= 0 and <= 4;
+    }
+
+    mode = Array.FindIndex(names, n => string.Equals(n, text, StringComparison.OrdinalIgnoreCase));
+    return mode >= 0;
+}

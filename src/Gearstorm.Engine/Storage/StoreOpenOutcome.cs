@@ -1,0 +1,17 @@
+namespace Gearstorm.Engine.Storage;
+
+/// <summary>How the progress store came up at start.</summary>
+public enum StoreOpenOutcome
+{
+    /// <summary>The existing store was sound.</summary>
+    Opened,
+
+    /// <summary>There was no store yet (a first start).</summary>
+    Created,
+
+    /// <summary>The store was unreadable; it was moved aside and the backup restored.</summary>
+    RestoredFromBackup,
+
+    /// <summary>The store was unreadable and no sound backup existed; it was moved aside and a new one started.</summary>
+    StartedFresh,
+}

@@ -1,0 +1,90 @@
+using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Services;
+using Gearstorm.Engine.Storage;
+using Gearstorm.Game.Scenes;
+
+namespace Gearstorm;
+
+/// <summary>Wires the engine, the services and the game together before the first frame.</summary>
+internal static class GameStartup
+{
+    /// <summary>
+    /// Fills the launch settings, opens the data folder, log, progress store and services, and registers
+    /// the scenes. Returns an exit code when the run cannot go on, else null.
+    /// </summary>
+    public static int? Prepare(GameOptions options)
+    {
+        GameLoop.Reset();
+        LaunchSettings.Reset();
+        LaunchSettings.Headless = options.Headless;
+        LaunchSettings.Autopilot = options.Autopilot;
+        LaunchSettings.Scene = options.Scene;
+        LaunchSettings.Mode = options.Mode;
+        LaunchSettings.Level = options.Level;
+        LaunchSettings.Vehicle = options.Vehicle;
+        LaunchSettings.DataDirectory = options.DataDirectory;
+
+        try
+        {
+            Directory.CreateDirectory(options.DataDirectory);
+            Log.AttachFile(Path.Combine(options.DataDirectory, "gearstorm.log"));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Gearstorm cannot use the data folder {options.DataDirectory}: {e.Message}");
+            Console.Error.WriteLine("Choose another one with --data-dir DIR or GEARSTORM_DATA_DIR.");
+            return ExitCodes.Storage;
+        }
+
+        Log.Info($"Gearstorm starting; data folder {options.DataDirectory}");
+        Prefs.Store = OpenStore(options.DataDirectory);
+        Ads.Current = new HouseAds();
+        Analytics.Use(new JsonLinesAnalytics(options.DataDirectory));
+
+        GameScenes.RegisterAll();
+        PlaceholderScene.RegisterIfNeeded();
+
+        if (options.Scene is { } scene && SceneManager.Lookup(scene) is null)
+        {
+            var known = string.Join(", ", SceneManager.Registered.OrderBy(d => d.BuildIndex).Select(d => d.Name));
+            Console.Error.WriteLine($"There is no scene called '{scene}'. Scenes: {known}.");
+            return ExitCodes.Usage;
+        }
+
+        if (options.Scene is null && SceneManager.Lookup(0) is null)
+        {
+            Console.Error.WriteLine("No scene is registered at build index 0.");
+            return ExitCodes.Failed;
+        }
+
+        if (options.Play is not null)
+        {
+            Log.Warning($"--play {options.Play}: input playback is not available yet; the run goes on without it");
+        }
+
+        return null;
+    }
+
+    /// <summary>Opens the scene asked for, or the first scene of the build.</summary>
+    public static void LoadStartScene(GameOptions options)
+    {
+        var name = options.Scene ?? SceneManager.Lookup(0)!.Name;
+        SceneManager.LoadSceneNow(name);
+    }
+
+    private static IProgressStore OpenStore(string dataDirectory)
+    {
+        try
+        {
+            var store = SqliteProgressStore.Open(dataDirectory);
+            return store;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
+        {
+            // The game still runs; the player is told that nothing will be kept.
+            Log.Error($"the progress store cannot be opened in {dataDirectory}: {e.Message}");
+            StoreRecovery.Report("Your progress cannot be saved on this computer, so this game will not be kept.");
+            return new MemoryProgressStore();
+        }
+    }
+}
