@@ -1,0 +1,15 @@
+using System.Numerics;
+
+namespace Gearstorm.Game.Content.Courses;
+
+/// <summary>The road: control points of a smooth curve through them, and the paved width.</summary>
+public sealed class CourseRoad
+{
+    /// <summary>Paved width in metres, kerb to kerb.</summary>
+    public float Width { get; init; }
+
+    /// <summary>Control points [x, y, z]; the road passes through each in order.</summary>
+    public List<float[]> Points { get; init; } = [];
+
+    public IReadOnlyList<Vector3> PointVectors() => Points.Select(CourseVectors.ToVector).ToList();
+}
