@@ -232,6 +232,14 @@ public sealed class SqliteProgressStore : IProgressStore
 
     private static SqliteConnection? TryOpenSound(string path, out string problem)
     {
+        // A file that does not even start like a database is not handed to SQLite, which could otherwise
+        // tidy away its -wal file before failing; kept as found, it can still be looked at.
+        if (!HasDatabaseHeader(path))
+        {
+            problem = "not an SQLite database";
+            return null;
+        }
+
         SqliteConnection? c = null;
         try
         {
@@ -274,6 +282,20 @@ public sealed class SqliteProgressStore : IProgressStore
             c?.Dispose();
             return null;
         }
+    }
+
+    private static bool HasDatabaseHeader(string path)
+    {
+        var info = new FileInfo(path);
+        if (!info.Exists || info.Length == 0)
+        {
+            return true;
+        }
+
+        ReadOnlySpan<byte> magic = "SQLite format 3\0"u8;
+        Span<byte> head = stackalloc byte[16];
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        return file.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) == head.Length && head.SequenceEqual(magic);
     }
 
     private static string ConnectionString(string path, SqliteOpenMode mode) => new SqliteConnectionStringBuilder

@@ -1,0 +1,121 @@
+using Gearstorm.Engine.Core;
+
+namespace Gearstorm.Engine.Tests.Core;
+
+public sealed class SceneLoadTests
+{
+    public SceneLoadTests() => EngineFixture.Fresh();
+
+    [Fact]
+    public void AsyncLoadReportsProgressUpToNinetyPercentThenActivates()
+    {
+        EngineFixture.Open("Old", () => new GameObject("OldThing").AddComponent<Probe>(p => p.Label = "Old"));
+        SceneManager.Register(new SceneDefinition("New", 1, BuildInSteps));
+        EngineFixture.Frames(1);
+        Probe.Journal.Clear();
+
+        var load = SceneManager.LoadSceneAsync("New")!;
+        var seen = new List<float>();
+        while (!load.IsDone && seen.Count < 100)
+        {
+            seen.Add(load.Progress);
+            EngineFixture.Frames(1);
+            if (!load.IsDone)
+            {
+                // Until activation the old scene runs and the new one's components are not created.
+                Assert.Equal("Old", SceneManager.ActiveScene.Name);
+                Assert.DoesNotContain("New.Awake", Probe.Journal);
+            }
+        }
+
+        Assert.True(load.IsDone);
+        Assert.Equal(1f, load.Progress);
+        Assert.True(seen.Count >= 4, "the build should take several frames");
+        Assert.Equal(seen.OrderBy(p => p), seen);
+        Assert.All(seen, p => Assert.InRange(p, 0f, 0.9f));
+        Assert.Equal("New", SceneManager.ActiveScene.Name);
+        Assert.Equal(
+            ["Old.OnDisable", "Old.OnDestroy", "New.Awake", "New.OnEnable"],
+            Probe.Journal.Where(e => !e.EndsWith("Update", StringComparison.Ordinal) && !e.StartsWith("Part", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void ABuiltSceneWaitsAtNinetyPercentWhileActivationIsHeldBack()
+    {
+        EngineFixture.Open("Old", () => _ = new GameObject("OldThing"));
+        SceneManager.Register(new SceneDefinition("New", 1, BuildInSteps));
+
+        var load = SceneManager.LoadSceneAsync("New")!;
+        load.AllowSceneActivation = false;
+        EngineFixture.Frames(30);
+
+        Assert.Equal(0.9f, load.Progress);
+        Assert.False(load.IsDone);
+        Assert.Equal("Old", SceneManager.ActiveScene.Name);
+
+        load.AllowSceneActivation = true;
+        EngineFixture.Frames(1);
+        Assert.True(load.IsDone);
+        Assert.Equal("New", SceneManager.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void DontDestroyOnLoadSurvivesALoadAndKeepsRunning()
+    {
+        Probe? kept = null;
+        EngineFixture.Open("First", () =>
+        {
+            kept = new GameObject("Music").AddComponent<Probe>(p => p.Label = "Kept");
+            new GameObject("Level").AddComponent<Probe>(p => p.Label = "Gone");
+        });
+        EngineObject.DontDestroyOnLoad(kept!.GameObject);
+        EngineFixture.Register("Second", 1, () => _ = new GameObject("Other"));
+        EngineFixture.Frames(1);
+
+        SceneManager.LoadScene("Second");
+        EngineFixture.Frames(1);
+        Probe.Journal.Clear();
+        EngineFixture.Frames(1);
+
+        Assert.True(kept.Alive());
+        Assert.NotNull(GameObject.Find("Music"));
+        Assert.Null(GameObject.Find("Level"));
+        Assert.Contains("Kept.Update", Probe.Journal);
+        Assert.DoesNotContain("Gone.Update", Probe.Journal);
+    }
+
+    [Theory]
+    [InlineData("MainMenu")]
+    [InlineData("mainMenu")]
+    public void TheMenuAnswersToBothSpellings(string name)
+    {
+        SceneManager.Register(new SceneDefinition("MainMenu", 1, () => _ = new GameObject("Menu"), "mainMenu"));
+        SceneManager.LoadScene(name);
+        EngineFixture.Frames(1);
+        Assert.Equal("MainMenu", SceneManager.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void LoadingAnUnknownSceneLogsAndKeepsTheCurrentOne()
+    {
+        EngineFixture.Open("Here", () => _ = new GameObject("Thing"));
+        Assert.Null(SceneManager.LoadSceneAsync("Nowhere"));
+        SceneManager.LoadScene("Nowhere");
+        EngineFixture.Frames(1);
+        Assert.Equal("Here", SceneManager.ActiveScene.Name);
+        Assert.True(Log.Contains("Nowhere"));
+    }
+
+    private static IEnumerable<float> BuildInSteps()
+    {
+        for (var i = 1; i <= 4; i++)
+        {
+            new GameObject($"Part{i}").AddComponent<Probe>(p =>
+            {
+                p.Label = i == 1 ? "New" : $"Part{i}";
+                p.RecordFrames = false;
+            });
+            yield return i / 5f;
+        }
+    }
+}

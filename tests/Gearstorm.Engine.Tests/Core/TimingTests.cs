@@ -1,0 +1,139 @@
+using System.Collections;
+using Gearstorm.Engine.Core;
+
+namespace Gearstorm.Engine.Tests.Core;
+
+public sealed class TimingTests
+{
+    private const double OneFrame = EngineFixture.Frame + 1e-6;
+
+    public TimingTests() => EngineFixture.Fresh();
+
+    public enum Delay
+    {
+        TimedCall,
+        WaitForSeconds,
+    }
+
+    [Theory]
+    [InlineData(Delay.TimedCall, 1f)]
+    [InlineData(Delay.TimedCall, 0.3f)]
+    [InlineData(Delay.WaitForSeconds, 1f)]
+    [InlineData(Delay.WaitForSeconds, 0.3f)]
+    public void OneGameSecondTakesOneOverTheTimeScaleInRealTime(Delay kind, float scale)
+    {
+        var timer = OpenTimer();
+        Time.TimeScale = scale;
+        Start(timer, kind, 1f);
+
+        var took = EngineFixture.RealSecondsUntil(() => timer.Fired, 10);
+
+        Assert.NotNull(took);
+        Assert.InRange(took!.Value, (1 / scale) - OneFrame, (1 / scale) + OneFrame);
+    }
+
+    [Theory]
+    [InlineData(Delay.TimedCall)]
+    [InlineData(Delay.WaitForSeconds)]
+    public void NothingInGameTimeAdvancesWhilePaused(Delay kind)
+    {
+        var timer = OpenTimer();
+        Time.TimeScale = 0;
+        Start(timer, kind, 0.5f);
+
+        Assert.Null(EngineFixture.RealSecondsUntil(() => timer.Fired, 20));
+
+        Time.TimeScale = 1;
+        Assert.NotNull(EngineFixture.RealSecondsUntil(() => timer.Fired, 0.5 + OneFrame));
+    }
+
+    [Fact]
+    public void WaitForSecondsRealtimeRunsOnWhilePaused()
+    {
+        var timer = OpenTimer();
+        Time.TimeScale = 0;
+        timer.StartCoroutine(timer.AfterRealSeconds(1f));
+
+        var took = EngineFixture.RealSecondsUntil(() => timer.Fired, 5);
+
+        Assert.NotNull(took);
+        Assert.InRange(took!.Value, 1 - OneFrame, 1 + OneFrame);
+    }
+
+    [Theory]
+    [InlineData(null, false, false)]
+    [InlineData(nameof(Timer.Fire), false, true)]
+    [InlineData(nameof(Timer.Other), true, false)]
+    public void CancelInvokeDropsPendingCalls(string? cancelled, bool fireRuns, bool otherRuns)
+    {
+        var timer = OpenTimer();
+        timer.Invoke(nameof(Timer.Fire), 0.5f);
+        timer.Invoke(nameof(Timer.Other), 0.5f);
+        EngineFixture.Frames(6);
+
+        if (cancelled is null)
+        {
+            timer.CancelInvoke();
+        }
+        else
+        {
+            timer.CancelInvoke(cancelled);
+        }
+
+        EngineFixture.Frames(120);
+        Assert.Equal(fireRuns, timer.Fired);
+        Assert.Equal(otherRuns, timer.OtherFired);
+    }
+
+    [Fact]
+    public void TimedCallsOfADestroyedComponentAreDropped()
+    {
+        var timer = OpenTimer();
+        timer.Invoke(nameof(Timer.Fire), 0.1f);
+        EngineObject.Destroy(timer.GameObject);
+        EngineFixture.Frames(30);
+        Assert.False(timer.Fired);
+    }
+
+    private static Timer OpenTimer()
+    {
+        Timer? timer = null;
+        EngineFixture.Open("Timing", () => timer = new GameObject("Timer").AddComponent<Timer>());
+        return timer!;
+    }
+
+    private static void Start(Timer timer, Delay kind, float seconds)
+    {
+        if (kind == Delay.TimedCall)
+        {
+            timer.Invoke(nameof(Timer.Fire), seconds);
+        }
+        else
+        {
+            timer.StartCoroutine(timer.AfterGameSeconds(seconds));
+        }
+    }
+
+    private sealed class Timer : Component
+    {
+        public bool Fired { get; private set; }
+
+        public bool OtherFired { get; private set; }
+
+        public void Fire() => Fired = true;
+
+        public void Other() => OtherFired = true;
+
+        public IEnumerator AfterGameSeconds(float seconds)
+        {
+            yield return new WaitForSeconds(seconds);
+            Fired = true;
+        }
+
+        public IEnumerator AfterRealSeconds(float seconds)
+        {
+            yield return new WaitForSecondsRealtime(seconds);
+            Fired = true;
+        }
+    }
+}
