@@ -53,7 +53,11 @@ public static partial class CourseLoader
 
     /// <summary>Writes a course in the same form it is read.</summary>
     public static string Serialize(CourseData course) =>
-        JsonSerializer.Serialize(course, new JsonSerializerOptions(Options) { WriteIndented = true });
+        JsonSerializer.Serialize(course, new JsonSerializerOptions(Options)
+        {
+            WriteIndented = true,
+            DefaultIgnoreCondition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull,
+        });
 
     private static string FieldOf(string? path)
     {

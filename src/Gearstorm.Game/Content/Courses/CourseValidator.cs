@@ -12,7 +12,7 @@ public static class CourseValidator
     public static void Validate(CourseData course, string fileName, int fileLevel = -1)
     {
         ArgumentNullException.ThrowIfNull(course);
-        var level = course.Id >= 0 ? course.Id : fileLevel;
+        var level = fileLevel >= 0 ? fileLevel : course.Id;
 
         void Fail(string field, string problem) => throw new CourseFormatException(fileName, level, field, problem);
 
@@ -135,9 +135,9 @@ public static class CourseValidator
         if (o.Size is not null)
         {
             CheckVector(o.Size, $"{field}.size", fail);
-            if (o.Size.Any(v => v is <= 0 or > 2000))
+            if (o.Size.Any(v => v is <= 0 or > 5000))
             {
-                fail($"{field}.size", "every side must be above 0 and at most 2000 m");
+                fail($"{field}.size", "every side must be above 0 and at most 5000 m");
             }
         }
 
