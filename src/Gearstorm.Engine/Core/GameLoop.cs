@@ -56,6 +56,7 @@ public static class GameLoop
         SceneManager.Reset();
         Time.Reset();
         Input.Input.Reset();
+        Ui.UiSystem.Reset();
         foreach (var s in Systems)
         {
             s.Reset();
@@ -88,6 +89,7 @@ public static class GameLoop
 
         Input.Input.NewFrame(unscaledDt);
         MainThread.RunPending();
+        Ui.UiSystem.Tick();
 
         accumulator += dt;
         var steps = 0;

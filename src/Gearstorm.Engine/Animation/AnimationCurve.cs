@@ -1,0 +1,67 @@
+namespace Gearstorm.Engine.Animation;
+
+/// <summary>
+/// A value over time through keyframes: linear between keys, or smoothed (ease in and out at every key) when
+/// <see cref="Smooth"/> is set. Before the first key and after the last the curve holds.
+/// </summary>
+public sealed class AnimationCurve
+{
+    private readonly List<Keyframe> keys = new();
+
+    public AnimationCurve(params Keyframe[] keyframes)
+    {
+        ArgumentNullException.ThrowIfNull(keyframes);
+        keys.AddRange(keyframes.OrderBy(k => k.Time));
+    }
+
+    public IReadOnlyList<Keyframe> Keys => keys;
+
+    public bool Smooth { get; set; }
+
+    public float Length => keys.Count == 0 ? 0 : keys[^1].Time;
+
+    public static AnimationCurve Linear(float t0, float v0, float t1, float v1) => new(new Keyframe(t0, v0), new Keyframe(t1, v1));
+
+    public static AnimationCurve EaseInOut(float t0, float v0, float t1, float v1) =>
+        new(new Keyframe(t0, v0), new Keyframe(t1, v1)) { Smooth = true };
+
+    public static AnimationCurve Constant(float v) => new(new Keyframe(0, v));
+
+    public void AddKey(float time, float value)
+    {
+        keys.Add(new Keyframe(time, value));
+        keys.Sort((a, b) => a.Time.CompareTo(b.Time));
+    }
+
+    public float Evaluate(float time)
+    {
+        if (keys.Count == 0)
+        {
+            return 0;
+        }
+
+        if (time <= keys[0].Time)
+        {
+            return keys[0].Value;
+        }
+
+        for (var i = 1; i < keys.Count; i++)
+        {
+            if (time <= keys[i].Time)
+            {
+                var a = keys[i - 1];
+                var b = keys[i];
+                var span = b.Time - a.Time;
+                var t = span <= 0 ? 1 : (time - a.Time) / span;
+                if (Smooth)
+                {
+                    t = t * t * (3 - (2 * t));
+                }
+
+                return a.Value + ((b.Value - a.Value) * t);
+            }
+        }
+
+        return keys[^1].Value;
+    }
+}

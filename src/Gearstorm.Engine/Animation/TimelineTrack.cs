@@ -1,0 +1,74 @@
+using System.Numerics;
+using Gearstorm.Engine.Core;
+
+namespace Gearstorm.Engine.Animation;
+
+/// <summary>Poses of one object (a camera or an actor) over a cut-scene, eased between keys.</summary>
+public sealed class TimelineTrack
+{
+    private readonly List<TimelineKey> keys = new();
+
+    internal TimelineTrack(Transform target, bool isCamera)
+    {
+        Target = target;
+        IsCamera = isCamera;
+    }
+
+    public Transform Target { get; }
+
+    public bool IsCamera { get; }
+
+    public IReadOnlyList<TimelineKey> Keys => keys;
+
+    public float End => keys.Count == 0 ? 0 : keys[^1].Time;
+
+    public TimelineTrack Key(float time, Vector3 position, Vector3 eulerDegrees) =>
+        Key(time, position, MathUtil.FromEulerDegrees(eulerDegrees));
+
+    public TimelineTrack Key(float time, Vector3 position, Quaternion rotation)
+    {
+        keys.Add(new TimelineKey(time, position, rotation));
+        keys.Sort((a, b) => a.Time.CompareTo(b.Time));
+        return this;
+    }
+
+    /// <summary>A key that looks from the position at a point.</summary>
+    public TimelineTrack KeyLookAt(float time, Vector3 position, Vector3 lookAt) =>
+        Key(time, position, MathUtil.LookRotation(lookAt - position, Vector3.UnitY));
+
+    internal void Apply(float time)
+    {
+        if (keys.Count == 0 || !EngineObject.IsAlive(Target.GameObject))
+        {
+            return;
+        }
+
+        if (time <= keys[0].Time)
+        {
+            Set(keys[0].Position, keys[0].Rotation);
+            return;
+        }
+
+        for (var i = 1; i < keys.Count; i++)
+        {
+            if (time <= keys[i].Time)
+            {
+                var a = keys[i - 1];
+                var b = keys[i];
+                var span = b.Time - a.Time;
+                var t = span <= 0 ? 1 : (time - a.Time) / span;
+                t = t * t * (3 - (2 * t));
+                Set(Vector3.Lerp(a.Position, b.Position, t), Quaternion.Slerp(a.Rotation, b.Rotation, t));
+                return;
+            }
+        }
+
+        Set(keys[^1].Position, keys[^1].Rotation);
+    }
+
+    private void Set(Vector3 p, Quaternion r)
+    {
+        Target.Position = p;
+        Target.Rotation = r;
+    }
+}

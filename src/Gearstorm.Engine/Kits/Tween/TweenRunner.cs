@@ -1,0 +1,232 @@
+using System.Numerics;
+using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Ui;
+
+namespace Gearstorm.Engine.Kits.Tween;
+
+/// <summary>
+/// Drives the tweens of its object once a frame. Added by <see cref="Tween"/>; it pauses with its object
+/// and goes with it. A tween starts advancing on the frame after it was started.
+/// </summary>
+public sealed class TweenRunner : Component
+{
+    private readonly List<Running> running = new();
+
+    internal void Add(Running tween)
+    {
+        running.RemoveAll(r => r.Info.Kind == tween.Info.Kind);
+        tween.CreatedFrame = Time.FrameCount;
+        running.Add(tween);
+    }
+
+    internal void StopAll(TweenKind? kind) => running.RemoveAll(r => kind is null || r.Info.Kind == kind);
+
+    internal List<TweenInfo> Infos() => running.Select(r => r.Info).ToList();
+
+    protected internal override void Update()
+    {
+        foreach (var tween in running.ToArray())
+        {
+            if (tween.CreatedFrame == Time.FrameCount || !running.Contains(tween))
+            {
+                continue;
+            }
+
+            var dt = tween.Info.IgnoreTimeScale ? Time.UnscaledDeltaTime : Time.DeltaTime;
+            if (!tween.Begun)
+            {
+                tween.DelayLeft -= dt;
+                if (tween.DelayLeft > 0)
+                {
+                    continue;
+                }
+
+                dt = -tween.DelayLeft;
+                Begin(tween);
+            }
+
+            Advance(tween, dt);
+        }
+    }
+
+    private static Vector3 Lerp(Vector3 a, Vector3 b, float t) => a + ((b - a) * t);
+
+    private void Begin(Running tween)
+    {
+        tween.Begun = true;
+        var info = tween.Info;
+        var a = new Tween.Args(info.Args);
+        var rect = GameObject.GetComponent<RectTransform>();
+        Vector3 from;
+        Vector3 to;
+        switch (info.Kind)
+        {
+            case TweenKind.MoveTo:
+                from = rect is not null ? new Vector3(rect.AnchoredPosition, 0) : info.IsLocal ? Transform.LocalPosition : Transform.Position;
+                to = a["position"] switch
+                {
+                    Vector3 v => v,
+                    Vector2 v => new Vector3(v, from.Z),
+                    Transform t when rect is not null => new Vector3(t.GameObject.GetComponent<RectTransform>()?.AnchoredPosition ?? new Vector2(t.Position.X, t.Position.Y), 0),
+                    Transform t => info.IsLocal ? t.LocalPosition : t.Position,
+                    _ => from,
+                };
+                break;
+            case TweenKind.ScaleTo:
+                from = Transform.LocalScale;
+                to = a["scale"] switch
+                {
+                    Vector3 v => v,
+                    Vector2 v => new Vector3(v, from.Z),
+                    Transform t => t.LocalScale,
+                    float or double or int => new Vector3(Tween.Float(a["scale"], 1)),
+                    _ => from,
+                };
+                break;
+            case TweenKind.RotateTo:
+                from = info.IsLocal ? Transform.LocalEulerAngles : Transform.EulerAngles;
+                to = a["rotation"] switch
+                {
+                    Vector3 v => v,
+                    Quaternion q => MathUtil.ToEulerDegrees(q),
+                    Transform t => info.IsLocal ? t.LocalEulerAngles : t.EulerAngles,
+                    _ => from,
+                };
+                break;
+            default:
+                from = info.IsLocal ? Transform.LocalEulerAngles : Transform.EulerAngles;
+                var turns = a["amount"] is Vector3 amount ? amount : a["rotation"] is Vector3 r ? r : Vector3.Zero;
+                to = from + (turns * 360f);
+                break;
+        }
+
+        var scale = info.Kind == TweenKind.RotateBy ? 360f : 1f;
+        to = new Vector3(
+            a.Has("x") ? (info.Kind == TweenKind.RotateBy ? from.X : 0) + (Tween.Float(a["x"], 0) * scale) : to.X,
+            a.Has("y") ? (info.Kind == TweenKind.RotateBy ? from.Y : 0) + (Tween.Float(a["y"], 0) * scale) : to.Y,
+            a.Has("z") ? (info.Kind == TweenKind.RotateBy ? from.Z : 0) + (Tween.Float(a["z"], 0) * scale) : to.Z);
+
+        if (info.Kind == TweenKind.RotateTo)
+        {
+            // Turn the short way round on each axis.
+            to = new Vector3(
+                from.X + MathUtil.DeltaAngle(from.X, to.X),
+                from.Y + MathUtil.DeltaAngle(from.Y, to.Y),
+                from.Z + MathUtil.DeltaAngle(from.Z, to.Z));
+        }
+
+        tween.From = from;
+        tween.To = to;
+        tween.Duration = info.Time;
+        if (tween.Speed is > 0 && info.Kind == TweenKind.MoveTo)
+        {
+            tween.Duration = Vector3.Distance(from, to) / tween.Speed.Value;
+        }
+    }
+
+    private void Advance(Running tween, float dt)
+    {
+        tween.Elapsed += dt;
+        var info = tween.Info;
+        while (tween.Duration <= 0 || tween.Elapsed >= tween.Duration)
+        {
+            if (info.Loop == LoopType.None || tween.Duration <= 0)
+            {
+                Apply(tween, Easing.End(info.Ease) == 1 ? tween.To : tween.From);
+                running.Remove(tween);
+                Complete(tween);
+                return;
+            }
+
+            tween.Elapsed -= tween.Duration;
+            if (info.Loop == LoopType.PingPong)
+            {
+                (tween.From, tween.To) = (tween.To, tween.From);
+            }
+        }
+
+        var t = Easing.Evaluate(info.Ease, (float)(tween.Elapsed / tween.Duration));
+        Apply(tween, Lerp(tween.From, tween.To, t));
+    }
+
+    private void Apply(Running tween, Vector3 v)
+    {
+        switch (tween.Info.Kind)
+        {
+            case TweenKind.MoveTo when GameObject.GetComponent<RectTransform>() is { } rect:
+                rect.AnchoredPosition = new Vector2(v.X, v.Y);
+                break;
+            case TweenKind.MoveTo when tween.Info.IsLocal:
+                Transform.LocalPosition = v;
+                break;
+            case TweenKind.MoveTo:
+                Transform.Position = v;
+                break;
+            case TweenKind.ScaleTo:
+                Transform.LocalScale = v;
+                break;
+            default:
+                if (tween.Info.IsLocal || GameObject.GetComponent<RectTransform>() is not null)
+                {
+                    Transform.LocalEulerAngles = v;
+                }
+                else
+                {
+                    Transform.EulerAngles = v;
+                }
+
+                break;
+        }
+    }
+
+    private void Complete(Running tween)
+    {
+        switch (tween.OnComplete)
+        {
+            case Action action:
+                World.Call(this, "oncomplete", action);
+                break;
+            case string name:
+                foreach (var c in GameObject.Components.ToArray())
+                {
+                    if (c.FindOperation(name) is { } op)
+                    {
+                        World.Call(c, name, () => op.Invoke(c, null));
+                    }
+                }
+
+                break;
+        }
+    }
+
+    internal sealed class Running
+    {
+        public Running(TweenInfo info, object? onComplete, float? speed)
+        {
+            Info = info;
+            OnComplete = onComplete;
+            Speed = speed;
+            DelayLeft = info.Delay;
+        }
+
+        public TweenInfo Info { get; }
+
+        public object? OnComplete { get; }
+
+        public float? Speed { get; }
+
+        public int CreatedFrame { get; set; }
+
+        public bool Begun { get; set; }
+
+        public float DelayLeft { get; set; }
+
+        public double Elapsed { get; set; }
+
+        public double Duration { get; set; }
+
+        public Vector3 From { get; set; }
+
+        public Vector3 To { get; set; }
+    }
+}

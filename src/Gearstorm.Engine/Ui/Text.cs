@@ -1,0 +1,134 @@
+using System.Numerics;
+using Gearstorm.Engine.Rendering;
+
+namespace Gearstorm.Engine.Ui;
+
+/// <summary>
+/// A label. <see cref="FontSize"/> is in canvas units; an outline or a shadow keeps it legible over the
+/// 3D view. With <see cref="BestFit"/> the size shrinks (down to <see cref="MinFontSize"/>) until the text fits.
+/// </summary>
+public sealed class Text : Graphic
+{
+    private string value = string.Empty;
+
+    public Text()
+    {
+        RaycastTarget = false;
+    }
+
+    public string Value
+    {
+        get => value;
+        set => this.value = value ?? string.Empty;
+    }
+
+    public float FontSize { get; set; } = 24;
+
+    public TextAlign Alignment { get; set; } = TextAlign.Center;
+
+    public bool Bold { get; set; }
+
+    public bool Outline { get; set; }
+
+    public Color OutlineColor { get; set; } = new(30, 34, 40);
+
+    /// <summary>Outline width, canvas units.</summary>
+    public float OutlineWidth { get; set; } = 2;
+
+    public bool Shadow { get; set; }
+
+    public Color ShadowColor { get; set; } = new(0, 0, 0, 110);
+
+    /// <summary>Shadow offset, canvas units (Y down).</summary>
+    public Vector2 ShadowOffset { get; set; } = new(2, 2);
+
+    /// <summary>Breaks lines at spaces to fit the width (explicit line breaks always break).</summary>
+    public bool Wrap { get; set; }
+
+    public bool BestFit { get; set; }
+
+    public float MinFontSize { get; set; } = 10;
+
+    /// <summary>Set by an input field while it edits this text: the renderer's caret and selection come after it.</summary>
+    internal InputField? EditedBy { get; set; }
+
+    /// <summary>The font size actually used in the rectangle (after best fit), canvas units.</summary>
+    public float FittedSize(UiRect rect)
+    {
+        var size = FontSize;
+        if (!BestFit)
+        {
+            return size;
+        }
+
+        while (size > MinFontSize)
+        {
+            var lines = TextMetrics.Wrap(value, size, Bold, Wrap ? rect.Width : 0);
+            var widest = lines.Count == 0 ? 0 : lines.Max(l => TextMetrics.Width(l, size, Bold));
+            if (widest <= rect.Width && lines.Count * size * TextMetrics.LineSpacing <= rect.Height)
+            {
+                break;
+            }
+
+            size = Math.Max(MinFontSize, size - 1);
+        }
+
+        return size;
+    }
+
+    internal override void Emit(UiEmitContext context)
+    {
+        var color = context.Compose(Color, Tint);
+        if (color.A == 0 || (value.Length == 0 && EditedBy is null))
+        {
+            EditedBy?.EmitDecorations(context, this);
+            return;
+        }
+
+        var rect = context.Frame.Rect;
+        var size = FittedSize(rect);
+        var lines = TextMetrics.Wrap(value, size, Bold, Wrap ? rect.Width : 0);
+        var (center, box, rotation) = context.Place(rect);
+        var k = context.PixelScale;
+        if (EditedBy is not null)
+        {
+            EditedBy.EmitSelection(context, this);
+        }
+
+        context.Output.Add(new UiTextCommand
+        {
+            Center = center,
+            Size = box,
+            Rotation = rotation,
+            Color = color,
+            Source = this,
+            Text = value,
+            Lines = lines,
+            FontSize = size * k,
+            LineHeight = size * TextMetrics.LineSpacing * k,
+            Alignment = Alignment,
+            Bold = Bold,
+            OutlineColor = Outline ? context.Compose(OutlineColor, Color.White) : Color.Clear,
+            OutlineWidth = Outline ? OutlineWidth * k : 0,
+            ShadowColor = Shadow ? context.Compose(ShadowColor, Color.White) : Color.Clear,
+            ShadowOffset = ShadowOffset * k,
+        });
+
+        EditedBy?.EmitDecorations(context, this);
+    }
+
+    /// <summary>Where a character index of a one-line text sits horizontally, canvas units from the rect's left.</summary>
+    internal float CaretX(UiRect rect, int index)
+    {
+        var size = FittedSize(rect);
+        var full = TextMetrics.Width(value, size, Bold);
+        var left = Alignment switch
+        {
+            TextAlign.Top or TextAlign.Center or TextAlign.Bottom => (rect.Width - full) / 2,
+            TextAlign.TopRight or TextAlign.Right or TextAlign.BottomRight => rect.Width - full,
+            _ => 0,
+        };
+        index = Math.Clamp(index, 0, value.Length);
+        return left + TextMetrics.Width(value[..index], size, Bold);
+    }
+}

@@ -1,0 +1,24 @@
+using System.Numerics;
+using Gearstorm.Engine.Rendering;
+
+namespace Gearstorm.Engine.Ui;
+
+/// <summary>
+/// A sprite quad: <see cref="SourceRect"/> (pixels of <see cref="Texture"/>, x, y, width, height) stretched
+/// over the box and tinted by the colour. A horizontal or vertical fill is already applied to both.
+/// </summary>
+public sealed record UiSpriteCommand : UiDrawCommand
+{
+    public required Sprite Sprite { get; init; }
+
+    public Texture Texture => Sprite.Texture;
+
+    public Vector4 SourceRect { get; init; }
+
+    /// <summary>Draw as a nine-slice with the sprite's border (only when not filled).</summary>
+    public bool NineSlice { get; init; }
+
+    public FillMethod FillMethod { get; init; }
+
+    public float FillAmount { get; init; } = 1;
+}
