@@ -1,0 +1,45 @@
+using System.Numerics;
+
+namespace Gearstorm.Engine.Physics;
+
+/// <summary>World-wide physics settings and queries.</summary>
+public static class Physics
+{
+    /// <summary>Everything but nothing: the default layer mask of queries.</summary>
+    public const int AllLayers = ~0;
+
+    /// <summary>Gravity in m/s², applied to every body that uses gravity.</summary>
+    public static Vector3 Gravity
+    {
+        get => PhysicsWorld.Instance.Gravity;
+        set => PhysicsWorld.Instance.Gravity = value;
+    }
+
+    /// <summary>
+    /// The nearest collider along a ray within <paramref name="maxDistance"/>. Colliders whose object's layer is
+    /// not in <paramref name="layerMask"/> are skipped, and triggers unless <paramref name="hitTriggers"/>.
+    /// </summary>
+    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, int layerMask = AllLayers, bool hitTriggers = false) =>
+        PhysicsWorld.Instance.Raycast(origin, direction, maxDistance, out hit, layerMask, hitTriggers, null);
+
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity) =>
+        PhysicsWorld.Instance.Raycast(origin, direction, maxDistance, out hit, AllLayers, false, null);
+
+    /// <summary>As <see cref="Raycast(Vector3, Vector3, float, out RaycastHit, int, bool)"/>, ignoring one body's own colliders.</summary>
+    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, Rigidbody? ignore, int layerMask = AllLayers) =>
+        PhysicsWorld.Instance.Raycast(origin, direction, maxDistance, out hit, layerMask, false, ignore);
+
+    /// <summary>True if anything (not a trigger) lies between the two points.</summary>
+    public static bool Linecast(Vector3 from, Vector3 to, out RaycastHit hit, int layerMask = AllLayers)
+    {
+        var d = to - from;
+        var len = d.Length();
+        if (len < 1e-6f)
+        {
+            hit = default;
+            return false;
+        }
+
+        return Raycast(from, d / len, len, out hit, layerMask);
+    }
+}

@@ -1,0 +1,879 @@
+using System.Numerics;
+using Gearstorm.Engine.Core;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+using JWorld = Jitter2.World;
+
+namespace Gearstorm.Engine.Physics;
+
+/// <summary>
+/// The physics step: keeps a Jitter2 world in step with the scene's rigid bodies and colliders, applies the
+/// forces added since the last step, steps the world in two sub-steps and then delivers trigger and contact
+/// events on the main thread. Registered with the game loop the first time anything physical is used.
+/// </summary>
+public sealed class PhysicsWorld : IFixedStepSystem
+{
+    /// <summary>Each 0.02 s step runs as this many Jitter2 steps (it wants at most 1/60 s).</summary>
+    public const int SubSteps = 2;
+
+    /// <summary>Contacts that break and re-form within this many steps count as one touch.</summary>
+    private const int CollisionDebounceSteps = 5;
+
+    private static PhysicsWorld? instance;
+
+    private readonly List<Rigidbody> bodies = new();
+    private readonly List<Collider> colliders = new();
+    private readonly Dictionary<ulong, Collider> shapeOwners = new();
+    private readonly object pairLock = new();
+    private readonly Dictionary<(long, long), int> touching = new();
+    private readonly Dictionary<(long, long), long> lastTouchEnd = new();
+    private readonly List<PendingCollision> pendingCollisions = new();
+    private readonly List<(Rigidbody Body, Vector3 From)> sweepStarts = new();
+    private HashSet<TriggerPair> overlaps = new();
+    private HashSet<TriggerPair> lastOverlaps = new();
+    private JWorld world;
+    private bool dirty;
+    private Vector3 gravity = new(0, -9.81f, 0);
+
+    private PhysicsWorld()
+    {
+        world = CreateJitterWorld();
+    }
+
+    /// <summary>The one physics world (created and registered with the game loop on first use).</summary>
+    public static PhysicsWorld Instance
+    {
+        get
+        {
+            if (instance is null)
+            {
+                instance = new PhysicsWorld();
+                GameLoop.AddSystem(instance);
+            }
+
+            return instance;
+        }
+    }
+
+    /// <summary>Let Jitter2 use its worker threads. Off by default so that runs repeat exactly.</summary>
+    public bool MultiThreaded { get; set; }
+
+    public long StepCount { get; private set; }
+
+    public int RigidbodyCount => bodies.Count;
+
+    public int ColliderCount => colliders.Count;
+
+    public Vector3 Gravity
+    {
+        get => gravity;
+        set
+        {
+            gravity = value;
+            world.Gravity = value.ToJ();
+        }
+    }
+
+    internal JWorld JitterWorld => world;
+
+    public void Step(float dt)
+    {
+        if (!(dt > 0) || !float.IsFinite(dt))
+        {
+            return;
+        }
+
+        Reconcile();
+        SyncFromTransforms();
+        ApplyForces(dt);
+        var sub = dt / SubSteps;
+        for (var i = 0; i < SubSteps; i++)
+        {
+            NoteSweepStarts(sub);
+            world.Step(sub, MultiThreaded);
+            SweepTriggers();
+        }
+
+        WriteBack();
+        StepCount++;
+        DeliverTriggerEvents();
+        DeliverCollisionEvents();
+    }
+
+    public void Reset()
+    {
+        foreach (var rb in bodies)
+        {
+            rb.Body = null;
+            rb.Registered = false;
+            rb.OwnedColliders.Clear();
+        }
+
+        foreach (var c in colliders)
+        {
+            c.Body = null;
+            c.Owner = null;
+            c.Shapes.Clear();
+            c.Registered = false;
+        }
+
+        bodies.Clear();
+        colliders.Clear();
+        shapeOwners.Clear();
+        touching.Clear();
+        lastTouchEnd.Clear();
+        pendingCollisions.Clear();
+        overlaps.Clear();
+        lastOverlaps.Clear();
+        world.Dispose();
+        gravity = new Vector3(0, -9.81f, 0);
+        world = CreateJitterWorld();
+        MultiThreaded = false;
+        StepCount = 0;
+        dirty = false;
+    }
+
+    internal void MarkDirty() => dirty = true;
+
+    internal void Add(Rigidbody rb)
+    {
+        if (!rb.Registered)
+        {
+            rb.Registered = true;
+            bodies.Add(rb);
+            dirty = true;
+        }
+    }
+
+    internal void Remove(Rigidbody rb)
+    {
+        if (!rb.Registered)
+        {
+            return;
+        }
+
+        rb.Registered = false;
+        bodies.Remove(rb);
+        DestroyBody(rb);
+        dirty = true;
+    }
+
+    internal void Add(Collider c)
+    {
+        if (!c.Registered)
+        {
+            c.Registered = true;
+            c.NeedsRebuild = true;
+            colliders.Add(c);
+            dirty = true;
+        }
+    }
+
+    internal void Remove(Collider c)
+    {
+        if (!c.Registered)
+        {
+            return;
+        }
+
+        c.Registered = false;
+        colliders.Remove(c);
+        var owner = c.Owner;
+        Detach(c);
+        if (owner?.Body is not null)
+        {
+            ApplyMass(owner);
+        }
+    }
+
+    /// <summary>The centre of mass moved: the body is rebuilt around it before the next step.</summary>
+    internal void MarkRebuild(Rigidbody rb)
+    {
+        if (rb.Body is null)
+        {
+            return;
+        }
+
+        rb.StoreVelocities(rb.Body.Velocity.ToV(), rb.Body.AngularVelocity.ToV());
+        DestroyBody(rb);
+        dirty = true;
+    }
+
+    internal void ApplyMass(Rigidbody rb)
+    {
+        if (rb.Body is null)
+        {
+            return;
+        }
+
+        try
+        {
+            if (rb.Body.Shapes.Count > 0 && !rb.Body.Shapes.Any(s => s is TriangleShape))
+            {
+                rb.Body.SetMassInertia(rb.Mass);
+            }
+            else
+            {
+                // Without solid shapes: the inertia of a metre cube of the same mass.
+                var i = rb.Mass / 6f;
+                rb.Body.SetMassInertia(new JSymmetricMatrix(i, 0, 0, i, 0, i), rb.Mass, false);
+            }
+        }
+        catch (ArgumentException e)
+        {
+            Log.Warning($"Rigidbody on '{rb.Name}' has unusable mass properties: {e.Message}");
+        }
+    }
+
+    internal void ApplyMotionType(Rigidbody rb)
+    {
+        if (rb.Body is null)
+        {
+            return;
+        }
+
+        rb.Body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (rb.IsKinematic)
+        {
+            rb.Body.Velocity = JVector.Zero;
+            rb.Body.AngularVelocity = JVector.Zero;
+        }
+        else
+        {
+            ApplyMass(rb);
+            rb.Body.SetActivationState(true);
+        }
+    }
+
+    /// <summary>Teleports the body to where its transform is now (after MovePosition and friends).</summary>
+    internal void SyncFromTransform(Rigidbody rb)
+    {
+        if (rb.Body is null)
+        {
+            return;
+        }
+
+        var t = rb.Transform;
+        var rot = t.Rotation;
+        rb.Body.Position = (t.Position + Vector3.Transform(rb.CenterOfMass, rot)).ToJ();
+        rb.Body.Orientation = rot.ToJ();
+        rb.SyncedVersion = t.Version;
+    }
+
+    internal bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, int layerMask, bool hitTriggers, Rigidbody? ignore)
+    {
+        hit = default;
+        var len = direction.Length();
+        if (!JitterMath.IsFinite(origin) || !(len > 1e-9f) || !float.IsFinite(len) || !(maxDistance > 0))
+        {
+            return false;
+        }
+
+        Reconcile();
+        var dir = direction / len;
+        var max = float.IsFinite(maxDistance) ? maxDistance : 1e7f;
+        bool Pre(IDynamicTreeProxy proxy) =>
+            proxy is RigidBodyShape s
+            && shapeOwners.TryGetValue(s.ShapeId, out var c)
+            && (hitTriggers || !c.IsTrigger)
+            && (ignore is null || c.Owner != ignore)
+            && (layerMask & (1 << (c.GameObject.Layer & 31))) != 0;
+
+        if (!world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), max, Pre, null, out var found, out var normal, out var lambda)
+            || found is not RigidBodyShape shape
+            || !shapeOwners.TryGetValue(shape.ShapeId, out var collider))
+        {
+            return false;
+        }
+
+        hit = new RaycastHit
+        {
+            Point = origin + (dir * lambda),
+            Normal = Vector3.Normalize(normal.ToV()),
+            Distance = lambda,
+            Collider = collider,
+        };
+        return true;
+    }
+
+    private static JWorld CreateJitterWorld()
+    {
+        var w = new JWorld
+        {
+            SubstepCount = 1,
+            SolverIterations = (8, 4),
+            CcdVelocityThreshold = 8f,
+        };
+        return w;
+    }
+
+    private static Quaternion Inverse(Quaternion q) => Quaternion.Inverse(q);
+
+    private static bool IsNearIdentity(Quaternion q) => MathF.Abs(MathF.Abs(q.W) - 1f) < 1e-6f;
+
+    private void Reconcile()
+    {
+        if (world.BroadPhaseFilter is null)
+        {
+            world.BroadPhaseFilter = new TriggerFilter(this);
+        }
+
+        if (!dirty)
+        {
+            return;
+        }
+
+        dirty = false;
+        foreach (var rb in bodies)
+        {
+            if (rb.Body is null)
+            {
+                CreateBody(rb);
+            }
+        }
+
+        var touched = new HashSet<Rigidbody>();
+        foreach (var c in colliders)
+        {
+            var want = c.FindRigidbody();
+            if (want is not null && (!want.Registered || want.Body is null))
+            {
+                want = null;
+            }
+
+            if (c.Body is not null && c.Owner == want && !c.NeedsRebuild)
+            {
+                continue;
+            }
+
+            if (c.Owner is not null)
+            {
+                touched.Add(c.Owner);
+            }
+
+            Detach(c);
+            Attach(c, want);
+            if (want is not null)
+            {
+                touched.Add(want);
+            }
+        }
+
+        foreach (var rb in touched)
+        {
+            if (rb.Body is not null)
+            {
+                ApplyMass(rb);
+                var first = rb.OwnedColliders.FirstOrDefault(c => !c.IsTrigger) ?? rb.OwnedColliders.FirstOrDefault();
+                if (first is not null)
+                {
+                    rb.Body.Friction = first.Friction;
+                    rb.Body.Restitution = first.Bounciness;
+                }
+            }
+        }
+    }
+
+    private void CreateBody(Rigidbody rb)
+    {
+        var body = world.CreateRigidBody();
+        body.Tag = rb;
+        body.Damping = (0f, 0f);
+        body.AffectedByGravity = rb.UseGravity;
+        body.EnableCcd = rb.ContinuousCollision;
+        var t = rb.Transform;
+        body.Position = (t.Position + Vector3.Transform(rb.CenterOfMass, t.Rotation)).ToJ();
+        body.Orientation = t.Rotation.ToJ();
+        rb.Body = body;
+        rb.SyncedVersion = t.Version;
+        ApplyMass(rb);
+        body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (!rb.IsKinematic)
+        {
+            body.Velocity = rb.StoredVelocity.ToJ();
+            body.AngularVelocity = rb.StoredAngularVelocity.ToJ();
+        }
+
+        Subscribe(body);
+    }
+
+    private void DestroyBody(Rigidbody rb)
+    {
+        foreach (var c in rb.OwnedColliders.ToArray())
+        {
+            Detach(c);
+        }
+
+        rb.OwnedColliders.Clear();
+        if (rb.Body is not null)
+        {
+            world.Remove(rb.Body);
+            rb.Body = null;
+        }
+    }
+
+    private void Subscribe(JBody body)
+    {
+        body.BeginCollide += arbiter =>
+        {
+            if (arbiter.Body1 == body)
+            {
+                OnBeginContact(arbiter);
+            }
+        };
+        body.EndCollide += arbiter =>
+        {
+            if (arbiter.Body1 == body)
+            {
+                OnEndContact(arbiter);
+            }
+        };
+    }
+
+    private void Attach(Collider c, Rigidbody? rb)
+    {
+        c.NeedsRebuild = false;
+        var t = c.Transform;
+        var scale = t.LossyScale;
+        var raw = c.CreateShapes(scale).ToList();
+        var centre = c.BakesCenter ? Vector3.Zero : c.Center * scale;
+        JBody body;
+        Vector3 offset;
+        Quaternion turn;
+        if (rb?.Body is { } owner)
+        {
+            body = owner;
+            var bodyRot = owner.Orientation.ToQ();
+            var inv = Inverse(bodyRot);
+            turn = Quaternion.Normalize(inv * t.Rotation);
+            offset = Vector3.Transform(t.Position - owner.Position.ToV(), inv) + Vector3.Transform(centre, turn);
+        }
+        else
+        {
+            body = world.CreateRigidBody();
+            body.Tag = c;
+            body.Position = t.Position.ToJ();
+            body.Orientation = t.Rotation.ToJ();
+            body.Friction = c.Friction;
+            body.Restitution = c.Bounciness;
+            offset = centre;
+            turn = Quaternion.Identity;
+            Subscribe(body);
+        }
+
+        foreach (var shape in raw)
+        {
+            RigidBodyShape placed = offset.LengthSquared() < 1e-12f && IsNearIdentity(turn)
+                ? shape
+                : new TransformedShape(shape, offset.ToJ(), JMatrix.CreateFromQuaternion(turn.ToJ()));
+            c.Shapes.Add(placed);
+            shapeOwners[placed.ShapeId] = c;
+        }
+
+        body.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+        if (rb is null)
+        {
+            body.MotionType = MotionType.Static;
+        }
+        else
+        {
+            rb.OwnedColliders.Add(c);
+        }
+
+        c.Owner = rb;
+        c.Body = body;
+        c.SyncedVersion = t.Version;
+    }
+
+    private void Detach(Collider c)
+    {
+        if (c.Body is null)
+        {
+            c.Shapes.Clear();
+            return;
+        }
+
+        foreach (var s in c.Shapes)
+        {
+            shapeOwners.Remove(s.ShapeId);
+        }
+
+        if (c.Owner is not null)
+        {
+            if (c.Body.World == world && c.Shapes.Count > 0)
+            {
+                c.Body.RemoveShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+            }
+
+            c.Owner.OwnedColliders.Remove(c);
+        }
+        else
+        {
+            world.Remove(c.Body);
+        }
+
+        c.Shapes.Clear();
+        c.Body = null;
+        c.Owner = null;
+        ForgetPairs(c);
+    }
+
+    private void ForgetPairs(Collider c)
+    {
+        overlaps.RemoveWhere(p => p.A == c || p.B == c);
+        lastOverlaps.RemoveWhere(p => p.A == c || p.B == c);
+        foreach (var key in touching.Keys.Where(k => k.Item1 == c.Id || k.Item2 == c.Id).ToList())
+        {
+            touching.Remove(key);
+        }
+    }
+
+    private void SyncFromTransforms()
+    {
+        foreach (var rb in bodies)
+        {
+            if (rb.Body is not null && rb.Transform.Version != rb.SyncedVersion)
+            {
+                SyncFromTransform(rb);
+            }
+        }
+
+        foreach (var c in colliders)
+        {
+            if (c.Owner is null && c.Body is not null && c.Transform.Version != c.SyncedVersion)
+            {
+                var t = c.Transform;
+                c.Body.Position = t.Position.ToJ();
+                c.Body.Orientation = t.Rotation.ToJ();
+                c.SyncedVersion = t.Version;
+            }
+        }
+    }
+
+    private void ApplyForces(float dt)
+    {
+        world.Gravity = gravity.ToJ();
+        foreach (var rb in bodies)
+        {
+            var body = rb.Body;
+            if (body is null)
+            {
+                continue;
+            }
+
+            if (rb.IsKinematic)
+            {
+                rb.ClearPending();
+                continue;
+            }
+
+            var pushed = rb.PendingForce != Vector3.Zero || rb.PendingTorque != Vector3.Zero
+                || rb.PendingVelocityChange != Vector3.Zero || rb.PendingAngularChange != Vector3.Zero
+                || rb.PendingAngularImpulse != Vector3.Zero;
+            if (!pushed && !body.IsActive)
+            {
+                continue;
+            }
+
+            var v = body.Velocity.ToV() + (rb.PendingForce / rb.Mass * dt) + rb.PendingVelocityChange;
+            var invInertia = body.Data.InverseInertiaWorld;
+            var w = body.AngularVelocity.ToV()
+                + JitterMath.Mul(invInertia, (rb.PendingTorque * dt) + rb.PendingAngularImpulse)
+                + rb.PendingAngularChange;
+            v /= 1f + (rb.Drag * dt);
+            w /= 1f + (rb.AngularDrag * dt);
+            rb.ClearPending();
+            if (!JitterMath.IsFinite(v) || !JitterMath.IsFinite(w))
+            {
+                v = Vector3.Zero;
+                w = Vector3.Zero;
+            }
+
+            body.Velocity = v.ToJ();
+            body.AngularVelocity = w.ToJ();
+            if (pushed)
+            {
+                body.SetActivationState(true);
+            }
+        }
+    }
+
+    private void WriteBack()
+    {
+        foreach (var rb in bodies)
+        {
+            var body = rb.Body;
+            if (body is null || rb.IsKinematic || !body.IsActive)
+            {
+                continue;
+            }
+
+            var rot = body.Orientation.ToQ();
+            var t = rb.Transform;
+            t.Rotation = rot;
+            t.Position = body.Position.ToV() - Vector3.Transform(rb.CenterOfMass, rot);
+            rb.SyncedVersion = t.Version;
+        }
+    }
+
+    private void NoteSweepStarts(float sub)
+    {
+        sweepStarts.Clear();
+        foreach (var rb in bodies)
+        {
+            if (rb.Body is { IsActive: true } body && !rb.IsKinematic && rb.OwnedColliders.Count > 0)
+            {
+                var travel = body.Velocity.Length() * sub;
+                var thin = rb.OwnedColliders.Min(c => c.MinimumThickness(c.Transform.LossyScale));
+                if (travel > MathF.Min(0.25f, 0.5f * thin))
+                {
+                    sweepStarts.Add((rb, body.Position.ToV()));
+                }
+            }
+        }
+    }
+
+    /// <summary>A fast body can jump over a thin trigger between two samples: trace its path through them.</summary>
+    private void SweepTriggers()
+    {
+        foreach (var (rb, from) in sweepStarts)
+        {
+            if (rb.Body is null)
+            {
+                continue;
+            }
+
+            var own = rb.OwnedColliders.FirstOrDefault(c => !c.IsTrigger);
+            if (own is null)
+            {
+                continue;
+            }
+
+            var to = rb.Body.Position.ToV();
+            var d = to - from;
+            if (d.LengthSquared() < 1e-8f)
+            {
+                continue;
+            }
+
+            bool Pre(IDynamicTreeProxy proxy) =>
+                proxy is RigidBodyShape s && shapeOwners.TryGetValue(s.ShapeId, out var c) && c.IsTrigger && c.Owner != rb;
+
+            bool Post(DynamicTree.RayCastResult r)
+            {
+                if (r.Entity is RigidBodyShape s && shapeOwners.TryGetValue(s.ShapeId, out var trigger))
+                {
+                    RecordOverlap(trigger, own);
+                }
+
+                return false;
+            }
+
+            world.DynamicTree.RayCast(from.ToJ(), d.ToJ(), 1f, Pre, Post, out _, out _, out _);
+        }
+    }
+
+    internal void RecordOverlap(Collider a, Collider b)
+    {
+        var pair = a.IsTrigger && (!b.IsTrigger || a.Id < b.Id) ? new TriggerPair(a, b) : new TriggerPair(b, a);
+        lock (pairLock)
+        {
+            overlaps.Add(pair);
+        }
+    }
+
+    internal bool TryOwner(RigidBodyShape shape, out Collider collider) => shapeOwners.TryGetValue(shape.ShapeId, out collider!);
+
+    private static bool IsResting(Collider c) => c.Body is null || c.Body.MotionType == MotionType.Static || !c.Body.IsActive;
+
+    private void DeliverTriggerEvents()
+    {
+        // A body at rest is not tested again; it keeps the overlaps it had until it moves.
+        foreach (var p in lastOverlaps)
+        {
+            if (!overlaps.Contains(p) && p.A.Registered && p.B.Registered && IsResting(p.A) && IsResting(p.B))
+            {
+                overlaps.Add(p);
+            }
+        }
+
+        var exited = lastOverlaps.Where(p => !overlaps.Contains(p) && p.A.Registered && p.B.Registered).OrderBy(p => p.A.Id).ThenBy(p => p.B.Id).ToList();
+        var entered = overlaps.Where(p => !lastOverlaps.Contains(p)).OrderBy(p => p.A.Id).ThenBy(p => p.B.Id).ToList();
+        (lastOverlaps, overlaps) = (overlaps, lastOverlaps);
+        overlaps.Clear();
+        foreach (var p in exited)
+        {
+            Send(p.A, c => c.OnTriggerExit(p.B), "OnTriggerExit");
+            Send(p.B, c => c.OnTriggerExit(p.A), "OnTriggerExit");
+        }
+
+        foreach (var p in entered)
+        {
+            if (p.A.Registered && p.B.Registered)
+            {
+                Send(p.A, c => c.OnTriggerEnter(p.B), "OnTriggerEnter");
+                Send(p.B, c => c.OnTriggerEnter(p.A), "OnTriggerEnter");
+            }
+        }
+    }
+
+    private void OnBeginContact(Arbiter arbiter)
+    {
+        ref var data = ref arbiter.Handle.Data;
+        if (!shapeOwners.TryGetValue(data.Key.Key1, out var a) || !shapeOwners.TryGetValue(data.Key.Key2, out var b) || a == b)
+        {
+            return;
+        }
+
+        var key = a.Id < b.Id ? (a.Id, b.Id) : (b.Id, a.Id);
+        touching.TryGetValue(key, out var count);
+        touching[key] = count + 1;
+        if (count > 0 || (lastTouchEnd.TryGetValue(key, out var ended) && StepCount - ended <= CollisionDebounceSteps))
+        {
+            return;
+        }
+
+        var b1 = arbiter.Body1;
+        var b2 = arbiter.Body2;
+        var point = (b1.Position.ToV() + b2.Position.ToV()) * 0.5f;
+        var normal = Vector3.UnitY;
+        if ((data.UsageMask & ContactData.MaskContact0) != 0)
+        {
+            point = b1.Position.ToV() + data.Contact0.RelativePosition1.ToV();
+            normal = data.Contact0.Normal.ToV();
+        }
+        else if ((data.UsageMask & ContactData.MaskContact1) != 0)
+        {
+            point = b1.Position.ToV() + data.Contact1.RelativePosition1.ToV();
+            normal = data.Contact1.Normal.ToV();
+        }
+
+        var v1 = b1.MotionType == MotionType.Static ? Vector3.Zero : b1.Velocity.ToV();
+        var v2 = b2.MotionType == MotionType.Static ? Vector3.Zero : b2.Velocity.ToV();
+        lock (pairLock)
+        {
+            pendingCollisions.Add(new PendingCollision(a, b, point, normal, v1 - v2));
+        }
+    }
+
+    private void OnEndContact(Arbiter arbiter)
+    {
+        ref var data = ref arbiter.Handle.Data;
+        if (!shapeOwners.TryGetValue(data.Key.Key1, out var a) || !shapeOwners.TryGetValue(data.Key.Key2, out var b) || a == b)
+        {
+            return;
+        }
+
+        var key = a.Id < b.Id ? (a.Id, b.Id) : (b.Id, a.Id);
+        if (touching.TryGetValue(key, out var count))
+        {
+            if (count <= 1)
+            {
+                touching.Remove(key);
+                lastTouchEnd[key] = StepCount;
+            }
+            else
+            {
+                touching[key] = count - 1;
+            }
+        }
+    }
+
+    private void DeliverCollisionEvents()
+    {
+        if (pendingCollisions.Count == 0)
+        {
+            return;
+        }
+
+        var batch = pendingCollisions.ToArray();
+        pendingCollisions.Clear();
+        foreach (var p in batch)
+        {
+            if (!p.A.Registered || !p.B.Registered)
+            {
+                continue;
+            }
+
+            var forA = new Collision(p.B, p.Point, -p.Normal, p.RelativeVelocity);
+            var forB = new Collision(p.A, p.Point, p.Normal, -p.RelativeVelocity);
+            Send(p.A, c => c.OnCollisionEnter(forA), "OnCollisionEnter");
+            Send(p.B, c => c.OnCollisionEnter(forB), "OnCollisionEnter");
+        }
+    }
+
+    /// <summary>Calls every live component of the collider's object, and of its rigid body's object when that is another one.</summary>
+    private static void Send(Collider target, Action<Component> call, string what)
+    {
+        if (target.IsDestroyed || target.GameObjectOrNull is null)
+        {
+            return;
+        }
+
+        SendTo(target.GameObject, call, what);
+        var rbObject = target.Owner?.GameObjectOrNull;
+        if (rbObject is not null && rbObject != target.GameObject)
+        {
+            SendTo(rbObject, call, what);
+        }
+    }
+
+    private static void SendTo(GameObject go, Action<Component> call, string what)
+    {
+        if (go.IsDestroyed || !go.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        foreach (var c in go.ComponentList.ToArray())
+        {
+            if (c.Awoken && !c.IsDestroyed)
+            {
+                World.Call(c, what, () => call(c));
+            }
+        }
+    }
+
+    private readonly record struct TriggerPair(Collider A, Collider B);
+
+    private readonly record struct PendingCollision(Collider A, Collider B, Vector3 Point, Vector3 Normal, Vector3 RelativeVelocity);
+
+    /// <summary>Turns pairs with a trigger into recorded overlaps and keeps them out of the contact solver.</summary>
+    private sealed class TriggerFilter : IBroadPhaseFilter
+    {
+        private readonly PhysicsWorld owner;
+
+        public TriggerFilter(PhysicsWorld owner) => this.owner = owner;
+
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb
+                || !owner.TryOwner(sa, out var ca) || !owner.TryOwner(sb, out var cb))
+            {
+                return true;
+            }
+
+            if (!ca.IsTrigger && !cb.IsTrigger)
+            {
+                return true;
+            }
+
+            var ba = sa.RigidBody;
+            var bb = sb.RigidBody;
+            if (ba.MotionType == MotionType.Static && bb.MotionType == MotionType.Static)
+            {
+                return false;
+            }
+
+            if (NarrowPhase.Overlap(sa, sb, ba.Orientation, bb.Orientation, ba.Position, bb.Position))
+            {
+                owner.RecordOverlap(ca, cb);
+            }
+
+            return false;
+        }
+    }
+}

@@ -1,0 +1,30 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace Gearstorm.Engine.Physics;
+
+/// <summary>A ball of <see cref="Radius"/> around <see cref="Collider.Center"/>.</summary>
+public sealed class SphereCollider : Collider
+{
+    private float radius = 0.5f;
+
+    public float Radius
+    {
+        get => radius;
+        set
+        {
+            radius = MathF.Max(0.001f, value);
+            Invalidate();
+        }
+    }
+
+    internal override IEnumerable<RigidBodyShape> CreateShapes(Vector3 scale)
+    {
+        var r = MathF.Max(0.001f, radius * MathF.Max(MathF.Abs(scale.X), MaxAbs(scale.Y, scale.Z)));
+        RigidBodyShape ball = new SphereShape(r);
+        yield return ball;
+    }
+
+    internal override float MinimumThickness(Vector3 scale) =>
+        2 * radius * MathF.Max(MathF.Abs(scale.X), MaxAbs(scale.Y, scale.Z));
+}
