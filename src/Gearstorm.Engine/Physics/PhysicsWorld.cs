@@ -79,6 +79,12 @@ public sealed class PhysicsWorld : IFixedStepSystem
 
     internal JWorld JitterWorld => world;
 
+    /// <summary>
+    /// Raised inside each step before the world moves, with the step length: where vehicles apply their wheel
+    /// forces (after every FixedUpdate, so inputs set there count in the same step).
+    /// </summary>
+    public event Action<float>? BeforeStep;
+
     public void Step(float dt)
     {
         if (!(dt > 0) || !float.IsFinite(dt))
@@ -88,6 +94,8 @@ public sealed class PhysicsWorld : IFixedStepSystem
 
         Reconcile();
         SyncFromTransforms();
+        RaiseBeforeStep(dt);
+        Reconcile();
         ApplyForces(dt);
         var sub = dt / SubSteps;
         for (var i = 0; i < SubSteps; i++)
@@ -132,11 +140,36 @@ public sealed class PhysicsWorld : IFixedStepSystem
         gravity = new Vector3(0, -9.81f, 0);
         world = CreateJitterWorld();
         MultiThreaded = false;
+        BeforeStep = null;
         StepCount = 0;
         dirty = false;
     }
 
     internal void MarkDirty() => dirty = true;
+
+    private void RaiseBeforeStep(float dt)
+    {
+        if (BeforeStep is null)
+        {
+            return;
+        }
+
+        foreach (var handler in BeforeStep.GetInvocationList().Cast<Action<float>>())
+        {
+            try
+            {
+                handler(dt);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Physics pre-step of {handler.Target?.GetType().Name ?? "a handler"} failed: {e}");
+                if (GameLoop.RethrowCallbackErrors)
+                {
+                    throw;
+                }
+            }
+        }
+    }
 
     internal void Add(Rigidbody rb)
     {

@@ -1,0 +1,153 @@
+using System.Numerics;
+using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Input;
+using Gearstorm.Engine.Rendering;
+
+namespace Gearstorm.Engine.Kits.Vehicle;
+
+/// <summary>
+/// The camera that follows a car: a smoothed chase from behind (heading only, horizon level, pulled in at
+/// walls), or a hood, top-down or orbit view. The field of view widens from <see cref="MinFov"/> to
+/// <see cref="MaxFov"/> with speed. Put it on the object with the <see cref="Camera"/>.
+/// </summary>
+public sealed class CarCamera : Component
+{
+    private Vector3 heading = -Vector3.UnitZ;
+    private Vector3 smoothedFocus;
+    private float currentDistance = -1f;
+    private float orbitAngle;
+    private bool hasPose;
+
+    public CarCameraMode Mode { get; set; } = CarCameraMode.ThirdPersonChase;
+
+    /// <summary>The car to follow; null holds the camera where it is.</summary>
+    public CarController? Target { get; set; }
+
+    /// <summary>Field of view at rest, in degrees.</summary>
+    public float MinFov { get; set; } = 50f;
+
+    /// <summary>Field of view at the car's top speed.</summary>
+    public float MaxFov { get; set; } = 60f;
+
+    /// <summary>The field of view now (between <see cref="MinFov"/> and <see cref="MaxFov"/>).</summary>
+    public float FieldOfView { get; private set; } = 50f;
+
+    /// <summary>Chase distance behind the car at rest, in metres; grows a little with speed.</summary>
+    public float Distance { get; set; } = 6.5f;
+
+    /// <summary>Chase height above the car at rest.</summary>
+    public float Height { get; set; } = 2.4f;
+
+    /// <summary>How quickly the chase catches up (per second).</summary>
+    public float Stiffness { get; set; } = 6f;
+
+    /// <summary>C cycles the modes.</summary>
+    public bool ModeKey { get; set; } = true;
+
+    public void CycleMode() => Mode = (CarCameraMode)(((int)Mode + 1) % 4);
+
+    /// <summary>Jumps to the ideal pose at once (after a spawn or a reset).</summary>
+    public void Snap() => hasPose = false;
+
+    protected internal override void LateUpdate()
+    {
+        if (ModeKey && Input.Input.GetKeyDown(KeyCode.C))
+        {
+            CycleMode();
+        }
+
+        var car = Target is { IsDestroyed: false } c ? c : null;
+        if (car is null)
+        {
+            return;
+        }
+
+        var dt = Time.UnscaledDeltaTime > 0 ? MathF.Min(Time.DeltaTime, 0.1f) : 0f;
+        var top = MathF.Max(10f, car.SpeedValue);
+        var fovTarget = MinFov + ((MaxFov - MinFov) * Math.Clamp(car.Speed / top, 0f, 1f));
+        FieldOfView = hasPose ? MathUtil.Lerp(FieldOfView, fovTarget, MathUtil.Damp(3f, dt)) : fovTarget;
+        var cam = GetComponent<Camera>();
+        if (cam is not null)
+        {
+            cam.FieldOfView = FieldOfView;
+        }
+
+        switch (Mode)
+        {
+            case CarCameraMode.Hood:
+                Transform.Position = car.Transform.TransformPoint(new Vector3(0, 1.1f, -0.4f));
+                Transform.Rotation = car.Transform.Rotation;
+                break;
+            case CarCameraMode.TopDown:
+                UpdateHeading(car, dt);
+                Transform.Position = car.Transform.Position + new Vector3(0, 28f, 0);
+                Transform.Rotation = MathUtil.LookRotation(-Vector3.UnitY, heading);
+                break;
+            case CarCameraMode.Orbit:
+                orbitAngle = MathUtil.Wrap360(orbitAngle + (20f * dt));
+                var a = orbitAngle * MathUtil.Deg2Rad;
+                Transform.Position = car.Transform.Position + new Vector3(MathF.Cos(a) * 8f, 3f, MathF.Sin(a) * 8f);
+                Transform.LookAt(car.Transform.Position + Vector3.UnitY);
+                break;
+            default:
+                Chase(car, dt);
+                break;
+        }
+
+        hasPose = true;
+    }
+
+    private void UpdateHeading(CarController car, float dt)
+    {
+        var f = car.Transform.Forward;
+        f.Y = 0;
+
+        // In the air the heading is held, so a spin or a landing bounce does not swing the view.
+        if (f.LengthSquared() > 0.04f && car.IsGrounded)
+        {
+            f = Vector3.Normalize(f);
+            heading = hasPose ? Vector3.Normalize(Vector3.Lerp(heading, f, MathUtil.Damp(4f, dt))) : f;
+        }
+        else if (!hasPose && f.LengthSquared() > 1e-4f)
+        {
+            heading = Vector3.Normalize(f);
+        }
+    }
+
+    private void Chase(CarController car, float dt)
+    {
+        UpdateHeading(car, dt);
+        var speed = car.Rigidbody.Velocity;
+        var focus = car.Transform.Position + (Vector3.UnitY * 1.1f) + (speed * 0.08f);
+        smoothedFocus = hasPose && Vector3.Distance(smoothedFocus, focus) < 40f
+            ? Vector3.Lerp(smoothedFocus, focus, MathUtil.Damp(Stiffness * 2f, dt))
+            : focus;
+
+        var kmh = car.Speed;
+        var wantDistance = Distance + (kmh * 0.012f);
+        var offset = (-heading * wantDistance) + (Vector3.UnitY * (Height + (kmh * 0.004f) - 1.1f));
+        var length = offset.Length();
+        var dir = offset / length;
+
+        // Pull in at once when a wall is between the car and the camera; hills (upward-facing hits) are not walls.
+        var allowed = length;
+        if (Physics.Physics.Raycast(smoothedFocus, dir, length, out var hit, car.Rigidbody) && hit.Normal.Y < 0.6f)
+        {
+            allowed = MathF.Max(1.5f, hit.Distance - 0.3f);
+        }
+
+        currentDistance = !hasPose || currentDistance < 0 || allowed < currentDistance
+            ? allowed
+            : MathUtil.Lerp(currentDistance, allowed, MathUtil.Damp(2f, dt));
+        var pos = smoothedFocus + (dir * currentDistance);
+
+        // Stay above the ground under the camera.
+        if (Physics.Physics.Raycast(pos + (Vector3.UnitY * 5f), -Vector3.UnitY, 10f, out var ground, car.Rigidbody) && ground.Point.Y > pos.Y - 0.5f)
+        {
+            pos.Y = ground.Point.Y + 0.5f;
+        }
+
+        Transform.Position = pos;
+        Transform.LookAt(smoothedFocus + (heading * 2f), Vector3.UnitY);
+    }
+}

@@ -1,0 +1,623 @@
+using System.Numerics;
+using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Input;
+using Gearstorm.Engine.Physics;
+
+namespace Gearstorm.Engine.Kits.Vehicle;
+
+/// <summary>
+/// A car on ray-cast wheels over a <see cref="Rigidbody"/>: springs and dampers, tyre grip, an anti-roll bar,
+/// steering that narrows with speed, drive and brakes from the kit's torque figures (18000 is a brisk road
+/// car, 25000 a boosted one), a top speed it holds, a handbrake, engine on and off, and air control for jumps.
+/// The wheels keep carrying the car when the controller is disabled; it then just ignores its inputs.
+/// </summary>
+public sealed class CarController : Component
+{
+    /// <summary>Newtons of drive at the wheels per unit of engine torque, before the car's own gearing.</summary>
+    public const float TorqueToForce = 0.35f;
+
+    /// <summary>Newtons of braking per unit of brake torque.</summary>
+    public const float BrakeToForce = 0.45f;
+
+    private readonly List<CarWheel> wheels = new();
+    private float maxSpeed = 100f;
+    private float speedValue = 100f;
+    private float handbrake;
+    private float throttle;
+    private float steer;
+    private float brake;
+    private float deviceHandbrake;
+    private float steerState;
+    private float airborneSlowTime;
+    private float revs;
+    private bool subscribed;
+    private Rigidbody? body;
+
+    /// <summary>Engine torque in kit units; drive force = torque × <see cref="TorqueToForce"/> × <see cref="DriveRatio"/>.</summary>
+    public float EngineTorque { get; set; } = 18000f;
+
+    /// <summary>Brake torque in kit units; brake force = torque × <see cref="BrakeToForce"/> (limited by grip).</summary>
+    public float BrakeTorque { get; set; } = 21000f;
+
+    /// <summary>Top speed in km/h. Setting it also sets <see cref="SpeedValue"/>.</summary>
+    public float MaxSpeed
+    {
+        get => maxSpeed;
+        set
+        {
+            maxSpeed = Sanitize(value, 1f, 1000f, 100f);
+            speedValue = maxSpeed;
+        }
+    }
+
+    /// <summary>The speed the car is held to now, in km/h (boosters raise it; setting <see cref="MaxSpeed"/> resets it).</summary>
+    public float SpeedValue
+    {
+        get => speedValue;
+        set => speedValue = Sanitize(value, 1f, 1000f, speedValue);
+    }
+
+    /// <summary>Top speed backwards in km/h.</summary>
+    public float ReverseSpeed { get; set; } = 30f;
+
+    /// <summary>Gearing: heavy trucks turn the same torque figure into more force.</summary>
+    public float DriveRatio { get; set; } = 1f;
+
+    /// <summary>Brake sizing: heavy trucks get more stopping force from the same brake figure.</summary>
+    public float BrakeRatio { get; set; } = 1f;
+
+    /// <summary>0 released .. 1 fully on (locks the rear wheels and lets them slide).</summary>
+    public float HandbrakeInput
+    {
+        get => handbrake;
+        set => handbrake = Sanitize(value, 0f, 1f, 0f);
+    }
+
+    /// <summary>−1 full reverse .. 1 full throttle.</summary>
+    public float ThrottleInput
+    {
+        get => throttle;
+        set => throttle = Sanitize(value, -1f, 1f, 0f);
+    }
+
+    /// <summary>−1 full left .. 1 full right.</summary>
+    public float SteerInput
+    {
+        get => steer;
+        set => steer = Sanitize(value, -1f, 1f, 0f);
+    }
+
+    /// <summary>0 .. 1 foot brake.</summary>
+    public float BrakeInput
+    {
+        get => brake;
+        set => brake = Sanitize(value, 0f, 1f, 0f);
+    }
+
+    /// <summary>Read the keyboard, gamepad and on-screen controls each frame (off while code drives the car).</summary>
+    public bool UseKeyboardInput { get; set; } = true;
+
+    /// <summary>Upper bound of the engine sound's volume (0 silences it).</summary>
+    public float MaxEngineSoundVolume { get; set; } = 1f;
+
+    public bool EngineRunning { get; private set; } = true;
+
+    /// <summary>Spring travel in metres.</summary>
+    public float SuspensionTravel { get; set; } = 0.25f;
+
+    /// <summary>Ride frequency in Hz: sets the spring rate from the car's mass.</summary>
+    public float SuspensionFrequency { get; set; } = 1.8f;
+
+    /// <summary>Damping as a fraction of critical, in compression; rebound is a little firmer.</summary>
+    public float SuspensionDamping { get; set; } = 0.35f;
+
+    /// <summary>Sideways tyre friction coefficient.</summary>
+    public float Grip { get; set; } = 1.2f;
+
+    /// <summary>Forward tyre friction, a little above <see cref="Grip"/>.</summary>
+    public float ForwardGrip { get; set; } = 1.35f;
+
+    /// <summary>Anti-roll bar stiffness as a fraction of the spring rate.</summary>
+    public float AntiRoll { get; set; } = 0.6f;
+
+    /// <summary>How much of the tyre forces' roll reaches the body (less keeps the car on its wheels).</summary>
+    public float RollInfluence { get; set; } = 0.3f;
+
+    /// <summary>Steering lock in degrees when standing still.</summary>
+    public float SteerAngle { get; set; } = 34f;
+
+    /// <summary>Steering lock in degrees at high speed.</summary>
+    public float SteerAngleAtSpeed { get; set; } = 7f;
+
+    /// <summary>Seconds from centre to full lock; re-centring is three times quicker.</summary>
+    public float SteerRampTime { get; set; } = 0.3f;
+
+    /// <summary>Down force in N per (m/s)².</summary>
+    public float Downforce { get; set; } = 1.2f;
+
+    /// <summary>Angular acceleration (rad/s²) the player has in the air; the car also levels itself.</summary>
+    public float AirControl { get; set; } = 3f;
+
+    /// <summary>Put the car back on its wheels when it lies still off them for <see cref="RescueDelay"/> seconds.</summary>
+    public bool AutoRescue { get; set; } = true;
+
+    public float RescueDelay { get; set; } = 2f;
+
+    public IReadOnlyList<CarWheel> Wheels => wheels;
+
+    public Rigidbody Rigidbody => body ??= GetComponent<Rigidbody>() ?? GameObject.AddComponent<Rigidbody>();
+
+    /// <summary>Speed in km/h (forward or back).</summary>
+    public float Speed => MathF.Abs(ForwardSpeed) * 3.6f;
+
+    /// <summary>Speed along the car's nose in m/s (negative backing up).</summary>
+    public float ForwardSpeed => Vector3.Dot(Rigidbody.Velocity, Transform.Forward);
+
+    /// <summary>Engine revs 0 (idle) .. 1 (red line), through a five-speed box, for the sound.</summary>
+    public float Revs => revs;
+
+    public int GroundedWheels => wheels.Count(w => w.IsGrounded);
+
+    public bool IsGrounded => wheels.Any(w => w.IsGrounded);
+
+    /// <summary>The steering angle the wheels may reach at the present speed, in degrees.</summary>
+    public float CurrentSteerLock => SteerAngleAtSpeed + ((SteerAngle - SteerAngleAtSpeed) * MathF.Exp(-MathF.Abs(ForwardSpeed) / 10f));
+
+    /// <summary>Distance between front and rear axles in metres (2.5 m before wheels are added).</summary>
+    public float Wheelbase
+    {
+        get
+        {
+            if (wheels.Count < 2)
+            {
+                return 2.5f;
+            }
+
+            var front = wheels.Where(w => w.IsFront).Select(w => w.Anchor.Z).DefaultIfEmpty(0).Average();
+            var rear = wheels.Where(w => !w.IsFront).Select(w => w.Anchor.Z).DefaultIfEmpty(0).Average();
+            return MathF.Max(0.5f, MathF.Abs(rear - front));
+        }
+    }
+
+    /// <summary>Raised when the car is put back on its wheels.</summary>
+    public event Action? Rescued;
+
+    /// <summary>Adds a wheel whose suspension is mounted at <paramref name="anchor"/> (car-local).</summary>
+    public CarWheel AddWheel(Vector3 anchor, float radius, bool steers, bool driven, Transform? visual = null)
+    {
+        var w = new CarWheel(anchor, radius, steers, driven, visual);
+        wheels.Add(w);
+        return w;
+    }
+
+    public void StartEngine() => EngineRunning = true;
+
+    public void StopEngine() => EngineRunning = false;
+
+    /// <summary>Rights the car where it is: lifted a little, upright, facing its present heading, at rest.</summary>
+    public void ResetCar()
+    {
+        var fwd = Transform.Forward;
+        fwd.Y = 0;
+        if (fwd.LengthSquared() < 1e-4f)
+        {
+            fwd = Transform.Up;
+            fwd.Y = 0;
+        }
+
+        if (fwd.LengthSquared() < 1e-4f)
+        {
+            fwd = -Vector3.UnitZ;
+        }
+
+        var pos = Transform.Position;
+        if (Physics.Physics.Raycast(pos + (Vector3.UnitY * 3f), -Vector3.UnitY, 20f, out var hit, Rigidbody))
+        {
+            pos = hit.Point;
+        }
+
+        PlaceAt(pos + (Vector3.UnitY * (SuspensionTravel + MaxWheelRadius() + 0.6f)), MathUtil.LookRotation(Vector3.Normalize(fwd), Vector3.UnitY));
+    }
+
+    /// <summary>Puts the car at a pose, at rest (spawns, checkpoints, rescues).</summary>
+    public void PlaceAt(Vector3 position, Quaternion rotation)
+    {
+        var rb = Rigidbody;
+        rb.Velocity = Vector3.Zero;
+        rb.AngularVelocity = Vector3.Zero;
+        rb.MovePosition(position);
+        rb.MoveRotation(rotation);
+        steerState = 0;
+        airborneSlowTime = 0;
+        foreach (var w in wheels)
+        {
+            w.Compression = 0;
+            w.IsGrounded = false;
+        }
+
+        Rescued?.Invoke();
+    }
+
+    protected internal override void Awake()
+    {
+        _ = Rigidbody;
+        if (!subscribed)
+        {
+            PhysicsWorld.Instance.BeforeStep += Simulate;
+            subscribed = true;
+        }
+
+        CarSceneManager.Register(this);
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (subscribed)
+        {
+            PhysicsWorld.Instance.BeforeStep -= Simulate;
+            subscribed = false;
+        }
+
+        CarSceneManager.Unregister(this);
+    }
+
+    protected internal override void Update()
+    {
+        if (!UseKeyboardInput)
+        {
+            deviceHandbrake = 0;
+            return;
+        }
+
+        ReadDevices();
+    }
+
+    protected internal override void LateUpdate() => UpdateVisuals();
+
+    private static float Sanitize(float v, float min, float max, float fallback) =>
+        float.IsFinite(v) ? Math.Clamp(v, min, max) : fallback;
+
+    private float MaxWheelRadius() => wheels.Count == 0 ? 0.35f : wheels.Max(w => w.Radius);
+
+    private void ReadDevices()
+    {
+        var v = Input.Input.GetAxis("Vertical");
+        var h = Input.Input.GetAxis("Horizontal");
+        var hb = Input.Input.GetKey(KeyCode.Space) || Input.Input.GetPadButton(GamepadButton.South) ? 1f : 0f;
+        var gas = MathF.Max(0, v);
+        var back = MathF.Max(0, -v);
+        var mobile = MobileControls.Active;
+        if (mobile is not null)
+        {
+            gas = MathF.Max(gas, mobile.Throttle);
+            back = MathF.Max(back, mobile.Brake);
+            if (MathF.Abs(mobile.Steer) > MathF.Abs(h))
+            {
+                h = mobile.Steer;
+            }
+
+            hb = MathF.Max(hb, mobile.Handbrake);
+        }
+
+        SetDriverInputs(gas, back, h);
+        deviceHandbrake = hb;
+    }
+
+    /// <summary>Gas and a "back" pedal that brakes while rolling forward and reverses once stopped.</summary>
+    internal void SetDriverInputs(float gas, float back, float steering)
+    {
+        SteerInput = steering;
+        var fwd = ForwardSpeed;
+        if (back > 0.05f && gas < 0.05f)
+        {
+            if (fwd > 1f)
+            {
+                ThrottleInput = 0;
+                BrakeInput = back;
+            }
+            else
+            {
+                ThrottleInput = -back;
+                BrakeInput = 0;
+            }
+        }
+        else if (gas > 0.05f && fwd < -1f && back < 0.05f)
+        {
+            // Rolling backwards with the gas pressed: brake first, then drive.
+            ThrottleInput = gas;
+            BrakeInput = gas;
+        }
+        else
+        {
+            ThrottleInput = gas;
+            BrakeInput = MathF.Min(back, 1f) * (gas > 0.05f ? 0 : 1);
+        }
+    }
+
+    private void Simulate(float dt)
+    {
+        if (IsDestroyed || !GameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var rb = Rigidbody;
+        if (rb.IsKinematic || rb.IsDestroyed || wheels.Count == 0)
+        {
+            return;
+        }
+
+        var active = Enabled;
+        var throttleIn = active && EngineRunning ? throttle : 0f;
+        var brakeIn = active ? brake : 0f;
+        var handbrakeIn = active ? MathF.Max(handbrake, deviceHandbrake) : 0f;
+        var steerIn = active ? steer : 0f;
+
+        var t = Transform;
+        var up = t.Up;
+        var forward = t.Forward;
+        var mass = rb.Mass;
+        var cornerMass = mass / wheels.Count;
+        var k = cornerMass * MathF.Pow(2 * MathF.PI * SuspensionFrequency, 2);
+        var criticalDamping = 2 * MathF.Sqrt(k * cornerMass);
+        var velocity = rb.Velocity;
+        var forwardSpeed = Vector3.Dot(velocity, forward);
+
+        // Steering: ramp towards the input, quicker back to the centre, narrower with speed.
+        var rate = dt / MathF.Max(0.01f, SteerRampTime);
+        var returning = MathF.Abs(steerIn) < MathF.Abs(steerState) || MathF.Sign(steerIn) != MathF.Sign(steerState);
+        steerState = MathUtil.MoveTowards(steerState, steerIn, returning ? rate * 3 : rate);
+        var steerDegrees = steerState * CurrentSteerLock;
+
+        // Suspension: one ray per wheel along the car's down axis.
+        var travel = MathF.Max(0.02f, SuspensionTravel);
+        foreach (var w in wheels)
+        {
+            var anchor = t.TransformPoint(w.Anchor);
+            var reach = travel + w.Radius;
+            var previous = w.Compression;
+            if (Physics.Physics.Raycast(anchor, -up, reach, out var hit, rb) && Vector3.Dot(hit.Normal, up) > 0.2f)
+            {
+                w.IsGrounded = true;
+                w.Compression = reach - hit.Distance;
+                w.ContactPoint = hit.Point;
+                w.ContactNormal = hit.Normal;
+                w.GroundCollider = hit.Collider;
+            }
+            else
+            {
+                w.IsGrounded = false;
+                w.Compression = 0;
+                w.GroundCollider = null;
+            }
+
+            var compressionSpeed = (w.Compression - previous) / dt;
+            var damping = criticalDamping * (compressionSpeed > 0 ? SuspensionDamping : SuspensionDamping * 1.4f);
+            var spring = w.IsGrounded ? (k * w.Compression) + (damping * compressionSpeed) : 0f;
+            if (w.IsGrounded && w.Compression > travel)
+            {
+                // Bump stop: far stiffer past the end of the travel, so landings never bottom through.
+                spring += k * 6f * (w.Compression - travel);
+            }
+
+            w.Load = MathF.Max(0f, spring);
+            w.SteerAngle = w.Steers ? steerDegrees : 0f;
+        }
+
+        // Anti-roll bars between wheels on the same axle.
+        var roll = new float[wheels.Count];
+        for (var i = 0; i < wheels.Count; i++)
+        {
+            for (var j = i + 1; j < wheels.Count; j++)
+            {
+                var a = wheels[i];
+                var b = wheels[j];
+                if (MathF.Abs(a.Anchor.Z - b.Anchor.Z) < 0.05f && a.IsLeft != b.IsLeft)
+                {
+                    var f = AntiRoll * k * (a.Compression - b.Compression);
+                    roll[i] += f;
+                    roll[j] -= f;
+                }
+            }
+        }
+
+        for (var i = 0; i < wheels.Count; i++)
+        {
+            var w = wheels[i];
+            if (w.IsGrounded)
+            {
+                w.Load = MathF.Max(0, w.Load + roll[i]);
+                rb.AddForceAtPosition(up * w.Load, t.TransformPoint(w.Anchor));
+            }
+        }
+
+        var grounded = wheels.Count(w => w.IsGrounded);
+        var drivenTotal = Math.Max(1, wheels.Count(w => w.Driven));
+        var rearTotal = Math.Max(1, wheels.Count(w => !w.IsFront));
+        var top = throttleIn >= 0 ? speedValue / 3.6f : ReverseSpeed / 3.6f;
+        var driveForce = EngineTorque * TorqueToForce * DriveRatio * throttleIn;
+        var along = throttleIn >= 0 ? forwardSpeed : -forwardSpeed;
+        if (throttleIn != 0 && along > top * 0.95f)
+        {
+            // Governor: near the top speed ease off, but keep paying for drag and rolling so the speed holds.
+            var hold = (mass * rb.Drag * MathF.Abs(forwardSpeed)) + (0.015f * mass * 9.81f) + (Downforce * forwardSpeed * forwardSpeed * 0.015f);
+            var ease = Math.Clamp((top - along) / (top * 0.05f), -1f, 1f);
+            var magnitude = MathF.Min(MathF.Abs(driveForce), hold + (MathF.Abs(driveForce) * ease));
+            driveForce = MathF.Sign(driveForce) * magnitude;
+        }
+
+        var overTop = forwardSpeed > (speedValue / 3.6f) * 1.02f || forwardSpeed < -(ReverseSpeed / 3.6f) * 1.05f;
+        var brakeForce = BrakeTorque * BrakeToForce * BrakeRatio * brakeIn;
+        var handbrakeForce = handbrakeIn * MathF.Max(BrakeTorque * BrakeToForce * BrakeRatio, mass * 7f);
+        var comWorld = rb.WorldCenterOfMass;
+
+        foreach (var w in wheels)
+        {
+            if (!w.IsGrounded)
+            {
+                w.SlipSpeed = 0;
+                continue;
+            }
+
+            var n = w.ContactNormal;
+            var dir = w.SteerAngle == 0 ? forward : Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(up, -w.SteerAngle * MathUtil.Deg2Rad));
+            var fwd = dir - (n * Vector3.Dot(dir, n));
+            if (fwd.LengthSquared() < 1e-6f)
+            {
+                continue;
+            }
+
+            fwd = Vector3.Normalize(fwd);
+            var side = Vector3.Normalize(Vector3.Cross(fwd, n));
+            var pv = rb.GetPointVelocity(w.ContactPoint);
+            var vf = Vector3.Dot(pv, fwd);
+            var vs = Vector3.Dot(pv, side);
+            w.SlipSpeed = MathF.Abs(vs);
+
+            var rear = !w.IsFront;
+            var lateralGrip = Grip * (rear ? 1f - (0.55f * handbrakeIn) : 1f);
+            var lateral = -vs * cornerMass / dt * 0.9f;
+            var lateralMax = lateralGrip * w.Load;
+            lateral = Math.Clamp(lateral, -lateralMax, lateralMax);
+
+            // Longitudinal: drive, brakes, rolling resistance, and a hold at rest.
+            var stopForce = MathF.Abs(vf) * cornerMass / dt;
+            var longitudinal = 0f;
+            if (w.Driven && EngineRunning && active)
+            {
+                longitudinal += driveForce / drivenTotal;
+            }
+
+            var braking = brakeForce / wheels.Count;
+            if (rear)
+            {
+                braking += handbrakeForce / rearTotal;
+            }
+
+            if (overTop && throttleIn >= 0)
+            {
+                braking += mass * 2.5f / wheels.Count;
+            }
+
+            braking += 0.015f * w.Load;
+            if (MathF.Abs(throttleIn) < 0.05f && MathF.Abs(vf) < 0.6f)
+            {
+                braking += 0.5f * w.Load;
+            }
+
+            longitudinal -= MathF.Sign(vf) * MathF.Min(braking, stopForce);
+
+            var longMax = ForwardGrip * w.Load;
+            longitudinal = Math.Clamp(longitudinal, -longMax, longMax);
+
+            // Friction circle, giving sideways grip priority only as far as the tyre allows.
+            var limit = MathF.Max(ForwardGrip, lateralGrip) * w.Load;
+            var total = MathF.Sqrt((lateral * lateral) + (longitudinal * longitudinal));
+            if (total > limit && total > 1e-3f)
+            {
+                lateral *= limit / total;
+                longitudinal *= limit / total;
+            }
+
+            var height = Vector3.Dot(comWorld - w.ContactPoint, up);
+            var at = w.ContactPoint + (up * (height * (1f - RollInfluence)));
+            rb.AddForceAtPosition((side * lateral) + (fwd * longitudinal), at);
+        }
+
+        if (grounded > 0)
+        {
+            rb.AddForce(-up * (Downforce * forwardSpeed * forwardSpeed));
+            var w = rb.AngularVelocity;
+            var yaw = up * Vector3.Dot(w, up);
+            rb.AddTorque(-(w - yaw) * (1.5f * dt), ForceMode.VelocityChange);
+        }
+        else
+        {
+            AirControlStep(rb, dt, active ? steerIn : 0f, active ? throttle : 0f);
+        }
+
+        UpdateRevs(forwardSpeed, throttleIn, grounded, dt);
+        CheckRescue(rb, dt, grounded);
+    }
+
+    private void AirControlStep(Rigidbody rb, float dt, float steering, float pitch)
+    {
+        var t = Transform;
+        var w = rb.AngularVelocity;
+
+        // Level towards upright, damp the tumble and cap the spin so jumps land on the wheels.
+        var axis = Vector3.Cross(t.Up, Vector3.UnitY);
+        var change = (axis * (2.5f * dt)) - (w * (0.6f * dt));
+        change += t.Up * (-steering * AirControl * dt);
+        change += t.Right * (-pitch * AirControl * dt);
+        var next = w + change;
+        if (next.Length() > 5f)
+        {
+            next = Vector3.Normalize(next) * 5f;
+        }
+
+        rb.AddTorque(next - w, ForceMode.VelocityChange);
+    }
+
+    private void CheckRescue(Rigidbody rb, float dt, int grounded)
+    {
+        if (!AutoRescue)
+        {
+            return;
+        }
+
+        var upright = Transform.Up.Y > 0.3f;
+        var slow = rb.Velocity.Length() < 2f;
+        if ((grounded == 0 || !upright) && slow)
+        {
+            airborneSlowTime += dt;
+            if (airborneSlowTime >= RescueDelay)
+            {
+                ResetCar();
+            }
+        }
+        else
+        {
+            airborneSlowTime = 0;
+        }
+    }
+
+    private void UpdateRevs(float forwardSpeed, float throttleIn, int grounded, float dt)
+    {
+        var top = MathF.Max(1f, speedValue / 3.6f);
+        var fraction = Math.Clamp(MathF.Abs(forwardSpeed) / top, 0f, 1.2f);
+        const int Gears = 5;
+        var gear = Math.Min(Gears - 1, (int)(fraction * Gears));
+        var inGear = (fraction * Gears) - gear;
+        var target = EngineRunning ? 0.15f + (0.8f * inGear) : 0f;
+        if (grounded == 0 || (MathF.Abs(throttleIn) > 0.1f && fraction < 0.05f))
+        {
+            target = MathF.Max(target, EngineRunning ? 0.25f + (0.6f * MathF.Abs(throttleIn)) : 0f);
+        }
+
+        revs = MathUtil.Lerp(revs, target, MathUtil.Damp(8f, dt));
+    }
+
+    private void UpdateVisuals()
+    {
+        var travel = MathF.Max(0.02f, SuspensionTravel);
+        var forward = Transform.Forward;
+        var speed = Body() is { } rb ? Vector3.Dot(rb.Velocity, forward) : 0f;
+        foreach (var w in wheels)
+        {
+            if (w.Visual is null || w.Visual.GameObject.IsDestroyed)
+            {
+                continue;
+            }
+
+            var drop = travel - Math.Clamp(w.Compression, 0, travel + (w.Radius * 0.5f));
+            w.Visual.LocalPosition = w.Anchor - (Vector3.UnitY * drop);
+            var spinRate = w.IsGrounded ? speed / w.Radius : (w.Driven ? throttle * 20f : 0f);
+            w.SpinAngle = MathUtil.Wrap360(w.SpinAngle - (spinRate * Time.DeltaTime * MathUtil.Rad2Deg));
+            w.Visual.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -w.SteerAngle * MathUtil.Deg2Rad)
+                * Quaternion.CreateFromAxisAngle(Vector3.UnitX, w.SpinAngle * MathUtil.Deg2Rad);
+        }
+    }
+
+    private Rigidbody? Body() => body is { IsDestroyed: false } ? body : null;
+}
