@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Gearstorm.Engine.Storage;
+using Gearstorm.Engine.Tests.CommandLine;
 
 namespace Gearstorm.Engine.Tests.Storage;
 
@@ -13,20 +14,8 @@ public sealed class DurabilityTests : IDisposable
     [InlineData("string", "Player Name", "Ana Racer")]
     public async Task AWriteSurvivesTheWritingProcessBeingKilled(string type, string key, string value)
     {
-        var gearstorm = Path.Combine(AppContext.BaseDirectory, "Gearstorm.dll");
-        Assert.True(File.Exists(gearstorm), $"the game is built beside the tests: {gearstorm}");
-
-        var start = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var arg in new[] { gearstorm, "store", "set", key, value, "--type", type, "--hold", "--data-dir", folder.Path })
-        {
-            start.ArgumentList.Add(arg);
-        }
+        Assert.True(File.Exists(GameProcess.Assembly), $"the game is built beside the tests: {GameProcess.Assembly}");
+        var start = GameProcess.StartInfo("store", "set", key, value, "--type", type, "--hold", "--data-dir", folder.Path);
 
         using (var child = Process.Start(start)!)
         {
@@ -60,16 +49,4 @@ public sealed class DurabilityTests : IDisposable
     }
 
     public void Dispose() => folder.Dispose();
-
-    private static string DotnetHost()
-    {
-        var fromSdk = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(fromSdk) && File.Exists(fromSdk))
-        {
-            return fromSdk;
-        }
-
-        var process = Environment.ProcessPath;
-        return process is not null && Path.GetFileNameWithoutExtension(process) == "dotnet" ? process : "dotnet";
-    }
 }

@@ -1,0 +1,69 @@
+using System.Text.Json;
+using Gearstorm.Engine.Storage;
+using Gearstorm.Engine.Tests.Storage;
+
+namespace Gearstorm.Engine.Tests.CommandLine;
+
+public sealed class CommandLineTests : IDisposable
+{
+    private readonly TempFolder folder = new();
+
+    [Fact]
+    public async Task StoreDumpPrintsEachKeyWithItsTypeAndValue()
+    {
+        using (var store = SqliteProgressStore.Open(folder.Path))
+        {
+            store.SetInt("TotalCoins", -50);
+            store.SetFloat("musiclevel", 0.25f);
+            store.SetString("Player Name", "Player01");
+        }
+
+        var (code, output, error) = await GameProcess.RunAsync("store", "dump", "--data-dir", folder.Path);
+
+        Assert.True(code == 0, error);
+        var root = JsonDocument.Parse(output).RootElement;
+        Assert.Equal(3, root.EnumerateObject().Count());
+        Assert.Equal("int", root.GetProperty("TotalCoins").GetProperty("type").GetString());
+        Assert.Equal(-50, root.GetProperty("TotalCoins").GetProperty("value").GetInt32());
+        Assert.Equal("float", root.GetProperty("musiclevel").GetProperty("type").GetString());
+        Assert.Equal(0.25f, root.GetProperty("musiclevel").GetProperty("value").GetSingle());
+        Assert.Equal("Player01", root.GetProperty("Player Name").GetProperty("value").GetString());
+    }
+
+    [Fact]
+    public async Task StoreDumpOfAnEmptyFolderIsAnEmptyObjectAndCreatesNothing()
+    {
+        var (code, output, _) = await GameProcess.RunAsync("store", "dump", "--data-dir", folder.Path);
+
+        Assert.Equal(0, code);
+        Assert.Equal("{}", output.Trim());
+        Assert.Empty(Directory.GetFileSystemEntries(folder.Path));
+    }
+
+    [Fact]
+    public async Task AHeadlessRunStopsAfterItsFramesAndLogsToTheDataFolder()
+    {
+        var (code, output, error) = await GameProcess.RunAsync("--headless", "--frames", "10", "--data-dir", folder.Path);
+
+        Assert.True(code == 0, error);
+        Assert.Contains("after 10 frames", output, StringComparison.Ordinal);
+        Assert.Contains("after 10 frames", await File.ReadAllTextAsync(folder.File("gearstorm.log")), StringComparison.Ordinal);
+        Assert.True(File.Exists(folder.File(SqliteProgressStore.FileName)));
+    }
+
+    [Theory]
+    [InlineData(2, "--headless", "--frames", "1", "--scene", "NoSuchScene")]
+    [InlineData(2, "--headless", "--size", "big")]
+    [InlineData(2, "--headless", "--mode", "7")]
+    [InlineData(2, "--no-such-option")]
+    public async Task BadRequestsGetAMessageAndAUsageExitCode(int expected, params string[] args)
+    {
+        var (code, _, error) = await GameProcess.RunAsync([.. args, "--data-dir", folder.Path]);
+
+        Assert.Equal(expected, code);
+        Assert.False(string.IsNullOrWhiteSpace(error));
+        Assert.DoesNotContain("   at ", error, StringComparison.Ordinal);
+    }
+
+    public void Dispose() => folder.Dispose();
+}
