@@ -1,0 +1,213 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+using EngineColor = Gearstorm.Engine.Rendering.Color;
+using EngineMesh = Gearstorm.Engine.Rendering.Mesh;
+using EngineTexture = Gearstorm.Engine.Rendering.Texture;
+
+namespace Gearstorm.Engine.Raylib;
+
+/// <summary>
+/// Engine meshes and textures on the GPU: uploaded on first use, again when their version changes, and freed
+/// when nothing has drawn them for a while (the scene that used them is gone).
+/// </summary>
+internal sealed unsafe class GpuCache : IDisposable
+{
+    private const int EvictAfterFrames = 900;
+    private readonly Dictionary<EngineMesh, MeshEntry> meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineTexture, TextureEntry> textures = new(ReferenceEqualityComparer.Instance);
+    private long frame;
+
+    public int MeshCount => meshes.Count;
+
+    public void BeginFrame()
+    {
+        frame++;
+        if (frame % 300 != 0)
+        {
+            return;
+        }
+
+        foreach (var (key, e) in meshes.ToArray())
+        {
+            if (frame - e.LastUsed > EvictAfterFrames)
+            {
+                Raylib_cs.Raylib.UnloadMesh(e.Mesh);
+                meshes.Remove(key);
+            }
+        }
+
+        foreach (var (key, e) in textures.ToArray())
+        {
+            if (frame - e.LastUsed > EvictAfterFrames)
+            {
+                Raylib_cs.Raylib.UnloadTexture(e.Texture);
+                textures.Remove(key);
+            }
+        }
+    }
+
+    public Mesh GetMesh(EngineMesh mesh)
+    {
+        if (meshes.TryGetValue(mesh, out var e))
+        {
+            if (e.Version == mesh.Version)
+            {
+                e.LastUsed = frame;
+                return e.Mesh;
+            }
+
+            Raylib_cs.Raylib.UnloadMesh(e.Mesh);
+        }
+
+        var uploaded = Upload(mesh);
+        meshes[mesh] = new MeshEntry { Mesh = uploaded, Version = mesh.Version, LastUsed = frame };
+        return uploaded;
+    }
+
+    public Texture2D GetTexture(EngineTexture texture)
+    {
+        if (textures.TryGetValue(texture, out var e))
+        {
+            e.LastUsed = frame;
+            if (e.Version == texture.Version)
+            {
+                return e.Texture;
+            }
+
+            fixed (EngineColor* p = texture.Pixels)
+            {
+                Raylib_cs.Raylib.UpdateTexture(e.Texture, p);
+            }
+
+            if (e.Texture.Mipmaps > 1)
+            {
+                var t = e.Texture;
+                Raylib_cs.Raylib.GenTextureMipmaps(ref t);
+                e.Texture = t;
+            }
+
+            e.Version = texture.Version;
+            return e.Texture;
+        }
+
+        var tex = UploadTexture(texture);
+        textures[texture] = new TextureEntry { Texture = tex, Version = texture.Version, LastUsed = frame };
+        return tex;
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in meshes.Values)
+        {
+            Raylib_cs.Raylib.UnloadMesh(e.Mesh);
+        }
+
+        foreach (var e in textures.Values)
+        {
+            Raylib_cs.Raylib.UnloadTexture(e.Texture);
+        }
+
+        meshes.Clear();
+        textures.Clear();
+    }
+
+    internal static Texture2D UploadTexture(EngineTexture texture)
+    {
+        Texture2D tex;
+        fixed (EngineColor* p = texture.Pixels)
+        {
+            var image = new Image
+            {
+                Data = p,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            tex = Raylib_cs.Raylib.LoadTextureFromImage(image);
+        }
+
+        if (texture.Repeat)
+        {
+            Raylib_cs.Raylib.GenTextureMipmaps(ref tex);
+            Raylib_cs.Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
+        }
+        else
+        {
+            Raylib_cs.Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        }
+
+        Raylib_cs.Raylib.SetTextureFilter(tex, !texture.Smooth ? TextureFilter.Point : tex.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        return tex;
+    }
+
+    private static Mesh Upload(EngineMesh src)
+    {
+        // Raylib indexes with 16 bits; bigger meshes go up as plain triangle lists.
+        var indexed = src.Vertices.Length <= ushort.MaxValue;
+        var count = indexed ? src.Vertices.Length : src.Indices.Length;
+        var mesh = new Mesh(count, src.Indices.Length / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        var withColors = src.Colors is not null;
+        if (withColors)
+        {
+            mesh.AllocColors();
+        }
+
+        var vs = mesh.VerticesAs<Vector3>();
+        var ns = mesh.NormalsAs<Vector3>();
+        var uvs = mesh.TexCoordsAs<Vector2>();
+        var cs = withColors ? mesh.ColorsAs<EngineColor>() : default;
+        if (indexed)
+        {
+            src.Vertices.AsSpan().CopyTo(vs);
+            src.Normals.AsSpan().CopyTo(ns);
+            src.Uvs.AsSpan().CopyTo(uvs);
+            if (withColors)
+            {
+                src.Colors.AsSpan().CopyTo(cs);
+            }
+
+            mesh.AllocIndices();
+            var idx = mesh.IndicesAs<ushort>();
+            for (var i = 0; i < src.Indices.Length; i++)
+            {
+                idx[i] = (ushort)src.Indices[i];
+            }
+        }
+        else
+        {
+            for (var i = 0; i < src.Indices.Length; i++)
+            {
+                var k = src.Indices[i];
+                vs[i] = src.Vertices[k];
+                ns[i] = src.Normals[k];
+                uvs[i] = src.Uvs[k];
+                if (withColors)
+                {
+                    cs[i] = src.Colors![k];
+                }
+            }
+        }
+
+        Raylib_cs.Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    private sealed class MeshEntry
+    {
+        public Mesh Mesh;
+        public int Version;
+        public long LastUsed;
+    }
+
+    private sealed class TextureEntry
+    {
+        public Texture2D Texture;
+        public int Version;
+        public long LastUsed;
+    }
+}

@@ -1,0 +1,225 @@
+using System.Diagnostics;
+using System.Numerics;
+using Gearstorm.Engine.Audio;
+using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Rendering;
+using Gearstorm.Engine.Services;
+using Raylib_cs;
+using EngineColor = Gearstorm.Engine.Rendering.Color;
+using EngineInput = Gearstorm.Engine.Input.Input;
+
+namespace Gearstorm.Engine.Raylib;
+
+/// <summary>
+/// The game's window: opens it (title, icon, resizable, vsync), runs the frame loop with the real frame time,
+/// draws the world and the UI, toggles fullscreen on F11 and Alt+Enter, pauses the sound while the window is
+/// in the background, and closes cleanly.
+/// </summary>
+public static class WindowHost
+{
+    /// <summary>Frames drawn by the current run.</summary>
+    public static int FramesDrawn { get; private set; }
+
+    public static WindowResult Run(WindowOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (!DisplayCheck.IsDisplayAvailable(out var reason))
+        {
+            Console.Error.WriteLine($"Gearstorm cannot open its window: {reason}.");
+            return WindowResult.NoDisplay;
+        }
+
+        try
+        {
+            return RunWindow(options);
+        }
+        catch (DllNotFoundException e)
+        {
+            Console.Error.WriteLine($"Gearstorm cannot open its window: the raylib library could not be loaded ({e.Message}).");
+            return WindowResult.NoDisplay;
+        }
+    }
+
+    private static WindowResult RunWindow(WindowOptions options)
+    {
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        Raylib_cs.Raylib.SetConfigFlags(flags);
+        Raylib_cs.Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(200, options.Height), options.Title);
+        if (!Raylib_cs.Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Gearstorm cannot open its window: the display refused an OpenGL 3.3 window.");
+            return WindowResult.NoDisplay;
+        }
+
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib_cs.Raylib.SetWindowMinSize(480, 270);
+        Raylib_cs.Raylib.SetTargetFPS(options.MaxFps);
+        SetIcon();
+        if (options.Fullscreen)
+        {
+            Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        }
+
+        var audio = RaylibAudioDevice.TryOpen();
+        AudioListener.SetDevice(audio);
+        var input = new RaylibInput();
+        EngineInput.AddSource(input);
+        using var cache = new GpuCache();
+        using var fonts = new FontLibrary();
+        using var scene = new SceneRenderer(cache);
+        var ui = new UiRenderer(cache, fonts);
+        ui.Install();
+        Application.Vibrated += OnVibrate;
+        UpdateScreenSize();
+        options.Ready?.Invoke();
+
+        FramesDrawn = 0;
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+        var gameSeconds = 0.0;
+        var focused = true;
+        while (true)
+        {
+            if (Raylib_cs.Raylib.WindowShouldClose() || GameLoop.QuitRequested)
+            {
+                break;
+            }
+
+            if (options.Frames is { } maxFrames && FramesDrawn >= maxFrames)
+            {
+                break;
+            }
+
+            if (options.Seconds is { } maxSeconds && gameSeconds >= maxSeconds - 1e-9)
+            {
+                break;
+            }
+
+            HandleWindowKeys();
+            var nowFocused = Raylib_cs.Raylib.IsWindowFocused();
+            if (nowFocused != focused)
+            {
+                focused = nowFocused;
+                AudioListener.SetPaused(!focused);
+            }
+
+            UpdateScreenSize();
+            var now = clock.Elapsed.TotalSeconds;
+            var dt = (float)(now - last);
+            last = now;
+            gameSeconds += Math.Min(dt, 0.1);
+            // A reset of the engine forgets its sources; adding is a no-op when it is still there.
+            EngineInput.AddSource(input);
+            GameLoop.RunFrame(dt);
+            audio?.Update();
+            DrawFrame(scene, ui, null);
+            FramesDrawn++;
+            options.FrameDrawn?.Invoke(clock.Elapsed.TotalSeconds - now);
+        }
+
+        if (options.ScreenshotPath is { } path)
+        {
+            // Draw the final state once more and read it back before it is presented.
+            DrawFrame(scene, ui, path);
+        }
+
+        Application.Vibrated -= OnVibrate;
+        ui.Uninstall();
+        EngineInput.RemoveSource(input);
+        AudioListener.SetDevice(null);
+        audio?.Dispose();
+        scene.Dispose();
+        fonts.Dispose();
+        cache.Dispose();
+        Raylib_cs.Raylib.CloseWindow();
+        return WindowResult.Closed;
+    }
+
+    private static void DrawFrame(SceneRenderer scene, UiRenderer ui, string? screenshot)
+    {
+        var size = new Vector2(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        Raylib_cs.Raylib.BeginDrawing();
+        scene.Draw(size);
+        ui.Draw(size);
+        if (screenshot is not null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            SaveScreenshot(screenshot);
+        }
+
+        Raylib_cs.Raylib.EndDrawing();
+    }
+
+    private static void SaveScreenshot(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+
+            var image = Raylib_cs.Raylib.LoadImageFromScreen();
+            var ok = Raylib_cs.Raylib.ExportImage(image, full);
+            Raylib_cs.Raylib.UnloadImage(image);
+            if (ok)
+            {
+                Log.Info($"screenshot saved to {full}");
+            }
+            else
+            {
+                Log.Error($"the screenshot could not be written to {full}");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"the screenshot could not be written to {path}: {e.Message}");
+        }
+    }
+
+    private static void HandleWindowKeys()
+    {
+        var alt = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        {
+            Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    private static void UpdateScreenSize()
+    {
+        var size = new Vector2(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        if (EngineInput.ScreenSize != size)
+        {
+            Application.SetScreenSize((int)size.X, (int)size.Y);
+            EngineInput.ScreenSize = size;
+        }
+    }
+
+    private static void OnVibrate() => CameraShake.ShakeMain(0.6f, 0.35f);
+
+    private static unsafe void SetIcon()
+    {
+        var icon = WindowIcon.Paint(64);
+        fixed (EngineColor* p = icon.Pixels)
+        {
+            var image = new Image
+            {
+                Data = p,
+                Width = icon.Width,
+                Height = icon.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            Raylib_cs.Raylib.SetWindowIcon(image);
+        }
+    }
+}
