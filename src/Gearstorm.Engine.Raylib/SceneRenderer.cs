@@ -5,8 +5,8 @@ using Gearstorm.Engine.Rendering;
 using Raylib_cs;
 using EngineCamera = Gearstorm.Engine.Rendering.Camera;
 using EngineColor = Gearstorm.Engine.Rendering.Color;
-using RlMaterial = Raylib_cs.Material;
 using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
 
 namespace Gearstorm.Engine.Raylib;
 
@@ -307,9 +307,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var sun = SceneEnvironment.SunDirection;
         SetVec3(locSunDir, sun);
-        SetVec3(locSunColor, ToVec(SceneEnvironment.SunColor, 0.62f * SceneEnvironment.SunIntensity));
-        SetVec3(locAmbSky, ToVec(SceneEnvironment.AmbientSky, 0.62f));
-        SetVec3(locAmbGround, ToVec(SceneEnvironment.AmbientGround, 0.62f));
+        SetVec3(locSunColor, ToVec(SceneEnvironment.SunColor, 0.7f * SceneEnvironment.SunIntensity));
+        SetVec3(locAmbSky, ToVec(SceneEnvironment.AmbientSky, 0.6f));
+        SetVec3(locAmbGround, ToVec(SceneEnvironment.AmbientGround, 0.6f));
         SetVec3(locFogColor, ToVec(SceneEnvironment.FogColor));
         var fog = new Vector2(SceneEnvironment.FogStart, SceneEnvironment.FogEnd);
         Raylib_cs.Raylib.SetShaderValue(lit, locFogRange, fog, ShaderUniformDataType.Vec2);

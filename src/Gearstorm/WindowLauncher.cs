@@ -1,4 +1,5 @@
 using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Raylib;
 
 namespace Gearstorm;
 
@@ -11,7 +12,22 @@ internal static class WindowLauncher
     /// </summary>
     internal static int Run(GameOptions options)
     {
-        Log.Info("window not available yet, running headless");
-        return HeadlessHost.Run(options);
+        var result = WindowHost.Run(new WindowOptions
+        {
+            Width = options.Width ?? 1280,
+            Height = options.Height ?? 720,
+            Fullscreen = options.Fullscreen && !options.Windowed,
+            Seconds = options.Seconds,
+            Frames = options.Frames,
+            ScreenshotPath = options.Screenshot,
+            Ready = () => GameStartup.LoadStartScene(options),
+        });
+        if (result == WindowResult.NoDisplay)
+        {
+            return ExitCodes.NoDisplay;
+        }
+
+        Log.Info($"window closed after {WindowHost.FramesDrawn} frames in scene '{SceneManager.ActiveScene.Name}'");
+        return ExitCodes.Ok;
     }
 }

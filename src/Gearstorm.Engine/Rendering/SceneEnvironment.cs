@@ -56,7 +56,7 @@ public static class SceneEnvironment
     /// <summary>Back to a sunny day: warm sun from ~45° up, cool sky ambient, horizon-coloured fog.</summary>
     public static void Reset()
     {
-        sunDirection = new Vector3(-0.45f, -0.72f, -0.52f);
+        sunDirection = new Vector3(-0.62f, -0.72f, 0.22f);
         SunColor = Color.Hex("#FFF1D6");
         SunIntensity = 1f;
         AmbientSky = Color.Hex("#A9CBEB");
@@ -66,7 +66,7 @@ public static class SceneEnvironment
         FogColor = Palette.SkyHorizon;
         FogStart = 60f;
         FogEnd = 260f;
-        ShadowStrength = 0.55f;
+        ShadowStrength = 0.8f;
         ShadowDistance = 40f;
     }
 }

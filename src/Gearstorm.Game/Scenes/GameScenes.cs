@@ -10,5 +10,6 @@ public static class GameScenes
     {
         // Each scene registers itself here, one line a scene.
         _ = SceneManager.SceneCountInBuildSettings;
+        ShowcaseScene.Register();
     }
 }
