@@ -1,10 +1,597 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Gearstorm.Engine.Audio;
 using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Rendering;
+using Gearstorm.Engine.Services;
+using Gearstorm.Engine.Storage;
+using Gearstorm.Engine.Ui;
+using Gearstorm.Game.Frontend;
+using Gearstorm.Game.Garage;
+using Gearstorm.Game.Modes;
+using Gearstorm.Game.Rewards;
+using Gearstorm.Game.State;
 
 namespace Gearstorm.Game.Level;
 
-/// <summary>The level controller of every gameplay scene.</summary>
+/// <summary>
+/// The level controller of every gameplay scene: starts the chosen level with the chosen vehicle, and runs
+/// completion, failure and respawns.
+/// </summary>
 public sealed class GameManager : Component
 {
     public static GameManager? instance;
     public static int selectedRobot;
+
+    public LevelController[] levels = [];
+    public GameObject[] PlayerCars = [];
+    public GameObject? player;
+
+    /// <summary>The last save point passed; used up by the free respawn.</summary>
+    public Transform? checkPoint;
+
+    /// <summary>The last save point passed, kept for the respawn offer.</summary>
+    public Transform? VideoSavePosition;
+
+    public Component? gameCamera;
+    public GameObject? cinematicCamera;
+    public AudioSource? bgMusicSource;
+    public AudioClip[] bgMusic = [];
+    public AudioClip? bowlingAudioClip;
+    public AudioSource? winSound;
+    public AudioSource? FailSound;
+    public AudioClip? winAudioClip;
+    public AudioClip? failAudioClip;
+    public GameObject? endingPlatform;
+    public Transform? endingCarPos;
+    public GameObject? endingCamera;
+    public int pickupcounter;
+    public Text? LevelReward;
+    public Text? BonusReward;
+    public Text? TotalReward;
+    public int totallevelreward;
+    public GameObject? DriveTestReward;
+    public GameObject? DriveTestReduction;
+    public AudioSource? Stop;
+    public AudioSource? Drive;
+    public int ToyCounter;
+    public int ChickenCounter;
+    public int LogCounter;
+    public int brokenbox;
+    public AudioSource? CardClaimSound;
+    public GameObject? CarMobileButtons;
+    public AudioSource? endingDance;
+    public Texture[] GroundTextures = [];
+    public Material? GroundMat;
+    public GameObject? BirdSoundObj;
+    public int[] RewardCoins = [100, 200, 300];
+    public GameObject? RobotSelection;
+    public GameObject? RobotSelectionBtns;
+    public GameObject? PlayerCar_Cam;
+    public GameObject[] StuntCars = [];
+    public GameObject? CameraParticle;
+    public GameObject? currentPlayer;
+
+    /// <summary>Draws music, ground, Parking bonus and respawn offsets; tests seed it.</summary>
+    internal Random random = new();
+
+    private static GameMode Mode => Selection.Mode;
+
+    protected override void Awake()
+    {
+        instance = this;
+        Time.TimeScale = 1;
+        switch (Mode)
+        {
+            case GameMode.Stunt:
+                PlayerCar_Cam?.SetActive(false);
+                if (levels.Length > 0)
+                {
+                    var stunt = Selection.ApplyRangeReset(GameMode.Stunt, levels.Length);
+                    levels[stunt].GameObject.SetActive(true);
+                }
+
+                break;
+            case GameMode.Parking:
+                StartParking();
+                break;
+            case GameMode.SinglePlayer:
+                StartSinglePlayer();
+                break;
+        }
+
+        if (bgMusic.Length > 0 && bgMusicSource is not null)
+        {
+            bgMusicSource.Clip = bgMusic[random.Next(bgMusic.Length)];
+            bgMusicSource.Play();
+        }
+    }
+
+    protected override void Start()
+    {
+        if (Mode == GameMode.Stunt)
+        {
+            currentPlayer = StuntCars.Length > 0 ? StuntCars[0] : null;
+            UI?.DisableControls();
+            selectedRobot = RobotSelectionCamera.PointsIndex;
+        }
+
+        ChangeGroundTexture();
+        ToyCounter = 0;
+        ChickenCounter = 0;
+        LogCounter = 0;
+        brokenbox = 0;
+
+        var (progression, named) = AnalyticsEvents.LevelStart(Mode, Selection.ModeLevelIndex(Mode));
+        if (progression is not null && named is not null)
+        {
+            Analytics.SendProgression(ProgressionStatus.Start, progression);
+            Analytics.LogEvent(named);
+        }
+    }
+
+    private static UIManager? UI => EngineObject.IsAlive(UIManager.instance) ? UIManager.instance : null;
+
+    private void StartSinglePlayer()
+    {
+        if (levels.Length == 0)
+        {
+            return;
+        }
+
+        var record = levels[Selection.ApplyRangeReset(GameMode.SinglePlayer, levels.Length)];
+        if (!record.isQuizLevel)
+        {
+            PlaceChosenVehicle(record);
+        }
+        else if (record.isStuntLevel && player is not null && record.playerPosition is not null)
+        {
+            player.Transform.Position = record.playerPosition.Position;
+        }
+
+        record.GameObject.SetActive(true);
+    }
+
+    private void StartParking()
+    {
+        if (levels.Length == 0)
+        {
+            return;
+        }
+
+        var index = Selection.ApplyRangeReset(GameMode.Parking, levels.Length);
+        var record = levels[index];
+        if (!record.isQuizLevel && PlaceChosenVehicle(record) is { } car && index is 1 or 5)
+        {
+            VehicleOps.Tune(car, 13000, 21000, 50);
+        }
+
+        record.GameObject.SetActive(true);
+    }
+
+    private GameObject? PlaceChosenVehicle(LevelController record)
+    {
+        var chosen = PlayerSelection.selectedPlayerIndex;
+        if (chosen < 0 || chosen >= PlayerCars.Length)
+        {
+            Log.Warning($"no player vehicle {chosen}; vehicle 0 is used");
+            chosen = 0;
+        }
+
+        if (PlayerCars.Length == 0)
+        {
+            return null;
+        }
+
+        player = PlayerCars[chosen];
+        if (record.playerPosition is not null)
+        {
+            player.Transform.Position = record.playerPosition.Position;
+            player.Transform.Rotation = record.playerPosition.Rotation;
+        }
+
+        player.SetActive(true);
+        return player;
+    }
+
+    public void ChangeGroundTexture()
+    {
+        var r = random.Next(6);
+        if (GroundMat is not null && r < GroundTextures.Length)
+        {
+            GroundMat.Texture = GroundTextures[r];
+        }
+    }
+
+    public void EnableCimematicCamera()
+    {
+        cinematicCamera?.SetActive(true);
+        gameCamera?.GameObject.SetActive(false);
+        Invoke(nameof(EnableDefaultCamera), 1f);
+        Time.TimeScale = 0.3f;
+    }
+
+    public void EnableDefaultCamera()
+    {
+        Time.TimeScale = 1;
+        VehicleOps.CameraThirdPerson(gameCamera);
+        cinematicCamera?.SetActive(false);
+        gameCamera?.GameObject.SetActive(true);
+        if (player is not null)
+        {
+            VehicleOps.CameraTarget(gameCamera, player);
+        }
+    }
+
+    public void ActivateMonsterTruck()
+    {
+        if (selectedRobot < 0 || selectedRobot >= StuntCars.Length)
+        {
+            return;
+        }
+
+        var robot = StuntCars[selectedRobot];
+        robot.Tag = "Player";
+        UI?.EnableControls();
+        currentPlayer = robot;
+        PlayerCar_Cam?.SetActive(true);
+        VehicleOps.SetControllerEnabled(robot, true);
+        VehicleOps.SetKinematic(robot, false);
+    }
+
+    public void RestartGame() => SceneManager.LoadScene(SceneManager.ActiveScene.BuildIndex);
+
+    // ---- level end ----
+    public void LevelCompleted()
+    {
+        var nitro = Nitro;
+        nitro?.NitroSound?.Stop();
+        switch (Mode)
+        {
+            case GameMode.Stunt:
+                VehicleOps.CameraThirdPerson(gameCamera);
+                StopVehicle();
+                Invoke(nameof(EndingScene), 1f);
+                if (player is not null)
+                {
+                    VehicleOps.Handbrake(player, 1);
+                }
+
+                StartCoroutine(CompletionRoutine());
+                winSound?.PlayOneShot(winAudioClip);
+                break;
+            case GameMode.Parking:
+                CalculateReward();
+                UI?.RewardCoins(totallevelreward);
+                VehicleOps.CameraThirdPerson(gameCamera);
+                UI?.ParkingEndingPanel?.SetActive(false);
+                VehicleOps.CameraTarget(gameCamera, null);
+                UI?.DoubleRewardOnSpinPanel?.SetActive(true);
+                player?.SetActive(false);
+                UI?.carControls?.SetActive(false);
+                winSound?.PlayOneShot(winAudioClip);
+                break;
+            default:
+                VehicleOps.CameraThirdPerson(gameCamera);
+                StopVehicle();
+                if (player is not null)
+                {
+                    VehicleOps.Handbrake(player, 1);
+                }
+
+                Invoke(nameof(EndingSceneAppears), 2.5f);
+                StartCoroutine(CompletionRoutine());
+                winSound?.PlayOneShot(winAudioClip);
+                DeactivateEagleTrigger();
+                BirdSoundObj?.SetActive(false);
+                UpdateCollection();
+                Invoke(nameof(RewardOncards), 5f);
+                break;
+        }
+
+        CalculateReward();
+        UnlockNextLevel();
+    }
+
+    public void ParkingLevelCompleteDelay() => Invoke(nameof(LevelCompleted), 4f);
+
+    private NitroCustom? Nitro => CarMobileButtons?.GetComponent<NitroCustom>();
+
+    private void StopVehicle()
+    {
+        VehicleOps.CameraTarget(gameCamera, null);
+        if (Nitro is { } nitro)
+        {
+            nitro.Enabled = false;
+        }
+
+        if (player is not null)
+        {
+            VehicleOps.SetDrag(player, 3);
+        }
+
+        UI?.carControls?.SetActive(false);
+    }
+
+    private void DeactivateEagleTrigger()
+    {
+        var active = FindObjectOfType<LevelController>();
+        if (active?.eagletrigger is null)
+        {
+            return;
+        }
+
+        var index = MainMenuHandler.levelIndex;
+        if (index >= 0 && index < levels.Length)
+        {
+            levels[index].eagletrigger?.SetActive(false);
+        }
+    }
+
+    private bool CurrentIsQuiz()
+    {
+        var index = MainMenuHandler.levelIndex;
+        return index >= 0 && index < levels.Length && levels[index].isQuizLevel;
+    }
+
+    private IEnumerator CompletionRoutine()
+    {
+        if (CurrentIsQuiz())
+        {
+            UI?.completePanel?.SetActive(true);
+        }
+        else
+        {
+            yield return new WaitForSeconds(Mode == GameMode.Stunt ? 5f : 7f);
+            if (bgMusicSource is not null)
+            {
+                bgMusicSource.Mute = true;
+            }
+
+            if (endingDance is not null)
+            {
+                endingDance.Mute = true;
+            }
+
+            UI?.DoubleRewardOnSpinPanel?.SetActive(true);
+            player?.SetActive(false);
+            UnlockNextLevel();
+            CalculateReward();
+            UI?.RewardCoins(totallevelreward);
+            Log.Info($"level reward paid: {totallevelreward}");
+        }
+
+        Ads.ShowInterstitial(AdPlacement.GamePlay);
+        Analytics.SendProgression(
+            ProgressionStatus.Complete,
+            AnalyticsEvents.Level(AnalyticsEvents.SinglePlayerLevel, MainMenuHandler.levelIndex, AnalyticsEvents.Completed));
+    }
+
+    public void CalculateReward()
+    {
+        int levelPart;
+        int bonus;
+        if (Mode == GameMode.Parking)
+        {
+            levelPart = 500 * (MainMenuHandler.ParkingLevelsIndex + 1);
+            bonus = RewardCoins.Length > 0 ? RewardCoins[random.Next(RewardCoins.Length)] : 0;
+        }
+        else
+        {
+            levelPart = 1000 * (MainMenuHandler.levelIndex + 1);
+            bonus = 10 * pickupcounter;
+        }
+
+        totallevelreward = levelPart + bonus;
+        SetText(LevelReward, levelPart);
+        SetText(BonusReward, bonus);
+        SetText(TotalReward, totallevelreward);
+    }
+
+    private static void SetText(Text? text, int value)
+    {
+        if (text is not null)
+        {
+            text.Value = value.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    public void UnlockNextLevel()
+    {
+        var mode = Mode;
+        var key = ProgressKeys.ProgressKeyOf(mode);
+        if (key is null || levels.Length == 0)
+        {
+            return;
+        }
+
+        var index = Selection.ApplyRangeReset(mode, levels.Length);
+        var stored = Prefs.GetInt(key);
+        if (stored < levels.Length - 1 && index >= stored)
+        {
+            Prefs.SetInt(key, index + 1);
+        }
+    }
+
+    public void UpdateCollection()
+    {
+        Add(ProgressKeys.WoodenboxCounter, brokenbox);
+        Add(ProgressKeys.LogCounter, LogCounter);
+        Add(ProgressKeys.ToyCounter, ToyCounter);
+        Add(ProgressKeys.ChickenCounter, ChickenCounter);
+
+        static void Add(string key, int amount) => Prefs.SetInt(key, Prefs.GetInt(key) + amount);
+    }
+
+    public void EndingSceneAppears()
+    {
+        if (bgMusicSource is not null)
+        {
+            bgMusicSource.Mute = true;
+        }
+
+        endingDance?.Play();
+        endingPlatform?.SetActive(true);
+        if (player is not null)
+        {
+            VehicleOps.SetControllerEnabled(player, false);
+            VehicleOps.SetKinematic(player, true);
+            if (endingCarPos is not null)
+            {
+                player.Transform.Position = endingCarPos.Position;
+                player.Transform.Rotation = endingCarPos.Rotation;
+            }
+
+            VehicleOps.Engine(player, false);
+        }
+
+        if (gameCamera is not null)
+        {
+            gameCamera.Enabled = false;
+        }
+
+        endingCamera?.SetActive(true);
+        gameCamera?.GameObject.SetActive(false);
+    }
+
+    public void EndingScene()
+    {
+        if (selectedRobot >= 0 && selectedRobot < StuntCars.Length)
+        {
+            StuntCars[selectedRobot].SetActive(false);
+        }
+
+        var index = MainMenuHandler.StuntLevelsIndex;
+        if (index < 0 || index >= levels.Length)
+        {
+            return;
+        }
+
+        var record = levels[index];
+        record.EndingObject?.SetActive(true);
+        if (selectedRobot >= 0 && selectedRobot < record.EndingTrucks.Length)
+        {
+            record.EndingTrucks[selectedRobot].SetActive(true);
+        }
+
+        if (selectedRobot >= 0 && selectedRobot < record.EndingCharacter.Length)
+        {
+            record.EndingCharacter[selectedRobot].SetActive(true);
+        }
+    }
+
+    public void RewardOncards()
+    {
+        if (MainMenuHandler.levelIndex is 6 or 10 or 16)
+        {
+            UI?.CardClaimPanel?.SetActive(true);
+        }
+
+        CardClaimSound?.Play();
+    }
+
+    public void LevelFailed()
+    {
+        VehicleOps.CameraTarget(gameCamera, null);
+        StartCoroutine(FailureRoutine());
+        player?.SetActive(false);
+        DeactivateEagleTrigger();
+        FailSound?.PlayOneShot(failAudioClip);
+        UpdateCollection();
+    }
+
+    private IEnumerator FailureRoutine()
+    {
+        yield return new WaitForSeconds(0.1f);
+        UI?.failedPanel?.SetActive(true);
+        Ads.ShowInterstitial(AdPlacement.GamePlay);
+        Analytics.SendProgression(
+            ProgressionStatus.Fail,
+            AnalyticsEvents.Level(AnalyticsEvents.SinglePlayerLevel, MainMenuHandler.levelIndex, AnalyticsEvents.Fail));
+    }
+
+    public void Reset() => Lift(player);
+
+    public void StuntReset() => Lift(currentPlayer);
+
+    private void Lift(GameObject? vehicle)
+    {
+        if (vehicle is null)
+        {
+            return;
+        }
+
+        var r = random.Next(3);
+        var t = vehicle.Transform;
+        t.Rotation = MathUtil.Yaw(MathUtil.HeadingDegrees(t.Forward));
+        t.Position += new Vector3(r, 3, 0);
+        VehicleOps.Settle(vehicle);
+    }
+
+    public void Respawn()
+    {
+        if (checkPoint is null)
+        {
+            return;
+        }
+
+        PutBack(checkPoint);
+        checkPoint = null;
+        UI?.positionRestored?.SetActive(true);
+    }
+
+    public void RespawnReward()
+    {
+        if (VideoSavePosition is null)
+        {
+            return;
+        }
+
+        PutBack(VideoSavePosition);
+        UI?.positionRestored?.SetActive(true);
+    }
+
+    private void PutBack(Transform savePoint)
+    {
+        if (player is null)
+        {
+            return;
+        }
+
+        player.SetActive(false);
+        player.Transform.Position = savePoint.Position;
+        player.Transform.Rotation = savePoint.Rotation;
+        player.SetActive(true);
+        Reset();
+    }
+
+    public void PlayerSavedPosition()
+    {
+        // The revive may come after the free respawn used the save point up; the kept one still counts.
+        var savePoint = checkPoint ?? VideoSavePosition;
+        if (player is null || savePoint is null)
+        {
+            return;
+        }
+
+        player.Transform.Rotation = savePoint.Rotation;
+        player.Transform.Position = savePoint.Position + new Vector3(0, 0.1f, 0);
+        VehicleOps.Settle(player);
+    }
+
+    public void CompletePanel()
+    {
+        Ads.ShowInterstitial(AdPlacement.GamePlay);
+        UI?.completePanel?.SetActive(true);
+    }
+
+    public void ActiveCompletePanel()
+    {
+        Ads.ShowInterstitial(AdPlacement.GamePlay);
+        Ads.HideBanner();
+        UI?.DoubleRewardOnSpinPanel?.SetActive(true);
+    }
+
+    public void OnBackfromCharacterSelection() => SceneManager.LoadScene("mainMenu");
 }

@@ -3,6 +3,7 @@ using Gearstorm.Game.Garage;
 using Gearstorm.Game.Level;
 using Gearstorm.Game.Modes;
 using Gearstorm.Game.Rewards;
+using Gearstorm.Game.World;
 
 namespace Gearstorm.Game.State;
 
@@ -22,6 +23,9 @@ public static class ApplicationState
         UIManager.instance = null;
         CheckPointHandler.magneticPower = false;
         NitroCustom.isNitro = false;
+        ModeHooks.Reset();
+        DriveTest_Script.instance = null;
+        PoliceMan_Animation.instance = null;
 
         Vehicle_Selection.currentTruck = 0;
         RobotSelectionCamera.PointsIndex = 0;

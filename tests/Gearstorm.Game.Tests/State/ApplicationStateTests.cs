@@ -1,3 +1,4 @@
+using System.Linq.Expressions;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.Loader;
@@ -166,6 +167,13 @@ public sealed class ApplicationStateTests
         if (current is not null)
         {
             return null;
+        }
+
+        if (typeof(Delegate).IsAssignableFrom(type))
+        {
+            var invoke = type.GetMethod("Invoke")!;
+            var parameters = invoke.GetParameters().Select(p => Expression.Parameter(p.ParameterType)).ToArray();
+            return Expression.Lambda(type, Expression.Default(invoke.ReturnType), parameters).Compile();
         }
 
         return type.IsAbstract || type.IsInterface ? null : RuntimeHelpers.GetUninitializedObject(type);

@@ -1,0 +1,12 @@
+using Gearstorm.Engine.Core;
+
+namespace Gearstorm.Game.Level;
+
+/// <summary>Marks an effect object as the template of its copies: each pickup spawns a fresh one from the prefab.</summary>
+public sealed class EffectTemplate : Component
+{
+    public Prefab? prefab;
+
+    /// <summary>How long a copy lives, in game seconds.</summary>
+    public float lifetime = 3f;
+}

@@ -1,0 +1,51 @@
+using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Physics;
+
+namespace Gearstorm.Game.Level;
+
+/// <summary>Decides how a driving level ends: the finish completes it, a crash respawns, offers a respawn or fails.</summary>
+public sealed class LevelCompleteScript : Component
+{
+    public bool isCompleted;
+    public bool isFailed;
+
+    protected override void OnTriggerEnter(Collider other) => TriggerEntered(other.GameObject);
+
+    internal void TriggerEntered(GameObject other)
+    {
+        var gm = EngineObject.IsAlive(GameManager.instance) ? GameManager.instance : null;
+        var ui = EngineObject.IsAlive(UIManager.instance) ? UIManager.instance : null;
+        if (other.CompareTag("Finishcam") && !isCompleted)
+        {
+            gm?.LevelCompleted();
+            ui?.DisableControls();
+            isCompleted = true;
+        }
+
+        if (!other.CompareTag("Crash") || isCompleted || gm is null)
+        {
+            return;
+        }
+
+        if (gm.checkPoint is not null)
+        {
+            gm.Reset();
+            gm.Respawn();
+            ui?.DisableControls();
+            return;
+        }
+
+        if (gm.VideoSavePosition is not null)
+        {
+            ui?.OnWatchVideoReset();
+            return;
+        }
+
+        if (!isFailed)
+        {
+            gm.LevelFailed();
+            ui?.DisableControls();
+            isFailed = true;
+        }
+    }
+}
