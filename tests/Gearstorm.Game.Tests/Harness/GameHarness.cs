@@ -2,6 +2,7 @@ using System.Text;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Services;
 using Gearstorm.Engine.Storage;
+using Gearstorm.Engine.Ui;
 using Gearstorm.Game.Scenes;
 using Gearstorm.Game.State;
 
@@ -111,6 +112,17 @@ public sealed class GameHarness : IDisposable
     public T Get<T>(string path)
         where T : class =>
         Get(path).GetComponent<T>() ?? throw new InvalidOperationException($"'{path}' has no {typeof(T).Name}");
+
+    /// <summary>
+    /// Clicks the button at the path as a player would; returns false when it is there but not interactable.
+    /// Fails when no active object with a button is at the path.
+    /// </summary>
+    public bool PressButton(string path)
+    {
+        var button = Get(path).GetComponent<Button>()
+            ?? throw new InvalidOperationException($"'{path}' has no Button");
+        return button.SimulateClick();
+    }
 
     public bool LogContains(string text) => Log.Contains(text);
 
