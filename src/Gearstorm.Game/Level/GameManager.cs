@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Gearstorm.Engine.Audio;
 using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Kits.Vehicle;
 using Gearstorm.Engine.Rendering;
 using Gearstorm.Engine.Services;
 using Gearstorm.Engine.Storage;
@@ -34,7 +35,7 @@ public sealed class GameManager : Component
     /// <summary>The last save point passed, kept for the respawn offer.</summary>
     public Transform? VideoSavePosition;
 
-    public Component? gameCamera;
+    public CarCamera? gameCamera;
     public GameObject? cinematicCamera;
     public AudioSource? bgMusicSource;
     public AudioClip[] bgMusic = [];

@@ -1,4 +1,5 @@
 using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Kits.Vehicle;
 using Gearstorm.Engine.Physics;
 
 namespace Gearstorm.Game.Level;
@@ -9,7 +10,7 @@ namespace Gearstorm.Game.Level;
 /// </summary>
 internal static class VehicleOps
 {
-    private const string Kit = "vehicle kit";
+    public static CarController? Controller(GameObject? car) => car?.GetComponent<CarController>();
 
     public static void SetDrag(GameObject car, float drag)
     {
@@ -39,56 +40,115 @@ internal static class VehicleOps
 
     public static void Tune(GameObject car, float engineTorque, float brakeTorque, float maxSpeed)
     {
-        _ = Kit;
+        if (Controller(car) is { } c)
+        {
+            c.EngineTorque = engineTorque;
+            c.BrakeTorque = brakeTorque;
+            c.MaxSpeed = maxSpeed;
+        }
     }
+
+    /// <summary>Top speed, brake torque and engine torque of the vehicle's controller, or null without one.</summary>
+    public static (float Speed, float Brake, float Engine)? ReadTuning(GameObject car) =>
+        Controller(car) is { } c ? (c.MaxSpeed, c.BrakeTorque, c.EngineTorque) : null;
 
     public static void Boost(GameObject car, float engineTorque, float speed)
     {
-        _ = Kit;
+        if (Controller(car) is { } c)
+        {
+            c.EngineTorque = engineTorque;
+            c.SpeedValue = speed;
+        }
     }
 
     public static void Handbrake(GameObject car, float input)
     {
-        _ = Kit;
+        if (Controller(car) is { } c)
+        {
+            c.HandbrakeInput = input;
+        }
     }
 
     public static void Engine(GameObject car, bool on)
     {
-        _ = Kit;
+        if (Controller(car) is not { } c)
+        {
+            return;
+        }
+
+        if (on)
+        {
+            c.StartEngine();
+        }
+        else
+        {
+            c.StopEngine();
+        }
     }
 
     public static void SetControllerEnabled(GameObject car, bool enabled)
     {
-        _ = Kit;
+        if (Controller(car) is { } c)
+        {
+            c.Enabled = enabled;
+        }
     }
 
-    public static void CameraThirdPerson(Component? camera)
+    public static void CameraThirdPerson(CarCamera? camera)
     {
-        _ = Kit;
+        if (camera is not null)
+        {
+            camera.Mode = CarCameraMode.ThirdPersonChase;
+        }
     }
 
-    public static void CameraTarget(Component? camera, GameObject? car)
+    public static void CameraTarget(CarCamera? camera, GameObject? car)
     {
-        _ = Kit;
+        if (camera is not null)
+        {
+            camera.Target = Controller(car);
+        }
     }
 
-    public static GameObject? CameraTargetOf(Component? camera) => camera is null ? null : null;
+    public static GameObject? CameraTargetOf(CarCamera? camera) => camera?.Target?.GameObject;
 
-    /// <summary>Top speed, brake torque and engine torque of the vehicle's controller, or null without one.</summary>
-    public static (float Speed, float Brake, float Engine)? ReadTuning(GameObject car) => car is null ? null : null;
-
-    public static void CameraFieldOfView(Component? camera, float min, float max)
+    public static void CameraFieldOfView(CarCamera? camera, float min, float max)
     {
-        _ = Kit;
+        if (camera is not null)
+        {
+            camera.MinFov = min;
+            camera.MaxFov = max;
+        }
     }
 
-    public static void SilenceEngine(Component camera)
+    /// <summary>Silences the engine of the camera's vehicle: its engine sound if it has one, else the controller's volume.</summary>
+    public static void SilenceEngine(CarCamera camera)
     {
-        _ = Kit;
+        var car = CameraTargetOf(camera);
+        if (car?.GetComponentInChildren<EngineSound>() is { } sound)
+        {
+            sound.MasterVolume = 0;
+        }
+        else if (car?.GetComponentInChildren<CarController>() is { } c)
+        {
+            c.MaxEngineSoundVolume = 0;
+        }
     }
 
-    public static void PressGas(GameObject? gas, bool pressed)
+    public static void PressGas(MobileButton? gas, bool pressed)
     {
-        _ = Kit;
+        if (gas is null)
+        {
+            return;
+        }
+
+        if (pressed)
+        {
+            gas.Press();
+        }
+        else
+        {
+            gas.Release();
+        }
     }
 }

@@ -1,6 +1,7 @@
 using Gearstorm.Engine.Audio;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Input;
+using Gearstorm.Engine.Kits.Vehicle;
 using Gearstorm.Game.Level;
 using Gearstorm.Game.State;
 
@@ -15,8 +16,8 @@ public sealed class NitroCustom : Component
     public static bool isNitro;
 
     public GameObject? particle;
-    public GameObject? gas;
-    public Component? carCamera;
+    public MobileButton? gas;
+    public CarCamera? carCamera;
     public AudioSource? NitroSound;
 
     private float DefaultSpeed;

@@ -1,10 +1,13 @@
 using System.Numerics;
 using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Kits.Vehicle;
+using Gearstorm.Engine.Physics;
 using Gearstorm.Engine.Services;
 using Gearstorm.Engine.Storage;
 using Gearstorm.Engine.Ui;
 using Gearstorm.Game.Frontend;
 using Gearstorm.Game.Level;
+using Gearstorm.Game.Rewards;
 using Gearstorm.Game.State;
 using Gearstorm.Game.World;
 
@@ -97,8 +100,10 @@ internal sealed class LevelFixture
         var cars = new GameObject[2];
         for (var i = 0; i < cars.Length; i++)
         {
-            var car = new GameObject($"Car{i}") { Tag = "Player" };
+            var car = CarBuilder.Build(CarSpec.RoadCar(), Vector3.Zero, Quaternion.Identity, $"Car{i}");
+            car.Tag = "Player";
             car.SetActive(false);
+            car.GetComponent<Rigidbody>()!.IsKinematic = true;
             car.AddComponent<CheckPointHandler>();
             car.AddComponent<LevelCompleteScript>();
             cars[i] = car;
@@ -162,6 +167,13 @@ internal sealed class LevelFixture
             u.levlNumberObj = label;
         });
 
+        var camera = new GameObject("DrivingCamera").AddComponent<CarCamera>();
+        ui.AddComponent<NitroCustom>(n =>
+        {
+            n.carCamera = camera;
+            n.particle = Panel("NitroFlame", false);
+            n.gas = new GameObject("Gas").AddComponent<MobileButton>();
+        });
         var gm = new GameObject("GameManager");
         gm.AddComponent<GameManager>(g =>
         {
@@ -173,6 +185,8 @@ internal sealed class LevelFixture
             g.DriveTestReward = Panel("DriveTestReward", false);
             g.DriveTestReduction = Panel("DriveTestReduction", false);
             g.random = new Random(5);
+            g.gameCamera = camera;
+            g.CarMobileButtons = ui;
         });
     }
 
