@@ -16,6 +16,10 @@ public sealed class SqliteProgressStore : IProgressStore
     public const string FileName = "progress.db";
     public const string BackupFileName = "progress.bak";
 
+    // SQLite's result codes for a file that is not a database, or a damaged one.
+    private const int NotADatabase = 26;
+    private const int Corrupt = 11;
+
     private const int IntType = 0;
     private const int FloatType = 1;
     private const int StringType = 2;
@@ -67,7 +71,8 @@ public sealed class SqliteProgressStore : IProgressStore
 
     /// <summary>
     /// Opens (or creates) <c>progress.db</c> in the folder, recovering from an unreadable file, and refreshes
-    /// the backup. Throws only when the folder itself cannot be written.
+    /// the backup. Throws <see cref="IOException"/> when the store cannot be reached at all (no permission,
+    /// locked, no such folder); a file that could not be looked at is never moved.
     /// </summary>
     public static SqliteProgressStore Open(string dataDirectory)
     {
@@ -246,15 +251,20 @@ public sealed class SqliteProgressStore : IProgressStore
             c = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadWriteCreate));
             c.Open();
 
-            // Durability is set explicitly and read back: a store that cannot be WAL with FULL syncs is not used.
+            // Durability is set explicitly and read back. Without WAL (a file system without shared memory)
+            // FULL syncs still keep every write, so the store is used and the log says so.
             var mode = Scalar(c, "PRAGMA journal_mode = WAL;")?.ToString();
             Execute(c, "PRAGMA synchronous = FULL;");
             var sync = Convert.ToInt32(Scalar(c, "PRAGMA synchronous;"), CultureInfo.InvariantCulture);
-            if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase) || sync != 2)
+            if (sync != 2)
             {
-                problem = $"journal mode {mode}, synchronous {sync}";
                 c.Dispose();
-                return null;
+                throw new IOException($"the progress store {path} does not keep synchronous FULL (reads {sync})");
+            }
+
+            if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
+            {
+                Log.Warning($"progress store {path} runs in journal mode {mode}, not WAL");
             }
 
             var check = QuickCheck(c);
@@ -276,11 +286,18 @@ public sealed class SqliteProgressStore : IProgressStore
             problem = string.Empty;
             return c;
         }
-        catch (SqliteException e)
+        catch (SqliteException e) when (e.SqliteErrorCode is NotADatabase or Corrupt)
         {
             problem = e.Message;
             c?.Dispose();
             return null;
+        }
+        catch (SqliteException e)
+        {
+            // The file may be perfectly sound but out of reach (no permission, locked, disk trouble):
+            // moving it aside would lose a good save, so the caller is told it cannot be used at all.
+            c?.Dispose();
+            throw new IOException($"the progress store {path} cannot be opened: {e.Message}", e);
         }
     }
 

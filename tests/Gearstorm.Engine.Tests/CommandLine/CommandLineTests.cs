@@ -51,6 +51,18 @@ public sealed class CommandLineTests : IDisposable
         Assert.True(File.Exists(folder.File(SqliteProgressStore.FileName)));
     }
 
+    [Fact]
+    public async Task AStoreOutOfReachStillLetsTheGameRunAndSaysSo()
+    {
+        Directory.CreateDirectory(folder.File(SqliteProgressStore.FileName));
+
+        var (code, _, error) = await GameProcess.RunAsync("--headless", "--frames", "5", "--data-dir", folder.Path);
+
+        Assert.Equal(0, code);
+        Assert.Contains("progress store cannot be opened", error, StringComparison.Ordinal);
+        Assert.True(Directory.Exists(folder.File(SqliteProgressStore.FileName)));
+    }
+
     [Theory]
     [InlineData(2, "--headless", "--frames", "1", "--scene", "NoSuchScene")]
     [InlineData(2, "--headless", "--size", "big")]

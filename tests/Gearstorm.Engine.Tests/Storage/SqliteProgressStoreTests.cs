@@ -78,6 +78,19 @@ public sealed class SqliteProgressStoreTests : IDisposable
         Assert.Single(Directory.GetFiles(folder.Path, "*.damaged-*-wal"));
     }
 
+    [Fact]
+    public void AStoreThatCannotBeReachedIsReportedAndNothingIsMoved()
+    {
+        // A folder where the file should be cannot be opened; it is not a damaged save to move aside.
+        Directory.CreateDirectory(folder.File(SqliteProgressStore.FileName));
+
+        Assert.Throws<IOException>(() => SqliteProgressStore.Open(folder.Path));
+
+        Assert.True(Directory.Exists(folder.File(SqliteProgressStore.FileName)));
+        Assert.Empty(Directory.GetFileSystemEntries(folder.Path, "*.damaged-*"));
+        Assert.Null(StoreRecovery.Pending);
+    }
+
     [Theory]
     [InlineData(StoredType.String, StoredType.Int)]
     [InlineData(StoredType.String, StoredType.Float)]
