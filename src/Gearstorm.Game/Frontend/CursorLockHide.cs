@@ -1,0 +1,17 @@
+using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Services;
+
+namespace Gearstorm.Game.Frontend;
+
+/// <summary>
+/// Hides and locks the pointer while its object lives. On a desktop the pointer is the only way through the
+/// menus, so it is handed back when the object goes (a scene change), never left captured.
+/// </summary>
+public sealed class CursorLockHide : Component
+{
+    protected internal override void Start() => Application.PointerLocked = true;
+
+    protected internal override void Update() => Application.PointerLocked = true;
+
+    protected internal override void OnDisable() => Application.PointerLocked = false;
+}

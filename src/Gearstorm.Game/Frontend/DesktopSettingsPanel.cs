@@ -1,0 +1,150 @@
+using System.Numerics;
+using Gearstorm.Engine.Audio;
+using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Ui;
+using Style = Gearstorm.Game.Frontend.MenuWidgets.Style;
+using W = Gearstorm.Game.Frontend.MenuWidgets;
+
+namespace Gearstorm.Game.Frontend;
+
+/// <summary>The desktop part of the settings: fullscreen, window size and the driving keys.</summary>
+public sealed class DesktopSettingsPanel : Component
+{
+    public Text? fullscreenText;
+    public Text? sizeText;
+    public Text[] keyTexts = [];
+    public AudioSource? click;
+
+    /// <summary>The action waiting for a key, or null.</summary>
+    public string? Rebinding { get; private set; }
+
+    private float waited;
+    private int startedFrame;
+
+    internal static DesktopSettingsPanel Build(Transform body, AudioSource click)
+    {
+        var top = new Vector2(0, 0);
+        W.Label(body, "DisplayLabel", "FULLSCREEN", 24, top, new Vector2(40, 300), new Vector2(180, 40), bold: true, align: TextAlign.Left);
+        var fullscreen = W.Pill(body, "Fullscreen", "OFF", Style.Dark, top, new Vector2(230, 294), new Vector2(140, 50), null, 22);
+        W.Label(body, "SizeLabel", "WINDOW", 24, top, new Vector2(40, 364), new Vector2(180, 40), bold: true, align: TextAlign.Left);
+        var smaller = W.IconButton(body, "Smaller", MenuArt.ArrowLeft, Style.Secondary, top, new Vector2(230, 358), 50);
+        var size = W.Label(body, "Size", string.Empty, 24, top, new Vector2(286, 364), new Vector2(190, 40), bold: true);
+        var bigger = W.IconButton(body, "Bigger", MenuArt.ArrowRight, Style.Secondary, top, new Vector2(482, 358), 50);
+
+        W.Label(body, "KeysLabel", "KEYS", 24, top, new Vector2(580, 92), new Vector2(280, 36), bold: true, align: TextAlign.Left);
+        var texts = new Text[KeyBindings.Actions.Count];
+        var panel = body.GameObject.AddComponent<DesktopSettingsPanel>(p => p.click = click);
+        for (var i = 0; i < KeyBindings.Actions.Count; i++)
+        {
+            var action = KeyBindings.Actions[i].Action;
+            W.Label(body, "Key" + action + "Label", action.ToUpperInvariant(), 20, top, new Vector2(580, 134 + (i * 50)), new Vector2(140, 40), bold: true, color: W.Muted, align: TextAlign.Left);
+            var b = W.Pill(body, "Key" + action, string.Empty, Style.Secondary, top, new Vector2(720, 132 + (i * 50)), new Vector2(150, 42), () => panel.StartRebinding(action));
+            texts[i] = W.Label(b.Transform, "Label", string.Empty, 20, Vector2.Zero, Vector2.Zero, Vector2.Zero, bold: true, stretch: true);
+        }
+
+        panel.fullscreenText = fullscreen.GetComponentInChildren<Text>() ?? W.Label(fullscreen.Transform, "Label", "OFF", 22, Vector2.Zero, Vector2.Zero, Vector2.Zero, bold: true, stretch: true);
+        panel.sizeText = size;
+        panel.keyTexts = texts;
+        fullscreen.OnClick.AddListener(panel.ToggleFullscreen);
+        smaller.OnClick.AddListener(() => panel.StepSize(-1));
+        bigger.OnClick.AddListener(() => panel.StepSize(1));
+        return panel;
+    }
+
+    public void ToggleFullscreen()
+    {
+        DisplaySettings.Fullscreen = !DisplaySettings.Fullscreen;
+        click?.Play();
+        Refresh();
+    }
+
+    public void StepSize(int step)
+    {
+        var sizes = DisplaySettings.Sizes;
+        var current = DisplaySettings.WindowSize;
+        var index = 0;
+        for (var i = 0; i < sizes.Count; i++)
+        {
+            if (sizes[i] == current)
+            {
+                index = i;
+            }
+        }
+
+        var next = sizes[Math.Clamp(index + step, 0, sizes.Count - 1)];
+        DisplaySettings.SetWindowSize(next.Width, next.Height);
+        click?.Play();
+        Refresh();
+    }
+
+    public void StartRebinding(string action)
+    {
+        Rebinding = action;
+        waited = 0;
+        startedFrame = Time.FrameCount;
+        click?.Play();
+        Refresh();
+    }
+
+    protected internal override void OnEnable() => Refresh();
+
+    protected internal override void Update()
+    {
+        // The key that pressed the button (Enter on a selected button) is not the new binding.
+        if (Rebinding is null || Time.FrameCount == startedFrame)
+        {
+            return;
+        }
+
+        // Unscaled, so the menu can rebind even if the game was left paused.
+        waited += Time.UnscaledDeltaTime;
+        foreach (var key in Enum.GetValues<Engine.Input.KeyCode>())
+        {
+            if (key != Engine.Input.KeyCode.None && Engine.Input.Input.GetKeyDown(key))
+            {
+                KeyBindings.Set(Rebinding, key);
+                Rebinding = null;
+                Refresh();
+                return;
+            }
+        }
+
+        if (waited > 6f)
+        {
+            Rebinding = null;
+            Refresh();
+        }
+    }
+
+    private void Refresh()
+    {
+        if (fullscreenText is not null)
+        {
+            fullscreenText.Value = DisplaySettings.Fullscreen ? "ON" : "OFF";
+        }
+
+        if (sizeText is not null)
+        {
+            sizeText.Value = DisplaySettings.Describe(DisplaySettings.WindowSize);
+        }
+
+        for (var i = 0; i < keyTexts.Length && i < KeyBindings.Actions.Count; i++)
+        {
+            var action = KeyBindings.Actions[i].Action;
+            keyTexts[i].Value = action == Rebinding ? "PRESS A KEY" : KeyName(KeyBindings.Get(action));
+        }
+    }
+
+    private static string KeyName(Engine.Input.KeyCode key) => key switch
+    {
+        Engine.Input.KeyCode.UpArrow => "UP",
+        Engine.Input.KeyCode.DownArrow => "DOWN",
+        Engine.Input.KeyCode.LeftArrow => "LEFT",
+        Engine.Input.KeyCode.RightArrow => "RIGHT",
+        Engine.Input.KeyCode.LeftShift => "L-SHIFT",
+        Engine.Input.KeyCode.RightShift => "R-SHIFT",
+        Engine.Input.KeyCode.LeftControl => "L-CTRL",
+        Engine.Input.KeyCode.RightControl => "R-CTRL",
+        _ => key.ToString().ToUpperInvariant().Replace("ALPHA", string.Empty, StringComparison.Ordinal),
+    };
+}

@@ -1,0 +1,66 @@
+using System.Globalization;
+using Gearstorm.Engine.Storage;
+
+namespace Gearstorm.Game.Frontend;
+
+/// <summary>
+/// Fullscreen and window size as the player chose them, saved under "Fullscreen" (int 0/1) and
+/// "WindowWidth"/"WindowHeight" (int). The window host applies them at start and on <see cref="Changed"/>.
+/// </summary>
+public static class DisplaySettings
+{
+    public const string FullscreenKey = "Fullscreen";
+    public const string WidthKey = "WindowWidth";
+    public const string HeightKey = "WindowHeight";
+
+    /// <summary>The window sizes offered in the settings.</summary>
+    public static IReadOnlyList<(int Width, int Height)> Sizes { get; } =
+    [
+        (1280, 720),
+        (1366, 768),
+        (1600, 900),
+        (1920, 1080),
+        (2560, 1440),
+    ];
+
+    /// <summary>Raised after a change, for the window host.</summary>
+    public static event Action? Changed;
+
+    public static bool Fullscreen
+    {
+        get => Prefs.GetInt(FullscreenKey) == 1;
+        set
+        {
+            Prefs.SetInt(FullscreenKey, value ? 1 : 0);
+            Changed?.Invoke();
+        }
+    }
+
+    /// <summary>The saved window size, or the first offered size when none (or a damaged one) was saved.</summary>
+    public static (int Width, int Height) WindowSize
+    {
+        get
+        {
+            var w = Prefs.GetInt(WidthKey);
+            var h = Prefs.GetInt(HeightKey);
+            return w is >= 640 and <= 7680 && h is >= 360 and <= 4320 ? (w, h) : Sizes[0];
+        }
+    }
+
+    public static void SetWindowSize(int width, int height)
+    {
+        if (width is < 640 or > 7680 || height is < 360 or > 4320)
+        {
+            return;
+        }
+
+        Prefs.SetInt(WidthKey, width);
+        Prefs.SetInt(HeightKey, height);
+        Changed?.Invoke();
+    }
+
+    public static string Describe((int Width, int Height) size) =>
+        size.Width.ToString(CultureInfo.InvariantCulture) + " x " + size.Height.ToString(CultureInfo.InvariantCulture);
+
+    internal static void ResetStatics() => Changed = null;
+}

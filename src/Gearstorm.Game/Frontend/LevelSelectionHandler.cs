@@ -1,0 +1,89 @@
+using System.Globalization;
+using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Storage;
+using Gearstorm.Engine.Ui;
+
+namespace Gearstorm.Game.Frontend;
+
+/// <summary>The MultiPlayer race browser: one race at a time, wrapping at both ends; locked races can be viewed only.</summary>
+public sealed class LevelSelectionHandler : Component
+{
+    /// <summary>The browse position; it outlives the panel and the scene.</summary>
+    public static int Multilevel;
+
+    public Text? lapstext;
+    public Text? rivaltext;
+    public Text? difficultytext;
+    public Text? besttimetext;
+    public Image? countryflag;
+    public Text? racenotext;
+    public Image? trackimage;
+    public Text? Rewardtext;
+    public Button? left;
+    public Button? right;
+    public GameObject? lockimage;
+    public GameObject? MultiplayerNext;
+
+    private static MultiPlayerLevel[] Races => MultiPlayer_LevelSelection.instance.Alive()
+        ? MultiPlayer_LevelSelection.instance.AllLevels
+        : [];
+
+    public void Onleft()
+    {
+        Multilevel = Multilevel <= 0 ? Races.Length - 1 : Multilevel - 1;
+        PrintLevelData(Multilevel);
+    }
+
+    public void Onright()
+    {
+        Multilevel = Multilevel < Races.Length - 1 ? Multilevel + 1 : 0;
+        PrintLevelData(Multilevel);
+    }
+
+    public void PrintLevelData(int index)
+    {
+        var races = Races;
+        if (index < 0 || index >= races.Length)
+        {
+            // No records in this scene: nothing to show or start.
+            MainMenuHandler.SetActive(MultiplayerNext, false);
+            return;
+        }
+
+        MainMenuHandler.levelIndexMultiPlayer = index;
+        var race = races[index];
+        Show(lapstext, race.Laps);
+        Show(rivaltext, race.Rivals);
+        Show(difficultytext, race.Difficulty);
+        Show(racenotext, race.RaceNo);
+        Show(Rewardtext, race.Reward);
+        if (besttimetext is not null)
+        {
+            besttimetext.Value = "Best --:--:--";
+        }
+
+        if (countryflag is not null)
+        {
+            countryflag.Sprite = race.CountryFlag;
+        }
+
+        if (trackimage is not null)
+        {
+            trackimage.Sprite = race.Render;
+        }
+
+        var locked = Prefs.GetInt("LevelsCompletedMultiplayer") < index;
+        MainMenuHandler.SetActive(lockimage, locked);
+        MainMenuHandler.SetActive(MultiplayerNext, !locked);
+    }
+
+    protected internal override void OnEnable() => PrintLevelData(0);
+
+    private static void Show(Text? text, int value)
+    {
+        if (text is not null)
+        {
+            text.Value = value.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+}

@@ -1,0 +1,23 @@
+using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Services;
+
+namespace Gearstorm.Game.Frontend;
+
+/// <summary>Shows a rectangle banner for exactly as long as its panel is shown.</summary>
+public sealed class NativeBannerAdSCript : Component
+{
+    public BannerPosition NativePos = BannerPosition.BottomRight;
+
+    protected internal override void OnEnable()
+    {
+        Ads.ShowRectangleBanner(NativePos);
+        Ads.RectangleBannerFlag = true;
+    }
+
+    protected internal override void OnDisable()
+    {
+        Ads.ShowAdaptiveBanner();
+        Ads.HideRectangleBanner();
+        Ads.RectangleBannerFlag = false;
+    }
+}

@@ -1,0 +1,17 @@
+using Gearstorm.Engine.Ui;
+
+namespace Gearstorm.Game.Frontend;
+
+/// <summary>The Parking level grid.</summary>
+public sealed class ParkingLevelSelection : LevelGrid
+{
+    public static ParkingLevelSelection? instance;
+
+    public Button[] levelbutton = [];
+
+    public override Button[] Buttons => levelbutton;
+
+    protected override string ProgressKey => "ParkingLevelsCompleted";
+
+    protected internal override void Awake() => instance = this;
+}

@@ -1,0 +1,122 @@
+using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Rendering;
+using Gearstorm.Engine.Storage;
+using Gearstorm.Engine.Ui;
+
+namespace Gearstorm.Game.Frontend;
+
+/// <summary>The profile panel: the player types a name and picks an avatar; both are saved on save.</summary>
+public sealed class ProfileManager : Component
+{
+    public static ProfileManager? instance;
+
+    public Sprite[] allavatars = [];
+
+    /// <summary>The avatar buttons; child 0 of each is its selection mark.</summary>
+    public GameObject[] allavtarbtns = [];
+
+    public InputField? inputNameField;
+    public string userEnteredTxt = string.Empty;
+    public Image? display;
+    public int picindex;
+    public GameObject? Editprofilepanel;
+    public GameObject? MaleSelect;
+    public GameObject? FemaleSelect;
+    public Text? Buttontext;
+
+    /// <summary>The default name, stored on a first start and when saving without a name.</summary>
+    public const string DefaultName = "Player01";
+
+    public void AvatarSelection(int index)
+    {
+        if (index < 0 || index >= allavatars.Length)
+        {
+            // A damaged "PlayerPic" falls back to the first avatar rather than failing the panel.
+            index = 0;
+        }
+
+        picindex = index;
+        foreach (var button in allavtarbtns)
+        {
+            MainMenuHandler.SetActive(MainMenuHandler.Child(button, 0), false);
+        }
+
+        if (allavatars.Length > 0)
+        {
+            if (display is not null)
+            {
+                display.Sprite = allavatars[index];
+            }
+
+            if (MainMenuHandler.instance.Alive() && MainMenuHandler.instance.PlayerProfile is { } profile)
+            {
+                profile.Sprite = allavatars[index];
+            }
+        }
+
+        if (index < allavtarbtns.Length)
+        {
+            MainMenuHandler.SetActive(MainMenuHandler.Child(allavtarbtns[index], 0), true);
+        }
+    }
+
+    public void OnValueChanged()
+    {
+        // Control characters and the like never reach the saved name; a field left with none of the
+        // allowed characters counts as emptied.
+        var typed = ProfileName.Clean(inputNameField?.Value);
+        if (typed.Length > 0)
+        {
+            userEnteredTxt = typed;
+        }
+    }
+
+    public void Saveprofile()
+    {
+        var menu = MainMenuHandler.instance.Alive() ? MainMenuHandler.instance : null;
+        menu?.showInter();
+        if (userEnteredTxt.Length > 0)
+        {
+            Prefs.SetInt("PlayerPic", picindex);
+            Prefs.SetString("Player Name", userEnteredTxt);
+            if (Buttontext is not null)
+            {
+                Buttontext.Value = Prefs.GetString("Player Name");
+            }
+
+            MainMenuHandler.SetActive(menu?.AvatarPanel, false);
+            GetComponent<UiAnimator>()?.PlayOut();
+            MainMenuHandler.SetActive(menu?.mainMenu, true);
+        }
+        else
+        {
+            Prefs.SetString("Player Name", DefaultName);
+            MainMenuHandler.SetActive(menu?.AvatarPanel, false);
+        }
+    }
+
+    public void Editbtn() => MainMenuHandler.SetActive(Editprofilepanel, true);
+
+    public void Exitbtn() => MainMenuHandler.SetActive(Editprofilepanel, false);
+
+    public void OnMale()
+    {
+        MainMenuHandler.SetActive(MaleSelect, true);
+        MainMenuHandler.SetActive(FemaleSelect, false);
+    }
+
+    public void OnFemale()
+    {
+        MainMenuHandler.SetActive(FemaleSelect, true);
+        MainMenuHandler.SetActive(MaleSelect, false);
+    }
+
+    protected internal override void Awake() => instance = this;
+
+    protected internal override void OnEnable()
+    {
+        AvatarSelection(Prefs.GetInt("PlayerPic"));
+        userEnteredTxt = inputNameField?.Value ?? string.Empty;
+        inputNameField?.SetValueWithoutNotify(Prefs.GetString("Player Name"));
+    }
+}

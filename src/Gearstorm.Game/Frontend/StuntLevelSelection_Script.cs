@@ -1,0 +1,17 @@
+using Gearstorm.Engine.Ui;
+
+namespace Gearstorm.Game.Frontend;
+
+/// <summary>The Stunt level grid.</summary>
+public sealed class StuntLevelSelection_Script : LevelGrid
+{
+    public static StuntLevelSelection_Script? instance;
+
+    public Button[] levelbutton = [];
+
+    public override Button[] Buttons => levelbutton;
+
+    protected override string ProgressKey => "StuntLevelsCompleted";
+
+    protected internal override void Awake() => instance = this;
+}
