@@ -75,7 +75,7 @@ public sealed class AdLayerView : Component
         });
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         var overlay = Ads.Overlay;
         fullScreen?.SetActive(overlay.Active);

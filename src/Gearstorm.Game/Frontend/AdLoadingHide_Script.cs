@@ -7,7 +7,7 @@ namespace Gearstorm.Game.Frontend;
 /// <summary>Cuts each showing of the ad-loading image to one real second, paused or not.</summary>
 public sealed class AdLoadingHide_Script : Component
 {
-    protected internal override void OnEnable() => StartCoroutine(HideLater());
+    protected override void OnEnable() => StartCoroutine(HideLater());
 
     private static IEnumerator HideLater()
     {

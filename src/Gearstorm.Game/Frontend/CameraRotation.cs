@@ -22,7 +22,7 @@ public sealed class CameraRotation : Component
     /// <summary>The current turn in degrees per frame.</summary>
     public float Turn => x;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var dt = Time.DeltaTime;
         var touches = EngineInput.TouchCount;

@@ -9,9 +9,9 @@ namespace Gearstorm.Game.Frontend;
 /// </summary>
 public sealed class CursorLockHide : Component
 {
-    protected internal override void Start() => Application.PointerLocked = true;
+    protected override void Start() => Application.PointerLocked = true;
 
-    protected internal override void Update() => Application.PointerLocked = true;
+    protected override void Update() => Application.PointerLocked = true;
 
-    protected internal override void OnDisable() => Application.PointerLocked = false;
+    protected override void OnDisable() => Application.PointerLocked = false;
 }

@@ -15,5 +15,5 @@ public sealed class Deathwell_Levelselection : LevelGrid
 
     protected override bool ShowsStatus => false;
 
-    protected internal override void Awake() => instance = this;
+    protected override void Awake() => instance = this;
 }

@@ -86,9 +86,9 @@ public sealed class DesktopSettingsPanel : Component
         Refresh();
     }
 
-    protected internal override void OnEnable() => Refresh();
+    protected override void OnEnable() => Refresh();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         // The key that pressed the button (Enter on a selected button) is not the new binding.
         if (Rebinding is null || Time.FrameCount == startedFrame)

@@ -5,7 +5,7 @@ namespace Gearstorm.Game.Frontend;
 
 /// <summary>
 /// Fullscreen and window size as the player chose them, saved under "Fullscreen" (int 0/1) and
-/// "WindowWidth"/"WindowHeight" (int). The window host applies them at start and on <see cref="Changed"/>.
+/// "WindowWidth"/"WindowHeight" (int). The window host applies them at start and whenever they change.
 /// </summary>
 public static class DisplaySettings
 {
@@ -23,16 +23,12 @@ public static class DisplaySettings
         (2560, 1440),
     ];
 
-    /// <summary>Raised after a change, for the window host.</summary>
-    public static event Action? Changed;
-
     public static bool Fullscreen
     {
         get => Prefs.GetInt(FullscreenKey) == 1;
         set
         {
             Prefs.SetInt(FullscreenKey, value ? 1 : 0);
-            Changed?.Invoke();
         }
     }
 
@@ -56,11 +52,8 @@ public static class DisplaySettings
 
         Prefs.SetInt(WidthKey, width);
         Prefs.SetInt(HeightKey, height);
-        Changed?.Invoke();
     }
 
     public static string Describe((int Width, int Height) size) =>
         size.Width.ToString(CultureInfo.InvariantCulture) + " x " + size.Height.ToString(CultureInfo.InvariantCulture);
-
-    internal static void ResetStatics() => Changed = null;
 }

@@ -6,7 +6,7 @@ namespace Gearstorm.Game.Frontend;
 /// <summary>Restores the adaptive banner once a scene entered through a loading panel is up.</summary>
 public sealed class HandleBannerAfterSceneChange : Component
 {
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (!Ads.Available || !Ads.SceneChangeFlag)
         {

@@ -6,5 +6,5 @@ namespace Gearstorm.Game.Frontend;
 /// <summary>Marks a coming scene change so the next scene can put the normal banner back.</summary>
 public sealed class HandleBannerBeforeSceneChange : Component
 {
-    protected internal override void OnEnable() => Ads.SceneChangeFlag = true;
+    protected override void OnEnable() => Ads.SceneChangeFlag = true;
 }

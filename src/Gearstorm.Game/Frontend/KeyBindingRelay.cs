@@ -26,7 +26,7 @@ public sealed class KeyBindingRelay : Component
 
     internal static void ResetStatics() => instance = null;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         foreach (var (action, fallback) in KeyBindings.Actions)
         {
@@ -49,7 +49,7 @@ public sealed class KeyBindingRelay : Component
         }
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         foreach (var key in held)
         {

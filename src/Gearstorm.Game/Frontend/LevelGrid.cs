@@ -1,3 +1,4 @@
+using Gearstorm.Engine.Animation;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Rendering;
 using Gearstorm.Engine.Storage;
@@ -70,7 +71,7 @@ public abstract class LevelGrid : Component
         }
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         var buttons = Buttons;
         for (var i = 1; i < buttons.Length; i++)

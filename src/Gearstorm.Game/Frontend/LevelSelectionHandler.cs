@@ -77,7 +77,7 @@ public sealed class LevelSelectionHandler : Component
         MainMenuHandler.SetActive(MultiplayerNext, !locked);
     }
 
-    protected internal override void OnEnable() => PrintLevelData(0);
+    protected override void OnEnable() => PrintLevelData(0);
 
     private static void Show(Text? text, int value)
     {

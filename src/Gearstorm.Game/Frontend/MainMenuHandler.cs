@@ -1,4 +1,5 @@
 using System.Globalization;
+using Gearstorm.Engine.Animation;
 using Gearstorm.Engine.Audio;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Rendering;
@@ -335,7 +336,7 @@ public sealed class MainMenuHandler : Component
     /// <summary>Plays the forward click (also used by the garage and the dialogs).</summary>
     public void Forward() => forwardClick?.Play();
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Time.TimeScale = 1f;
         SetActive(Gerrage, true);
@@ -343,7 +344,7 @@ public sealed class MainMenuHandler : Component
         UpdateCash();
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         Application.KeepAwake = true;
         Onmodelock();

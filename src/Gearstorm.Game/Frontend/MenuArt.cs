@@ -182,6 +182,20 @@ internal static class MenuArt
         }),
     ]);
 
+    private static readonly Lazy<Sprite> truck = new(() => Paint("Truck", 96, 64, p =>
+    {
+        p.RoundRect(4, 22, 88, 26, 6, Color.Hex("#F0544F"));
+        p.RoundRect(52, 6, 34, 22, 5, Color.Hex("#F0544F"));
+        p.RoundRect(58, 10, 22, 12, 3, Color.Hex("#22303C"));
+        p.Rect(8, 30, 40, 5, Color.Hex("#FFC21A"));
+        p.Circle(24, 50, 12, Color.Hex("#2A2D33"));
+        p.Circle(24, 50, 5, Color.Hex("#D8DDE3"));
+        p.Circle(72, 50, 12, Color.Hex("#2A2D33"));
+        p.Circle(72, 50, 5, Color.Hex("#D8DDE3"));
+    }));
+
+    public static Sprite Truck => truck.Value;
+
     public static Sprite NextLevel => nextLevel.Value;
 
     public static Sprite[] ModePictures => modes.Value;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Rendering;
 using Gearstorm.Engine.Ui;
 using W = Gearstorm.Game.Frontend.MenuWidgets;

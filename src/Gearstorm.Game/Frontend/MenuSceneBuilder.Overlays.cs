@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Gearstorm.Engine.Animation;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Rendering;
 using Gearstorm.Engine.Services;
@@ -217,11 +218,7 @@ internal sealed partial class MenuSceneBuilder
 
         DesktopSettingsPanel.Build(body, forward);
 
-        W.Pill(body, "Close", "DONE", Style.Primary, Bottom, new Vector2(0, -20), new Vector2(220, 64), () =>
-        {
-            Handler.SettingClose();
-            settings.SetActive(false);
-        }, 30);
+        W.Pill(body, "Close", "DONE", Style.Primary, Bottom, new Vector2(0, -20), new Vector2(220, 64), () => Handler.SettingClose(), 30);
         settings.SetActive(false);
     }
 

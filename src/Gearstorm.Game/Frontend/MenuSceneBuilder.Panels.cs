@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Gearstorm.Engine.Animation;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Rendering;
 using Gearstorm.Engine.Ui;

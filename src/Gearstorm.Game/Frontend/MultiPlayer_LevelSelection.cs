@@ -12,7 +12,7 @@ public sealed class MultiPlayer_LevelSelection : Component
 
     public MultiPlayerLevel[] AllLevels = [];
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (!instance.Alive())
         {

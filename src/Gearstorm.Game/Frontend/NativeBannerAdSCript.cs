@@ -8,13 +8,13 @@ public sealed class NativeBannerAdSCript : Component
 {
     public BannerPosition NativePos = BannerPosition.BottomRight;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         Ads.ShowRectangleBanner(NativePos);
         Ads.RectangleBannerFlag = true;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         Ads.ShowAdaptiveBanner();
         Ads.HideRectangleBanner();

@@ -13,5 +13,5 @@ public sealed class ParkingLevelSelection : LevelGrid
 
     protected override string ProgressKey => "ParkingLevelsCompleted";
 
-    protected internal override void Awake() => instance = this;
+    protected override void Awake() => instance = this;
 }

@@ -108,7 +108,7 @@ public sealed class PopUpManager : Component
 
     public void newGame() => Application.OpenURL(FrontendLinks.StorePage(FrontendLinks.OtherGameIdentifier));
 
-    protected internal override void Start()
+    protected override void Start()
     {
         rateButton?.OnClick.AddListener(() => onMainButtonClicked("Rate"));
         moreButton?.OnClick.AddListener(() => onMainButtonClicked("More"));

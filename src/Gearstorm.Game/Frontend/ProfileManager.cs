@@ -1,3 +1,4 @@
+using Gearstorm.Engine.Animation;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Rendering;
 using Gearstorm.Engine.Storage;
@@ -111,9 +112,9 @@ public sealed class ProfileManager : Component
         MainMenuHandler.SetActive(MaleSelect, false);
     }
 
-    protected internal override void Awake() => instance = this;
+    protected override void Awake() => instance = this;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         AvatarSelection(Prefs.GetInt("PlayerPic"));
         userEnteredTxt = inputNameField?.Value ?? string.Empty;

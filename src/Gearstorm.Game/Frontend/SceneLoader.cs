@@ -45,7 +45,7 @@ public abstract class SceneLoader : Component
         }
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (ImageFilled is not null)
         {

@@ -31,7 +31,7 @@ public sealed class ScreenResolutionHandler : Component
         }
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Instance = this;
         setCanvasScalers();

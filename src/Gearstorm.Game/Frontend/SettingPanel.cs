@@ -1,3 +1,4 @@
+using Gearstorm.Engine.Animation;
 using Gearstorm.Engine.Audio;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Storage;
@@ -86,7 +87,7 @@ public sealed class SettingPanel : Component
         AudioListener.Volume = sound;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (MainMenuAudio is not null)
         {

@@ -8,7 +8,7 @@ public sealed class SettingsHandler : Component
 {
     public AudioSource? gamePlayMusic;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (gamePlayMusic is not null)
         {

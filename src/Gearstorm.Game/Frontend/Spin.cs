@@ -8,7 +8,7 @@ public sealed class Spin : Component
 {
     public float DegreesPerSecond = 90f;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var rect = GetComponent<RectTransform>();
         if (rect is not null)

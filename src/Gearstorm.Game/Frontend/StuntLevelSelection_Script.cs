@@ -13,5 +13,5 @@ public sealed class StuntLevelSelection_Script : LevelGrid
 
     protected override string ProgressKey => "StuntLevelsCompleted";
 
-    protected internal override void Awake() => instance = this;
+    protected override void Awake() => instance = this;
 }

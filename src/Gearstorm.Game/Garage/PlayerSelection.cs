@@ -196,7 +196,7 @@ public sealed class PlayerSelection : Component
         }
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         coinsPref = "TotalCoins";
         pPref = "UnlockPlayer";
@@ -206,7 +206,7 @@ public sealed class PlayerSelection : Component
         CheckStatusFirstTime();
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         Prefs.SetInt(OwnershipKey(0), 1);
         CheckStatusFirstTime();
@@ -218,7 +218,7 @@ public sealed class PlayerSelection : Component
         }
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (playerIndex == 0)
         {
@@ -226,7 +226,7 @@ public sealed class PlayerSelection : Component
         }
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (DescriptionPanel is not null)
         {

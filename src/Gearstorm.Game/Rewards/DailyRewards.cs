@@ -61,9 +61,9 @@ public sealed class DailyRewards : Component
         });
     }
 
-    protected internal override void OnEnable() => Refresh();
+    protected override void OnEnable() => Refresh();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         // The timer ticks in real time; the tiles only change on a claim or when a claim becomes due.
         if (timerText is not null)

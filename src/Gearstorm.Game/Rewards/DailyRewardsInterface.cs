@@ -1,4 +1,5 @@
 using System.Globalization;
+using Gearstorm.Engine.Animation;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Storage;
 using Gearstorm.Engine.Ui;

@@ -15,8 +15,7 @@ public static class ApplicationState
 {
     public static void Reset()
     {
-        MainMenuHandler.ResetStatics();
-        PlayerSelection.ResetStatics();
+        FrontendState.Reset();
 
         GameManager.instance = null;
         GameManager.selectedRobot = 0;
