@@ -1,5 +1,6 @@
 using System.Text;
 using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Input;
 using Gearstorm.Engine.Services;
 using Gearstorm.Engine.Storage;
 using Gearstorm.Engine.Ui;
@@ -122,6 +123,26 @@ public sealed class GameHarness : IDisposable
         var button = Get(path).GetComponent<Button>()
             ?? throw new InvalidOperationException($"'{path}' has no Button");
         return button.SimulateClick();
+    }
+
+    /// <summary>Holds a key down from the next frame on, as if the player pressed it.</summary>
+    public GameHarness Hold(KeyCode key)
+    {
+        Input.SetVirtualKey(key, true);
+        return this;
+    }
+
+    public GameHarness Release(KeyCode key)
+    {
+        Input.SetVirtualKey(key, false);
+        return this;
+    }
+
+    /// <summary>Presses a key for one frame and lets it go in the next.</summary>
+    public GameHarness Tap(KeyCode key)
+    {
+        Hold(key).StepFrames(1);
+        return Release(key).StepFrames(1);
     }
 
     public bool LogContains(string text) => Log.Contains(text);

@@ -1,4 +1,5 @@
 using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Input;
 using Gearstorm.Engine.Storage;
 using Gearstorm.Engine.Ui;
 
@@ -51,6 +52,17 @@ public sealed class GameHarnessTests : IDisposable
         game.StepSeconds(2.5f);
         Assert.Equal(150, Time.FrameCount - before);
         Assert.InRange(Time.Elapsed, 2.49, 2.51);
+    }
+
+    [Fact]
+    public void HeldKeysReachTheGameUntilReleased()
+    {
+        game.Hold(KeyCode.UpArrow).StepFrames(1);
+        Assert.True(Input.GetKey(KeyCode.UpArrow));
+        Assert.Equal(1f, Input.GetAxisRaw("Vertical"));
+
+        game.Release(KeyCode.UpArrow).StepFrames(1);
+        Assert.False(Input.GetKey(KeyCode.UpArrow));
     }
 
     [Fact]
