@@ -1,0 +1,125 @@
+using System.Numerics;
+using Gearstorm.Engine.Animation;
+using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Ui;
+
+namespace Gearstorm.Engine.Tests.Animation;
+
+public sealed class AnimationTests
+{
+    private const float Dt = 1f / 16;
+
+    [Fact]
+    public void UiAnimatorPopsInWhilePausedAndPlaysOutToInactive()
+    {
+        GameLoop.Reset();
+        var panel = RectTransform.Create("PausePanel", null);
+        var animator = panel.GameObject.AddComponent<UiAnimator>();
+        panel.GameObject.SetActive(false);
+        Time.TimeScale = 0;
+
+        animator.PlayIn();
+        Assert.True(panel.GameObject.ActiveSelf);
+        Assert.Equal(0.8f, panel.Transform.LocalScale.X, 3);
+        GameLoop.RunFrame(Dt);
+        GameLoop.RunFrame(Dt);
+        Assert.True(panel.Transform.LocalScale.X > 0.8f);
+        for (var i = 0; i < 4; i++)
+        {
+            GameLoop.RunFrame(Dt);
+        }
+
+        Assert.Equal(Vector3.One, panel.Transform.LocalScale);
+        Assert.Equal(1f, panel.GameObject.GetComponent<UiGroup>()!.Alpha);
+
+        var done = 0;
+        animator.PlayOut(() => done++);
+        for (var i = 0; i < 4; i++)
+        {
+            GameLoop.RunFrame(Dt);
+        }
+
+        Assert.False(panel.GameObject.ActiveSelf);
+        Assert.Equal(1, done);
+        Assert.Equal(Vector3.One, panel.Transform.LocalScale); // rests, ready to be shown again
+    }
+
+    [Fact]
+    public void AnimatorFollowsABoolAndCallsItsClipEventsByName()
+    {
+        GameLoop.Reset();
+        var robot = new GameObject("Robot");
+        var arm = new GameObject("Arm", robot.Transform);
+        var listener = robot.AddComponent<EventListener>();
+        var animator = robot.AddComponent<Animator>();
+        animator.AddState("Car").When("Transform", true, "Robot");
+        var unfold = new AnimationClip("Unfold")
+            .Curve("Arm", "localEulerAngles.z", AnimationCurve.Linear(0, 0, 0.5f, 90))
+            .Event(0.25f, nameof(EventListener.Clank))
+            .Event(0.5f, nameof(EventListener.Say), "done");
+        animator.AddState("Robot", unfold);
+
+        GameLoop.RunFrame(Dt);
+        Assert.True(animator.IsInState("Car"));
+        animator.SetBool("Transform", true);
+        Assert.True(animator.GetBool("Transform"));
+        for (var i = 0; i < 8; i++)
+        {
+            GameLoop.RunFrame(Dt);
+        }
+
+        Assert.True(animator.IsInState("Robot"));
+        Assert.Equal(90f, arm.Transform.LocalEulerAngles.Z, 2);
+        Assert.Equal(["clank", "done"], listener.Heard);
+    }
+
+    [Fact]
+    public void TimelinePlaysWhenActivatedForItsDurationAndStops()
+    {
+        GameLoop.Reset();
+        var camera = new GameObject("CutsceneCamera");
+        var scene = new GameObject("Intro");
+        scene.SetActive(false);
+        var prop = new GameObject("Banner");
+        var timeline = scene.AddComponent<Timeline>();
+        timeline.AddCameraTrack(camera.Transform)
+            .Key(0, new Vector3(0, 5, 10), Vector3.Zero)
+            .Key(1, new Vector3(10, 5, 10), new Vector3(0, 90, 0));
+        timeline.AddActivation(prop, 0.5f, 2f);
+        var calls = 0;
+        timeline.AddCall(0.75f, () => calls++);
+        var finished = 0;
+        timeline.Finished += () => finished++;
+
+        Assert.Equal(2f, timeline.Duration);
+        Assert.False(timeline.IsPlaying);
+        scene.SetActive(true);
+        Assert.True(timeline.IsPlaying);
+        Assert.False(prop.ActiveSelf);
+        for (var i = 0; i < 16; i++)
+        {
+            GameLoop.RunFrame(Dt);
+        }
+
+        Assert.Equal(new Vector3(10, 5, 10), camera.Transform.Position);
+        Assert.True(prop.ActiveSelf);
+        Assert.Equal(1, calls);
+        for (var i = 0; i < 16; i++)
+        {
+            GameLoop.RunFrame(Dt);
+        }
+
+        Assert.False(timeline.IsPlaying);
+        Assert.Equal(1, finished);
+        Assert.Equal(1, calls);
+    }
+
+    private sealed class EventListener : Component
+    {
+        public List<string> Heard { get; } = new();
+
+        public void Clank() => Heard.Add("clank");
+
+        public void Say(string what) => Heard.Add(what);
+    }
+}
