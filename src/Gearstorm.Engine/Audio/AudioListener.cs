@@ -55,6 +55,18 @@ public static class AudioListener
         }
     }
 
+    /// <summary>A sound not tied to any object (interface clicks), scaled by the listener volume.</summary>
+    public static void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    {
+        if (clip is null || volume <= 0)
+        {
+            return;
+        }
+
+        var v = float.IsFinite(volumeScale) ? Math.Clamp(volumeScale, 0f, 1f) : 1f;
+        Device.Play(clip, false, v * volume, 1f);
+    }
+
     public static void SetPaused(bool paused)
     {
         if (Paused != paused)

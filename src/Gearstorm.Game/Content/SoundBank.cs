@@ -1,4 +1,5 @@
 using Gearstorm.Engine.Audio;
+using Gearstorm.Engine.Ui;
 using Gearstorm.Game.Content.Audio;
 
 namespace Gearstorm.Game.Content;
@@ -190,6 +191,9 @@ public static class SoundBank
 
     /// <summary>The music loops, for a random pick at level start.</summary>
     public static IReadOnlyList<AudioClip> Music => [MusicMenu, MusicDrive, MusicEnding];
+
+    /// <summary>Every button of the interface clicks with <see cref="ButtonClick"/> (unless marked silent).</summary>
+    public static void HookInterface() => Button.ClickSound = _ => AudioListener.PlayOneShot(ButtonClick, 0.8f);
 
     private static AudioClip Make(string name, Func<float[]> generate) => new(name, generate, Synth.Rate);
 }

@@ -13,5 +13,6 @@ public static class GameScenes
         ShowcaseScene.Register();
         SceneManager.Register(SplashScene.Definition);
         SceneManager.Register(MainMenuScene.Definition);
+        Content.SoundBank.HookInterface();
     }
 }

@@ -33,6 +33,7 @@ public static class ShowcaseScene
         BuildRamp();
         BuildPickups();
         BuildEffects();
+        ShowcaseUi.Build();
     }
 
     private static void BuildCamera()
