@@ -70,6 +70,7 @@ internal static class GameStartup
     {
         var name = options.Scene ?? SceneManager.Lookup(0)!.Name;
         SceneManager.LoadSceneNow(name);
+        StoreNotice.ShowIfPending();
     }
 
     private static IProgressStore OpenStore(string dataDirectory)
