@@ -37,7 +37,7 @@ public sealed class UiAnimator : Component
     /// <summary>Plays in each time the object is enabled.</summary>
     public bool PlayOnEnable { get; set; }
 
-    /// <summary>A gentle endless pulse of the scale (the next thing to press).</summary>
+    /// <summary>A gentle endless pulse of the scale while the animator is enabled (the next thing to press).</summary>
     public bool Pulse { get; set; }
 
     public bool IsPlaying => phase != Phase.Idle;
@@ -67,6 +67,13 @@ public sealed class UiAnimator : Component
             GameObject.SetActive(true);
         }
 
+        if (!Enabled)
+        {
+            // A disabled animator does not run, so it shows the element at rest at once.
+            Rest();
+            return;
+        }
+
         Pose(0);
     }
 
@@ -93,10 +100,19 @@ public sealed class UiAnimator : Component
         elapsed = 0;
         whenOut = done;
         deactivateWhenOut = deactivate;
+        if (!Enabled)
+        {
+            FinishOut(true);
+        }
     }
 
     protected internal override void OnEnable()
     {
+        if (phase == Phase.Idle)
+        {
+            TakeRest();
+        }
+
         if (PlayOnEnable && phase != Phase.In)
         {
             PlayIn();
@@ -105,7 +121,12 @@ public sealed class UiAnimator : Component
 
     protected internal override void OnDisable()
     {
-        if (phase == Phase.In)
+        // Hidden or switched off mid-way: leave the element at rest, and finish a play-out it was doing.
+        if (phase == Phase.Out)
+        {
+            FinishOut(true);
+        }
+        else if (phase == Phase.In || Pulse)
         {
             Rest();
         }

@@ -45,6 +45,26 @@ public sealed class AnimationTests
     }
 
     [Fact]
+    public void DisabledUiAnimatorShowsAndHidesAtOnce()
+    {
+        GameLoop.Reset();
+        var tile = RectTransform.Create("DayTile", null);
+        var animator = tile.GameObject.AddComponent<UiAnimator>();
+        animator.Pulse = true;
+        GameLoop.RunFrame(0.1f);
+        GameLoop.RunFrame(0.1f);
+        Assert.NotEqual(Vector3.One, tile.Transform.LocalScale); // pulsing
+
+        animator.Enabled = false;
+        Assert.Equal(Vector3.One, tile.Transform.LocalScale);
+        var done = false;
+        animator.PlayOut(() => done = true);
+
+        Assert.True(done);
+        Assert.False(tile.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void AnimatorFollowsABoolAndCallsItsClipEventsByName()
     {
         GameLoop.Reset();
