@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Kits.Paths;
 using Gearstorm.Game.Content.Courses;
 
 namespace Gearstorm.Game.Level;
@@ -38,4 +39,7 @@ public sealed class LevelController : Component
 
     /// <summary>The road's centre line, densely sampled from start to end, for drivers that follow the road.</summary>
     public IReadOnlyList<Vector3> RoadPoints = [];
+
+    /// <summary>The road's centre line as a path (arc-length look-ups) for the path driver; absent for hand-made levels.</summary>
+    public SplinePath? RoadPath;
 }

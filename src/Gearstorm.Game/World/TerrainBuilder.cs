@@ -1,0 +1,368 @@
+using System.Numerics;
+using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Physics;
+using Gearstorm.Engine.Rendering;
+using Gearstorm.Game.Content.Courses;
+
+namespace Gearstorm.Game.World;
+
+/// <summary>
+/// The ground of a course: a faceted heightfield around the road that sits just under the road surface close
+/// to it, rolls into the theme's hills, walls or beaches further out, and drops into the pits and water of the
+/// course's crash zones. Only the band the road passes through is built.
+/// </summary>
+public sealed class TerrainBuilder
+{
+    /// <summary>How far from the road the ground reaches.</summary>
+    public const float Reach = 140f;
+
+    /// <summary>How far from the road the ground can be driven on (has a collider).</summary>
+    public const float SolidReach = 75f;
+
+    private const float Cell = 6f;
+
+    private readonly CourseSpline spline;
+    private readonly float half;
+    private readonly ThemeStyle style;
+    private readonly List<CourseObject> zones;
+    private readonly int seed;
+
+    private int nx;
+    private int nz;
+    private Vector2 origin;
+    private float[] distance = [];
+    private float[] roadHeight = [];
+    private float[] heights = [];
+
+    public TerrainBuilder(CourseSpline spline, float roadWidth, ThemeStyle style, IEnumerable<CourseObject> crashZones, int seed)
+    {
+        this.spline = spline ?? throw new ArgumentNullException(nameof(spline));
+        half = roadWidth / 2;
+        this.style = style ?? throw new ArgumentNullException(nameof(style));
+        zones = crashZones.Where(z => z.GetString("kind", string.Empty) != "void").ToList();
+        this.seed = seed;
+    }
+
+    /// <summary>The ground height at a point (the road height near the road), for placing scenery.</summary>
+    public float HeightAt(float x, float z)
+    {
+        var fx = Math.Clamp((x - origin.X) / Cell, 0, nx - 1e-3f);
+        var fz = Math.Clamp((z - origin.Y) / Cell, 0, nz - 1e-3f);
+        var i = (int)fx;
+        var j = (int)fz;
+        var tx = fx - i;
+        var tz = fz - j;
+        var a = heights[Index(i, j)];
+        var b = heights[Index(i + 1, j)];
+        var c = heights[Index(i, j + 1)];
+        var d = heights[Index(i + 1, j + 1)];
+        return float.Lerp(float.Lerp(a, b, tx), float.Lerp(c, d, tx), tz);
+    }
+
+    /// <summary>Distance from the road's centre line at a grid point near (x, z), or infinity out of reach.</summary>
+    public float RoadDistanceAt(float x, float z)
+    {
+        var i = (int)MathF.Round((x - origin.X) / Cell);
+        var j = (int)MathF.Round((z - origin.Y) / Cell);
+        return i < 0 || j < 0 || i > nx || j > nz ? float.PositiveInfinity : distance[Index(i, j)];
+    }
+
+    /// <summary>Builds the ground meshes and colliders under <paramref name="parent"/>.</summary>
+    public void Build(Transform parent)
+    {
+        Sample();
+        var root = new GameObject("Terrain", parent);
+        var mb = new MeshBuilder();
+        var chunk = 0;
+        var colliderPoints = new List<Vector3>();
+        var colliderIndices = new List<int>();
+        var pointIndex = new Dictionary<int, int>();
+
+        void FlushMesh()
+        {
+            if (mb.VertexCount == 0)
+            {
+                return;
+            }
+
+            var mesh = mb.ToMesh($"Terrain {chunk}");
+            var go = new GameObject($"Ground {chunk++}", root.Transform);
+            go.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = mesh;
+                r.Material = CourseMaterials.Scenery;
+                r.CastShadows = false;
+            });
+            mb = new MeshBuilder();
+        }
+
+        void FlushCollider()
+        {
+            if (colliderIndices.Count == 0)
+            {
+                return;
+            }
+
+            var points = colliderPoints.ToArray();
+            var indices = colliderIndices.ToArray();
+            var go = new GameObject($"Ground Collider {chunk}", root.Transform);
+            go.AddComponent<MeshCollider>(c => c.SetTriangles(points, indices));
+            colliderPoints.Clear();
+            colliderIndices.Clear();
+            pointIndex.Clear();
+        }
+
+        int ColliderPoint(int i, int j)
+        {
+            var k = Index(i, j);
+            if (!pointIndex.TryGetValue(k, out var n))
+            {
+                n = colliderPoints.Count;
+                colliderPoints.Add(Vertex(i, j));
+                pointIndex[k] = n;
+            }
+
+            return n;
+        }
+
+        for (var j = 0; j < nz; j++)
+        {
+            for (var i = 0; i < nx; i++)
+            {
+                var dmin = MathF.Min(MathF.Min(distance[Index(i, j)], distance[Index(i + 1, j)]), MathF.Min(distance[Index(i, j + 1)], distance[Index(i + 1, j + 1)]));
+                var dmax = MathF.Max(MathF.Max(distance[Index(i, j)], distance[Index(i + 1, j)]), MathF.Max(distance[Index(i, j + 1)], distance[Index(i + 1, j + 1)]));
+                if (dmax > Reach)
+                {
+                    continue;
+                }
+
+                var a = Vertex(i, j);
+                var b = Vertex(i + 1, j);
+                var c = Vertex(i + 1, j + 1);
+                var d = Vertex(i, j + 1);
+                var flip = ((i + j) & 1) == 0;
+                if (flip)
+                {
+                    Face(mb, a, d, c, dmin);
+                    Face(mb, a, c, b, dmin);
+                }
+                else
+                {
+                    Face(mb, a, d, b, dmin);
+                    Face(mb, b, d, c, dmin);
+                }
+
+                if (mb.VertexCount > StaticBatcher.MaxVertices - 12)
+                {
+                    FlushMesh();
+                }
+
+                if (dmin < SolidReach)
+                {
+                    int ia = ColliderPoint(i, j), ib = ColliderPoint(i + 1, j), ic = ColliderPoint(i + 1, j + 1), id = ColliderPoint(i, j + 1);
+                    if (flip)
+                    {
+                        colliderIndices.AddRange([ia, id, ic, ia, ic, ib]);
+                    }
+                    else
+                    {
+                        colliderIndices.AddRange([ia, id, ib, ib, id, ic]);
+                    }
+
+                    if (colliderIndices.Count > 60000)
+                    {
+                        FlushCollider();
+                    }
+                }
+            }
+        }
+
+        FlushMesh();
+        FlushCollider();
+    }
+
+    private void Face(MeshBuilder mb, Vector3 p, Vector3 q, Vector3 r, float roadDistance)
+    {
+        var n = Vector3.Cross(q - p, r - p);
+        if (n.LengthSquared() < 1e-10f)
+        {
+            return;
+        }
+
+        n = Vector3.Normalize(n);
+        if (n.Y < 0)
+        {
+            n = -n;
+        }
+
+        var centre = (p + q + r) / 3;
+        mb.CurrentColor = ColourAt(centre, n, roadDistance);
+        mb.Triangle(p, q, r, new Vector2(p.X, p.Z) / 8, new Vector2(q.X, q.Z) / 8, new Vector2(r.X, r.Z) / 8, centre - Vector3.UnitY);
+    }
+
+    private Color ColourAt(Vector3 c, Vector3 normal, float roadDistance)
+    {
+        var n = Noise(c.X * 0.02f, c.Z * 0.02f);
+        var shade = 1f + ((Hash((int)(c.X * 3.1f), (int)(c.Z * 2.7f)) - 0.5f) * 0.08f);
+        Color baseColour;
+        if (normal.Y < 0.72f)
+        {
+            baseColour = style.Slope;
+        }
+        else if (roadDistance < half + 5)
+        {
+            baseColour = Color.Lerp(style.GroundNear, style.Slope, 0.25f);
+        }
+        else if (n > 0.62f)
+        {
+            baseColour = style.GroundAccent;
+        }
+        else
+        {
+            baseColour = Color.Lerp(style.GroundNear, style.GroundFar, Math.Clamp((n - 0.2f) * 1.6f, 0, 1));
+        }
+
+        foreach (var zone in zones)
+        {
+            if (Inside(zone, c, 4f))
+            {
+                baseColour = zone.GetString("kind", string.Empty) == "water"
+                    ? (style.Theme == CourseThemes.Seaside ? Palette.Sand : Color.Lerp(style.Slope, Palette.Dirt, 0.5f))
+                    : style.Slope.Scale(0.8f);
+                break;
+            }
+        }
+
+        return baseColour.Scale(shade);
+    }
+
+    private void Sample()
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var p in spline.Points)
+        {
+            min = Vector2.Min(min, new Vector2(p.X, p.Z));
+            max = Vector2.Max(max, new Vector2(p.X, p.Z));
+        }
+
+        origin = min - new Vector2(Reach + Cell);
+        nx = (int)MathF.Ceiling((max.X - min.X + (2 * (Reach + Cell))) / Cell);
+        nz = (int)MathF.Ceiling((max.Y - min.Y + (2 * (Reach + Cell))) / Cell);
+        var count = (nx + 1) * (nz + 1);
+        distance = new float[count];
+        roadHeight = new float[count];
+        heights = new float[count];
+        var side = new float[count];
+        Array.Fill(distance, float.PositiveInfinity);
+        var r = (int)MathF.Ceiling(Reach / Cell) + 1;
+        var pts = spline.Points;
+        for (var s = 0; s < pts.Count; s++)
+        {
+            var p = pts[s];
+            var dir = s + 1 < pts.Count ? pts[s + 1] - p : p - pts[s - 1];
+            var right = new Vector2(-dir.Z, dir.X);
+            var ci = (int)MathF.Round((p.X - origin.X) / Cell);
+            var cj = (int)MathF.Round((p.Z - origin.Y) / Cell);
+            for (var j = Math.Max(0, cj - r); j <= Math.Min(nz, cj + r); j++)
+            {
+                for (var i = Math.Max(0, ci - r); i <= Math.Min(nx, ci + r); i++)
+                {
+                    var v = new Vector2(origin.X + (i * Cell) - p.X, origin.Y + (j * Cell) - p.Z);
+                    var d = v.Length();
+                    var k = Index(i, j);
+                    if (d < distance[k])
+                    {
+                        distance[k] = d;
+                        roadHeight[k] = p.Y;
+                        side[k] = Vector2.Dot(v, right) >= 0 ? 1 : -1;
+                    }
+                }
+            }
+        }
+
+        for (var j = 0; j <= nz; j++)
+        {
+            for (var i = 0; i <= nx; i++)
+            {
+                var k = Index(i, j);
+                heights[k] = Height(origin.X + (i * Cell), origin.Y + (j * Cell), distance[k], roadHeight[k], side[k]);
+            }
+        }
+    }
+
+    private float Height(float x, float z, float d, float roadY, float side)
+    {
+        if (float.IsInfinity(d))
+        {
+            return roadY - 20;
+        }
+
+        var t = SmoothStep(half + 1.5f, half + 26f, d);
+        var relief = (Noise(x * 0.012f, z * 0.012f) - 0.35f) * style.Relief * 2.2f;
+        relief += (Noise(x * 0.05f, z * 0.05f) - 0.5f) * style.Relief * 0.4f;
+        var wall = MathF.Min(MathF.Max(0, d - 32) * style.WallRise, 38f);
+        if (style.Theme == CourseThemes.Seaside && side < 0)
+        {
+            // The sea side slopes down to the shore.
+            relief = -MathF.Max(0, d - 20) * 0.08f;
+            wall = 0;
+        }
+
+        var h = float.Lerp(roadY - 0.45f, roadY + relief + wall, t);
+        var p = new Vector3(x, h, z);
+        foreach (var zone in zones)
+        {
+            if (Inside(zone, p, 2.5f))
+            {
+                var top = zone.PositionVector.Y + (zone.SizeOr(Vector3.One).Y / 2);
+                h = MathF.Min(h, top - (zone.GetString("kind", string.Empty) == "water" ? 2.5f : 4.5f));
+            }
+        }
+
+        return h;
+    }
+
+    private static bool Inside(CourseObject box, Vector3 p, float margin)
+    {
+        var size = box.SizeOr(Vector3.One);
+        var local = Vector3.Transform(p - box.PositionVector, Quaternion.Inverse(box.RotationQuaternion));
+        return MathF.Abs(local.X) <= (size.X / 2) + margin && MathF.Abs(local.Z) <= (size.Z / 2) + margin;
+    }
+
+    private Vector3 Vertex(int i, int j) => new(origin.X + (i * Cell), heights[Index(i, j)], origin.Y + (j * Cell));
+
+    private int Index(int i, int j) => (j * (nx + 1)) + i;
+
+    private static float SmoothStep(float a, float b, float x)
+    {
+        var t = Math.Clamp((x - a) / (b - a), 0, 1);
+        return t * t * (3 - (2 * t));
+    }
+
+    private float Hash(int x, int y)
+    {
+        unchecked
+        {
+            var h = (uint)((x * 374761393) + (y * 668265263) + (seed * 982451653));
+            h = (h ^ (h >> 13)) * 1274126177u;
+            return (h ^ (h >> 16)) / (float)uint.MaxValue;
+        }
+    }
+
+    /// <summary>Smooth value noise in 0..1.</summary>
+    private float Noise(float x, float y)
+    {
+        var ix = (int)MathF.Floor(x);
+        var iy = (int)MathF.Floor(y);
+        var fx = x - ix;
+        var fy = y - iy;
+        fx = fx * fx * (3 - (2 * fx));
+        fy = fy * fy * (3 - (2 * fy));
+        var a = Hash(ix, iy);
+        var b = Hash(ix + 1, iy);
+        var c = Hash(ix, iy + 1);
+        var d = Hash(ix + 1, iy + 1);
+        return float.Lerp(float.Lerp(a, b, fx), float.Lerp(c, d, fx), fy);
+    }
+}
