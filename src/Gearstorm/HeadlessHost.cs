@@ -15,6 +15,14 @@ internal static class HeadlessHost
             Log.Warning("--screenshot needs a window; none is taken when headless");
         }
 
+        // Ctrl+C ends the run after the current frame, so the log and the store close cleanly.
+        ConsoleCancelEventHandler stop = (_, e) =>
+        {
+            e.Cancel = true;
+            GameLoop.QuitRequested = true;
+        };
+        Console.CancelKeyPress += stop;
+
         var frames = 0;
         while (!GameLoop.QuitRequested)
         {
@@ -32,6 +40,7 @@ internal static class HeadlessHost
             frames++;
         }
 
+        Console.CancelKeyPress -= stop;
         Log.Info($"headless run ended after {frames} frames ({frames * (double)FrameSeconds:0.##} s) in scene '{SceneManager.ActiveScene.Name}'");
         return ExitCodes.Ok;
     }
