@@ -611,9 +611,11 @@ public sealed class PhysicsWorld : IFixedStepSystem
                 continue;
             }
 
-            var v = body.Velocity.ToV() + (rb.PendingForce / rb.Mass * dt) + rb.PendingVelocityChange;
+            var v0 = body.Velocity.ToV();
+            var w0 = body.AngularVelocity.ToV();
+            var v = v0 + (rb.PendingForce / rb.Mass * dt) + rb.PendingVelocityChange;
             var invInertia = body.Data.InverseInertiaWorld;
-            var w = body.AngularVelocity.ToV()
+            var w = w0
                 + JitterMath.Mul(invInertia, (rb.PendingTorque * dt) + rb.PendingAngularImpulse)
                 + rb.PendingAngularChange;
             v /= 1f + (rb.Drag * dt);
@@ -623,6 +625,12 @@ public sealed class PhysicsWorld : IFixedStepSystem
             {
                 v = Vector3.Zero;
                 w = Vector3.Zero;
+            }
+
+            // Writing a velocity counts as a push to Jitter2; leave a settling body alone so it can fall asleep.
+            if (!pushed && (v - v0).LengthSquared() < 1e-8f && (w - w0).LengthSquared() < 1e-8f)
+            {
+                continue;
             }
 
             body.Velocity = v.ToJ();
