@@ -19,6 +19,13 @@ public sealed class MeshCollider : Collider
 
     public int TriangleCount => indices.Length / 3;
 
+    /// <summary>Collides with the triangles of a drawn mesh (in the object's local space).</summary>
+    public void SetMesh(Rendering.Mesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        SetTriangles(mesh.Vertices, mesh.Indices);
+    }
+
     /// <summary>Replaces the triangles (indices three per triangle, into <paramref name="points"/>).</summary>
     public void SetTriangles(IReadOnlyList<Vector3> points, IReadOnlyList<int> triangleIndices)
     {

@@ -1,4 +1,5 @@
 using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Ui;
 
 namespace Gearstorm.Engine.Kits.Vehicle;
 
@@ -6,7 +7,7 @@ namespace Gearstorm.Engine.Kits.Vehicle;
 /// An on-screen driving button held down to act (gas, brake, left, right, nitro, handbrake). Pointer down
 /// presses it, pointer up or leaving releases it; code may hold it too (the nitro holds the gas).
 /// </summary>
-public sealed class MobileButton : Component
+public sealed class MobileButton : Component, IPointerDownHandler, IPointerUpHandler
 {
     private bool pressed;
 
@@ -33,6 +34,10 @@ public sealed class MobileButton : Component
     public void Press() => IsPressed = true;
 
     public void Release() => IsPressed = false;
+
+    public void OnPointerDown(PointerEventData eventData) => Press();
+
+    public void OnPointerUp(PointerEventData eventData) => Release();
 
     protected internal override void OnDisable() => IsPressed = false;
 }

@@ -1,4 +1,7 @@
+using System.Numerics;
 using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Rendering;
+using Gearstorm.Engine.Ui;
 
 namespace Gearstorm.Engine.Kits.Vehicle;
 
@@ -36,6 +39,9 @@ public sealed class MobileControls : Component
     }
 
     public MobileButton? GasButton { get; set; }
+
+    /// <summary>The dragged wheel shown in the steering-wheel mode (null when the controls were made by hand).</summary>
+    public MobileSteeringWheel? Wheel { get; set; }
 
     public MobileButton? BrakeButton { get; set; }
 
@@ -108,8 +114,86 @@ public sealed class MobileControls : Component
         ReleaseAll();
     }
 
+    /// <summary>
+    /// Builds the on-screen controls on their own canvas: steering bottom left (buttons or the wheel, as the
+    /// settings say), gas and brake bottom right with nitro and handbrake above them.
+    /// </summary>
+    public static MobileControls Create(string name = "CarMobileButtons")
+    {
+        MobileControls controls;
+        using (Construction.Begin())
+        {
+            var root = new GameObject(name);
+            root.AddComponent<RectTransform>();
+            root.AddComponent<Canvas>(c => c.SortOrder = 5);
+            root.AddComponent<CanvasScaler>(s =>
+            {
+                s.ReferenceResolution = new Vector2(1280, 720);
+                s.MatchWidthOrHeight = 0.5f;
+            });
+            controls = root.AddComponent<MobileControls>();
+            var faint = Palette.Panel.WithAlpha(0.55f);
+            controls.LeftButton = MakeButton(root.Transform, "Left", "<", new Vector2(0, 1), new Vector2(40, -40), new Vector2(130, 130), faint);
+            controls.RightButton = MakeButton(root.Transform, "Right", ">", new Vector2(0, 1), new Vector2(190, -40), new Vector2(130, 130), faint);
+            controls.GasButton = MakeButton(root.Transform, "Gas", "GAS", new Vector2(1, 1), new Vector2(-40, -40), new Vector2(130, 180), Palette.ButtonPrimary.WithAlpha(0.8f));
+            controls.BrakeButton = MakeButton(root.Transform, "Brake", "BRAKE", new Vector2(1, 1), new Vector2(-190, -40), new Vector2(130, 130), Palette.ButtonDanger.WithAlpha(0.8f));
+            controls.NitroButton = MakeButton(root.Transform, "Nitro", "NITRO", new Vector2(1, 1), new Vector2(-40, -240), new Vector2(130, 90), Palette.Nitro.WithAlpha(0.8f));
+            controls.HandbrakeButton = MakeButton(root.Transform, "Handbrake", "HAND", new Vector2(1, 1), new Vector2(-190, -190), new Vector2(130, 90), faint);
+
+            var wheel = RectTransform.Create("SteeringWheel", root.Transform);
+            wheel.Place(new Vector2(0, 1), new Vector2(40, -40), new Vector2(240, 240));
+            wheel.Pivot = new Vector2(0.5f, 0.5f);
+            wheel.AnchoredPosition = new Vector2(160, -160);
+            wheel.GameObject.AddComponent<Image>(i =>
+            {
+                i.Color = faint;
+                i.CornerRadius = 120;
+                i.OutlineColor = Color.White.WithAlpha(0.8f);
+                i.OutlineWidth = 10;
+            });
+            var spoke = RectTransform.Create("Spoke", wheel.Transform);
+            spoke.Place(new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(24, 90));
+            spoke.GameObject.AddComponent<Image>(i =>
+            {
+                i.Color = Color.White.WithAlpha(0.85f);
+                i.RaycastTarget = false;
+                i.CornerRadius = 8;
+            });
+            controls.Wheel = wheel.GameObject.AddComponent<MobileSteeringWheel>(w => w.Controls = controls);
+        }
+
+        return controls;
+    }
+
+    private static MobileButton MakeButton(Transform parent, string name, string label, Vector2 corner, Vector2 offset, Vector2 size, Color color)
+    {
+        var rect = RectTransform.Create(name, parent);
+        rect.Place(corner, offset, size);
+        rect.GameObject.AddComponent<Image>(i =>
+        {
+            i.Color = color;
+            i.CornerRadius = 22;
+            i.Shadow = true;
+        });
+        var text = RectTransform.Create("Label", rect.Transform);
+        text.Stretch();
+        text.GameObject.AddComponent<Text>(t =>
+        {
+            t.Value = label;
+            t.FontSize = 30;
+            t.Bold = true;
+            t.Color = Color.White;
+            t.Outline = true;
+        });
+        return rect.GameObject.AddComponent<MobileButton>();
+    }
+
     protected internal override void Update()
     {
+        var mode = CarSettings.EffectiveController;
+        LeftButton?.GameObject.SetActive(mode == CarSettings.Buttons);
+        RightButton?.GameObject.SetActive(mode == CarSettings.Buttons);
+        Wheel?.GameObject.SetActive(mode == CarSettings.SteeringWheel);
         if (!wheelHeld)
         {
             wheelAngle = MathUtil.MoveTowards(wheelAngle, 0, 480f * Time.UnscaledDeltaTime);

@@ -1,0 +1,28 @@
+using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Physics;
+
+namespace Gearstorm.Engine.Kits.Vehicle;
+
+/// <summary>A trigger that counts the cars driving through it (each enter of a car is one pass).</summary>
+public sealed class ProvingGate : Component
+{
+    public int Passes { get; private set; }
+
+    /// <summary>The last car through.</summary>
+    public CarController? LastCar { get; private set; }
+
+    public event Action<CarController>? Passed;
+
+    protected internal override void OnTriggerEnter(Collider other)
+    {
+        var car = other.AttachedRigidbody?.GetComponent<CarController>();
+        if (car is null)
+        {
+            return;
+        }
+
+        Passes++;
+        LastCar = car;
+        Passed?.Invoke(car);
+    }
+}
