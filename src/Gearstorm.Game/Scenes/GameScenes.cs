@@ -11,6 +11,7 @@ public static class GameScenes
         // Each scene registers itself here, one line a scene.
         _ = SceneManager.SceneCountInBuildSettings;
         ShowcaseScene.Register();
+        ProvingScene.Register();
         SceneManager.Register(SplashScene.Definition);
         SceneManager.Register(MainMenuScene.Definition);
         Content.SoundBank.HookInterface();

@@ -13,23 +13,23 @@ public sealed class CarSpec
     public string Name { get; set; } = "Car";
 
     /// <summary>Width, height and length of the lower body.</summary>
-    public Vector3 BodySize { get; set; } = new(1.9f, 0.62f, 4.0f);
+    public Vector3 BodySize { get; set; } = new(1.76f, 0.62f, 3.9f);
 
     /// <summary>Width, height and length of the glasshouse on top of the body.</summary>
-    public Vector3 CabinSize { get; set; } = new(1.6f, 0.55f, 2.0f);
+    public Vector3 CabinSize { get; set; } = new(1.5f, 0.55f, 1.9f);
 
     /// <summary>Where the cabin sits along the car (positive towards the back).</summary>
     public float CabinOffset { get; set; } = 0.25f;
 
-    public float WheelRadius { get; set; } = 0.42f;
+    public float WheelRadius { get; set; } = 0.45f;
 
-    public float WheelWidth { get; set; } = 0.32f;
+    public float WheelWidth { get; set; } = 0.36f;
 
     /// <summary>Front to rear axle.</summary>
     public float Wheelbase { get; set; } = 2.7f;
 
     /// <summary>Left to right wheel centres.</summary>
-    public float TrackWidth { get; set; } = 1.72f;
+    public float TrackWidth { get; set; } = 1.84f;
 
     /// <summary>How far below the body's centre the wheel centres sit at rest (more lifts the body).</summary>
     public float WheelDrop { get; set; } = 0.22f;
@@ -88,13 +88,13 @@ public sealed class CarSpec
     public static CarSpec Truck() => new()
     {
         Name = "Truck",
-        BodySize = new Vector3(2.3f, 1.1f, 5.4f),
-        CabinSize = new Vector3(2.1f, 0.75f, 1.5f),
+        BodySize = new Vector3(2.2f, 1.1f, 5.2f),
+        CabinSize = new Vector3(2.0f, 0.75f, 1.5f),
         CabinOffset = -1.6f,
-        WheelRadius = 0.52f,
-        WheelWidth = 0.4f,
-        Wheelbase = 3.6f,
-        TrackWidth = 2.05f,
+        WheelRadius = 0.58f,
+        WheelWidth = 0.45f,
+        Wheelbase = 3.7f,
+        TrackWidth = 2.25f,
         WheelDrop = 0.45f,
         Mass = 3400f,
         CenterOfMassHeight = -0.45f,
@@ -118,7 +118,7 @@ public sealed class CarSpec
     public static CarSpec MonsterTruck() => new()
     {
         Name = "Monster Truck",
-        BodySize = new Vector3(2.3f, 0.8f, 3.9f),
+        BodySize = new Vector3(2.1f, 0.8f, 3.8f),
         CabinSize = new Vector3(1.8f, 0.7f, 1.7f),
         CabinOffset = 0.2f,
         WheelRadius = 0.9f,
