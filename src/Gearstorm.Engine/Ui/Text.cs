@@ -10,6 +10,8 @@ namespace Gearstorm.Engine.Ui;
 public sealed class Text : Graphic
 {
     private string value = string.Empty;
+    private (string Value, float W, float H, float Size, bool Bold, bool Wrap, float Min, object Measure) fitKey;
+    private float fitSize;
 
     public Text()
     {
@@ -61,6 +63,13 @@ public sealed class Text : Graphic
             return size;
         }
 
+        // Fitting measures the text many times; keep the answer while nothing it depends on changes.
+        var key = (value, rect.Width, rect.Height, FontSize, Bold, Wrap, MinFontSize, (object)TextMetrics.Measure);
+        if (key == fitKey)
+        {
+            return fitSize;
+        }
+
         while (size > MinFontSize)
         {
             var lines = TextMetrics.Wrap(value, size, Bold, Wrap ? rect.Width : 0);
@@ -73,6 +82,8 @@ public sealed class Text : Graphic
             size = Math.Max(MinFontSize, size - 1);
         }
 
+        fitKey = key;
+        fitSize = size;
         return size;
     }
 
