@@ -27,7 +27,9 @@ internal static class GameStartup
         try
         {
             Directory.CreateDirectory(options.DataDirectory);
-            Log.AttachFile(Path.Combine(options.DataDirectory, "gearstorm.log"));
+            var logFile = Path.Combine(options.DataDirectory, "gearstorm.log");
+            LogRotation.RotateIfLarge(logFile);
+            Log.AttachFile(logFile);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -52,6 +52,19 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public async Task ALargeLogIsMovedAsideAtStart()
+    {
+        var log = folder.File("gearstorm.log");
+        await File.WriteAllBytesAsync(log, new byte[5 * 1024 * 1024]);
+
+        var (code, _, error) = await GameProcess.RunAsync("--headless", "--frames", "1", "--data-dir", folder.Path);
+
+        Assert.True(code == 0, error);
+        Assert.Equal(5 * 1024 * 1024, new FileInfo(log + ".1").Length);
+        Assert.InRange(new FileInfo(log).Length, 1, 64 * 1024);
+    }
+
+    [Fact]
     public async Task AStoreOutOfReachStillLetsTheGameRunAndSaysSo()
     {
         Directory.CreateDirectory(folder.File(SqliteProgressStore.FileName));
