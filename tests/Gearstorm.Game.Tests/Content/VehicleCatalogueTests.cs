@@ -1,3 +1,7 @@
+using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Kits.Vehicle;
+using Gearstorm.Engine.Physics;
+using Gearstorm.Engine.Rendering;
 using Gearstorm.Game.Content.Vehicles;
 
 namespace Gearstorm.Game.Tests.Content;
@@ -50,5 +54,29 @@ public sealed class VehicleCatalogueTests
         Assert.True(trucks.Min(t => t.Tuning.MassKg) > cars.Max(c => c.Tuning.MassKg));
         Assert.True(monsters.Min(m => m.Tuning.WheelRadius) > 2 * cars.Max(c => c.Tuning.WheelRadius));
         Assert.True(monsters.Min(m => m.Tuning.SuspensionTravel) > trucks.Max(t => t.Tuning.SuspensionTravel));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(7)]
+    [InlineData(10)]
+    [InlineData(11)]
+    public void Each_vehicle_builds_drivable_with_its_tuning_and_a_display_model_without_physics(int index)
+    {
+        GameLoop.Reset();
+        var info = VehicleCatalogue.Get(index);
+
+        var car = VehicleCatalogue.Build(index);
+        var model = VehicleCatalogue.BuildDisplayModel(index);
+
+        var controller = car.GetComponent<CarController>()!;
+        Assert.Equal(info.Tuning.EngineTorque, controller.EngineTorque);
+        Assert.Equal(info.Tuning.MaxSpeedKmh, controller.MaxSpeed);
+        Assert.Equal(info.Tuning.MassKg, car.GetComponent<Rigidbody>()!.Mass);
+        Assert.Equal(info.Name, car.Name);
+        Assert.Null(model.GetComponentInChildren<Rigidbody>(true));
+        Assert.Null(model.GetComponentInChildren<Collider>(true));
+        Assert.True(model.GetComponentsInChildren<MeshRenderer>(true).Count >= 10);
     }
 }
