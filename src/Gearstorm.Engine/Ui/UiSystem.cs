@@ -40,7 +40,11 @@ public static class UiSystem
     /// <summary>True when the pointer is over a UI element (so world clicks can be ignored).</summary>
     public static bool IsPointerOverUi => PointerOver is not null;
 
-    /// <summary>With nothing selected, a navigation press selects the first reachable control.</summary>
+    /// <summary>
+    /// With nothing selected, an arrow or d-pad press selects the first control above the front-most
+    /// full-screen backdrop (a menu background or a modal dim). A HUD over the 3D world has no backdrop, so the
+    /// driving keys never wander onto its buttons; Tab still reaches them.
+    /// </summary>
     public static bool AutoSelectOnNavigate { get; set; } = true;
 
     public static void Select(Selectable? selectable)
@@ -407,7 +411,7 @@ public static class UiSystem
         {
             if (AutoSelectOnNavigate)
             {
-                Select(FirstOfFrontCanvas());
+                Select(FirstAboveBackdrop());
             }
 
             return;
@@ -495,6 +499,40 @@ public static class UiSystem
         }
 
         return list;
+    }
+
+    private static Selectable? FirstAboveBackdrop()
+    {
+        var screen = ScreenSize;
+        var nodes = BuildNodes(screen, new List<UiNode>());
+        var backdrop = -1;
+        for (var i = nodes.Count - 1; i >= 0; i--)
+        {
+            var n = nodes[i];
+            var hasTarget = n.Rect.GameObject.Components.Any(c => c is Graphic { Enabled: true, RaycastTarget: true });
+            if (n.Blocks && hasTarget && n.Frame.Contains(new Vector2(1, 1)) && n.Frame.Contains(screen - new Vector2(1, 1))
+                && n.Frame.Contains(new Vector2(screen.X - 1, 1)) && n.Frame.Contains(new Vector2(1, screen.Y - 1)))
+            {
+                backdrop = i;
+                break;
+            }
+        }
+
+        if (backdrop < 0)
+        {
+            return null;
+        }
+
+        for (var i = backdrop + 1; i < nodes.Count; i++)
+        {
+            var n = nodes[i];
+            if (n.Blocks && n.Rect.GameObject.GetComponent<Selectable>() is { Navigation: not NavigationMode.None } s && s.IsInteractable())
+            {
+                return s;
+            }
+        }
+
+        return null;
     }
 
     private static Selectable? FirstOfFrontCanvas()

@@ -138,6 +138,30 @@ public sealed class ControlTests
     }
 
     [Fact]
+    public void ArrowsPickAMenuButtonButNeverAHudButtonOverTheWorld()
+    {
+        var scene = new UiTestScene();
+        var hud = UiTestScene.Canvas("Hud");
+        var pause = UiTestScene.Button(hud.Transform, "Pause", new Vector2(1200, 60), new Vector2(80, 80));
+
+        scene.Device.Keys.Add(KeyCode.LeftArrow); // steering
+        scene.Frame();
+        scene.Device.Keys.Clear();
+        scene.Frame();
+        Assert.Null(UiSystem.Selected);
+
+        var panel = RectTransform.Create("PausePanel", hud.Transform);
+        panel.Stretch();
+        panel.GameObject.AddComponent<Image>(); // the modal dim
+        var resume = UiTestScene.Button(panel.Transform, "Resume", new Vector2(640, 360), new Vector2(200, 60));
+        scene.Device.Keys.Add(KeyCode.DownArrow);
+        scene.Frame();
+
+        Assert.Equal(resume, UiSystem.Selected);
+        Assert.NotEqual(pause, UiSystem.Selected);
+    }
+
+    [Fact]
     public void TabAndEnterReachAButtonWithoutTheMouse()
     {
         var scene = new UiTestScene();
