@@ -70,74 +70,81 @@ public static class WindowHost
         AudioListener.SetDevice(audio);
         var input = new RaylibInput();
         EngineInput.AddSource(input);
-        using var cache = new GpuCache();
-        using var fonts = new FontLibrary();
-        using var scene = new SceneRenderer(cache);
+        // Disposed explicitly below, while the GL context is still alive.
+        var cache = new GpuCache();
+        var fonts = new FontLibrary();
+        var scene = new SceneRenderer(cache);
         var ui = new UiRenderer(cache, fonts);
         ui.Install();
         Application.Vibrated += OnVibrate;
-        UpdateScreenSize();
-        options.Ready?.Invoke();
-
-        FramesDrawn = 0;
-        var clock = Stopwatch.StartNew();
-        var last = clock.Elapsed.TotalSeconds;
-        var gameSeconds = 0.0;
-        var focused = true;
-        while (true)
+        try
         {
-            if (Raylib_cs.Raylib.WindowShouldClose() || GameLoop.QuitRequested)
-            {
-                break;
-            }
-
-            if (options.Frames is { } maxFrames && FramesDrawn >= maxFrames)
-            {
-                break;
-            }
-
-            if (options.Seconds is { } maxSeconds && gameSeconds >= maxSeconds - 1e-9)
-            {
-                break;
-            }
-
-            HandleWindowKeys();
-            var nowFocused = Raylib_cs.Raylib.IsWindowFocused();
-            if (nowFocused != focused)
-            {
-                focused = nowFocused;
-                AudioListener.SetPaused(!focused);
-            }
-
             UpdateScreenSize();
-            var now = clock.Elapsed.TotalSeconds;
-            var dt = (float)(now - last);
-            last = now;
-            gameSeconds += Math.Min(dt, 0.1);
-            // A reset of the engine forgets its sources; adding is a no-op when it is still there.
-            EngineInput.AddSource(input);
-            GameLoop.RunFrame(dt);
-            audio?.Update();
-            DrawFrame(scene, ui, null);
-            FramesDrawn++;
-            options.FrameDrawn?.Invoke(clock.Elapsed.TotalSeconds - now);
-        }
+            options.Ready?.Invoke();
 
-        if (options.ScreenshotPath is { } path)
+            FramesDrawn = 0;
+            var clock = Stopwatch.StartNew();
+            var last = clock.Elapsed.TotalSeconds;
+            var gameSeconds = 0.0;
+            var focused = true;
+            while (true)
+            {
+                if (Raylib_cs.Raylib.WindowShouldClose() || GameLoop.QuitRequested)
+                {
+                    break;
+                }
+
+                if (options.Frames is { } maxFrames && FramesDrawn >= maxFrames)
+                {
+                    break;
+                }
+
+                if (options.Seconds is { } maxSeconds && gameSeconds >= maxSeconds - 1e-9)
+                {
+                    break;
+                }
+
+                HandleWindowKeys();
+                var nowFocused = Raylib_cs.Raylib.IsWindowFocused();
+                if (nowFocused != focused)
+                {
+                    focused = nowFocused;
+                    AudioListener.SetPaused(!focused);
+                }
+
+                UpdateScreenSize();
+                var now = clock.Elapsed.TotalSeconds;
+                var dt = (float)(now - last);
+                last = now;
+                gameSeconds += Math.Min(dt, 0.1);
+                // A reset of the engine forgets its sources; adding is a no-op when it is still there.
+                EngineInput.AddSource(input);
+                GameLoop.RunFrame(dt);
+                audio?.Update();
+                DrawFrame(scene, ui, null);
+                FramesDrawn++;
+                options.FrameDrawn?.Invoke(clock.Elapsed.TotalSeconds - now);
+            }
+
+            if (options.ScreenshotPath is { } path)
+            {
+                // Draw the final state once more and read it back before it is presented.
+                DrawFrame(scene, ui, path);
+            }
+        }
+        finally
         {
-            // Draw the final state once more and read it back before it is presented.
-            DrawFrame(scene, ui, path);
+            Application.Vibrated -= OnVibrate;
+            ui.Uninstall();
+            EngineInput.RemoveSource(input);
+            AudioListener.SetDevice(null);
+            audio?.Dispose();
+            scene.Dispose();
+            fonts.Dispose();
+            cache.Dispose();
+            Raylib_cs.Raylib.CloseWindow();
         }
 
-        Application.Vibrated -= OnVibrate;
-        ui.Uninstall();
-        EngineInput.RemoveSource(input);
-        AudioListener.SetDevice(null);
-        audio?.Dispose();
-        scene.Dispose();
-        fonts.Dispose();
-        cache.Dispose();
-        Raylib_cs.Raylib.CloseWindow();
         return WindowResult.Closed;
     }
 

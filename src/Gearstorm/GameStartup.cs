@@ -61,7 +61,17 @@ internal static class GameStartup
 
         if (options.Play is not null)
         {
-            Log.Warning($"--play {options.Play}: input playback is not available yet; the run goes on without it");
+            try
+            {
+                var script = Engine.Input.ScriptedInput.Load(options.Play);
+                Engine.Input.Input.AddSource(script);
+                Log.Info($"--play {options.Play}: {script.EventCount} input events");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"--play {options.Play}: {e.Message}");
+                return ExitCodes.Usage;
+            }
         }
 
         return null;

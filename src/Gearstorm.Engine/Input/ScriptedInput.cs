@@ -1,0 +1,252 @@
+using System.Globalization;
+using System.Numerics;
+using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Ui;
+
+namespace Gearstorm.Engine.Input;
+
+/// <summary>
+/// Plays back a script of timestamped input events (the --play file), in the window and headless alike.
+/// One event a line: seconds since playback began (unscaled), a verb and its arguments; blank lines and
+/// lines starting with # are ignored.
+/// <code>
+/// 0.5  key down W          hold a key (names as in KeyCode: W, Space, LeftArrow, Alpha1, Enter ...)
+/// 2.0  key up W            release it
+/// 2.1  press Escape        down for one frame, then up
+/// 3.0  click Canvas/Settings/Play   click a UI element by its object path (buttons, toggles, fields ...)
+/// 3.5  mouse 640 360       move the mouse to a window pixel
+/// 3.6  mouse down          left button (or: mouse down right / mouse up middle)
+/// 4.0  type Racer 7        type text into the focused field
+/// 9.0  quit                end the run
+/// </code>
+/// </summary>
+public sealed class ScriptedInput : IInputSource
+{
+    private readonly List<ScriptEvent> events;
+    private readonly HashSet<KeyCode> held = new();
+    private readonly HashSet<KeyCode> releaseNext = new();
+    private readonly bool[] buttons = new bool[3];
+    private readonly bool[] buttonsReleaseNext = new bool[3];
+    private Vector2? mouse;
+    private double? started;
+    private int next;
+
+    private ScriptedInput(List<ScriptEvent> events)
+    {
+        this.events = events;
+    }
+
+    public int EventCount => events.Count;
+
+    /// <summary>Every event has been played.</summary>
+    public bool Finished => next >= events.Count;
+
+    /// <summary>Reads a script file; a line that does not parse stops with a message naming the file and line.</summary>
+    public static ScriptedInput Load(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        return Parse(File.ReadAllText(path), Path.GetFileName(path));
+    }
+
+    public static ScriptedInput Parse(string text, string sourceName = "script")
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var list = new List<ScriptEvent>();
+        var lines = text.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n');
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i].Trim();
+            if (line.Length == 0 || line.StartsWith('#'))
+            {
+                continue;
+            }
+
+            list.Add(ParseLine(line, $"{sourceName} line {i + 1}"));
+        }
+
+        // Stable: events at the same time keep their order in the file.
+        return new ScriptedInput(list.Select((e, i) => (e, i)).OrderBy(p => p.e.Time).ThenBy(p => p.i).Select(p => p.e).ToList());
+    }
+
+    public void Poll(InputState state)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        var now = Time.UnscaledElapsed;
+        started ??= now;
+        var t = now - started.Value;
+
+        held.ExceptWith(releaseNext);
+        releaseNext.Clear();
+        for (var b = 0; b < 3; b++)
+        {
+            if (buttonsReleaseNext[b])
+            {
+                buttons[b] = false;
+                buttonsReleaseNext[b] = false;
+            }
+        }
+
+        while (next < events.Count && events[next].Time <= t + 1e-9)
+        {
+            Apply(events[next++], state);
+        }
+
+        state.Keys.UnionWith(held);
+        if (mouse is { } m)
+        {
+            state.MousePosition = m;
+        }
+
+        for (var b = 0; b < 3; b++)
+        {
+            state.MouseButtons[b] |= buttons[b];
+        }
+    }
+
+    private static ScriptEvent ParseLine(string line, string where)
+    {
+        var parts = line.Split((char[]?)null, 3, StringSplitOptions.RemoveEmptyEntries);
+        if (!double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var time) || time < 0 || !double.IsFinite(time))
+        {
+            throw new FormatException($"{where}: expected a time in seconds first, not '{parts[0]}'");
+        }
+
+        if (parts.Length < 2)
+        {
+            throw new FormatException($"{where}: expected an event after the time");
+        }
+
+        var verb = parts[1].ToLowerInvariant();
+        var rest = parts.Length > 2 ? parts[2].Trim() : string.Empty;
+        switch (verb)
+        {
+            case "key":
+                {
+                    var args = rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                    if (args.Length != 2 || args[0] is not ("down" or "up"))
+                    {
+                        throw new FormatException($"{where}: expected 'key down KEY' or 'key up KEY'");
+                    }
+
+                    return new ScriptEvent(time, args[0] == "down" ? ScriptVerb.KeyDown : ScriptVerb.KeyUp, Key(args[1], where), rest);
+                }
+
+            case "press":
+                return new ScriptEvent(time, ScriptVerb.Press, Key(rest, where), rest);
+            case "click":
+                if (rest.Length == 0)
+                {
+                    throw new FormatException($"{where}: expected the path of a UI element after 'click'");
+                }
+
+                return new ScriptEvent(time, ScriptVerb.Click, KeyCode.None, rest);
+            case "mouse":
+                return MouseEvent(time, rest, where);
+            case "type":
+                return new ScriptEvent(time, ScriptVerb.Type, KeyCode.None, rest);
+            case "quit":
+                return new ScriptEvent(time, ScriptVerb.Quit, KeyCode.None, string.Empty);
+            default:
+                throw new FormatException($"{where}: unknown event '{parts[1]}' (key, press, click, mouse, type, quit)");
+        }
+    }
+
+    private static ScriptEvent MouseEvent(double time, string rest, string where)
+    {
+        var args = rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (args.Length >= 1 && args[0] is "down" or "up")
+        {
+            var button = args.Length > 1 ? args[1].ToLowerInvariant() switch
+            {
+                "left" => 0,
+                "right" => 1,
+                "middle" => 2,
+                _ => throw new FormatException($"{where}: mouse buttons are left, right and middle, not '{args[1]}'"),
+            } : 0;
+            return new ScriptEvent(time, args[0] == "down" ? ScriptVerb.MouseDown : ScriptVerb.MouseUp, KeyCode.None, rest) { Button = button };
+        }
+
+        if (args.Length == 2
+            && float.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
+            && float.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y)
+            && float.IsFinite(x) && float.IsFinite(y))
+        {
+            return new ScriptEvent(time, ScriptVerb.MouseMove, KeyCode.None, rest) { Position = new Vector2(x, y) };
+        }
+
+        throw new FormatException($"{where}: expected 'mouse X Y', 'mouse down [BUTTON]' or 'mouse up [BUTTON]'");
+    }
+
+    private static KeyCode Key(string name, string where) =>
+        Enum.TryParse<KeyCode>(name.Trim(), true, out var key) && key != KeyCode.None && Enum.IsDefined(key)
+            ? key
+            : throw new FormatException($"{where}: no key called '{name.Trim()}'");
+
+    private void Apply(ScriptEvent e, InputState state)
+    {
+        switch (e.Verb)
+        {
+            case ScriptVerb.KeyDown:
+                held.Add(e.Key);
+                break;
+            case ScriptVerb.KeyUp:
+                held.Remove(e.Key);
+                break;
+            case ScriptVerb.Press:
+                held.Add(e.Key);
+                releaseNext.Add(e.Key);
+                break;
+            case ScriptVerb.MouseMove:
+                mouse = e.Position;
+                break;
+            case ScriptVerb.MouseDown:
+                buttons[e.Button] = true;
+                break;
+            case ScriptVerb.MouseUp:
+                buttons[e.Button] = false;
+                break;
+            case ScriptVerb.Type:
+                state.TypedChars.AddRange(e.Text);
+                break;
+            case ScriptVerb.Click:
+                Click(e.Text);
+                break;
+            case ScriptVerb.Quit:
+                Log.Info("play: the script ends the run");
+                GameLoop.QuitRequested = true;
+                break;
+        }
+    }
+
+    private void Click(string path)
+    {
+        var target = GameObject.Find(path);
+        if (target is null)
+        {
+            Log.Warning($"play: click {path}: no active object at that path");
+            return;
+        }
+
+        if (target.GetComponent<Button>() is { } button)
+        {
+            if (!button.SimulateClick())
+            {
+                Log.Info($"play: click {path}: the button is not interactable");
+            }
+
+            return;
+        }
+
+        // Any other control gets a real pointer click at its centre, hit-tested like the player's.
+        if (target.GetComponent<RectTransform>() is { } rect)
+        {
+            var frame = rect.GetFrame();
+            mouse = frame.LocalToScreen(frame.Rect.Center);
+            buttons[0] = true;
+            buttonsReleaseNext[0] = true;
+            return;
+        }
+
+        Log.Warning($"play: click {path}: it is not a UI element");
+    }
+}

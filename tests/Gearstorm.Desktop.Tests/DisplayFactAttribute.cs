@@ -1,0 +1,13 @@
+namespace Gearstorm.Desktop.Tests;
+
+/// <summary>A test that needs a real display: skipped, saying why, where there is none (run under xvfb-run).</summary>
+public sealed class DisplayFactAttribute : FactAttribute
+{
+    public DisplayFactAttribute()
+    {
+        if (!Engine.Raylib.DisplayCheck.IsDisplayAvailable(out var reason))
+        {
+            Skip = $"needs a display: {reason}";
+        }
+    }
+}
