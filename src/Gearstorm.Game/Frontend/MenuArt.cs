@@ -1,89 +1,15 @@
 using System.Numerics;
 using Gearstorm.Engine.Rendering;
+using Gearstorm.Game.Content;
 
 namespace Gearstorm.Game.Frontend;
 
 /// <summary>The menu's pictures, painted in code once: coins, locks, avatars, flags, track pictures, mode badges.</summary>
 internal static class MenuArt
 {
-    private static readonly Lazy<Sprite> coin = new(() => Paint("Coin", 64, 64, p =>
-    {
-        p.Circle(32, 32, 30, Color.Hex("#C7821A"));
-        p.Circle(32, 30, 28, Color.Hex("#FFD23F"));
-        p.Circle(32, 30, 20, Color.Hex("#F5B82E"));
-        p.Rect(28, 18, 8, 24, Color.Hex("#FFE98A"));
-    }));
+    private static readonly Lazy<Sprite[]> avatars = new(() => Enumerable.Range(0, 6).Select(Icons.Avatar).ToArray());
 
-    private static readonly Lazy<Sprite> padlock = new(() => Paint("Lock", 64, 64, p =>
-    {
-        p.Ring(32, 26, 15, 6, Color.Hex("#C9D2DE"));
-        p.RoundRect(12, 28, 40, 30, 7, Color.Hex("#FFC21A"));
-        p.Circle(32, 40, 5, Color.Hex("#222222"));
-        p.Rect(30, 42, 4, 9, Color.Hex("#222222"));
-    }));
-
-    private static readonly Lazy<Sprite> star = new(() => Paint("Star", 64, 64, p => p.Star(32, 34, 30, 13, Color.Hex("#FFD23F"))));
-
-    private static readonly Lazy<Sprite> check = new(() => Paint("Check", 64, 64, p =>
-    {
-        p.Circle(32, 32, 30, Color.Hex("#3FAE4A"));
-        p.Polygon([new(16, 33), new(27, 44), new(48, 21), new(52, 26), new(27, 53), new(12, 38)], Color.White);
-    }));
-
-    private static readonly Lazy<Sprite> gear = new(() => Paint("Gear", 64, 64, p =>
-    {
-        for (var i = 0; i < 8; i++)
-        {
-            var a = i * MathF.PI / 4;
-            p.Circle(32 + (MathF.Cos(a) * 22), 32 + (MathF.Sin(a) * 22), 7, Color.White);
-        }
-
-        p.Circle(32, 32, 22, Color.White);
-        p.Circle(32, 32, 9, Color.Clear);
-    }));
-
-    private static readonly Lazy<Sprite> gift = new(() => Paint("Gift", 64, 64, p =>
-    {
-        p.RoundRect(8, 26, 48, 32, 5, Color.Hex("#F0544F"));
-        p.RoundRect(5, 18, 54, 12, 4, Color.Hex("#FF6F6A"));
-        p.Rect(28, 18, 8, 40, Color.Hex("#FFD23F"));
-        p.Circle(24, 13, 8, Color.Hex("#FFD23F"));
-        p.Circle(40, 13, 8, Color.Hex("#FFD23F"));
-    }));
-
-    private static readonly Lazy<Sprite> video = new(() => Paint("Video", 64, 64, p =>
-    {
-        p.RoundRect(4, 14, 44, 36, 8, Color.White);
-        p.Polygon([new(48, 26), new(60, 17), new(60, 47), new(48, 38)], Color.White);
-        p.Polygon([new(20, 22), new(34, 32), new(20, 42)], Color.Hex("#3D8BFD"));
-    }));
-
-    private static readonly Lazy<Sprite> arrowLeft = new(() => Arrow("ArrowLeft", -1));
-    private static readonly Lazy<Sprite> arrowRight = new(() => Arrow("ArrowRight", 1));
-
-    private static readonly Lazy<Sprite[]> avatars = new(() =>
-    [
-        Avatar(0, "#F2C9A0", "#5A3A22", "#3D8BFD"),
-        Avatar(1, "#E0A877", "#1E2228", "#F0544F"),
-        Avatar(2, "#F5D3B3", "#E8B13A", "#6DBE45"),
-        Avatar(3, "#B57A50", "#2B1A10", "#FFB627"),
-        Avatar(4, "#F2C9A0", "#B0462E", "#9B59D0"),
-        Avatar(5, "#8A5A3C", "#111111", "#2E8FD0"),
-    ]);
-
-    private static readonly Lazy<Sprite[]> flags = new(() =>
-    [
-        Stripes("Flag0", false, "#000000", "#DD0000", "#FFCE00"),
-        Stripes("Flag1", true, "#0055A4", "#FFFFFF", "#EF4135"),
-        Stripes("Flag2", true, "#009246", "#FFFFFF", "#CE2B37"),
-        Stripes("Flag3", false, "#FFFFFF", "#0039A6", "#D52B1E"),
-        Stripes("Flag4", false, "#AA151B", "#F1BF00", "#AA151B"),
-        Stripes("Flag5", true, "#FF883E", "#FFFFFF", "#169B62"),
-        Stripes("Flag6", false, "#FFFFFF", "#DC143C", "#DC143C"),
-        Stripes("Flag7", true, "#000000", "#FDDA24", "#EF3340"),
-        Stripes("Flag8", false, "#006AA7", "#FECC00", "#006AA7"),
-        Stripes("Flag9", false, "#21468B", "#FFFFFF", "#AE1C28"),
-    ]);
+    private static readonly Lazy<Sprite[]> flags = new(() => Enumerable.Range(0, 10).Select(Icons.Flag).ToArray());
 
     private static readonly string[] TrackSkies = ["#7EC3F0", "#F6B26B", "#9AD0F5", "#C9E6F7", "#5A6FA8", "#8FD3E8", "#F7D08A", "#A4C8E1", "#2B3A67", "#B8E0F5"];
     private static readonly string[] TrackGrounds = ["#6DBE45", "#D9A066", "#4E9A2F", "#F2F6FA", "#3C5A3A", "#E9D39B", "#C89A5B", "#8E949C", "#26402A", "#7CC95A"];
@@ -111,12 +37,16 @@ internal static class MenuArt
         }
     }));
 
-    private static readonly Lazy<Sprite> nextLevel = new(() => Paint("NextLevel", 96, 96, p =>
+    private static readonly Lazy<Sprite> nextLevel = new(() =>
     {
+        var texture = new Texture("NextLevel", 96, 96);
+        var p = new Painter(texture);
         p.RoundRect(0, 0, 96, 96, 16, Color.Hex("#C7821A"));
         p.RoundRect(3, 3, 90, 86, 14, Color.Hex("#FFB627"));
-        p.Star(80, 18, 12, 5, Color.Hex("#FFF1B0"));
-    }));
+        p.RoundRect(8, 8, 80, 30, 12, Color.Hex("#FFD36B"));
+        texture.MarkChanged();
+        return new Sprite("NextLevel", texture) { Border = new Vector4(20, 20, 20, 20) };
+    });
 
     private static readonly Lazy<Sprite[]> modes = new(() =>
     [
@@ -194,7 +124,32 @@ internal static class MenuArt
         p.Circle(72, 50, 5, Color.Hex("#D8DDE3"));
     }));
 
+    private static readonly Lazy<Sprite> frame = new(() =>
+    {
+        var texture = new Texture("Frame", 64, 64);
+        new Painter(texture).Ring(32, 32, 31, 8, Color.White);
+        texture.MarkChanged();
+        return new Sprite("Frame", texture) { Border = new Vector4(24, 24, 24, 24) };
+    });
+
+    /// <summary>A white rounded ring that stretches by nine slices (selection frames, highlights).</summary>
+    public static Sprite Frame => frame.Value;
+
     public static Sprite Truck => truck.Value;
+
+    private static readonly Lazy<Sprite> levelButton = new(() =>
+    {
+        var texture = new Texture("LevelButton", 96, 96);
+        var p = new Painter(texture);
+        p.RoundRect(0, 0, 96, 96, 16, Color.Hex("#2A62B8"));
+        p.RoundRect(3, 3, 90, 86, 14, Color.Hex("#3D8BFD"));
+        p.RoundRect(8, 8, 80, 30, 12, Color.Hex("#5A9EFF"));
+        texture.MarkChanged();
+        return new Sprite("LevelButton", texture) { Border = new Vector4(20, 20, 20, 20) };
+    });
+
+    /// <summary>The face of a level button.</summary>
+    public static Sprite LevelButton => levelButton.Value;
 
     public static Sprite NextLevel => nextLevel.Value;
 
@@ -202,75 +157,29 @@ internal static class MenuArt
 
     public static Sprite Backdrop => backdrop.Value;
 
-    public static Sprite Coin => coin.Value;
+    public static Sprite Coin => Icons.Coin;
 
-    public static Sprite Lock => padlock.Value;
+    public static Sprite Lock => Icons.Lock;
 
-    public static Sprite Star => star.Value;
+    public static Sprite Star => Icons.Star;
 
-    public static Sprite Check => check.Value;
+    public static Sprite Check => Icons.Check;
 
-    public static Sprite Gear => gear.Value;
+    public static Sprite Gear => Icons.Settings;
 
-    public static Sprite Gift => gift.Value;
+    public static Sprite Gift => Icons.Gift;
 
-    public static Sprite Video => video.Value;
+    public static Sprite Video => Icons.Video;
 
-    public static Sprite ArrowLeft => arrowLeft.Value;
+    public static Sprite ArrowLeft => Icons.ArrowLeft;
 
-    public static Sprite ArrowRight => arrowRight.Value;
+    public static Sprite ArrowRight => Icons.ArrowRight;
 
     public static Sprite[] Avatars => avatars.Value;
 
     public static Sprite[] Flags => flags.Value;
 
     public static Sprite[] Tracks => tracks.Value;
-
-    private static Sprite Arrow(string name, int dir) => Paint(name, 64, 64, p =>
-    {
-        var tip = dir > 0 ? 52f : 12f;
-        var back = dir > 0 ? 20f : 44f;
-        p.Polygon([new(back, 10), new(tip, 32), new(back, 54), new(back + (dir * -8), 32)], Color.White);
-    });
-
-    private static Sprite Avatar(int index, string skin, string hair, string shirt) => Paint("Avatar" + index, 128, 128, p =>
-    {
-        p.Circle(64, 64, 62, Color.Hex("#CDE9F7"));
-        p.Circle(64, 140, 52, Color.Hex(shirt));
-        p.Circle(64, 58, 30, Color.Hex(skin));
-        if (index % 2 == 0)
-        {
-            p.Circle(64, 40, 26, Color.Hex(hair));
-            p.Rect(38, 40, 52, 8, Color.Hex(hair));
-        }
-        else
-        {
-            p.Circle(64, 42, 30, Color.Hex(hair));
-            p.Rect(34, 42, 12, 40, Color.Hex(hair));
-            p.Rect(82, 42, 12, 40, Color.Hex(hair));
-        }
-
-        p.Circle(64, 62, 24, Color.Hex(skin));
-        p.Circle(55, 60, 3.5f, Color.Hex("#22303C"));
-        p.Circle(73, 60, 3.5f, Color.Hex("#22303C"));
-        p.Rect(56, 72, 16, 3, Color.Hex("#B0462E"));
-    });
-
-    private static Sprite Stripes(string name, bool vertical, string a, string b, string c) => Paint(name, 96, 64, p =>
-    {
-        string[] colours = [a, b, c];
-        for (var i = 0; i < 3; i++)
-        {
-            if (vertical)
-            {
-                p.Rect(i * 32, 0, 32, 64, Color.Hex(colours[i]));
-            }
-            else
-            {
-                p.Rect(0, i * 64 / 3f, 96, (64 / 3f) + 1, Color.Hex(colours[i]));
-            }
-        }
-    });
 
     private static Sprite Track(int index) => Paint("Track" + index, 256, 144, p =>
     {

@@ -20,6 +20,9 @@ internal static class MenuControls
         fill.RaycastTarget = false;
         var handleArea = W.Full(track.Transform, "HandleArea");
         var handle = W.Box(handleArea.Transform, "Handle", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(size.Y + 12, size.Y + 12), Color.White, (size.Y + 12) / 2);
+
+        // The slider stretches the handle over its height; the size delta only adds the overhang.
+        handle.RectTransform.SizeDelta = new Vector2(size.Y + 12, 12);
         handle.OutlineColor = Color.Hex("#C7821A");
         handle.OutlineWidth = 3;
         handle.Shadow = true;

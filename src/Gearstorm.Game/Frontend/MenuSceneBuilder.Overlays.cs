@@ -46,7 +46,21 @@ internal sealed partial class MenuSceneBuilder
         BuildSettings();
         BuildProfile();
         BuildDialog();
+        BuildStoreNotice();
         BuildAdLayer();
+    }
+
+    private void BuildStoreNotice()
+    {
+        var notice = W.Modal(canvas, "StoreNotice", "YOUR PROGRESS", new Vector2(700, 320), out var body);
+        var message = W.Label(body, "Message", string.Empty, 24, Top, new Vector2(0, 84), new Vector2(640, 140));
+        W.Pill(body, "Ok", "OK", Style.Primary, Bottom, new Vector2(0, -20), new Vector2(200, 64), () => notice.SetActive(false), 30);
+        notice.SetActive(false);
+        canvas.GameObject.AddComponent<StoreNotice>(n =>
+        {
+            n.panel = notice;
+            n.message = message;
+        });
     }
 
     private GameObject LoadingPanel(string name, string scene, string tip)
@@ -86,6 +100,7 @@ internal sealed partial class MenuSceneBuilder
         W.Label(body, "Question", "Watch a short video to get 300 coins?", 26, Top, new Vector2(0, 186), new Vector2(500, 40));
         W.Pill(body, "Yes", "WATCH", Style.Primary, Bottom, new Vector2(-120, -22), new Vector2(210, 70), () => Handler.onWatchVideoYes(), 30);
         W.Pill(body, "No", "NO THANKS", Style.Dark, Bottom, new Vector2(120, -22), new Vector2(210, 70), () => Handler.onWatchVideoNo(), 26);
+        watchVideo.AddComponent<NativeBannerAdSCript>(b => b.NativePos = BannerPosition.BottomRight);
         watchVideo.SetActive(false);
     }
 
@@ -142,10 +157,7 @@ internal sealed partial class MenuSceneBuilder
                 ? (day == 2 ? VehicleCatalogue.Get(2).Name : "2 TRUCKS")
                 : package.AmountOf(day).ToString(CultureInfo.InvariantCulture);
             W.Label(tile.Transform, "Amount", amount, vehicleDay ? 20 : 28, Bottom, new Vector2(0, -10), new Vector2(124, 34), bold: true, color: W.Gold);
-            var today = W.Box(tile.Transform, "Today", Centre, Vector2.Zero, new Vector2(142, day == 7 ? 212 : 192), Color.Clear, 18);
-            today.OutlineColor = Palette.Star;
-            today.OutlineWidth = 5;
-            today.RaycastTarget = false;
+            var today = W.Frame(tile.Transform, "Today", new Vector2(142, day == 7 ? 212 : 192), Palette.Star);
             var claimed = W.Box(tile.Transform, "Claimed", Centre, Vector2.Zero, new Vector2(130, day == 7 ? 200 : 180), new Color(12, 16, 28, 150), 14);
             W.Picture(claimed.Transform, "Check", MenuArt.Check, Centre, Vector2.Zero, new Vector2(70, 70));
             claimed.GameObject.SetActive(false);
@@ -180,7 +192,6 @@ internal sealed partial class MenuSceneBuilder
         RectTransform.Of(holder).Stretch();
         settings = W.Modal(holder.Transform, "SettingPanel", "SETTINGS", new Vector2(900, 600), out var body);
         settings.AddComponent<UiAnimator>();
-        settings.AddComponent<NativeBannerAdSCript>(b => b.NativePos = BannerPosition.BottomRight);
 
         Slider SliderRow(string label, int row)
         {
@@ -199,10 +210,7 @@ internal sealed partial class MenuSceneBuilder
         for (var i = 0; i < 3; i++)
         {
             var b = W.Pill(body, "Steer" + steer[i], steer[i], Style.Secondary, TopLeft, new Vector2(230 + (i * 106), 222), new Vector2(98, 50), choose[i], 18);
-            var mark = W.Box(b.Transform, "Selected", Centre, Vector2.Zero, new Vector2(106, 58), Color.Clear, 29);
-            mark.OutlineColor = Palette.Star;
-            mark.OutlineWidth = 4;
-            mark.RaycastTarget = false;
+            var mark = W.Frame(b.Transform, "Selected", new Vector2(106, 58), Palette.Star);
             mark.GameObject.SetActive(i == 1);
             markers[i] = mark.GameObject;
         }
@@ -254,10 +262,7 @@ internal sealed partial class MenuSceneBuilder
             b.GetComponent<Image>()!.CornerRadius = 18;
 
             // Child 0: the selection mark.
-            var mark = W.Box(b.Transform, "Mark", Centre, Vector2.Zero, new Vector2(122, 122), Color.Clear, 22);
-            mark.OutlineColor = Palette.Star;
-            mark.OutlineWidth = 5;
-            mark.RaycastTarget = false;
+            var mark = W.Frame(b.Transform, "Mark", new Vector2(122, 122), Palette.Star);
             mark.GameObject.SetActive(false);
             W.Picture(b.Transform, "Picture", MenuArt.Avatars[i], Centre, Vector2.Zero, new Vector2(96, 96));
             buttons[i] = b.GameObject;
@@ -275,10 +280,7 @@ internal sealed partial class MenuSceneBuilder
 
     private static GameObject Mark(Transform parent, Vector2 size)
     {
-        var mark = W.Box(parent, "Mark", Centre, Vector2.Zero, size, Color.Clear, size.Y / 2);
-        mark.OutlineColor = Palette.Star;
-        mark.OutlineWidth = 4;
-        mark.RaycastTarget = false;
+        var mark = W.Frame(parent, "Mark", size, Palette.Star);
         return mark.GameObject;
     }
 

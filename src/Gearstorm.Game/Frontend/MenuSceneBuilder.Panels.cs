@@ -88,7 +88,7 @@ internal sealed partial class MenuSceneBuilder
         var avatar = W.Pill(card.Transform, "Avatar", string.Empty, Style.Secondary, Left, new Vector2(12, 0), new Vector2(76, 76), () => Handler.AvatarBtn());
         profileImage = W.Picture(avatar.Transform, "Picture", MenuArt.Avatars[0], Centre, Vector2.Zero, new Vector2(68, 68));
         nameText = W.Label(card.Transform, "Name", string.Empty, 30, Left, new Vector2(102, -12), new Vector2(220, 40), bold: true, align: TextAlign.Left);
-        W.Label(card.Transform, "Hint", "Tap to edit profile", 18, Left, new Vector2(102, 22), new Vector2(220, 26), color: W.Muted, align: TextAlign.Left);
+        W.Label(card.Transform, "Hint", "Edit profile", 18, Left, new Vector2(102, 22), new Vector2(220, 26), color: W.Muted, align: TextAlign.Left);
 
         Counter(t, "MaineMenuCoinstext");
         W.Pill(t, "MoreCoins", "+", Style.Primary, TopRight, new Vector2(-244, 25), new Vector2(44, 44), () => Handler.onWatchVideo(), 32);
@@ -104,7 +104,7 @@ internal sealed partial class MenuSceneBuilder
         W.Label(logo.Transform, "Title", "GEARSTORM", 84, Centre, new Vector2(8, -10), new Vector2(560, 100), bold: true, color: Palette.ButtonPrimary).OutlineWidth = 4;
         W.Label(logo.Transform, "Tagline", "TRUCKS \u2022 STUNTS \u2022 RACES", 24, Centre, new Vector2(8, 48), new Vector2(560, 34), bold: true);
 
-        W.Pill(t, "Play", "PLAY", Style.Primary, Bottom, new Vector2(0, -40), new Vector2(300, 92), () => Handler.OnPlayClicked(), 48);
+        W.Pill(t, "Play", "PLAY", Style.Primary, Bottom, new Vector2(0, -70), new Vector2(300, 92), () => Handler.OnPlayClicked(), 48);
 
         // The side buttons of the dialogs.
         var side = W.Node(t, "Side", Left, new Vector2(22, 40), new Vector2(200, 300));
@@ -138,18 +138,21 @@ internal sealed partial class MenuSceneBuilder
             statBars[i] = W.Bar(card.Transform, "Bar" + i, TopLeft, new Vector2(24, 132 + (i * 66)), new Vector2(292, 24), colours[i]);
         }
 
-        browseLeft = W.IconButton(t, "Left", MenuArt.ArrowLeft, Style.Secondary, Centre, new Vector2(-250, 0), 84, () => Garage.OnLeft());
-        browseRight = W.IconButton(t, "Right", MenuArt.ArrowRight, Style.Secondary, Centre, new Vector2(250, 0), 84, () => Garage.Right());
+        browseLeft = W.IconButton(t, "Left", MenuArt.ArrowLeft, Style.Secondary, Centre, new Vector2(-330, 0), 84, () => Garage.OnLeft());
+        browseRight = W.IconButton(t, "Right", MenuArt.ArrowRight, Style.Secondary, Centre, new Vector2(330, 0), 84, () => Garage.Right());
 
         lockMarker = W.Node(t, "Lock", Centre, new Vector2(0, -150), new Vector2(90, 90));
         W.Picture(lockMarker.Transform, "Padlock", MenuArt.Lock, Centre, Vector2.Zero, new Vector2(90, 90));
 
-        var price = W.Box(t, "PriceTag", Bottom, new Vector2(0, -128), new Vector2(240, 58), Color.Hex("#111829").WithAlpha(0.85f), 29);
+        // The price sits on the buy button, so it shows exactly while the shown vehicle can be bought.
+        var buy = W.Pill(t, "Buy", "BUY", Style.Primary, Bottom, new Vector2(0, -64), new Vector2(260, 80), () => Garage.Buy(), 40);
+        buyButton = buy.GameObject;
+        var price = W.Box(buy.Transform, "PriceTag", Top, new Vector2(0, -70), new Vector2(240, 58), Color.Hex("#111829").WithAlpha(0.85f), 29);
+        price.RaycastTarget = false;
         W.Picture(price.Transform, "Coin", MenuArt.Coin, Left, new Vector2(10, 0), new Vector2(44, 44));
         priceText = W.Label(price.Transform, "Price", "0", 32, Right, new Vector2(-18, 0), new Vector2(170, 50), bold: true, color: W.Gold, align: TextAlign.Right);
 
-        buyButton = W.Pill(t, "Buy", "BUY", Style.Primary, Bottom, new Vector2(0, -36), new Vector2(260, 80), () => Garage.Buy(), 40).GameObject;
-        nextButton = W.Pill(t, "Next", "NEXT", Style.Primary, BottomRight, new Vector2(-30, -36), new Vector2(240, 80), () => Handler.onCarNext(), 40).GameObject;
+        nextButton = W.Pill(t, "Next", "NEXT", Style.Primary, BottomRight, new Vector2(-30, -64), new Vector2(240, 80), () => Handler.onCarNext(), 40).GameObject;
 
         logPanel = DescriptionCard(t, "LogDescriptionPanel", "TIMBER CRUSHER", "Break 20 logs on the courses and claim this truck in the collection gallery.", () => Garage.OnCloseLogPanel());
         chickenPanel = DescriptionCard(t, "DescriptionPanel", "CLUCK RUNNER", "Catch 20 chickens on the courses and claim this car in the collection gallery.", () => Garage.OnCloseDecsription());
@@ -194,10 +197,7 @@ internal sealed partial class MenuSceneBuilder
             W.Label(face.Transform, "Blurb", blurbs[i], 20, Bottom, new Vector2(0, -20), new Vector2(200, 28), color: Color.Hex("#F4F1E8").WithAlpha(0.85f));
             var glow = W.Box(button.Transform, "Glow", Centre, Vector2.Zero, new Vector2(236, 320), Palette.Star.WithAlpha(0.25f), 24);
             glow.RaycastTarget = false;
-            var frame = W.Box(button.Transform, "Frame", Centre, Vector2.Zero, new Vector2(228, 312), Color.Clear, 22);
-            frame.OutlineColor = Palette.Star;
-            frame.OutlineWidth = 6;
-            frame.RaycastTarget = false;
+            var frame = W.Frame(button.Transform, "Frame", new Vector2(228, 312), Palette.Star);
             var selected = i == MainMenuHandler.modeIndex;
             glow.GameObject.SetActive(selected);
             frame.GameObject.SetActive(selected);
@@ -214,9 +214,9 @@ internal sealed partial class MenuSceneBuilder
         // The overlay over the Deathwell card while the mode is shut.
         modeLock = W.Box(t, "ModeLock", Centre, new Vector2(0, 10), new Vector2(216, 300), new Color(20, 24, 36, 190), 18).GameObject;
         W.Picture(modeLock.Transform, "Padlock", MenuArt.Lock, Centre, new Vector2(0, -30), new Vector2(96, 96));
-        W.Label(modeLock.Transform, "Hint", "Finish the collections to open", 20, Centre, new Vector2(0, 60), new Vector2(190, 60), bold: true);
+        W.Label(modeLock.Transform, "Hint", "Finish the collections to open", 20, Centre, new Vector2(0, 110), new Vector2(190, 60), bold: true);
 
-        W.Pill(t, "Next", "NEXT", Style.Primary, Bottom, new Vector2(0, -34), new Vector2(280, 84), () => Handler.onNext(), 42);
+        W.Pill(t, "Next", "NEXT", Style.Primary, Bottom, new Vector2(0, -64), new Vector2(280, 84), () => Handler.onNext(), 42);
         modeSelection.SetActive(false);
     }
 
@@ -246,16 +246,16 @@ internal sealed partial class MenuSceneBuilder
             var row = i / columns;
             var button = W.Pill(grid.Transform, "Level" + (i + 1).ToString(CultureInfo.InvariantCulture), string.Empty, Style.Secondary, TopLeft, new Vector2(col * (side + gap), row * (side + gap)), new Vector2(side, side), () => select(level));
             var face = button.GetComponent<Image>()!;
-            face.CornerRadius = 16;
+            face.Color = Color.White;
+            face.Sprite = MenuArt.LevelButton;
+            face.OutlineWidth = 0;
+            face.Shadow = false;
 
             // Child 0: lock icon. Child 1: number. Child 2: highlight frame. Child 3: status text.
             var padlock = W.Picture(button.Transform, "Lock", MenuArt.Lock, TopRight, new Vector2(10, -10), new Vector2(side * 0.4f, side * 0.4f));
             padlock.GameObject.SetActive(true);
             W.Label(button.Transform, "Number", (i + 1).ToString(CultureInfo.InvariantCulture), side * 0.42f, Centre, new Vector2(0, -side * 0.08f), new Vector2(side, side * 0.6f), bold: true);
-            var frame = W.Box(button.Transform, "Highlight", Centre, Vector2.Zero, new Vector2(side + 12, side + 12), Color.Clear, 20);
-            frame.OutlineColor = Palette.Star;
-            frame.OutlineWidth = 5;
-            frame.RaycastTarget = false;
+            var frame = W.Frame(button.Transform, "Highlight", new Vector2(side + 12, side + 12), Palette.Star);
             frame.GameObject.SetActive(false);
             W.Label(button.Transform, "Status", "Locked", side * 0.17f, Bottom, new Vector2(0, -side * 0.08f), new Vector2(side, side * 0.24f), bold: true, color: Color.Hex("#F4F1E8").WithAlpha(0.9f));
             button.GameObject.AddComponent<UiAnimator>();
@@ -264,7 +264,7 @@ internal sealed partial class MenuSceneBuilder
 
         var screen = panel.AddComponent<T>(g => g.highlighter = MenuArt.NextLevel);
         assign(screen, buttons);
-        W.Pill(t, "Play", "PLAY", Style.Primary, Bottom, new Vector2(0, -30), new Vector2(280, 84), play, 42);
+        W.Pill(t, "Play", "PLAY", Style.Primary, Bottom, new Vector2(0, -64), new Vector2(280, 84), play, 42);
         panel.SetActive(false);
         return panel;
     }
@@ -279,9 +279,9 @@ internal sealed partial class MenuSceneBuilder
         Title(t, "MULTIPLAYER");
         Counter(t, "mulLevelCoinsText");
 
-        var card = W.Panel(t, "RaceCard", Centre, new Vector2(0, 0), new Vector2(820, 420));
+        var card = W.Panel(t, "RaceCard", Centre, new Vector2(0, -10), new Vector2(820, 360));
         var c = card.Transform;
-        var track = W.Picture(c, "Track", MenuArt.Tracks[0], Left, new Vector2(24, 0), new Vector2(420, 236));
+        var track = W.Picture(c, "Track", MenuArt.Tracks[0], Left, new Vector2(24, 26), new Vector2(420, 236));
         track.PreserveAspect = false;
         var flag = W.Picture(c, "Flag", MenuArt.Flags[0], TopLeft, new Vector2(34, 42), new Vector2(72, 48));
         flag.PreserveAspect = false;
@@ -303,13 +303,13 @@ internal sealed partial class MenuSceneBuilder
         var reward = W.Label(rewardRow.Transform, "Amount", "0", 32, Right, new Vector2(-16, 0), new Vector2(240, 50), bold: true, color: W.Gold, align: TextAlign.Right);
         best.FontSize = 24;
 
-        var lockImage = W.Box(c, "Lock", Left, new Vector2(24, 0), new Vector2(420, 236), new Color(20, 24, 36, 180), 8).GameObject;
+        var lockImage = W.Box(c, "Lock", Left, new Vector2(24, 26), new Vector2(420, 236), new Color(20, 24, 36, 180), 8).GameObject;
         W.Picture(lockImage.Transform, "Padlock", MenuArt.Lock, Centre, new Vector2(0, -16), new Vector2(96, 96));
         W.Label(lockImage.Transform, "Hint", "Win the race before to open", 22, Centre, new Vector2(0, 64), new Vector2(380, 40), bold: true);
 
         var left = W.IconButton(t, "Left", MenuArt.ArrowLeft, Style.Secondary, Centre, new Vector2(-470, 0), 80);
         var right = W.IconButton(t, "Right", MenuArt.ArrowRight, Style.Secondary, Centre, new Vector2(470, 0), 80);
-        var next = W.Pill(t, "Play", "RACE", Style.Primary, Bottom, new Vector2(0, -30), new Vector2(280, 84), () => Handler.OnSelectMultiLevelBtn(), 42).GameObject;
+        var next = W.Pill(t, "Play", "RACE", Style.Primary, Bottom, new Vector2(0, -64), new Vector2(280, 84), () => Handler.OnSelectMultiLevelBtn(), 42).GameObject;
 
         var browser = multiPlayerLevels.AddComponent<LevelSelectionHandler>(h =>
         {

@@ -153,6 +153,15 @@ internal static class MenuWidgets
         return button;
     }
 
+    /// <summary>A selection frame: a tinted ring around the parent's middle that lets clicks through.</summary>
+    public static Image Frame(Transform parent, string name, Vector2 size, Color color)
+    {
+        var image = Box(parent, name, new Vector2(0.5f, 0.5f), Vector2.Zero, size, color, 0);
+        image.Sprite = MenuArt.Frame;
+        image.RaycastTarget = false;
+        return image;
+    }
+
     public static Image Picture(Transform parent, string name, Sprite? sprite, Vector2 anchor, Vector2 position, Vector2 size)
     {
         var image = Box(parent, name, anchor, position, size, Color.White, 0);
