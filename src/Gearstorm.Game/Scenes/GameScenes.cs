@@ -12,6 +12,7 @@ public static class GameScenes
         _ = SceneManager.SceneCountInBuildSettings;
         ShowcaseScene.Register();
         ProvingScene.Register();
+        CoursePreviewScene.Register();
         SceneManager.Register(SplashScene.Definition);
         SceneManager.Register(MainMenuScene.Definition);
         Content.SoundBank.HookInterface();

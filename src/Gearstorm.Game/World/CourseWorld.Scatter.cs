@@ -24,7 +24,7 @@ public sealed partial class CourseWorld
             CourseThemes.Canyon => ["cactus", "bush"],
             CourseThemes.Seaside => ["palm", "palm", "bush", "round"],
             CourseThemes.City => ["round", "bush"],
-            CourseThemes.Construction => ["bush"],
+            CourseThemes.Construction => ["crates", "pipes", "dirtpile", "barrier", "bush"],
             CourseThemes.Night => ["pine", "round", "bush"],
             _ => ["round", "round", "bush", "pine"],
         };
@@ -32,7 +32,7 @@ public sealed partial class CourseWorld
         {
             CourseThemes.Canyon => 0.55f,
             CourseThemes.Snow => 0.3f,
-            CourseThemes.Construction => 0.6f,
+            CourseThemes.Construction => 0.2f,
             CourseThemes.City => 0.05f,
             _ => 0.15f,
         };
@@ -89,7 +89,7 @@ public sealed partial class CourseWorld
                 {
                     var kind = trees[rng.Next(trees.Length)];
                     batch.Add(CourseMaterials.Scenery, PropMeshes.Tree(kind, rng.Next(3)), at, yaw);
-                    if (d < 30 && kind != "bush")
+                    if (d < 30 && kind is not ("bush" or "dirtpile"))
                     {
                         SolidBox(Transform, "Tree", at, Quaternion.Identity, new Vector3(0.6f, 3f, 0.6f), new Vector3(0, 1.5f, 0));
                     }
@@ -100,6 +100,14 @@ public sealed partial class CourseWorld
         }
 
         Landmarks(course, min, max);
+        if (course.Theme == CourseThemes.Seaside)
+        {
+            // The open sea beyond the beach on the sea side of the road.
+            var low = spline.Points.Min(p => p.Y);
+            var centre = (min + max) / 2;
+            var size = max - min + new Vector2(2 * TerrainBuilder.Reach);
+            batch.Add(CourseMaterials.Water, Disc(square: true), new Vector3(centre.X, low - 2.2f, centre.Y), Quaternion.Identity, new Vector3(size.X, 1, size.Y));
+        }
     }
 
     /// <summary>Big shapes on the horizon, beyond the drivable ground, so the theme reads from afar.</summary>

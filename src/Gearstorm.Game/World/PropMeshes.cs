@@ -78,6 +78,30 @@ public static class PropMeshes
                 P(MeshFactory.Cylinder(0.2f, 1f, 8), -0.6f, 2.3f * s, 0, Color.Hex("#6AAE48")),
                 P(MeshFactory.Cylinder(0.2f, 0.45f, 8), -0.38f, 1.85f * s, 0, Color.Hex("#6AAE48"), euler: new Vector3(0, 0, 90)),
             ],
+            "crates" =>
+            [
+                P(Box(1.4f, 1.4f, 1.4f), 0, 0.7f, 0, Palette.Wood),
+                P(Box(1.4f, 1.4f, 1.4f), 1.5f, 0.7f, 0.2f, Palette.Wood.Scale(0.9f)),
+                P(Box(1.3f, 1.3f, 1.3f), 0.7f, 2.05f, 0.1f, Palette.Wood.Scale(1.08f)),
+                P(Box(1.45f, 0.12f, 1.45f), 0, 1.1f, 0, Palette.Wood.Scale(0.75f)),
+            ],
+            "pipes" =>
+            [
+                P(MeshFactory.Frustum(0.8f, 0.8f, 2.6f, 10), -0.85f, 0.8f, 0, Color.Hex("#B8BCC2"), euler: new Vector3(90, 0, 0)),
+                P(MeshFactory.Frustum(0.8f, 0.8f, 2.6f, 10), 0.85f, 0.8f, 0, Color.Hex("#AEB2B8"), euler: new Vector3(90, 0, 0)),
+                P(MeshFactory.Frustum(0.8f, 0.8f, 2.6f, 10), 0, 2.2f, 0, Color.Hex("#C4C8CE"), euler: new Vector3(90, 0, 0)),
+            ],
+            "dirtpile" =>
+            [
+                P(MeshFactory.Cone(3.2f * s, 2.4f * s, 8), 0, 1.2f * s, 0, Color.Hex("#A57B48")),
+                P(MeshFactory.Cone(2f * s, 1.6f * s, 7), 2.2f, 0.8f * s, 1f, Color.Hex("#B58B55")),
+            ],
+            "barrier" =>
+            [
+                P(Box(3f, 0.9f, 0.5f), 0, 0.45f, 0, Palette.KerbRed),
+                P(Box(1f, 0.92f, 0.52f), -1f, 0.45f, 0, White),
+                P(Box(1f, 0.92f, 0.52f), 1f, 0.45f, 0, White),
+            ],
             "bush" =>
             [
                 P(MeshFactory.Sphere(1.1f * s, 4, 7), 0, 0.7f, 0, Leaf),

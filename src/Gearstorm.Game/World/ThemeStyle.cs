@@ -44,12 +44,12 @@ public sealed record ThemeStyle(
         CourseThemes.City => new(theme, Color.Hex("#B8BCC2"), Color.Hex("#6DBE45"), Color.Hex("#A3A8AF"), Color.Hex("#8E949C"),
             Color.Hex("#5AA6E6"), Color.Hex("#D9E8F2"), Color.Hex("#FFF1D6"), 1f, Color.Hex("#AFC8E0"), Color.Hex("#70727A"),
             70, 330, 0.6f, 0f, 0.25f, false),
-        CourseThemes.Construction => new(theme, Palette.Dirt, Color.Hex("#B58549"), Color.Hex("#D9B77A"), Color.Hex("#9C6E3C"),
+        CourseThemes.Construction => new(theme, Color.Hex("#B7AE9C"), Palette.Dirt, Color.Hex("#9FA3A8"), Color.Hex("#8C6A45"),
             Color.Hex("#6AAEE0"), Color.Hex("#EFE3CC"), Color.Hex("#FFE9C4"), 1.05f, Color.Hex("#B7C6D6"), Color.Hex("#806443"),
-            60, 280, 2f, 0.1f, 0.15f, false),
+            60, 280, 2f, 0.1f, 0.5f, false),
         _ => new(theme, Color.Hex("#3F6E3A"), Color.Hex("#2F5530"), Color.Hex("#4A7A45"), Color.Hex("#4B4E56"),
-            Color.Hex("#101A33"), Color.Hex("#34456E"), Color.Hex("#C9D6FF"), 0.35f, Color.Hex("#4A5E8C"), Color.Hex("#2A2E3A"),
-            35, 200, 2.5f, 0.1f, 0.6f, true),
+            Color.Hex("#14213F"), Color.Hex("#3E5282"), Color.Hex("#C9D6FF"), 0.5f, Color.Hex("#6277A8"), Color.Hex("#353A4A"),
+            45, 230, 2.5f, 0.1f, 0.6f, true),
     };
 
     /// <summary>Puts this theme's sky, fog and sun on the scene.</summary>

@@ -31,7 +31,8 @@ public static partial class VehicleCatalogue
             WheelRadius = t.WheelRadius,
             WheelWidth = l.WheelWidth,
             Wheelbase = t.Wheelbase,
-            TrackWidth = t.TrackWidth,
+            // Wheels stand out of the body a little, for the toy look.
+            TrackWidth = MathF.Max(t.TrackWidth, l.BodyWidth + (l.WheelWidth * 0.4f)),
             WheelDrop = l.RideHeight - t.WheelRadius + (l.BodyHeight / 2),
             Mass = t.MassKg,
             CenterOfMassHeight = monster ? -0.9f : truck ? -0.45f : -0.3f,
