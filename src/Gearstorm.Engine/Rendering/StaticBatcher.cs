@@ -7,7 +7,8 @@ namespace Gearstorm.Engine.Rendering;
 /// Folds static scenery into a few big meshes, one per material and shadow setting, because every mesh drawn
 /// is a draw call. The renderer runs it on the first drawn frame of each scene; a scene builder may call it
 /// itself once its scenery is placed. Only renderers marked <see cref="MeshRenderer.Static"/> on active objects
-/// are merged; the originals are disabled and kept (their colliders and tags still matter).
+/// are merged; the originals are disabled and kept (their colliders and tags still matter), and should one
+/// move or hide later its batch dissolves back into them (see <see cref="StaticBatch"/>).
 /// </summary>
 public static class StaticBatcher
 {
@@ -33,6 +34,7 @@ public static class StaticBatcher
             }
 
             var chunk = new List<MeshPart>();
+            var members = new List<MeshRenderer>();
             var vertexCount = 0;
             foreach (var r in list)
             {
@@ -44,12 +46,14 @@ public static class StaticBatcher
 
                 if (vertexCount + n > MaxVertices)
                 {
-                    made.Add(Emit(group.Key, chunk, made.Count));
+                    made.Add(Emit(group.Key, chunk, members, made.Count));
                     chunk.Clear();
+                    members.Clear();
                     vertexCount = 0;
                 }
 
                 chunk.Add(new MeshPart(r.Mesh, r.Transform.LocalToWorldMatrix));
+                members.Add(r);
                 vertexCount += n;
                 r.Batched = true;
                 r.Enabled = false;
@@ -57,14 +61,14 @@ public static class StaticBatcher
 
             if (chunk.Count > 0)
             {
-                made.Add(Emit(group.Key, chunk, made.Count));
+                made.Add(Emit(group.Key, chunk, members, made.Count));
             }
         }
 
         return made;
     }
 
-    private static GameObject Emit((Material Material, bool Cast, bool Receive) key, List<MeshPart> parts, int index)
+    private static GameObject Emit((Material Material, bool Cast, bool Receive) key, List<MeshPart> parts, List<MeshRenderer> members, int index)
     {
         var go = new GameObject($"StaticBatch {key.Material.Name} {index}");
         go.AddComponent<MeshRenderer>(r =>
@@ -75,7 +79,12 @@ public static class StaticBatcher
             r.ReceiveShadows = key.Receive;
             r.Batched = true;
         });
-        go.Transform.Position = Vector3.Zero;
+        var batch = go.AddComponent<StaticBatch>();
+        foreach (var m in members)
+        {
+            batch.Add(m);
+        }
+
         return go;
     }
 }

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Gearstorm.Engine.Animation;
+using Gearstorm.Engine.Audio;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Rendering;
+using Gearstorm.Game.Content;
 
 namespace Gearstorm.Game.Scenes;
 
@@ -43,6 +45,14 @@ public static class ShowcaseScene
         {
             c.FieldOfView = 55;
             c.FarClip = 400;
+        });
+        cam.AddComponent<AudioSource>(a =>
+        {
+            a.Clip = SoundBank.MusicMenu;
+            a.Loop = true;
+            a.Volume = 0.6f;
+            a.IgnoreListenerVolume = true;
+            a.PlayOnAwake = true;
         });
         cam.Transform.Position = new Vector3(7.5f, 5.2f, 13.5f);
         cam.Transform.LookAt(new Vector3(-0.5f, 1f, -3f));
@@ -183,6 +193,14 @@ public static class ShowcaseScene
     private static void BuildCar(Vector3 position, float yaw)
     {
         var car = new GameObject("Car");
+        car.AddComponent<AudioSource>(a =>
+        {
+            a.Clip = SoundBank.EngineLoop;
+            a.Loop = true;
+            a.Volume = 0.35f;
+            a.Pitch = 1.4f;
+            a.PlayOnAwake = true;
+        });
         car.Transform.Position = position;
         car.Transform.Rotate(Vector3.UnitY, yaw);
         var body = new Material("CarBody", Color.Hex("#E8453C"));

@@ -93,6 +93,50 @@ public sealed class SceneDrawingTests
         Assert.Empty(StaticBatcher.Combine());
     }
 
+    [Theory]
+    [InlineData("move")]
+    [InlineData("hide")]
+    [InlineData("destroy")]
+    public void ABatchDissolvesWhenOneOfItsPiecesMovesHidesOrGoes(string change)
+    {
+        GameLoop.Reset();
+        var box = MeshFactory.Box(Vector3.One);
+        var pieces = Enumerable.Range(0, 3).Select(i =>
+        {
+            var go = new GameObject($"Fence {i}");
+            go.Transform.Position = new Vector3(i * 2, 0, 0);
+            return go.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = box;
+                r.Material = Material.Wood;
+                r.Static = true;
+            });
+        }).ToList();
+        var batch = Assert.Single(StaticBatcher.Combine());
+        GameLoop.RunFrame(0.016f);
+        Assert.True(batch.Alive());
+
+        switch (change)
+        {
+            case "move":
+                pieces[1].Transform.Position += Vector3.UnitY;
+                break;
+            case "hide":
+                pieces[1].GameObject.SetActive(false);
+                break;
+            default:
+                EngineObject.Destroy(pieces[1].GameObject);
+                break;
+        }
+
+        GameLoop.RunFrame(0.016f);
+        GameLoop.RunFrame(0.016f);
+        Assert.False(batch.Alive());
+        Assert.True(pieces[0].Enabled);
+        Assert.True(pieces[2].Enabled);
+        Assert.False(pieces[0].Batched);
+    }
+
     [Fact]
     public void CameraShakeOffsetsTheViewAndSettlesBack()
     {
