@@ -29,7 +29,7 @@ public sealed class RectTransform : Component
     /// <summary>Degrees about the pivot, counter-clockwise on screen (the transform's local Z angle).</summary>
     public float Rotation
     {
-        get => MathUtil.ToEulerDegrees(Transform.LocalRotation).Z;
+        get => Transform.LocalRotation.IsIdentity ? 0 : MathUtil.ToEulerDegrees(Transform.LocalRotation).Z;
         set => Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, value * MathUtil.Deg2Rad);
     }
 

@@ -12,6 +12,8 @@ public sealed class Text : Graphic
     private string value = string.Empty;
     private (string Value, float W, float H, float Size, bool Bold, bool Wrap, float Min, object Measure) fitKey;
     private float fitSize;
+    private (string Value, float Size, bool Bold, float Width, object Measure) wrapKey;
+    private List<string> wrapped = new();
 
     public Text()
     {
@@ -98,7 +100,7 @@ public sealed class Text : Graphic
 
         var rect = context.Frame.Rect;
         var size = FittedSize(rect);
-        var lines = TextMetrics.Wrap(value, size, Bold, Wrap ? rect.Width : 0);
+        var lines = Lines(size, Wrap ? rect.Width : 0);
         var (center, box, rotation) = context.Place(rect);
         var k = context.PixelScale;
         if (EditedBy is not null)
@@ -126,6 +128,18 @@ public sealed class Text : Graphic
         });
 
         EditedBy?.EmitDecorations(context, this);
+    }
+
+    private List<string> Lines(float size, float width)
+    {
+        var key = (value, size, Bold, width, (object)TextMetrics.Measure);
+        if (key != wrapKey)
+        {
+            wrapKey = key;
+            wrapped = TextMetrics.Wrap(value, size, Bold, width);
+        }
+
+        return wrapped;
     }
 
     /// <summary>Where a character index of a one-line text sits horizontally, canvas units from the rect's left.</summary>
