@@ -1,107 +1,64 @@
-using System.Numerics;
 using Gearstorm.Engine.Core;
-using Gearstorm.Engine.Physics;
+using Gearstorm.Engine.Kits.Paths;
+using Gearstorm.Engine.Kits.Vehicle;
 
 namespace Gearstorm.Game.Level;
 
 /// <summary>
-/// Drives the player's vehicle along the active course's road to its end, for unattended runs: it waits
-/// for the countdown to show the controls, then carries the vehicle along the road at a steady speed.
+/// For unattended runs: once the countdown shows the controls, the vehicle kit's path driver drives this
+/// vehicle along the active course's road to the finish.
 /// </summary>
 public sealed class AutopilotDriver : Component
 {
-    /// <summary>Metres per second along the road.</summary>
-    public float speed = 22f;
+    /// <summary>Cruising speed in km/h; courses are tight enough that flat out would miss the bends.</summary>
+    public float cruiseSpeed = 75f;
 
-    /// <summary>Height of the vehicle's origin above the road.</summary>
-    public float rideHeight = 0.6f;
+    private PathDriver? driver;
 
-    private IReadOnlyList<Vector3> road = [];
-    private float travelled;
-    private float[] distances = [];
-    private bool announced;
-
-    protected override void OnEnable()
+    protected override void Update()
     {
-        var level = FindObjectOfType<LevelController>();
-        road = level?.RoadPoints ?? [];
-        distances = new float[road.Count];
-        for (var i = 1; i < road.Count; i++)
+        if (driver is not null)
         {
-            distances[i] = distances[i - 1] + Vector3.Distance(road[i - 1], road[i]);
+            // The run is over at the finish or a failure; the driver must not haul the car back onto the road.
+            if (driver.Enabled && GetComponent<LevelCompleteScript>() is { isCompleted: true } or { isFailed: true })
+            {
+                driver.Enabled = false;
+            }
+
+            return;
         }
 
-        // Start where the vehicle was placed, not at the first road point behind it.
-        travelled = road.Count > 1 ? Nearest(Transform.Position) : 0;
-        if (GetComponent<Rigidbody>() is { } body)
-        {
-            body.IsKinematic = true;
-        }
-    }
-
-    protected override void FixedUpdate()
-    {
         var ui = EngineObject.IsAlive(UIManager.instance) ? UIManager.instance : null;
-        if (road.Count < 2 || ui?.carControls is { ActiveSelf: false })
+        var car = GetComponent<CarController>();
+        if (car is null)
         {
             return;
         }
 
-        if (!announced)
+        if (ui?.carControls is { ActiveSelf: false })
         {
-            announced = true;
-            Log.Info($"autopilot: driving {distances[^1]:0} m of road");
+            // Hold still through the countdown, as a player would.
+            car.UseKeyboardInput = false;
+            car.ThrottleInput = 0;
+            car.BrakeInput = 1;
+            return;
         }
 
-        travelled = Math.Min(travelled + (speed * Time.DeltaTime), distances[^1] + 30f);
-        var (point, direction) = Sample(travelled);
-        var body = GetComponent<Rigidbody>();
-        var position = point + new Vector3(0, rideHeight, 0);
-        var rotation = MathUtil.Yaw(MathUtil.HeadingDegrees(direction));
-        if (body is not null)
+        var level = FindObjectOfType<LevelController>();
+        if (level is null || level.RoadPoints.Count < 2)
         {
-            body.MovePosition(position);
-            body.MoveRotation(rotation);
-        }
-        else
-        {
-            Transform.Position = position;
-            Transform.Rotation = rotation;
-        }
-    }
-
-    private float Nearest(Vector3 p)
-    {
-        var best = 0;
-        for (var i = 1; i < road.Count; i++)
-        {
-            if (Vector3.DistanceSquared(road[i], p) < Vector3.DistanceSquared(road[best], p))
-            {
-                best = i;
-            }
+            return;
         }
 
-        return distances[best];
-    }
-
-    private (Vector3 Point, Vector3 Direction) Sample(float s)
-    {
-        var last = road.Count - 1;
-        if (s >= distances[last])
+        car.BrakeInput = 0;
+        var path = new SplinePath(level.RoadPoints);
+        driver = GameObject.AddComponent<PathDriver>(d =>
         {
-            var end = Vector3.Normalize(road[last] - road[last - 1]);
-            return (road[last] + (end * (s - distances[last])), end);
-        }
-
-        var i = 1;
-        while (i < last && distances[i] < s)
-        {
-            i++;
-        }
-
-        var span = distances[i] - distances[i - 1];
-        var t = span > 1e-4f ? (s - distances[i - 1]) / span : 0;
-        var dir = road[i] - road[i - 1];
-        return (Vector3.Lerp(road[i - 1], road[i], t), dir.LengthSquared() > 1e-8f ? Vector3.Normalize(dir) : -Vector3.UnitZ);
+            d.Car = car;
+            d.Path = path;
+            d.TargetSpeed = cruiseSpeed;
+            d.Difficulty = 0.9f;
+        });
+        Log.Info($"autopilot: driving {path.Length:0} m of road");
     }
 }

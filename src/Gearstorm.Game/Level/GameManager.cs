@@ -293,6 +293,7 @@ public sealed class GameManager : Component
 
         CalculateReward();
         UnlockNextLevel();
+        Log.Info($"level complete: reward shown {LevelReward?.Value} + {BonusReward?.Value} = {TotalReward?.Value}");
     }
 
     public void ParkingLevelCompleteDelay() => Invoke(nameof(LevelCompleted), 4f);
@@ -359,8 +360,9 @@ public sealed class GameManager : Component
             player?.SetActive(false);
             UnlockNextLevel();
             CalculateReward();
+            var before = Prefs.GetInt(ProgressKeys.TotalCoins);
             UI?.RewardCoins(totallevelreward);
-            Log.Info($"level reward paid: {totallevelreward}");
+            Log.Info($"level reward paid: {totallevelreward} (balance {before} -> {Prefs.GetInt(ProgressKeys.TotalCoins)})");
         }
 
         Ads.ShowInterstitial(AdPlacement.GamePlay);
@@ -411,7 +413,8 @@ public sealed class GameManager : Component
         var stored = Prefs.GetInt(key);
         if (stored < levels.Length - 1 && index >= stored)
         {
-            Prefs.SetInt(key, index + 1);
+            // Never past the last level: the level screens open every level up to this value.
+            Prefs.SetInt(key, Math.Min(index + 1, levels.Length - 1));
         }
     }
 

@@ -15,6 +15,7 @@ public static class GameScenes
         CoursePreviewScene.Register();
         SceneManager.Register(SplashScene.Definition);
         SceneManager.Register(MainMenuScene.Definition);
+        SceneManager.Register(GameplayScene.Definition);
         Content.SoundBank.HookInterface();
     }
 }

@@ -49,6 +49,7 @@ public sealed class LevelEndTests
     [InlineData(5, 9, 10)]
     [InlineData(24, 24, 24)]
     [InlineData(23, 23, 24)]
+    [InlineData(0, 24, 24)]
     public void Progress_is_raised_only_by_the_highest_level_and_never_lowered(int stored, int completed, int expected)
     {
         var f = LevelFixture.Start(level: completed, before: x => x.Store.SetInt(ProgressKeys.LevelsCompleted, stored));

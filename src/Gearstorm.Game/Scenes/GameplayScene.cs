@@ -1,0 +1,255 @@
+using System.Numerics;
+using Gearstorm.Engine.Audio;
+using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Kits.Vehicle;
+using Gearstorm.Engine.Physics;
+using Gearstorm.Engine.Rendering;
+using Gearstorm.Game.Content;
+using Gearstorm.Game.Content.Courses;
+using Gearstorm.Game.Content.Vehicles;
+using Gearstorm.Game.Frontend;
+using Gearstorm.Game.Garage;
+using Gearstorm.Game.Level;
+using Gearstorm.Game.Rewards;
+
+namespace Gearstorm.Game.Scenes;
+
+/// <summary>
+/// The gameplay scene shared by SinglePlayer, MultiPlayer and Deathwell: every course as an inactive level,
+/// the twelve player vehicles, the cameras and the ending set, the HUD and the level's controllers.
+/// </summary>
+public static class GameplayScene
+{
+    public const string Name = "Gameplay";
+    public const int BuildIndex = 2;
+
+    public static SceneDefinition Definition { get; } = new(Name, BuildIndex, Build);
+
+    private static IEnumerable<float> Build()
+    {
+        ApplyLaunchSelection();
+        var courses = CourseCatalog.LoadAll();
+        yield return 0.1f;
+
+        // One ground material for every course, so the level start can change its texture.
+        var groundMaterial = new Material("Ground", Color.White, null) { TextureScale = new Vector2(150, 150) };
+        var mode1 = new GameObject("SinglePlayerContent");
+        var levels = new LevelController[courses.Count];
+        for (var i = 0; i < courses.Count; i++)
+        {
+            levels[i] = BuildLevel(courses[i], i, mode1.Transform, groundMaterial);
+            if (i % 5 == 4)
+            {
+                yield return 0.1f + (0.5f * i / courses.Count);
+            }
+        }
+
+        var mode2 = new GameObject("MultiPlayerContent");
+        mode2.SetActive(false);
+        var mode3 = new GameObject("DeathwellContent");
+        mode3.SetActive(false);
+
+        var cars = new GameObject[VehicleCatalogue.Count];
+        for (var i = 0; i < cars.Length; i++)
+        {
+            cars[i] = BuildVehicle(i);
+        }
+
+        yield return 0.75f;
+
+        var driving = new GameObject("DrivingCamera");
+        driving.AddComponent<Camera>(c => c.FieldOfView = 55);
+        var chase = driving.AddComponent<CarCamera>();
+        var slowMotion = new GameObject("SlowMotionCamera");
+        slowMotion.AddComponent<Camera>(c => c.Depth = 1);
+        slowMotion.SetActive(false);
+
+        var endingSet = new GameObject("EndingPlatform");
+        endingSet.Transform.Position = new Vector3(0, 0, 600);
+        endingSet.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = MeshFactory.Cylinder(9, 0.8f, 32);
+            r.Material = new Material("Stage", Palette.ButtonPrimary);
+        });
+        var ring = new GameObject("Ring", endingSet.Transform);
+        ring.Transform.LocalPosition = new Vector3(0, -0.2f, 0);
+        ring.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = MeshFactory.Cylinder(11, 0.6f, 32);
+            r.Material = new Material("StageRing", Palette.ButtonSecondary);
+        });
+        var endingCarPos = new GameObject("EndingCarPos", endingSet.Transform);
+        endingCarPos.Transform.LocalPosition = new Vector3(0, 1.3f, 0);
+        endingCarPos.Transform.LocalRotation = MathUtil.Yaw(150);
+        endingSet.SetActive(false);
+        var endingCamera = new GameObject("EndingCamera");
+        endingCamera.Transform.Position = new Vector3(0, 4.5f, 613);
+        endingCamera.Transform.LookAt(new Vector3(0, 1.5f, 600));
+        endingCamera.AddComponent<Camera>(c => c.Depth = 2);
+        endingCamera.SetActive(false);
+
+        var audio = new GameObject("Audio");
+        AudioSource Source(string name, AudioClip? clip, bool loop = false, float volume = 1f) =>
+            new GameObject(name, audio.Transform).AddComponent<AudioSource>(s =>
+            {
+                s.Clip = clip;
+                s.Loop = loop;
+                s.Volume = volume;
+            });
+
+        var canvas = UiFactory.Canvas("Canvas", null, 0, 0.5f);
+        var hud = GameplayHud.Build(canvas.Transform);
+
+        var uiObject = new GameObject("UIManager");
+        uiObject.AddComponent<NitroCustom>(n =>
+        {
+            n.carCamera = chase;
+            n.particle = hud.NitroFlame;
+            n.gas = hud.Gas;
+            n.NitroSound = Source("NitroSound", SoundBank.Whoosh);
+        });
+        uiObject.AddComponent<UIManager>(u =>
+        {
+            hud.Wire(u);
+            u.ThreeSound = Source("ThreeSound", SoundBank.CountdownBeep);
+            u.TwoSound = Source("TwoSound", SoundBank.CountdownBeep);
+            u.OneSound = Source("OneSound", SoundBank.CountdownBeep);
+            u.goSound = Source("GoSound", SoundBank.CountdownGo);
+            u.GalleryPanelSound = Source("GallerySound", SoundBank.ForwardClick);
+            u.CardsPanelSound = Source("CardsSound", SoundBank.ForwardClick);
+        });
+
+        foreach (var car in cars)
+        {
+            var rules = car.GetComponent<CheckPointHandler>()!;
+            rules.WarningSound = Source("Warning", SoundBank.Crash, volume: 0.6f);
+            rules.whistle = Source("Whistle", SoundBank.Whistle);
+            rules.BonusCoinSound = Source("BonusCoin", SoundBank.Coin);
+            rules.bearSound = Source("Toy", SoundBank.Star);
+            rules.pickupSound = Source("Pickup", SoundBank.Coin);
+        }
+
+        var music = Source("Music", null, true, 0.45f);
+        new GameObject("GameManager").AddComponent<GameManager>(g =>
+        {
+            g.levels = levels;
+            g.PlayerCars = cars;
+            g.gameCamera = chase;
+            g.cinematicCamera = slowMotion;
+            g.bgMusicSource = music;
+            g.bgMusic = [.. SoundBank.Music];
+            g.winSound = Source("WinSound", null);
+            g.FailSound = Source("FailSound", null);
+            g.winAudioClip = SoundBank.Win;
+            g.failAudioClip = SoundBank.Fail;
+            g.endingPlatform = endingSet;
+            g.endingCarPos = endingCarPos.Transform;
+            g.endingCamera = endingCamera;
+            g.endingDance = Source("EndingDance", SoundBank.MusicEnding, true, 0.5f);
+            g.LevelReward = hud.LevelReward;
+            g.BonusReward = hud.BonusReward;
+            g.TotalReward = hud.TotalReward;
+            g.DriveTestReward = hud.DriveTestReward;
+            g.DriveTestReduction = hud.DriveTestReduction;
+            g.Stop = Source("StopVoice", SoundBank.Whistle);
+            g.Drive = Source("DriveVoice", SoundBank.CountdownGo);
+            g.CardClaimSound = Source("CardClaimSound", SoundBank.Star);
+            g.CarMobileButtons = uiObject;
+            g.GroundTextures = GroundTextures.Paint();
+            g.GroundMat = groundMaterial;
+        });
+
+        new GameObject("ModeSelectionHandler").AddComponent<ModeSelectionHandler>(m =>
+        {
+            m.mode1 = mode1;
+            m.mode2 = mode2;
+            m.mode3 = mode3;
+            m.canvas = canvas.GameObject;
+        });
+        yield return 1f;
+    }
+
+    /// <summary>A start straight into this scene from the command line sets the selection once; later loads keep their own.</summary>
+    private static void ApplyLaunchSelection()
+    {
+        if (LaunchSettings.Mode is { } mode)
+        {
+            MainMenuHandler.modeIndex = mode;
+            LaunchSettings.Mode = null;
+        }
+
+        if (LaunchSettings.Level is { } level)
+        {
+            MainMenuHandler.levelIndex = Math.Max(0, level);
+            LaunchSettings.Level = null;
+        }
+
+        if (LaunchSettings.Vehicle is { } vehicle)
+        {
+            PlayerSelection.selectedPlayerIndex = Math.Clamp(vehicle, 0, VehicleCatalogue.Count - 1);
+            LaunchSettings.Vehicle = null;
+        }
+    }
+
+    private static GameObject BuildVehicle(int index)
+    {
+        var info = VehicleCatalogue.Get(index);
+        var t = info.Tuning;
+        var look = info.Look;
+        var spec = new CarSpec
+        {
+            Name = info.Name,
+            BodySize = new Vector3(look.BodyWidth, look.BodyHeight, look.BodyLength),
+            CabinSize = new Vector3(look.BodyWidth * 0.85f, look.CabinHeight, look.CabinLength),
+            CabinOffset = look.CabinOffset,
+            WheelRadius = t.WheelRadius,
+            WheelWidth = look.WheelWidth,
+            Wheelbase = t.Wheelbase,
+            TrackWidth = t.TrackWidth,
+            Mass = t.MassKg,
+            CenterOfMassHeight = t.CentreOfMassHeight,
+            EngineTorque = t.EngineTorque,
+            BrakeTorque = t.BrakeTorque,
+            MaxSpeed = t.MaxSpeedKmh,
+            SuspensionTravel = t.SuspensionTravel,
+            SuspensionFrequency = t.RideFrequencyHz,
+            SuspensionDamping = t.DampingRatio,
+            Grip = t.Grip,
+            BodyColor = look.Body,
+            AccentColor = look.Accent,
+            HubColor = look.Hub,
+        };
+        var car = CarBuilder.Build(spec, Vector3.Zero, Quaternion.Identity, info.Name);
+        car.Tag = "Player";
+        car.SetActive(false);
+        car.AddComponent<CheckPointHandler>();
+        car.AddComponent<LevelCompleteScript>();
+        if (LaunchSettings.Autopilot)
+        {
+            car.AddComponent<AutopilotDriver>();
+        }
+
+        return car;
+    }
+
+    private static LevelController BuildLevel(CourseData course, int index, Transform parent, Material ground)
+    {
+        var level = new GameObject($"Level{index:00}", parent);
+        level.SetActive(false);
+        var start = new GameObject("PlayerPosition", level.Transform);
+        start.Transform.Position = course.Start.PositionVector;
+        start.Transform.Rotation = course.Start.Rotation;
+        var spline = new CourseSpline(course.Road.PointVectors());
+        CourseRules.Place(course, level, spline.Points, course.Road.Width, ground);
+        return level.AddComponent<LevelController>(r =>
+        {
+            r.playerPosition = start.Transform;
+            r.isSideMission = course.Flags.SideMission;
+            r.isDriveTest = course.Flags.DriveTest;
+            r.isQuizLevel = course.Flags.Quiz;
+            r.isStuntLevel = course.Flags.Stunt;
+            r.Course = course;
+            r.RoadPoints = spline.Points;
+        });
+    }
+}

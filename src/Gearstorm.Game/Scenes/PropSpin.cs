@@ -1,0 +1,11 @@
+using Gearstorm.Engine.Core;
+
+namespace Gearstorm.Game.Scenes;
+
+/// <summary>Turns a pickup slowly about its up axis so it reads as something to take.</summary>
+internal sealed class PropSpin : Component
+{
+    public float degreesPerSecond = 90f;
+
+    protected override void Update() => Transform.Rotate(new System.Numerics.Vector3(0, degreesPerSecond * Time.DeltaTime, 0));
+}

@@ -1,0 +1,73 @@
+using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Services;
+using Gearstorm.Engine.Ui;
+using Gearstorm.Game.Frontend;
+using Gearstorm.Game.Level;
+using Gearstorm.Game.State;
+using Gearstorm.Game.Tests.Harness;
+
+namespace Gearstorm.Game.Tests.Level;
+
+public sealed class GameplaySceneTests
+{
+    [Fact]
+    public void The_scene_starts_the_chosen_course_with_the_chosen_vehicle()
+    {
+        using var game = new GameHarness();
+        MainMenuHandler.levelIndex = 5;
+        Garage.PlayerSelection.selectedPlayerIndex = 3;
+        game.Load("Gameplay").StepFrames(2);
+
+        var gm = GameManager.instance!;
+        Assert.Equal(25, gm.levels.Length);
+        Assert.Equal(12, gm.PlayerCars.Length);
+        Assert.Equal([5], gm.levels.Select((l, i) => (l, i)).Where(x => x.l.GameObject.ActiveSelf).Select(x => x.i));
+        Assert.Same(gm.PlayerCars[3], gm.player);
+        Assert.InRange(System.Numerics.Vector3.Distance(gm.levels[5].playerPosition!.Position, gm.player!.Transform.Position), 0f, 1f);
+        Assert.Equal("Level: 6", game.Get<Text>("Canvas/LevelLabel/Text").Value);
+        Assert.True(game.Analytics.Has(ProgressionStatus.Start, "SinglePlayer Level 5Started"));
+        Assert.Null(game.Find("Canvas/CarControls"));
+        game.StepSeconds(7.6f);
+        Assert.NotNull(game.Find("Canvas/CarControls"));
+    }
+
+    [Fact]
+    public void Pause_freezes_the_game_and_resume_goes_on()
+    {
+        using var game = new GameHarness();
+        game.Load("Gameplay").StepFrames(2);
+        Assert.True(game.PressButton("Canvas/PauseButton"));
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(1, game.Ads.Count("ShowInterstitial GamePlay"));
+        game.StepSeconds(10);
+        Assert.Null(game.Find("Canvas/CarControls"));
+        Assert.True(game.PressButton("Canvas/PausePanel/Body/Resume"));
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Null(game.Find("Canvas/PausePanel"));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void The_autopilot_finishes_the_course_and_the_panel_shows_what_is_paid(int level)
+    {
+        using var game = new GameHarness();
+        LaunchSettings.Autopilot = true;
+        MainMenuHandler.levelIndex = level;
+        game.Load("Gameplay");
+
+        Assert.True(game.StepUntil(() => game.Find("Canvas/NeedlePanel") is not null, 150), string.Join("\n", game.LogLines.TakeLast(10)));
+        var total = int.Parse(GameManager.instance!.TotalReward!.Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(total >= 1000 * (level + 1));
+        Assert.Contains(game.LogLines, l => l.StartsWith($"level reward paid: {total} ", StringComparison.Ordinal));
+        Assert.Equal(level + 1, game.Store.GetInt(ProgressKeys.LevelsCompleted, 0));
+        Assert.Equal(game.Store.GetInt(ProgressKeys.TotalCoins, 0).ToString(System.Globalization.CultureInfo.InvariantCulture), game.Get<Text>("Canvas/Coins/Value").Value);
+        Assert.True(game.Analytics.Has(ProgressionStatus.Complete, $"SinglePlayer Level {level}Completed"));
+
+        Assert.True(game.PressButton("Canvas/NeedlePanel/Body/Continue"));
+        Assert.True(game.PressButton("Canvas/CompletePanel/Body/Buttons/Next"));
+        game.StepFrames(2);
+        Assert.Equal(level + 1, MainMenuHandler.levelIndex);
+        Assert.True(GameManager.instance!.levels[level + 1].GameObject.ActiveSelf);
+    }
+}
