@@ -1,16 +1,12 @@
+using BenchmarkDotNet.Running;
 using Gearstorm.Benchmarks;
 
-// Each benchmark answers to a name; the first argument picks one (the showcase when none is given).
-var benchmarks = new Dictionary<string, Func<string[], int>>(StringComparer.OrdinalIgnoreCase)
+// "showcase" runs the frame-rate benchmark of the showcase scene; anything else goes to BenchmarkDotNet
+// (every benchmark class of this assembly; pick with --filter, for example --filter *Physics*).
+if (args.Length > 0 && args[0].Equals("showcase", StringComparison.OrdinalIgnoreCase))
 {
-    ["showcase"] = ShowcaseBenchmark.Run,
-};
-
-var name = args.Length > 0 && !args[0].StartsWith('-') ? args[0] : "showcase";
-if (!benchmarks.TryGetValue(name, out var run))
-{
-    Console.Error.WriteLine($"No benchmark called '{name}'. Benchmarks: {string.Join(", ", benchmarks.Keys)}.");
-    return 2;
+    return ShowcaseBenchmark.Run(args.Skip(1).ToArray());
 }
 
-return run(args.SkipWhile(a => !a.StartsWith('-')).ToArray());
+BenchmarkSwitcher.FromAssembly(typeof(PhysicsStepBenchmarks).Assembly).Run(args);
+return 0;
