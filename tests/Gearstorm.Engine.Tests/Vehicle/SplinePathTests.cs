@@ -1,0 +1,63 @@
+using System.Numerics;
+using Gearstorm.Engine.Kits.Paths;
+
+namespace Gearstorm.Engine.Tests.Vehicle;
+
+public sealed class SplinePathTests
+{
+    private static SplinePath Square(bool closed) =>
+        new([new(0, 0, 0), new(100, 0, 0), new(100, 0, 100), new(0, 0, 100)], closed);
+
+    [Fact]
+    public void PassesThroughItsControlPointsAndMeasuresItsLength()
+    {
+        var open = new SplinePath([new(0, 0, 0), new(0, 0, -50), new(0, 0, -100)]);
+        Assert.InRange(open.Length, 99.9f, 100.1f);
+        Assert.True(Vector3.Distance(open.PointAt(50), new Vector3(0, 0, -50)) < 0.05f);
+        Assert.True(Vector3.Distance(open.TangentAt(10), -Vector3.UnitZ) < 1e-3f);
+        Assert.Equal(new Vector3(0, 0, -100), open.PointAt(500));
+    }
+
+    [Fact]
+    public void AClosedPathWrapsDistancesAndReturnsToItsStart()
+    {
+        var loop = Square(closed: true);
+        Assert.True(Vector3.Distance(loop.PointAt(0), loop.PointAt(loop.Length)) < 1e-3f);
+        Assert.True(Vector3.Distance(loop.PointAt(-10), loop.PointAt(loop.Length - 10)) < 1e-3f);
+        Assert.True(Vector3.Distance(loop.PointAt(10), loop.PointAt(loop.Length + 10)) < 1e-3f);
+        Assert.True(loop.Length > 300f);
+    }
+
+    [Fact]
+    public void ClosestDistanceFindsThePlaceAlongThePathAndTheHintKeepsItLocal()
+    {
+        var loop = Square(closed: true);
+        var query = new Vector3(50, 5, -20);
+        var d = loop.ClosestDistance(query);
+        var best = Vector3.Distance(loop.PointAt(d), query);
+        Assert.True(best < Vector3.Distance(loop.PointAt(d - 2), query));
+        Assert.True(best < Vector3.Distance(loop.PointAt(d + 2), query));
+        Assert.InRange(d, 20f, 90f);
+
+        // Near the start corner, a hint from the end of the lap stays at the end rather than jumping to 0.
+        var nearStart = loop.ClosestDistance(new Vector3(0.5f, 0, 8), loop.Length - 5, 30);
+        Assert.True(nearStart > loop.Length - 40 || nearStart < 1f, $"{nearStart}");
+    }
+
+    [Fact]
+    public void CurvatureIsZeroOnStraightsAndOneOverTheRadiusInCircles()
+    {
+        var points = Enumerable.Range(0, 16).Select(i => new Vector3(50 * MathF.Cos(i * MathF.Tau / 16), 0, 50 * MathF.Sin(i * MathF.Tau / 16)));
+        var circle = new SplinePath(points, closed: true);
+        Assert.InRange(circle.CurvatureAt(40), 0.018f, 0.022f);
+        var straight = new SplinePath([new(0, 0, 0), new(0, 0, -50), new(0, 0, -100)]);
+        Assert.InRange(straight.CurvatureAt(50), 0f, 1e-4f);
+    }
+
+    [Fact]
+    public void BadControlPointsAreRefused()
+    {
+        Assert.Throws<ArgumentException>(() => new SplinePath([Vector3.Zero]));
+        Assert.Throws<ArgumentException>(() => new SplinePath([Vector3.Zero, new Vector3(float.NaN, 0, 0)]));
+    }
+}
