@@ -12,11 +12,16 @@ internal static class WindowLauncher
     /// </summary>
     internal static int Run(GameOptions options)
     {
+        // The command line wins over what the player chose in the settings.
+        var saved = Game.Frontend.DisplaySettings.WindowSize;
+        var fullscreen = !options.Windowed && (options.Fullscreen || Game.Frontend.DisplaySettings.Fullscreen);
+        var display = new DisplayApplier(fullscreen);
         var result = WindowHost.Run(new WindowOptions
         {
-            Width = options.Width ?? 1280,
-            Height = options.Height ?? 720,
-            Fullscreen = options.Fullscreen && !options.Windowed,
+            Width = options.Width ?? saved.Width,
+            Height = options.Height ?? saved.Height,
+            Fullscreen = fullscreen,
+            FrameDrawn = _ => display.AfterFrame(),
             Seconds = options.Seconds,
             Frames = options.Frames,
             ScreenshotPath = options.Screenshot,

@@ -18,6 +18,5 @@ public static class FrontendState
         ProfileManager.instance = null;
         ScreenResolutionHandler.Instance = null;
         KeyBindingRelay.ResetStatics();
-        SteeringSettings.Reset();
     }
 }

@@ -127,21 +127,21 @@ internal sealed partial class MenuSceneBuilder
         Title(t, "GARAGE");
         Counter(t, "carsCoinsText");
 
-        var card = W.Panel(t, "StatsCard", Left, new Vector2(22, 30), new Vector2(340, 380));
-        vehicleName = W.Label(card.Transform, "Name", VehicleCatalogue.Get(0).Name, 36, Top, new Vector2(0, 16), new Vector2(320, 46), bold: true, color: W.Gold);
+        var card = W.Panel(t, "StatsCard", Left, new Vector2(22, 30), new Vector2(300, 380));
+        vehicleName = W.Label(card.Transform, "Name", VehicleCatalogue.Get(0).Name, 36, Top, new Vector2(0, 16), new Vector2(290, 46), bold: true, color: W.Gold);
         vehicleNumber = W.Label(card.Transform, "Number", "1/12", 24, Top, new Vector2(0, 60), new Vector2(320, 30), color: W.Muted);
         string[] labels = ["ACCELERATION", "TOP SPEED", "HANDLING", "NITRO"];
         Color[] colours = [Palette.ButtonPrimary, Palette.ButtonDanger, Palette.Grass, Palette.Nitro];
         for (var i = 0; i < 4; i++)
         {
             W.Label(card.Transform, "Stat" + i, labels[i], 20, TopLeft, new Vector2(24, 104 + (i * 66)), new Vector2(290, 26), bold: true, align: TextAlign.Left);
-            statBars[i] = W.Bar(card.Transform, "Bar" + i, TopLeft, new Vector2(24, 132 + (i * 66)), new Vector2(292, 24), colours[i]);
+            statBars[i] = W.Bar(card.Transform, "Bar" + i, TopLeft, new Vector2(24, 132 + (i * 66)), new Vector2(252, 24), colours[i]);
         }
 
-        browseLeft = W.IconButton(t, "Left", MenuArt.ArrowLeft, Style.Secondary, Centre, new Vector2(-330, 0), 84, () => Garage.OnLeft());
-        browseRight = W.IconButton(t, "Right", MenuArt.ArrowRight, Style.Secondary, Centre, new Vector2(330, 0), 84, () => Garage.Right());
+        browseLeft = W.IconButton(t, "Left", MenuArt.ArrowLeft, Style.Secondary, Centre, new Vector2(-290, 0), 84, () => Garage.OnLeft());
+        browseRight = W.IconButton(t, "Right", MenuArt.ArrowRight, Style.Secondary, Centre, new Vector2(290, 0), 84, () => Garage.Right());
 
-        lockMarker = W.Node(t, "Lock", Centre, new Vector2(0, -150), new Vector2(90, 90));
+        lockMarker = W.Node(t, "Lock", Centre, new Vector2(0, -232), new Vector2(90, 90));
         W.Picture(lockMarker.Transform, "Padlock", MenuArt.Lock, Centre, Vector2.Zero, new Vector2(90, 90));
 
         // The price sits on the buy button, so it shows exactly while the shown vehicle can be bought.
@@ -161,7 +161,7 @@ internal sealed partial class MenuSceneBuilder
 
     private static GameObject DescriptionCard(Transform parent, string name, string title, string body, Action close)
     {
-        var panel = W.Panel(parent, name, Right, new Vector2(-22, 20), new Vector2(330, 250), title);
+        var panel = W.Panel(parent, name, BottomRight, new Vector2(-22, -24), new Vector2(360, 250), title);
         W.Label(panel.Transform, "Body", body, 22, Top, new Vector2(0, 82), new Vector2(290, 110));
         W.Pill(panel.Transform, "Close", "OK", Style.Secondary, Bottom, new Vector2(0, -14), new Vector2(140, 48), close, 22);
         panel.SetActive(false);

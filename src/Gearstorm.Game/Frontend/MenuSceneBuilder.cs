@@ -46,6 +46,7 @@ internal sealed partial class MenuSceneBuilder
     public void BuildStage()
     {
         SceneEnvironment.Reset();
+        KeyBindingRelay.Ensure();
         SceneEnvironment.FogStart = 40;
         SceneEnvironment.FogEnd = 140;
 
@@ -118,7 +119,7 @@ internal sealed partial class MenuSceneBuilder
         for (var i = 0; i < vehicles.Length; i++)
         {
             var holder = new GameObject("Vehicle" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), s);
-            var model = MenuVehicleModels.Build(i);
+            var model = VehicleCatalogue.BuildDisplayModel(i);
             model.Transform.SetParent(holder.Transform, false);
             model.Transform.Position = podium.Position;
             model.Transform.Rotation = MathUtil.Yaw(-35);

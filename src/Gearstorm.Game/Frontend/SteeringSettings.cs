@@ -1,16 +1,12 @@
+using Gearstorm.Engine.Kits.Vehicle;
+
 namespace Gearstorm.Game.Frontend;
 
 /// <summary>Hands the player's steering choice to the vehicle kit, which keeps it for the rest of the run.</summary>
 public static class SteeringSettings
 {
-    /// <summary>The last choice made in the menus (the kit's own value is what the cars read).</summary>
-    public static SteeringChoice Current { get; private set; }
+    /// <summary>The choice the kit holds now.</summary>
+    public static SteeringChoice Current => (SteeringChoice)CarSettings.EffectiveController;
 
-    public static void Apply(SteeringChoice choice)
-    {
-        Current = choice;
-        // KIT: CarSettings.MobileController = (int)choice;
-    }
-
-    internal static void Reset() => Current = SteeringChoice.Buttons;
+    public static void Apply(SteeringChoice choice) => CarSettings.MobileController = (int)choice;
 }

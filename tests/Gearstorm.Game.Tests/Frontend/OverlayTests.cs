@@ -140,7 +140,7 @@ public sealed class OverlayTests
         using var game = OpenMenu(out _);
         game.PressButton("Canvas/MainMenu/Settings");
         game.PressButton("Canvas/Settings/SettingPanel/Panel/SteerTILT");
-        Assert.Equal(SteeringChoice.Tilt, SteeringSettings.Current);
+        Assert.Equal(1, Engine.Kits.Vehicle.CarSettings.MobileController);
         var markers = EngineObject.FindObjectOfType<SettingPanel>()!.ControlButtons;
         Assert.Equal([false, false, true], markers.Select(m => m.ActiveSelf).ToArray());
     }

@@ -1,0 +1,48 @@
+using Gearstorm.Game.Frontend;
+using Raylib_cs;
+
+namespace Gearstorm;
+
+/// <summary>
+/// Puts a change of the player's fullscreen or window-size setting on the window. The window opens with
+/// the command line's choice over the saved one; only later changes in the settings are applied here.
+/// </summary>
+internal sealed class DisplayApplier
+{
+    private bool savedFullscreen = DisplaySettings.Fullscreen;
+    private (int Width, int Height) savedSize = DisplaySettings.WindowSize;
+    private bool fullscreen;
+    private int frames;
+
+    public DisplayApplier(bool fullscreen) => this.fullscreen = fullscreen;
+
+    /// <summary>Called after each drawn frame; reads the settings a few times a second.</summary>
+    public void AfterFrame()
+    {
+        if (++frames % 15 != 0)
+        {
+            return;
+        }
+
+        var wantFullscreen = DisplaySettings.Fullscreen;
+        if (wantFullscreen != savedFullscreen)
+        {
+            savedFullscreen = wantFullscreen;
+            if (wantFullscreen != fullscreen)
+            {
+                fullscreen = wantFullscreen;
+                Raylib.ToggleBorderlessWindowed();
+            }
+        }
+
+        var wantSize = DisplaySettings.WindowSize;
+        if (wantSize != savedSize)
+        {
+            savedSize = wantSize;
+            if (!fullscreen)
+            {
+                Raylib.SetWindowSize(wantSize.Width, wantSize.Height);
+            }
+        }
+    }
+}
