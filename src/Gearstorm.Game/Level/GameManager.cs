@@ -193,6 +193,13 @@ public sealed class GameManager : Component
         }
 
         player.SetActive(true);
+        if (player.GetComponent<CarController>() is { } controller)
+        {
+            CarSceneManager.SetPlayerVehicle(controller);
+        }
+
+        VehicleOps.CameraTarget(gameCamera, player);
+        gameCamera?.Snap();
         return player;
     }
 
