@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Gearstorm.Engine.Audio;
 using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Physics;
 using Gearstorm.Engine.Rendering;
 using Gearstorm.Engine.Services;
 using Raylib_cs;
@@ -152,7 +153,18 @@ public static class WindowHost
     {
         var size = new Vector2(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
         Raylib_cs.Raylib.BeginDrawing();
-        scene.Draw(size);
+
+        // Moving bodies are drawn between their last two physics steps, then put back for the game.
+        PhysicsWorld.ShowDrawnPoses();
+        try
+        {
+            scene.Draw(size);
+        }
+        finally
+        {
+            PhysicsWorld.ShowSimulatedPoses();
+        }
+
         ui.Draw(size);
         if (screenshot is not null)
         {

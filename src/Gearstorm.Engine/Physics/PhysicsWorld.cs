@@ -36,6 +36,9 @@ public sealed class PhysicsWorld : IFixedStepSystem
     private HashSet<TriggerPair> lastOverlaps = new();
     private JWorld world;
     private bool dirty;
+    private double physicsClock;
+    private int alphaFrame = -1;
+    private float alpha = 1f;
     private Vector3 gravity = new(0, -9.81f, 0);
 
     private PhysicsWorld()
@@ -107,6 +110,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
 
         WriteBack();
         StepCount++;
+        physicsClock += dt;
         DeliverTriggerEvents();
         DeliverCollisionEvents();
     }
@@ -141,6 +145,9 @@ public sealed class PhysicsWorld : IFixedStepSystem
         world = CreateJitterWorld();
         MultiThreaded = false;
         BeforeStep = null;
+        physicsClock = 0;
+        alphaFrame = -1;
+        alpha = 1f;
         StepCount = 0;
         dirty = false;
     }
@@ -294,6 +301,112 @@ public sealed class PhysicsWorld : IFixedStepSystem
         rb.Body.Position = (t.Position + Vector3.Transform(rb.CenterOfMass, rot)).ToJ();
         rb.Body.Orientation = rot.ToJ();
         rb.SyncedVersion = t.Version;
+        rb.HasHistory = false;
+    }
+
+    /// <summary>
+    /// Before drawing: puts every interpolating body at its pose between the last two steps. The window
+    /// calls it around drawing only, paired with <see cref="ShowSimulatedPoses"/>, so game code, headless
+    /// runs and tests only ever see simulated poses.
+    /// </summary>
+    public static void ShowDrawnPoses()
+    {
+        if (instance is null)
+        {
+            return;
+        }
+
+        foreach (var rb in instance.bodies)
+        {
+            if (rb.ShowsDrawnPose || !instance.TryRenderPose(rb, out var position, out var rotation))
+            {
+                continue;
+            }
+
+            var t = rb.Transform;
+            rb.SimulatedLocalPosition = t.LocalPosition;
+            rb.SimulatedLocalRotation = t.LocalRotation;
+            t.Rotation = rotation;
+            t.Position = position;
+            rb.DrawnVersion = t.Version;
+            rb.ShowsDrawnPose = true;
+        }
+    }
+
+    /// <summary>After drawing: puts the bodies back exactly where the simulation has them.</summary>
+    public static void ShowSimulatedPoses()
+    {
+        if (instance is null)
+        {
+            return;
+        }
+
+        foreach (var rb in instance.bodies)
+        {
+            if (!rb.ShowsDrawnPose)
+            {
+                continue;
+            }
+
+            rb.ShowsDrawnPose = false;
+            var t = rb.Transform;
+
+            // Moved by something else in between: that move stands and teleports the body as usual.
+            if (t.Version == rb.DrawnVersion)
+            {
+                t.LocalRotation = rb.SimulatedLocalRotation;
+                t.LocalPosition = rb.SimulatedLocalPosition;
+                rb.SyncedVersion = t.Version;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The pose to draw an interpolating body at this frame; false (draw the transform) when it does not
+    /// interpolate, has no two steps yet, is kinematic or was moved by code since the last step.
+    /// </summary>
+    internal bool TryRenderPose(Rigidbody rb, out Vector3 position, out Quaternion rotation)
+    {
+        position = default;
+        rotation = Quaternion.Identity;
+        if (!rb.Interpolate || !rb.HasHistory || rb.Body is null || rb.IsKinematic || !rb.Registered
+            || (!rb.ShowsDrawnPose && rb.Transform.Version != rb.SyncedVersion))
+        {
+            return false;
+        }
+
+        var a = StepAlpha();
+        position = Vector3.Lerp(rb.PreviousPosition, rb.CurrentPosition, a);
+        rotation = Quaternion.Slerp(rb.PreviousRotation, rb.CurrentRotation, a);
+        return true;
+    }
+
+    /// <summary>How far the clock has run from the previous step towards the last one (1 = at the last).</summary>
+    private float StepAlpha()
+    {
+        if (Time.InFixedStep)
+        {
+            // Mid-frame the clocks are not comparable; inside a step the simulated pose is the one.
+            return 1f;
+        }
+
+        if (alphaFrame == Time.FrameCount)
+        {
+            return alpha;
+        }
+
+        alphaFrame = Time.FrameCount;
+        var step = (double)Time.FixedDeltaTime;
+        var lag = Time.Elapsed - physicsClock;
+        if (!(step > 0) || lag < -1e-4 || lag > step + 1e-4)
+        {
+            // The clocks drifted apart (physics started late, a frame hit the step limit): line them up.
+            lag = step > 0 ? Math.Clamp(lag, 0, step) : 0;
+            physicsClock = Time.Elapsed - lag;
+        }
+
+        alpha = step > 0 ? (float)Math.Clamp(lag / step, 0, 1) : 1f;
+        return alpha;
     }
 
     internal bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, int layerMask, bool hitTriggers, Rigidbody? ignore)
@@ -422,6 +535,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         body.Orientation = t.Rotation.ToJ();
         rb.Body = body;
         rb.SyncedVersion = t.Version;
+        rb.HasHistory = false;
         ApplyMass(rb);
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (!rb.IsKinematic)
@@ -649,6 +763,9 @@ public sealed class PhysicsWorld : IFixedStepSystem
             var body = rb.Body;
             if (body is null || rb.IsKinematic || !body.IsActive)
             {
+                // It did not move this step: nothing to blend (a sleeping car must not wobble).
+                rb.PreviousPosition = rb.CurrentPosition;
+                rb.PreviousRotation = rb.CurrentRotation;
                 continue;
             }
 
@@ -657,6 +774,14 @@ public sealed class PhysicsWorld : IFixedStepSystem
             t.Rotation = rot;
             t.Position = body.Position.ToV() - Vector3.Transform(rb.CenterOfMass, rot);
             rb.SyncedVersion = t.Version;
+            if (rb.Interpolate)
+            {
+                rb.PreviousPosition = rb.HasHistory ? rb.CurrentPosition : t.Position;
+                rb.PreviousRotation = rb.HasHistory ? rb.CurrentRotation : rot;
+                rb.CurrentPosition = t.Position;
+                rb.CurrentRotation = rot;
+                rb.HasHistory = true;
+            }
         }
     }
 

@@ -101,6 +101,21 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>
+    /// Draw the body between its last two physics poses, so it moves smoothly whatever the frame rate. Only
+    /// what is drawn changes (up to one step behind the simulation); the transform that game code reads and
+    /// writes always holds the simulated pose.
+    /// </summary>
+    public bool Interpolate { get; set; }
+
+    /// <summary>Where the body is drawn this frame (its transform's position unless it interpolates).</summary>
+    public Vector3 RenderPosition =>
+        PhysicsWorld.Instance.TryRenderPose(this, out var position, out _) ? position : Transform.Position;
+
+    /// <summary>How the body is turned when drawn this frame.</summary>
+    public Quaternion RenderRotation =>
+        PhysicsWorld.Instance.TryRenderPose(this, out _, out var rotation) ? rotation : Transform.Rotation;
+
     /// <summary>Centre of mass in the object's local space (a low one keeps cars on their wheels).</summary>
     public Vector3 CenterOfMass
     {
@@ -165,6 +180,24 @@ public sealed class Rigidbody : Component
     internal bool Registered { get; set; }
 
     internal List<Collider> OwnedColliders { get; } = new();
+
+    internal bool HasHistory { get; set; }
+
+    internal bool ShowsDrawnPose { get; set; }
+
+    internal int DrawnVersion { get; set; }
+
+    internal Vector3 SimulatedLocalPosition { get; set; }
+
+    internal Quaternion SimulatedLocalRotation { get; set; } = Quaternion.Identity;
+
+    internal Vector3 PreviousPosition { get; set; }
+
+    internal Quaternion PreviousRotation { get; set; } = Quaternion.Identity;
+
+    internal Vector3 CurrentPosition { get; set; }
+
+    internal Quaternion CurrentRotation { get; set; } = Quaternion.Identity;
 
     internal Vector3 PendingForce { get; set; }
 

@@ -30,6 +30,7 @@ public static class CarBuilder
             rb.Drag = 0.05f;
             rb.AngularDrag = 0.3f;
             rb.ContinuousCollision = true;
+            rb.Interpolate = true;
             rb.CenterOfMass = new Vector3(0, spec.CenterOfMassHeight, 0);
 
             var box = root.AddComponent<BoxCollider>();

@@ -62,6 +62,11 @@ public sealed class CarCamera : Component
             return;
         }
 
+        // Aim at where the car is drawn this frame, not where the last physics step left it: with 50 steps
+        // a second and 60 frames, aiming at the stepped pose makes the car shudder on screen.
+        var carPosition = car.Rigidbody.RenderPosition;
+        var carRotation = car.Rigidbody.RenderRotation;
+
         var dt = Time.UnscaledDeltaTime > 0 ? MathF.Min(Time.DeltaTime, 0.1f) : 0f;
         var top = MathF.Max(10f, car.SpeedValue);
         var fovTarget = MinFov + ((MaxFov - MinFov) * Math.Clamp(car.Speed / top, 0f, 1f));
@@ -75,31 +80,31 @@ public sealed class CarCamera : Component
         switch (Mode)
         {
             case CarCameraMode.Hood:
-                Transform.Position = car.Transform.TransformPoint(new Vector3(0, 1.1f, -0.4f));
-                Transform.Rotation = car.Transform.Rotation;
+                Transform.Position = carPosition + Vector3.Transform(new Vector3(0, 1.1f, -0.4f) * car.Transform.LossyScale, carRotation);
+                Transform.Rotation = carRotation;
                 break;
             case CarCameraMode.TopDown:
-                UpdateHeading(car, dt);
-                Transform.Position = car.Transform.Position + new Vector3(0, 28f, 0);
+                UpdateHeading(car, carRotation, dt);
+                Transform.Position = carPosition + new Vector3(0, 28f, 0);
                 Transform.Rotation = MathUtil.LookRotation(-Vector3.UnitY, heading);
                 break;
             case CarCameraMode.Orbit:
                 orbitAngle = MathUtil.Wrap360(orbitAngle + (20f * dt));
                 var a = orbitAngle * MathUtil.Deg2Rad;
-                Transform.Position = car.Transform.Position + new Vector3(MathF.Cos(a) * 8f, 3f, MathF.Sin(a) * 8f);
-                Transform.LookAt(car.Transform.Position + Vector3.UnitY);
+                Transform.Position = carPosition + new Vector3(MathF.Cos(a) * 8f, 3f, MathF.Sin(a) * 8f);
+                Transform.LookAt(carPosition + Vector3.UnitY);
                 break;
             default:
-                Chase(car, dt);
+                Chase(car, carPosition, carRotation, dt);
                 break;
         }
 
         hasPose = true;
     }
 
-    private void UpdateHeading(CarController car, float dt)
+    private void UpdateHeading(CarController car, Quaternion carRotation, float dt)
     {
-        var f = car.Transform.Forward;
+        var f = Vector3.Transform(-Vector3.UnitZ, carRotation);
         f.Y = 0;
 
         // In the air the heading is held, so a spin or a landing bounce does not swing the view.
@@ -114,11 +119,11 @@ public sealed class CarCamera : Component
         }
     }
 
-    private void Chase(CarController car, float dt)
+    private void Chase(CarController car, Vector3 carPosition, Quaternion carRotation, float dt)
     {
-        UpdateHeading(car, dt);
+        UpdateHeading(car, carRotation, dt);
         var speed = car.Rigidbody.Velocity;
-        var focus = car.Transform.Position + (Vector3.UnitY * 1.1f) + (speed * 0.08f);
+        var focus = carPosition + (Vector3.UnitY * 1.1f) + (speed * 0.08f);
         smoothedFocus = hasPose && Vector3.Distance(smoothedFocus, focus) < 40f
             ? Vector3.Lerp(smoothedFocus, focus, MathUtil.Damp(Stiffness * 2f, dt))
             : focus;
