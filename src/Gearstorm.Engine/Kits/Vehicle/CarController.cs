@@ -138,6 +138,12 @@ public sealed class CarController : Component
     /// <summary>Angular acceleration (rad/s²) the player has in the air; the car also levels itself.</summary>
     public float AirControl { get; set; } = 3f;
 
+    /// <summary>How quickly the car levels itself in the air (rad/s per radian off level).</summary>
+    public float LevelRate { get; set; } = 2.5f;
+
+    /// <summary>Most pitch or roll rate (rad/s) the car may have while a wheel touches the ground.</summary>
+    public float MaxTiltRate { get; set; } = 1.6f;
+
     /// <summary>Put the car back on its wheels when it lies still off them for <see cref="RescueDelay"/> seconds.</summary>
     public bool AutoRescue { get; set; } = true;
 
@@ -527,9 +533,18 @@ public sealed class CarController : Component
         if (grounded > 0)
         {
             rb.AddForce(-up * (Downforce * forwardSpeed * forwardSpeed));
+
+            // Damp pitch and roll and cap their rate, so kerbs and ramp lips do not throw the car over.
             var w = rb.AngularVelocity;
             var yaw = up * Vector3.Dot(w, up);
-            rb.AddTorque(-(w - yaw) * (1.5f * dt), ForceMode.VelocityChange);
+            var tilt = w - yaw;
+            var damped = tilt * (1f - MathF.Min(1f, 1.5f * dt));
+            if (damped.Length() > MaxTiltRate)
+            {
+                damped = Vector3.Normalize(damped) * MaxTiltRate;
+            }
+
+            rb.AddTorque(damped - tilt, ForceMode.VelocityChange);
         }
         else
         {
@@ -544,13 +559,18 @@ public sealed class CarController : Component
     {
         var t = Transform;
         var w = rb.AngularVelocity;
+        var spin = Vector3.UnitY * w.Y;
+        var tilt = w - spin;
 
-        // Level towards upright, damp the tumble and cap the spin so jumps land on the wheels.
+        // Turn back towards level (faster the further off it is) and soak up the tumble a ramp gave,
+        // so a jump lands on the wheels; the player's input still pitches and spins the car.
         var axis = Vector3.Cross(t.Up, Vector3.UnitY);
-        var change = (axis * (2.5f * dt)) - (w * (0.6f * dt));
-        change += t.Up * (-steering * AirControl * dt);
-        change += t.Right * (-pitch * AirControl * dt);
-        var next = w + change;
+        var off = MathF.Atan2(axis.Length(), t.Up.Y);
+        var target = axis.LengthSquared() > 1e-8f ? Vector3.Normalize(axis) * (off * LevelRate) : Vector3.Zero;
+        tilt += (target - tilt) * MathF.Min(1f, 4f * dt);
+        tilt += t.Right * (-pitch * AirControl * dt);
+        spin += Vector3.UnitY * (-steering * AirControl * dt);
+        var next = tilt + spin;
         if (next.Length() > 5f)
         {
             next = Vector3.Normalize(next) * 5f;
