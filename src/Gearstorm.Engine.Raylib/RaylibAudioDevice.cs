@@ -25,7 +25,11 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     /// <summary>Opens the device, or returns null (and the game runs silent) when there is none.</summary>
     public static RaylibAudioDevice? TryOpen()
     {
-        Raylib_cs.Raylib.InitAudioDevice();
+        using (QuietNativeErrors.Begin())
+        {
+            Raylib_cs.Raylib.InitAudioDevice();
+        }
+
         if (!Raylib_cs.Raylib.IsAudioDeviceReady())
         {
             Log.Info("No sound device could be opened: the game runs silent.");

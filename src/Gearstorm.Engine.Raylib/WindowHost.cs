@@ -68,7 +68,8 @@ public static class WindowHost
         }
 
         var audio = RaylibAudioDevice.TryOpen();
-        AudioListener.SetDevice(audio);
+        // Without a device the silent one keeps time; TryOpen has already said so in the log.
+        AudioListener.SetDevice(audio is null ? new SilentAudioDevice() : audio);
         var input = new RaylibInput();
         EngineInput.AddSource(input);
         // Disposed explicitly below, while the GL context is still alive.

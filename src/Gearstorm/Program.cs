@@ -91,6 +91,13 @@ root.SetAction(result =>
         Screenshot = result.GetValue(screenshot),
     };
 
+    // Said before the data folder is touched: without a display there is nothing to start.
+    if (!options.Headless && !Gearstorm.Engine.Raylib.DisplayCheck.IsDisplayAvailable(out var noDisplay))
+    {
+        Console.Error.WriteLine($"Gearstorm cannot open its window: {noDisplay}.");
+        return ExitCodes.NoDisplay;
+    }
+
     if (GameStartup.Prepare(options) is { } failed)
     {
         return failed;

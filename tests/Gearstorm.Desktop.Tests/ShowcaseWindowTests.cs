@@ -53,8 +53,12 @@ public sealed class ShowcaseWindowTests : IDisposable
     public void TheShowcaseScreenshotShowsAColourfulWorldWithReadableInterface()
     {
         var shot = Path.Combine(folder, "showcase.png");
-        var (code, _, errors) = GameProcess.Run(["--scene", "Showcase", "--frames", "40", "--size", "1280x720", "--screenshot", shot, "--data-dir", folder]);
+        var (code, output, errors) = GameProcess.Run(["--scene", "Showcase", "--frames", "40", "--size", "1280x720", "--screenshot", shot, "--data-dir", folder]);
         Assert.True(code == 0, errors);
+
+        // A machine without sound (CI) gets one line about it, not the sound library's own chatter.
+        Assert.InRange((output + errors).Split('\n').Count(l => l.Contains("runs silent", StringComparison.Ordinal)), 0, 1);
+        Assert.DoesNotContain("ALSA", errors, StringComparison.Ordinal);
 
         var p = Picture.Load(shot);
         Assert.Equal(1280, p.Width);
@@ -77,16 +81,20 @@ public sealed class ShowcaseWindowTests : IDisposable
         Assert.True(amber > 3000 && ink > 150, $"play button: {amber} amber, {ink} ink");
     }
 
-    [Fact]
-    public void WithoutADisplayTheGameSaysSoInOneLineAndExitsNonZero()
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":987")] // a stale DISPLAY: no X server answers there
+    public void WithoutADisplayTheGameSaysSoInOneLineAndExitsNonZero(string? display)
     {
+        var data = Path.Combine(folder, "data");
         var (code, output, errors) = GameProcess.Run(
-            ["--scene", "Showcase", "--frames", "2", "--data-dir", folder],
-            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+            ["--scene", "Showcase", "--frames", "2", "--data-dir", data],
+            new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
 
         Assert.Equal(4, code);
-        var lines = errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Contains(lines, l => l.Contains("cannot open its window", StringComparison.Ordinal));
+        var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("Gearstorm cannot open its window:", line, StringComparison.Ordinal);
         Assert.DoesNotContain("   at ", errors + output, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(data), "nothing is written when the game cannot start");
     }
 }

@@ -94,7 +94,18 @@ internal static class ShowcaseUi
         var pause = Element("Pause", canvas, new Vector2(1, 0), new Vector2(-20, 20), new Vector2(64, 64));
         Panel(pause, Palette.ButtonSecondary, 32);
         pause.AddComponent<Button>();
-        Label(pause, "Bars", "II", 30, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 64), bold: true);
+        Glyph(pause, "Bars", Content.Icons.Pause, new Vector2(0.5f, 0.5f), Vector2.Zero, 40, Color.White);
+    }
+
+    private static Image Glyph(GameObject parent, string name, Sprite sprite, Vector2 anchor, Vector2 pos, float size, Color tint)
+    {
+        var go = Element(name, parent, anchor, pos, new Vector2(size, size));
+        return go.AddComponent<Image>(i =>
+        {
+            i.Sprite = sprite;
+            i.Color = tint;
+            i.RaycastTarget = false;
+        });
     }
 
     private static GameObject Icon(GameObject parent, string name, Sprite sprite, Vector2 pos)
@@ -133,13 +144,7 @@ internal static class ShowcaseUi
             i.OutlineColor = PanelEdge;
             i.OutlineWidth = 2;
         });
-        var check = Element("Check", box, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(26, 26));
-        var checkImage = check.AddComponent<Image>(i =>
-        {
-            i.Color = Palette.Grass;
-            i.CornerRadius = 5;
-            i.RaycastTarget = false;
-        });
+        var checkImage = Glyph(box, "Check", Content.Icons.Check, new Vector2(0.5f, 0.5f), Vector2.Zero, 40, Palette.Grass.Scale(0.8f));
         box.AddComponent<Toggle>(t =>
         {
             t.Checkmark = checkImage;
@@ -171,6 +176,8 @@ internal static class ShowcaseUi
         PillButton(panel, "Quit", "Quit", Palette.ButtonDanger, Color.White, new Vector2(-92, 420), new Vector2(168, 60));
         var locked = PillButton(panel, "Locked", "Locked", Palette.ButtonPrimary, Ink, new Vector2(92, 420), new Vector2(168, 60));
         locked.GetComponent<Button>()!.Interactable = false;
+        locked.Transform.Find("Caption")!.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(16, 0);
+        Glyph(locked, "Lock", Content.Icons.Lock, new Vector2(0, 0.5f), new Vector2(14, 0), 34, Color.White);
     }
 
     private static void SliderRow(GameObject panel, string name, float value, float y)
@@ -275,11 +282,19 @@ internal static class ShowcaseUi
             i.RaycastTarget = false;
         });
         var needle = Element("Needle", dial, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(8, 74), new Vector2(0.5f, 1f));
-        needle.GetComponent<RectTransform>()!.Rotation = 360f * (1 - 0.62f);
+        // Rotation turns counter-clockwise from straight up; the arc fills clockwise from the bottom.
+        needle.GetComponent<RectTransform>()!.Rotation = 180f - (360f * 0.62f);
         needle.AddComponent<Image>(i =>
         {
             i.Color = Palette.KerbRed;
             i.CornerRadius = 4;
+            i.RaycastTarget = false;
+        });
+        var hub = Element("Hub", dial, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(18, 18));
+        hub.AddComponent<Image>(i =>
+        {
+            i.Color = Palette.KerbRed.Scale(0.8f);
+            i.CornerRadius = 9;
             i.RaycastTarget = false;
         });
         Label(dial, "Speed", "87", 36, new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(120, 44), bold: true, outline: true);

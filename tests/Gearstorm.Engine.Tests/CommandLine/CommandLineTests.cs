@@ -41,6 +41,22 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public async Task StoreDumpOfADamagedStoreSaysSoAndLeavesTheFileAsItWas()
+    {
+        var garbage = Enumerable.Range(0, 3000).Select(i => (byte)((i * 53) + 7)).ToArray();
+        await File.WriteAllBytesAsync(folder.File(SqliteProgressStore.FileName), garbage);
+
+        var (code, output, error) = await GameProcess.RunAsync("store", "dump", "--data-dir", folder.Path);
+
+        Assert.Equal(3, code);
+        Assert.Equal(string.Empty, output.Trim());
+        Assert.Contains("cannot be read", error, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", error, StringComparison.Ordinal);
+        Assert.Equal([SqliteProgressStore.FileName], Directory.GetFileSystemEntries(folder.Path).Select(Path.GetFileName));
+        Assert.Equal(garbage, await File.ReadAllBytesAsync(folder.File(SqliteProgressStore.FileName)));
+    }
+
+    [Fact]
     public async Task AHeadlessRunStopsAfterItsFramesAndLogsToTheDataFolder()
     {
         var (code, output, error) = await GameProcess.RunAsync("--headless", "--frames", "10", "--data-dir", folder.Path);

@@ -15,6 +15,7 @@ public sealed class LayoutTests
     [InlineData(1f, 2.17f, 1.0)]
     [InlineData(0f, 1.78f, 1.0012500)]
     [InlineData(0.8f, 1.78f, 1.0002498)]
+    [InlineData(1f, 1.78f, 1.0)]
     [InlineData(0f, 1.5f, 0.84375)]
     [InlineData(0.8f, 1.5f, 0.9666267)]
     [InlineData(1f, 1.5f, 1.0)]
