@@ -469,16 +469,16 @@ public static class Icons
             (85, 118, Color.Hex("#6DBE45")),
             (118, 180, Color.Hex("#3D8BFD")),
         ];
-        p.Pie(c.X, c.Y, 146, 180, 360, Ink);
+        p.Pie(c.X, c.Y, 126, 180, 360, Ink);
         foreach (var (from, to, col) in sectors)
         {
-            p.Pie(c.X, c.Y, 138, 360 - to, 360 - from, col);
+            p.Pie(c.X, c.Y, 120, 360 - to, 360 - from, col);
         }
 
         foreach (var edge in new[] { 18f, 53f, 85f, 118f })
         {
             var a = -edge * MathF.PI / 180;
-            p.Line(c.X, c.Y, c.X + (MathF.Cos(a) * 138), c.Y + (MathF.Sin(a) * 138), 3, Ink.WithAlpha(0.6f));
+            p.Line(c.X, c.Y, c.X + (MathF.Cos(a) * 120), c.Y + (MathF.Sin(a) * 120), 3, Ink.WithAlpha(0.6f));
         }
 
         p.Pie(c.X, c.Y, 40, 180, 360, Color.Hex("#1F2A44"));

@@ -161,12 +161,6 @@ internal sealed class GameplayHud
             countdown.Add(Hidden(t.GameObject));
         }
 
-        var speedo = F.Node(canvas, "Speedometer", UiPlace.Bottom(14, 200, 200));
-        F.Image(speedo.Transform, "Dial", GameIcons.SpeedometerDial, UiPlace.Fill());
-        var readout = F.HudNumber(speedo.Transform, "Speed", "0", UiPlace.Bottom(44, 160, 50), 40, TextAlign.Center);
-        F.Label(speedo.Transform, "Unit", "km/h", UiPlace.Bottom(22, 120, 26), 20, TextAlign.Center, UiPalette.TextMuted);
-        speedo.GameObject.AddComponent<SpeedReadout>(s => s.readout = readout);
-        panels["Speedometer"] = speedo.GameObject;
 
         var warning = Banner(canvas, "WarningPanel", "Hurdle hit! Three and you're out", UiPalette.Danger, 120);
         texts["Hurdles"] = F.HudNumber(warning.Transform, "Count", "0", UiPlace.Right(18, 60, 48), 36, TextAlign.Right);
@@ -206,6 +200,14 @@ internal sealed class GameplayHud
         nitro.PointerDown.AddListener(() => UI?.GetComponent<Rewards.NitroCustom>()?.onButtonDown());
         nitro.PointerUp.AddListener(() => UI?.GetComponent<Rewards.NitroCustom>()?.onButtonUp());
         panels["NitroButton"] = nitro.GameObject;
+        // The speedometer sits beside the steering arrows, clear of the car, and goes with the controls.
+        var speedo = F.Node(root.Transform, "Speedometer", UiPlace.BottomLeft(290, 14, 170, 170));
+        F.Image(speedo.Transform, "Dial", GameIcons.SpeedometerDial, UiPlace.Fill()).RaycastTarget = false;
+        var readout = F.HudNumber(speedo.Transform, "Speed", "0", UiPlace.Bottom(36, 136, 44), 34, TextAlign.Center);
+        F.Label(speedo.Transform, "Unit", "km/h", UiPlace.Bottom(18, 100, 22), 17, TextAlign.Center, UiPalette.TextMuted);
+        speedo.GameObject.AddComponent<SpeedReadout>(s => s.readout = readout);
+        panels["Speedometer"] = speedo.GameObject;
+
         var reset = F.IconButton(root.Transform, "Reset", GameIcons.Restart, ButtonStyle.Dark, UiPlace.TopRight(110, 16, 72, 72));
         reset.OnClick.AddListener(() => GM?.Reset());
         panels["ResetButton"] = reset.GameObject;
@@ -235,7 +237,7 @@ internal sealed class GameplayHud
 
         var completeButtons = F.Node(complete.Body.Transform, "Buttons", UiPlace.Bottom(24, 580, 150));
         F.Button(completeButtons.Transform, "Next", "NEXT LEVEL", ButtonStyle.Primary, UiPlace.Top(0, 300, 68)).OnClick.AddListener(() => UI?.onNext());
-        F.Button(completeButtons.Transform, "DoubleReward", "x2 REWARD", ButtonStyle.Secondary, UiPlace.BottomLeft(0, 0, 180, 60), GameIcons.Video, 22).OnClick.AddListener(() => UI?.DoubleRewardFunction());
+        F.Button(completeButtons.Transform, "DoubleReward", "BONUS", ButtonStyle.Secondary, UiPlace.BottomLeft(0, 0, 180, 60), GameIcons.Video, 22).OnClick.AddListener(() => UI?.DoubleRewardFunction());
         F.Button(completeButtons.Transform, "Gallery", "GALLERY", ButtonStyle.Dark, UiPlace.Bottom(0, 180, 60), GameIcons.Trophy, 22).OnClick.AddListener(() => UI?.OnCollectionbtn());
         F.Button(completeButtons.Transform, "Home", "HOME", ButtonStyle.Dark, UiPlace.BottomRight(0, 0, 180, 60), GameIcons.Home, 22).OnClick.AddListener(() => UI?.onHome());
         panels["CompletePanel"] = Hidden(complete.Root);
@@ -260,7 +262,13 @@ internal sealed class GameplayHud
 
         var needle = F.Panel(canvas, "NeedlePanel", UiPlace.Center(560, 500), header: "Spin Your Reward");
         F.Image(needle.Body.Transform, "Dial", GameIcons.RewardDial, UiPlace.Top(90, 400, 250));
-        F.Image(needle.Body.Transform, "Needle", GameIcons.Needle, UiPlace.Top(200, 180, 45));
+        // The needle turns about its hub, which sits on the dial's centre (bottom middle of the dial picture).
+        var needleImage = F.Image(needle.Body.Transform, "Needle", GameIcons.Needle, UiPlace.Top(0, 180, 45));
+        needleImage.RaycastTarget = false;
+        var needleRect = needleImage.GameObject.GetComponent<RectTransform>()!;
+        needleRect.Pivot = new Vector2(18f / 128, 0.5f);
+        needleRect.AnchoredPosition = new Vector2(0, 90 + (150 * 250f / 160));
+        needleRect.Rotation = 90;
         F.Button(needle.Body.Transform, "Spin", "WATCH & COLLECT", ButtonStyle.Primary, UiPlace.Bottom(100, 360, 64), GameIcons.Video, 24).OnClick.AddListener(() => UI?.DoubleRewardOnSpinNeedle());
         F.Button(needle.Body.Transform, "Continue", "CONTINUE", ButtonStyle.Dark, UiPlace.Bottom(24, 240, 56)).OnClick.AddListener(() => UI?.OnnextToRewardPanel());
         panels["NeedlePanel"] = Hidden(needle.Root);

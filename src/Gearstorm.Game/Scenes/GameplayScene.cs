@@ -11,6 +11,7 @@ using Gearstorm.Game.Frontend;
 using Gearstorm.Game.Garage;
 using Gearstorm.Game.Level;
 using Gearstorm.Game.Rewards;
+using Gearstorm.Game.World;
 
 namespace Gearstorm.Game.Scenes;
 
@@ -31,13 +32,11 @@ public static class GameplayScene
         var courses = CourseCatalog.LoadAll();
         yield return 0.1f;
 
-        // One ground material for every course, so the level start can change its texture.
-        var groundMaterial = new Material("Ground", Color.White, null) { TextureScale = new Vector2(150, 150) };
         var mode1 = new GameObject("SinglePlayerContent");
         var levels = new LevelController[courses.Count];
         for (var i = 0; i < courses.Count; i++)
         {
-            levels[i] = BuildLevel(courses[i], i, mode1.Transform, groundMaterial);
+            levels[i] = CourseBuilder.Build(courses[i], mode1.Transform).GetComponent<LevelController>()!;
             if (i % 5 == 4)
             {
                 yield return 0.1f + (0.5f * i / courses.Count);
@@ -156,7 +155,6 @@ public static class GameplayScene
             g.CardClaimSound = Source("CardClaimSound", SoundBank.Star);
             g.CarMobileButtons = uiObject;
             g.GroundTextures = GroundTextures.Paint();
-            g.GroundMat = groundMaterial;
         });
 
         new GameObject("ModeSelectionHandler").AddComponent<ModeSelectionHandler>(m =>
@@ -230,26 +228,5 @@ public static class GameplayScene
         }
 
         return car;
-    }
-
-    private static LevelController BuildLevel(CourseData course, int index, Transform parent, Material ground)
-    {
-        var level = new GameObject($"Level{index:00}", parent);
-        level.SetActive(false);
-        var start = new GameObject("PlayerPosition", level.Transform);
-        start.Transform.Position = course.Start.PositionVector;
-        start.Transform.Rotation = course.Start.Rotation;
-        var spline = new CourseSpline(course.Road.PointVectors());
-        CourseRules.Place(course, level, spline.Points, course.Road.Width, ground);
-        return level.AddComponent<LevelController>(r =>
-        {
-            r.playerPosition = start.Transform;
-            r.isSideMission = course.Flags.SideMission;
-            r.isDriveTest = course.Flags.DriveTest;
-            r.isQuizLevel = course.Flags.Quiz;
-            r.isStuntLevel = course.Flags.Stunt;
-            r.Course = course;
-            r.RoadPoints = spline.Points;
-        });
     }
 }

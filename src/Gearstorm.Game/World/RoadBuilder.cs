@@ -108,7 +108,8 @@ public static class RoadBuilder
             var cb = i * 4;
             for (var k = 0; k < 3; k++)
             {
-                colliderIndices.AddRange([ca + k, cb + k, cb + k + 1, ca + k, cb + k + 1, ca + k + 1]);
+                // Wound to face up: the physics triangles are one-sided.
+                colliderIndices.AddRange([ca + k, cb + k + 1, cb + k, ca + k, ca + k + 1, cb + k + 1]);
             }
         }
 

@@ -24,6 +24,10 @@ public sealed class GameplaySceneTests
         Assert.Equal([5], gm.levels.Select((l, i) => (l, i)).Where(x => x.l.GameObject.ActiveSelf).Select(x => x.i));
         Assert.Same(gm.PlayerCars[3], gm.player);
         Assert.InRange(System.Numerics.Vector3.Distance(gm.levels[5].playerPosition!.Position, gm.player!.Transform.Position), 0f, 1f);
+        Assert.Same(gm.player, VehicleOps.CameraTargetOf(gm.gameCamera));
+        var start = gm.levels[5].playerPosition!.Position;
+        Assert.True(Engine.Physics.Physics.Raycast(start + new System.Numerics.Vector3(0, 4, 0), -System.Numerics.Vector3.UnitY, 8, out var ground, gm.player.GetComponent<Engine.Physics.Rigidbody>()));
+        Assert.Equal("Road", ground.Collider!.GameObject.Name);
         Assert.Equal("Level: 6", game.Get<Text>("Canvas/LevelLabel/Text").Value);
         Assert.True(game.Analytics.Has(ProgressionStatus.Start, "SinglePlayer Level 5Started"));
         Assert.Null(game.Find("Canvas/CarControls"));
