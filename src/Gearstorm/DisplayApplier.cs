@@ -6,15 +6,16 @@ namespace Gearstorm;
 /// <summary>
 /// Puts a change of the player's fullscreen or window-size setting on the window. The window opens with
 /// the command line's choice over the saved one; only later changes in the settings are applied here.
+/// F11 and Alt+Enter toggle the window without touching the setting, so the window's own state is read
+/// each time rather than remembered.
 /// </summary>
 internal sealed class DisplayApplier
 {
     private bool savedFullscreen = DisplaySettings.Fullscreen;
     private (int Width, int Height) savedSize = DisplaySettings.WindowSize;
-    private bool fullscreen;
     private int frames;
 
-    public DisplayApplier(bool fullscreen) => this.fullscreen = fullscreen;
+    private static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     /// <summary>Called after each drawn frame; reads the settings a few times a second.</summary>
     public void AfterFrame()
@@ -28,9 +29,8 @@ internal sealed class DisplayApplier
         if (wantFullscreen != savedFullscreen)
         {
             savedFullscreen = wantFullscreen;
-            if (wantFullscreen != fullscreen)
+            if (wantFullscreen != IsFullscreen)
             {
-                fullscreen = wantFullscreen;
                 Raylib.ToggleBorderlessWindowed();
             }
         }
@@ -39,7 +39,7 @@ internal sealed class DisplayApplier
         if (wantSize != savedSize)
         {
             savedSize = wantSize;
-            if (!fullscreen)
+            if (!IsFullscreen)
             {
                 Raylib.SetWindowSize(wantSize.Width, wantSize.Height);
             }

@@ -15,7 +15,7 @@ internal static class WindowLauncher
         // The command line wins over what the player chose in the settings.
         var saved = Game.Frontend.DisplaySettings.WindowSize;
         var fullscreen = !options.Windowed && (options.Fullscreen || Game.Frontend.DisplaySettings.Fullscreen);
-        var display = new DisplayApplier(fullscreen);
+        var display = new DisplayApplier();
         var result = WindowHost.Run(new WindowOptions
         {
             Width = options.Width ?? saved.Width,

@@ -43,9 +43,9 @@ public sealed class AdLayerView : Component
         var full = W.Full(canvas, "FullScreenAd");
         full.AddComponent<Image>().Color = new Color(10, 14, 24, 235);
         var card = W.Panel(full.Transform, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760, 420), "SPONSORED");
-        W.Picture(card.Transform, "Art", MenuArt.Backdrop, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(420, 236)).PreserveAspect = false;
+        W.Picture(card.Transform, "Art", MenuArt.Backdrop, new Vector2(0.5f, 0.5f), new Vector2(0, -8), new Vector2(420, 236)).PreserveAspect = false;
         var text = W.Label(card.Transform, "Caption", string.Empty, 26, new Vector2(0.5f, 1), new Vector2(0, -56), new Vector2(700, 40), bold: true);
-        var count = W.Label(card.Transform, "Countdown", string.Empty, 24, new Vector2(1, 0), new Vector2(-24, 20), new Vector2(160, 40), bold: true, color: W.Gold, align: TextAlign.Right);
+        var count = W.Label(card.Transform, "Countdown", string.Empty, 22, new Vector2(0.5f, 1), new Vector2(0, -12), new Vector2(400, 32), bold: true, color: W.Gold);
         var close = W.Pill(card.Transform, "Close", "X", Style.Danger, new Vector2(1, 0), new Vector2(-14, 12), new Vector2(52, 52), Ads.CloseOverlay, 28).GameObject;
         full.SetActive(false);
 

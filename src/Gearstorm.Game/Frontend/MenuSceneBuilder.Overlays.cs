@@ -106,15 +106,15 @@ internal sealed partial class MenuSceneBuilder
 
     private void BuildPurchaseResults()
     {
-        purchased = W.Modal(canvas, "PurchasedSuccessfully", "NEW VEHICLE!", new Vector2(520, 300), out var body);
+        purchased = W.Modal(canvas, "PurchasedSuccessfully", "NEW VEHICLE!", new Vector2(540, 340), out var body);
         W.Picture(body, "Check", MenuArt.Check, Top, new Vector2(0, 84), new Vector2(90, 90));
         W.Label(body, "Text", "Purchased successfully. It is yours!", 26, Top, new Vector2(0, 184), new Vector2(480, 40));
         W.Pill(body, "Ok", "GREAT", Style.Primary, Bottom, new Vector2(0, -20), new Vector2(200, 64), () => purchased.SetActive(false), 30);
         purchased.SetActive(false);
 
-        insufficient = W.Modal(canvas, "InsufficientCoins", "NOT ENOUGH COINS", new Vector2(560, 300), out body);
-        W.Picture(body, "Coin", MenuArt.Coin, Top, new Vector2(0, 84), new Vector2(84, 84));
-        W.Label(body, "Text", "Win levels or watch a video to earn more coins.", 24, Top, new Vector2(0, 180), new Vector2(500, 40));
+        insufficient = W.Modal(canvas, "InsufficientCoins", "NOT ENOUGH COINS", new Vector2(600, 360), out body);
+        W.Picture(body, "Coin", MenuArt.Coin, Top, new Vector2(0, 80), new Vector2(84, 84));
+        W.Label(body, "Text", "Win levels or watch a video to earn more coins.", 24, Top, new Vector2(0, 172), new Vector2(540, 70));
         W.Pill(body, "Video", "GET COINS", Style.Primary, Bottom, new Vector2(-120, -20), new Vector2(210, 64), () =>
         {
             insufficient.SetActive(false);
@@ -196,7 +196,7 @@ internal sealed partial class MenuSceneBuilder
         Slider SliderRow(string label, int row)
         {
             W.Label(body, label, label, 26, TopLeft, new Vector2(40, 92 + (row * 64)), new Vector2(180, 40), bold: true, align: TextAlign.Left);
-            return MenuControls.Slider(body, label + "Slider", TopLeft, new Vector2(230, 98 + (row * 64)), new Vector2(300, 28));
+            return MenuControls.Slider(body, label + "Slider", TopLeft, new Vector2(230, 98 + (row * 64)), new Vector2(270, 28));
         }
 
         var musicSlider = SliderRow("MUSIC", 0);

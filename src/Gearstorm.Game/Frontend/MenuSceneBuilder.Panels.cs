@@ -55,7 +55,7 @@ internal sealed partial class MenuSceneBuilder
         BuildGarage();
         BuildModeSelection();
         levelSelection = BuildGrid<LevelSelectionUpdated>("SinglePlayerLevels", "SINGLE PLAYER", Content.Courses.CourseCatalog.Count, "singleLevelCoinsText", i => Handler.onSelectLevel(i), () => Handler.OnSelectSingleLevelBtn(), (g, b) => g.levelButtons = b);
-        deathwellLevels = BuildGrid<Deathwell_Levelselection>("DeathwellLevels", "DEATH WELL", DeathwellLevels, "deathwellcointext", i => Handler.onSelectDeathwellLevel(i), () => Handler.OnSelectDeathwellLevelBtn(), (g, b) => g.levelbutton = b);
+        deathwellLevels = BuildGrid<Deathwell_Levelselection>("DeathwellLevels", "DEATH WELL", DeathwellLevels, "deathwellcointext", i => Handler.onSelectDeathwellLevel(i), () => Handler.OnSelectDeathwellLevelBtn(), (g, b) => g.levelbutton = b, "Arena");
         parkingLevels = BuildGrid<ParkingLevelSelection>("ParkingLevels", "PARKING", ParkingLevels, "parkinglevelscointext", i => Handler.onSelectParkingLevel(i), () => Handler.OnSelectParkingLevelBtn(), (g, b) => g.levelbutton = b);
         stuntLevels = BuildGrid<StuntLevelSelection_Script>("StuntLevels", "STUNT", StuntLevels, "stuntlevelscointext", i => Handler.onSelectStuntLevel(i), () => Handler.OnStuntLevelNextBtn(), (g, b) => g.levelbutton = b);
         BuildRaceBrowser();
@@ -195,8 +195,8 @@ internal sealed partial class MenuSceneBuilder
             W.Picture(face.Transform, "Picture", MenuArt.ModePictures[i], Top, new Vector2(0, 16), new Vector2(184, 150));
             W.Label(face.Transform, "Name", names[i], 26, Top, new Vector2(0, 176), new Vector2(200, 64), bold: true);
             W.Label(face.Transform, "Blurb", blurbs[i], 20, Bottom, new Vector2(0, -20), new Vector2(200, 28), color: Color.Hex("#F4F1E8").WithAlpha(0.85f));
-            var glow = W.Box(button.Transform, "Glow", Centre, Vector2.Zero, new Vector2(236, 320), Palette.Star.WithAlpha(0.25f), 24);
-            glow.RaycastTarget = false;
+            // A soft ring outside the frame; a fill over the face would wash out its name.
+            var glow = W.Frame(button.Transform, "Glow", new Vector2(246, 330), Palette.Star.WithAlpha(0.35f));
             var frame = W.Frame(button.Transform, "Frame", new Vector2(228, 312), Palette.Star);
             var selected = i == MainMenuHandler.modeIndex;
             glow.GameObject.SetActive(selected);
@@ -214,13 +214,16 @@ internal sealed partial class MenuSceneBuilder
         // The overlay over the Deathwell card while the mode is shut.
         modeLock = W.Box(t, "ModeLock", Centre, new Vector2(0, 10), new Vector2(216, 300), new Color(20, 24, 36, 190), 18).GameObject;
         W.Picture(modeLock.Transform, "Padlock", MenuArt.Lock, Centre, new Vector2(0, -30), new Vector2(96, 96));
-        W.Label(modeLock.Transform, "Hint", "Finish the collections to open", 20, Centre, new Vector2(0, 110), new Vector2(190, 60), bold: true);
+
+        // The hint sits on its own strip over the card's blurb so the two never show through each other.
+        var hintStrip = W.Box(modeLock.Transform, "HintStrip", Bottom, Vector2.Zero, new Vector2(216, 76), new Color(14, 18, 30, 245), 18);
+        W.Label(hintStrip.Transform, "Hint", "Finish the collections to open", 20, Centre, Vector2.Zero, new Vector2(196, 60), bold: true);
 
         W.Pill(t, "Next", "NEXT", Style.Primary, Bottom, new Vector2(0, -64), new Vector2(280, 84), () => Handler.onNext(), 42);
         modeSelection.SetActive(false);
     }
 
-    private GameObject BuildGrid<T>(string name, string title, int count, string counterKey, Action<int> select, Action play, Action<T, Button[]> assign)
+    private GameObject BuildGrid<T>(string name, string title, int count, string counterKey, Action<int> select, Action play, Action<T, Button[]> assign, string status = "Locked")
         where T : LevelGrid, new()
     {
         var panel = W.Full(canvas, name);
@@ -257,7 +260,8 @@ internal sealed partial class MenuSceneBuilder
             W.Label(button.Transform, "Number", (i + 1).ToString(CultureInfo.InvariantCulture), side * 0.42f, Centre, new Vector2(0, -side * 0.08f), new Vector2(side, side * 0.6f), bold: true);
             var frame = W.Frame(button.Transform, "Highlight", new Vector2(side + 12, side + 12), Palette.Star);
             frame.GameObject.SetActive(false);
-            W.Label(button.Transform, "Status", "Locked", side * 0.17f, Bottom, new Vector2(0, -side * 0.08f), new Vector2(side, side * 0.24f), bold: true, color: Color.Hex("#F4F1E8").WithAlpha(0.9f));
+            W.Label(button.Transform, "Status", status, side * 0.17f, Bottom, new Vector2(0, -side * 0.08f), new Vector2(side, side * 0.24f), bold: true, color: Color.Hex("#F4F1E8").WithAlpha(0.9f));
+            button.Colors = ColorTint.Default with { Disabled = new Color(168, 174, 188, 250) };
             button.GameObject.AddComponent<UiAnimator>();
             buttons[i] = button;
         }
@@ -297,11 +301,11 @@ internal sealed partial class MenuSceneBuilder
         var laps = Row("LAPS", 0, "1");
         var rivals = Row("RACERS", 1, "4");
         var difficulty = Row("DIFFICULTY", 2, "1");
-        var best = Row("BEST", 3, "--");
+        // The best-time text carries its own caption ("Best --:--:--"), so its row has no label.
+        var best = W.Label(c, "BESTValue", "--", 24, TopLeft, new Vector2(470, 34 + (3 * 58)), new Vector2(320, 40), bold: true, color: W.Muted, align: TextAlign.Left);
         var rewardRow = W.Box(c, "Reward", TopLeft, new Vector2(470, 272), new Vector2(320, 58), Color.Hex("#111829").WithAlpha(0.8f), 29);
         W.Picture(rewardRow.Transform, "Coin", MenuArt.Coin, Left, new Vector2(8, 0), new Vector2(44, 44));
         var reward = W.Label(rewardRow.Transform, "Amount", "0", 32, Right, new Vector2(-16, 0), new Vector2(240, 50), bold: true, color: W.Gold, align: TextAlign.Right);
-        best.FontSize = 24;
 
         var lockImage = W.Box(c, "Lock", Left, new Vector2(24, 26), new Vector2(420, 236), new Color(20, 24, 36, 180), 8).GameObject;
         W.Picture(lockImage.Transform, "Padlock", MenuArt.Lock, Centre, new Vector2(0, -16), new Vector2(96, 96));

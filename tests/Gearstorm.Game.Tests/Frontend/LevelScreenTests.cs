@@ -34,7 +34,8 @@ public sealed class LevelScreenTests
             Assert.Equal(i == highlighted, button.Transform.GetChild(2).GameObject.ActiveSelf);
             Assert.Equal(i == highlighted, button.GetComponent<Image>()!.Sprite == grid.highlighter);
             var status = button.Transform.GetChild(3).GameObject.GetComponent<Text>()!.Value;
-            var expected = i < open && mode != 2 ? "Unlocked" : "Locked";
+            // The Deathwell screen never writes its status texts, so they keep the scene's caption.
+            var expected = mode == 2 ? "Arena" : i < open ? "Unlocked" : "Locked";
             Assert.Equal(expected, status);
         }
     }

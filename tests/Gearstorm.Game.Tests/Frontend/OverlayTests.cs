@@ -61,6 +61,40 @@ public sealed class OverlayTests
     }
 
     [Theory]
+    [InlineData("Rate", "RATE US", "RateNo")]
+    [InlineData("More", "MORE GAMES", "MoreNo")]
+    [InlineData("Privacy", "PRIVACY POLICY", "PrivacyNo")]
+    [InlineData("Exit", "EXIT GAME", "ExitNo")]
+    public void Each_purpose_fills_the_dialog_and_its_no_string_closes_it(string purpose, string heading, string no)
+    {
+        using var game = OpenMenu(out var opened);
+        var popUps = PopUpManager.instance!;
+        popUps.onMainButtonClicked(purpose);
+        Assert.Equal(heading, game.Get<Text>(Dialog + "Header/Title").Value);
+        popUps.onMainButtonClicked(no);
+        Assert.Null(game.Find("Canvas/PopUpManager/Dialog"));
+        Assert.Empty(opened);
+        Assert.False(GameLoop.QuitRequested);
+    }
+
+    [Fact]
+    public void Opening_another_purpose_over_a_shown_dialog_rebinds_both_buttons()
+    {
+        using var game = OpenMenu(out var opened);
+        game.PressButton("Canvas/MainMenu/Side/Rate");
+        game.PressButton("Canvas/MainMenu/Side/Exit");
+        Assert.Equal("EXIT GAME", game.Get<Text>(Dialog + "Header/Title").Value);
+        Assert.Equal("DO YOU WANT TO QUIT THE GAME?", game.Get<Text>(Dialog + "Description").Value);
+        Assert.Equal(1, PopUpManager.instance!.yes!.OnClick.ListenerCount);
+        Assert.Equal(1, PopUpManager.instance.no!.OnClick.ListenerCount);
+
+        // Yes now quits; the store page of the rate dialog is never opened.
+        game.PressButton(Dialog + "Yes");
+        Assert.True(GameLoop.QuitRequested);
+        Assert.Empty(opened);
+    }
+
+    [Theory]
     [InlineData("RateYes")]
     [InlineData("MoreYes")]
     [InlineData("PrivacyYes")]
