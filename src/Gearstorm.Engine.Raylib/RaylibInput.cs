@@ -31,6 +31,8 @@ internal sealed class RaylibInput : IInputSource
 
     private static readonly Func<string> Clipboard = () => Raylib_cs.Raylib.GetClipboardText_() ?? string.Empty;
 
+    private Vector2? lastPointer;
+
     public void Poll(InputState state)
     {
         ArgumentNullException.ThrowIfNull(state);
@@ -42,7 +44,14 @@ internal sealed class RaylibInput : IInputSource
             }
         }
 
-        state.MousePosition = Raylib_cs.Raylib.GetMousePosition();
+        // Only a mouse that moved takes the pointer, so a --play script can place it too.
+        var pointer = Raylib_cs.Raylib.GetMousePosition();
+        if (lastPointer != pointer)
+        {
+            lastPointer = pointer;
+            state.MousePosition = pointer;
+        }
+
         state.MouseButtons[0] = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
         state.MouseButtons[1] = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Right);
         state.MouseButtons[2] = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Middle);

@@ -13,6 +13,12 @@ internal static class StoreCommands
     {
         var path = Path.Combine(dataDirectory, SqliteProgressStore.FileName);
         IReadOnlyList<StoredValue> values;
+        if (Directory.Exists(path))
+        {
+            error.WriteLine($"The progress store {path} cannot be read: it is a folder, not a file.");
+            return ExitCodes.Storage;
+        }
+
         if (!File.Exists(path))
         {
             values = [];

@@ -79,7 +79,26 @@ public sealed class ShowcaseWindowTests : IDisposable
         var amber = p.Count(880, 455, 1055, 515, c => c.R > 230 && c.G is > 160 and < 200 && c.B < 80);
         var ink = p.Count(880, 455, 1055, 515, c => c.R < 60 && c.G < 60 && c.B < 70);
         Assert.True(amber > 3000 && ink > 150, $"play button: {amber} amber, {ink} ink");
+
+        Assert.True(CheckPixels(p) > 100, "the vibration toggle starts on");
     }
+
+    [DisplayFact]
+    public void APlayScriptClicksAndTypesInTheWindow()
+    {
+        var shot = Path.Combine(folder, "played.png");
+        var script = Path.Combine(folder, "toggle.play");
+        File.WriteAllText(script, "0.2 click Canvas/Settings/Vibration/Box\n0.4 click Canvas/Settings/Name\n0.6 type XY\n1.2 quit\n");
+
+        var (code, output, errors) = GameProcess.Run(["--scene", "Showcase", "--seconds", "10", "--play", script, "--size", "1280x720", "--screenshot", shot, "--data-dir", folder]);
+
+        Assert.True(code == 0, errors);
+        Assert.Contains("the script ends the run", output, StringComparison.Ordinal);
+        Assert.Equal(0, CheckPixels(Picture.Load(shot)));
+    }
+
+    /// <summary>Green of the check mark inside the vibration toggle's box.</summary>
+    private static int CheckPixels(Picture p) => p.Count(885, 325, 922, 362, c => c.G > c.R + 40 && c.G > c.B + 40);
 
     [Theory]
     [InlineData(null)]

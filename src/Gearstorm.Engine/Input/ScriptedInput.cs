@@ -92,9 +92,13 @@ public sealed class ScriptedInput : IInputSource
         }
 
         state.Keys.UnionWith(held);
+
+        // The pointer is moved once and then stays where it was put (the input carries it over), so a real
+        // mouse in the window can take it from there without being pulled back every frame.
         if (mouse is { } m)
         {
             state.MousePosition = m;
+            mouse = null;
         }
 
         for (var b = 0; b < 3; b++)

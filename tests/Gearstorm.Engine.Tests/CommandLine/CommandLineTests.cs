@@ -40,11 +40,21 @@ public sealed class CommandLineTests : IDisposable
         Assert.Empty(Directory.GetFileSystemEntries(folder.Path));
     }
 
-    [Fact]
-    public async Task StoreDumpOfADamagedStoreSaysSoAndLeavesTheFileAsItWas()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task StoreDumpOfADamagedStoreSaysSoAndLeavesItAsItWas(bool folderInItsPlace)
     {
+        var path = folder.File(SqliteProgressStore.FileName);
         var garbage = Enumerable.Range(0, 3000).Select(i => (byte)((i * 53) + 7)).ToArray();
-        await File.WriteAllBytesAsync(folder.File(SqliteProgressStore.FileName), garbage);
+        if (folderInItsPlace)
+        {
+            Directory.CreateDirectory(path);
+        }
+        else
+        {
+            await File.WriteAllBytesAsync(path, garbage);
+        }
 
         var (code, output, error) = await GameProcess.RunAsync("store", "dump", "--data-dir", folder.Path);
 
@@ -53,7 +63,10 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains("cannot be read", error, StringComparison.Ordinal);
         Assert.DoesNotContain("   at ", error, StringComparison.Ordinal);
         Assert.Equal([SqliteProgressStore.FileName], Directory.GetFileSystemEntries(folder.Path).Select(Path.GetFileName));
-        Assert.Equal(garbage, await File.ReadAllBytesAsync(folder.File(SqliteProgressStore.FileName)));
+        if (!folderInItsPlace)
+        {
+            Assert.Equal(garbage, await File.ReadAllBytesAsync(path));
+        }
     }
 
     [Fact]

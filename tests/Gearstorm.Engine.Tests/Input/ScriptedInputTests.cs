@@ -59,6 +59,35 @@ public sealed class ScriptedInputTests
         Assert.True(Log.Contains("Canvas/Missing"));
     }
 
+    [Fact]
+    public void AClickOnAControlThatIsNoButtonPointsAtItAndAMovedMouseTakesOverAfterwards()
+    {
+        GameLoop.Reset();
+        var canvas = RectTransform.Create("Canvas", null);
+        canvas.GameObject.AddComponent<Canvas>();
+        var box = RectTransform.Create("Box", canvas.Transform);
+        box.Place(System.Numerics.Vector2.Zero, new System.Numerics.Vector2(100, 100), new System.Numerics.Vector2(40, 40));
+        box.GameObject.AddComponent<Image>();
+        var toggle = box.GameObject.AddComponent<Toggle>();
+        Engine.Input.Input.AddSource(ScriptedInput.Parse("0 click Canvas/Box"));
+
+        // The window's mouse comes after the script and only speaks up once it has moved.
+        var hand = new MovedMouse();
+        Engine.Input.Input.AddSource(hand);
+        for (var i = 0; i < 3; i++)
+        {
+            GameLoop.RunFrame(Dt);
+        }
+
+        Assert.True(toggle.IsOn);
+        Assert.Equal(new System.Numerics.Vector2(120, 120), Engine.Input.Input.MousePosition);
+
+        hand.MoveTo = new System.Numerics.Vector2(500, 400);
+        GameLoop.RunFrame(Dt);
+        GameLoop.RunFrame(Dt);
+        Assert.Equal(new System.Numerics.Vector2(500, 400), Engine.Input.Input.MousePosition);
+    }
+
     [Theory]
     [InlineData("soon key down W", "line 1: expected a time")]
     [InlineData("1 key down Hyperdrive", "line 1: no key called 'Hyperdrive'")]
@@ -69,5 +98,19 @@ public sealed class ScriptedInputTests
     {
         var e = Assert.Throws<FormatException>(() => ScriptedInput.Parse(text, "demo.play"));
         Assert.Contains("demo.play " + message, e.Message, StringComparison.Ordinal);
+    }
+
+    private sealed class MovedMouse : IInputSource
+    {
+        public System.Numerics.Vector2? MoveTo { get; set; }
+
+        public void Poll(InputState state)
+        {
+            if (MoveTo is { } to)
+            {
+                state.MousePosition = to;
+                MoveTo = null;
+            }
+        }
     }
 }
