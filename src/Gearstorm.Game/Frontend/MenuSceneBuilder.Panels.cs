@@ -88,7 +88,15 @@ internal sealed partial class MenuSceneBuilder
         var avatar = W.Pill(card.Transform, "Avatar", string.Empty, Style.Secondary, Left, new Vector2(12, 0), new Vector2(76, 76), () => Handler.AvatarBtn());
         profileImage = W.Picture(avatar.Transform, "Picture", MenuArt.Avatars[0], Centre, Vector2.Zero, new Vector2(68, 68));
         nameText = W.Label(card.Transform, "Name", string.Empty, 30, Left, new Vector2(102, -12), new Vector2(220, 40), bold: true, align: TextAlign.Left);
+        nameText.BestFit = true;
+        nameText.MinFontSize = 12;
         W.Label(card.Transform, "Hint", "Edit profile", 18, Left, new Vector2(102, 22), new Vector2(220, 26), color: W.Muted, align: TextAlign.Left);
+        var namePlaceholder = W.Label(card.Transform, "NamePlaceholder", "YOUR NAME", 26, Left, new Vector2(102, -12), new Vector2(220, 40), bold: true, color: W.Muted, align: TextAlign.Left);
+        card.AddComponent<EmptyTextHint>(h =>
+        {
+            h.target = nameText;
+            h.hint = namePlaceholder.GameObject;
+        });
 
         Counter(t, "MaineMenuCoinstext");
         W.Pill(t, "MoreCoins", "+", Style.Primary, TopRight, new Vector2(-244, 25), new Vector2(44, 44), () => Handler.onWatchVideo(), 32);
