@@ -11,3 +11,15 @@ public sealed class DisplayFactAttribute : FactAttribute
         }
     }
 }
+
+/// <summary>A table of tests that need a real display, skipped like <see cref="DisplayFactAttribute"/>.</summary>
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute()
+    {
+        if (!Engine.Raylib.DisplayCheck.IsDisplayAvailable(out var reason))
+        {
+            Skip = $"needs a display: {reason}";
+        }
+    }
+}

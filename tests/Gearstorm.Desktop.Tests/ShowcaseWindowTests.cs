@@ -97,6 +97,24 @@ public sealed class ShowcaseWindowTests : IDisposable
         Assert.Equal(0, CheckPixels(Picture.Load(shot)));
     }
 
+    [DisplayTheory]
+    [InlineData("Splash")]
+    [InlineData("MainMenu")]
+    [InlineData("Gameplay")]
+    [InlineData("Proving")]
+    [InlineData("CoursePreview")]
+    public void EverySceneOpensInTheWindowAndDrawsAPicture(string scene)
+    {
+        var shot = Path.Combine(folder, scene + ".png");
+        var (code, output, errors) = GameProcess.Run(["--scene", scene, "--frames", "20", "--size", "640x360", "--screenshot", shot, "--data-dir", folder]);
+
+        Assert.True(code == 0, errors);
+        Assert.DoesNotContain("[error]", output + errors, StringComparison.Ordinal);
+        var p = Picture.Load(shot);
+        Assert.Equal(640, p.Width);
+        Assert.True(p.DistinctColours() > 150, $"{scene}: only {p.DistinctColours()} colours");
+    }
+
     /// <summary>Green of the check mark inside the vibration toggle's box.</summary>
     private static int CheckPixels(Picture p) => p.Count(885, 325, 922, 362, c => c.G > c.R + 40 && c.G > c.B + 40);
 
