@@ -1,6 +1,7 @@
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Kits.Paths;
 using Gearstorm.Engine.Kits.Vehicle;
+using Gearstorm.Game.World;
 
 namespace Gearstorm.Game.Level;
 
@@ -14,15 +15,25 @@ public sealed class AutopilotDriver : Component
     public float cruiseSpeed = 75f;
 
     private PathDriver? driver;
+    private SplinePath? road;
+    private float? stopLine;
+    private bool done;
 
     protected override void Update()
     {
         if (driver is not null)
         {
             // The run is over at the finish or a failure; the driver must not haul the car back onto the road.
-            if (driver.Enabled && GetComponent<LevelCompleteScript>() is { isCompleted: true } or { isFailed: true })
+            done = GetComponent<LevelCompleteScript>() is { isCompleted: true } or { isFailed: true };
+            if (driver.Enabled && done)
             {
                 driver.Enabled = false;
+                return;
+            }
+
+            if (!done)
+            {
+                ObeySignal();
             }
 
             return;
@@ -52,6 +63,7 @@ public sealed class AutopilotDriver : Component
 
         car.BrakeInput = 0;
         var path = new SplinePath(level.RoadPoints);
+        road = path;
         driver = GameObject.AddComponent<PathDriver>(d =>
         {
             d.Car = car;
@@ -60,5 +72,36 @@ public sealed class AutopilotDriver : Component
             d.Difficulty = 0.9f;
         });
         Log.Info($"autopilot: driving {path.Length:0} m of road");
+    }
+
+    /// <summary>At a drive test: wait at the red light short of the fail line, and drive on at green, as the test asks.</summary>
+    private void ObeySignal()
+    {
+        var test = EngineObject.IsAlive(DriveTest_Script.instance) ? DriveTest_Script.instance : null;
+        var car = GetComponent<CarController>();
+        if (driver is null || road is null || car is null || test?.TestFail is not { } fail)
+        {
+            return;
+        }
+
+        stopLine ??= road.ClosestDistance(fail.Transform.Position, null, 0f);
+        var toLine = stopLine.Value - driver.Progress;
+        var red = test.redlight is { ActiveSelf: true } && fail.ActiveInHierarchy;
+        if (red && toLine is > 0f and < 45f)
+        {
+            if (driver.Enabled)
+            {
+                driver.Enabled = false;
+                Log.Info("autopilot: waiting at the red light");
+            }
+
+            car.ThrottleInput = 0;
+            car.BrakeInput = 1;
+        }
+        else if (!driver.Enabled)
+        {
+            car.BrakeInput = 0;
+            driver.Enabled = true;
+        }
     }
 }

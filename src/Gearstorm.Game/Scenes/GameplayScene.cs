@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gearstorm.Engine.Animation;
 using Gearstorm.Engine.Audio;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Kits.Vehicle;
@@ -63,29 +64,7 @@ public static class GameplayScene
         slowMotion.AddComponent<Camera>(c => c.Depth = 1);
         slowMotion.SetActive(false);
 
-        var endingSet = new GameObject("EndingPlatform");
-        endingSet.Transform.Position = new Vector3(0, 0, 600);
-        endingSet.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = MeshFactory.Cylinder(9, 0.8f, 32);
-            r.Material = new Material("Stage", Palette.ButtonPrimary);
-        });
-        var ring = new GameObject("Ring", endingSet.Transform);
-        ring.Transform.LocalPosition = new Vector3(0, -0.2f, 0);
-        ring.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = MeshFactory.Cylinder(11, 0.6f, 32);
-            r.Material = new Material("StageRing", Palette.ButtonSecondary);
-        });
-        var endingCarPos = new GameObject("EndingCarPos", endingSet.Transform);
-        endingCarPos.Transform.LocalPosition = new Vector3(0, 1.3f, 0);
-        endingCarPos.Transform.LocalRotation = MathUtil.Yaw(150);
-        endingSet.SetActive(false);
-        var endingCamera = new GameObject("EndingCamera");
-        endingCamera.Transform.Position = new Vector3(0, 4.5f, 613);
-        endingCamera.Transform.LookAt(new Vector3(0, 1.5f, 600));
-        endingCamera.AddComponent<Camera>(c => c.Depth = 2);
-        endingCamera.SetActive(false);
+        var (endingSet, endingCarPos, endingCamera) = BuildEndingSet();
 
         var audio = new GameObject("Audio");
         AudioSource Source(string name, AudioClip? clip, bool loop = false, float volume = 1f) =>
@@ -142,7 +121,7 @@ public static class GameplayScene
             g.winAudioClip = SoundBank.Win;
             g.failAudioClip = SoundBank.Fail;
             g.endingPlatform = endingSet;
-            g.endingCarPos = endingCarPos.Transform;
+            g.endingCarPos = endingCarPos;
             g.endingCamera = endingCamera;
             g.endingDance = Source("EndingDance", SoundBank.MusicEnding, true, 0.5f);
             g.LevelReward = hud.LevelReward;
@@ -228,5 +207,96 @@ public static class GameplayScene
         }
 
         return car;
+    }
+
+    /// <summary>
+    /// The stage the car is shown on after the finish: a podium on a round plaza high above every course, with
+    /// pillars, a banner and falling confetti, and a camera that circles it slowly.
+    /// </summary>
+    private static (GameObject Set, Transform CarPos, GameObject Camera) BuildEndingSet()
+    {
+        var centre = new Vector3(0, 250, 3000);
+        var set = new GameObject("EndingPlatform");
+        set.Transform.Position = centre;
+        void Piece(string name, Mesh mesh, Material material, Vector3 at, Quaternion? rotation = null)
+        {
+            var go = new GameObject(name, set.Transform);
+            go.Transform.LocalPosition = at;
+            if (rotation is { } r)
+            {
+                go.Transform.LocalRotation = r;
+            }
+
+            go.AddComponent<MeshRenderer>(m =>
+            {
+                m.Mesh = mesh;
+                m.Material = material;
+            });
+        }
+
+        Piece("Stage", MeshFactory.Cylinder(9, 0.8f, 40), new Material("Stage", Palette.ButtonPrimary), Vector3.Zero);
+        Piece("Ring", MeshFactory.Cylinder(11, 0.6f, 40), new Material("StageRing", Palette.ButtonSecondary), new Vector3(0, -0.2f, 0));
+        Piece("Plaza", MeshFactory.Cylinder(70, 0.6f, 64), new Material("Plaza", Palette.Grass), new Vector3(0, -0.7f, 0));
+        Piece("Path", MeshFactory.Cylinder(18, 0.62f, 48), new Material("PlazaPath", Palette.Sand), new Vector3(0, -0.69f, 0));
+        var pillar = new Material("Pillar", Palette.KerbWhite);
+        var lamps = new[] { Palette.Star, Palette.ButtonSecondary, Palette.Nitro, Palette.Magnet };
+        for (var i = 0; i < 10; i++)
+        {
+            var angle = (i + 0.5f) * MathF.Tau / 10;
+            var at = new Vector3(MathF.Sin(angle) * 16, -0.4f, MathF.Cos(angle) * 16);
+
+            // The gap in front of the camera stays open.
+            if (at.Z > 12)
+            {
+                continue;
+            }
+
+            Piece("Pillar" + i, MeshFactory.Cylinder(0.45f, 5.5f, 12), pillar, at + new Vector3(0, 2.75f, 0));
+            Piece("Lamp" + i, MeshFactory.Sphere(0.8f, 6, 10), new Material("Lamp" + i, lamps[i % lamps.Length]) { Emission = 0.9f }, at + new Vector3(0, 6.2f, 0));
+        }
+
+        Piece("Banner", MeshFactory.Box(12, 2.6f, 0.2f), CourseMaterials.Word("WELL DONE!", Palette.Darkest, Palette.Star, glow: true), new Vector3(0, 7.5f, -10));
+        Piece("BannerPoleL", MeshFactory.Cylinder(0.25f, 8.8f, 10), pillar, new Vector3(-6.3f, 4f, -10));
+        Piece("BannerPoleR", MeshFactory.Cylinder(0.25f, 8.8f, 10), pillar, new Vector3(6.3f, 4f, -10));
+
+        var confetti = new GameObject("Confetti", set.Transform);
+        confetti.Transform.LocalPosition = new Vector3(0, 11, 0);
+        confetti.AddComponent<ParticleSystem>(p =>
+        {
+            p.Looping = true;
+            p.RateOverTime = 70;
+            p.MaxParticles = 500;
+            p.Shape = EmitterShape.Box;
+            p.BoxSize = new Vector3(22, 1, 18);
+            p.StartLifetime = new ValueRange(3.5f, 5f);
+            p.StartSpeed = new ValueRange(0.2f, 1.2f);
+            p.StartSize = new ValueRange(0.18f, 0.32f);
+            p.StartSpin = new ValueRange(-240f, 240f);
+            p.StartColors = [Palette.Star, Palette.ButtonSecondary, Palette.Nitro, Palette.Magnet, Palette.Grass, Color.White];
+            p.GravityModifier = 0.12f;
+            p.Drag = 0.6f;
+            p.ParticleShape = ParticleShape.Square;
+        });
+
+        var carPos = new GameObject("EndingCarPos", set.Transform);
+        carPos.Transform.LocalPosition = new Vector3(0, 1.3f, 0);
+        carPos.Transform.LocalRotation = MathUtil.Yaw(150);
+        set.SetActive(false);
+
+        // The camera circles the stage on a turning arm while the ending plays.
+        var camera = new GameObject("EndingCamera");
+        camera.Transform.Position = centre;
+        camera.Transform.Rotation = MathUtil.Yaw(-14);
+        camera.AddComponent<PropSpin>(s => s.degreesPerSecond = 5f);
+        var eye = new GameObject("Eye", camera.Transform);
+        eye.Transform.LocalPosition = new Vector3(0, 4.8f, 13.5f);
+        eye.Transform.LookAt(centre + new Vector3(0, 2.6f, 0));
+        eye.AddComponent<Camera>(c =>
+        {
+            c.Depth = 2;
+            c.FieldOfView = 55;
+        });
+        camera.SetActive(false);
+        return (set, carPos.Transform, camera);
     }
 }

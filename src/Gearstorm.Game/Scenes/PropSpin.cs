@@ -2,7 +2,7 @@ using Gearstorm.Engine.Core;
 
 namespace Gearstorm.Game.Scenes;
 
-/// <summary>Turns a pickup slowly about its up axis so it reads as something to take.</summary>
+/// <summary>Turns an object slowly about its up axis (the ending camera's arm).</summary>
 internal sealed class PropSpin : Component
 {
     public float degreesPerSecond = 90f;

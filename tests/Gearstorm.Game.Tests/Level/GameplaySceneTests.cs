@@ -51,9 +51,9 @@ public sealed class GameplaySceneTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(3)]
-    public void The_autopilot_finishes_the_course_and_the_panel_shows_what_is_paid(int level)
+    [InlineData(0, false)]
+    [InlineData(3, true)]
+    public void The_autopilot_finishes_the_course_and_the_panel_shows_what_is_paid(int level, bool driveTest)
     {
         using var game = new GameHarness();
         LaunchSettings.Autopilot = true;
@@ -67,6 +67,10 @@ public sealed class GameplaySceneTests
         Assert.Equal(level + 1, game.Store.GetInt(ProgressKeys.LevelsCompleted, 0));
         Assert.Equal(game.Store.GetInt(ProgressKeys.TotalCoins, 0).ToString(System.Globalization.CultureInfo.InvariantCulture), game.Get<Text>("Canvas/Coins/Value").Value);
         Assert.True(game.Analytics.Has(ProgressionStatus.Complete, $"SinglePlayer Level {level}Completed"));
+
+        // At a drive test it waits for the green light, so the test pays its 200 on top of the stars.
+        Assert.Equal(driveTest, game.LogLines.Any(l => l.Contains("waiting at the red light", StringComparison.Ordinal)));
+        Assert.Equal(driveTest, game.Store.GetInt(ProgressKeys.TotalCoins, 0) - total >= 200);
 
         Assert.True(game.PressButton("Canvas/NeedlePanel/Body/Continue"));
         Assert.True(game.PressButton("Canvas/CompletePanel/Body/Buttons/Next"));

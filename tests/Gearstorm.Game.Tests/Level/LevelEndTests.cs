@@ -1,3 +1,4 @@
+using System.Globalization;
 using Gearstorm.Engine.Services;
 using Gearstorm.Engine.Storage;
 using Gearstorm.Game.Frontend;
@@ -28,6 +29,36 @@ public sealed class LevelEndTests
         Assert.Equal("1100", f.UI.coinsObj!.Value);
         Assert.True(f.Analytics.Has(ProgressionStatus.Complete, "SinglePlayer Level 0Completed"));
         Assert.Equal(1, f.Ads.Count("ShowInterstitial GamePlay"));
+    }
+
+    [Theory]
+    [InlineData(4, 12, 5000, 120)]
+    [InlineData(24, 0, 25000, 0)]
+    [InlineData(9, 35, 10000, 350)]
+    public void The_reward_is_1000_per_level_number_and_10_per_pickup(int level, int pickups, int levelPart, int bonus)
+    {
+        var f = LevelFixture.Start(level: level);
+        f.Manager.pickupcounter = pickups;
+        f.Finish.TriggerEntered(f.Tagged("Finishcam"));
+        var shown = (f.Manager.LevelReward!.Value, f.Manager.BonusReward!.Value, f.Manager.TotalReward!.Value);
+        Assert.Equal((levelPart.ToString(CultureInfo.InvariantCulture), bonus.ToString(CultureInfo.InvariantCulture), (levelPart + bonus).ToString(CultureInfo.InvariantCulture)), shown);
+        f.Step(7.1f);
+        Assert.Equal(levelPart + bonus, f.Store.GetInt(ProgressKeys.TotalCoins, 0));
+    }
+
+    [Fact]
+    public void Restart_from_the_pause_menu_plays_the_same_level_again_at_normal_speed()
+    {
+        var f = LevelFixture.Start(level: 7);
+        f.UI.onPaused();
+        var loads = f.Loads;
+        f.UI.onRestart();
+        f.Step(0.05f);
+        Assert.Equal(loads + 1, f.Loads);
+        Assert.Equal(1f, Engine.Core.Time.TimeScale);
+        Assert.Equal(7, MainMenuHandler.levelIndex);
+        Assert.True(f.Manager.levels[7].GameObject.ActiveSelf);
+        Assert.False(f.Shown(f.UI.pausePanel));
     }
 
     [Fact]
