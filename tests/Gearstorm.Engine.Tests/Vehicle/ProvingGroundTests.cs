@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Kits.Vehicle;
 using Gearstorm.Engine.Tests.Physics;
 
@@ -40,6 +41,42 @@ public sealed class ProvingGroundTests
         Assert.True(car.Transform.Up.Y > 0.95f, $"landed at up {car.Transform.Up}");
         Assert.Equal(4, car.GroundedWheels);
         Assert.True(car.Speed > 60, $"only {car.Speed} km/h after landing");
+    }
+
+    [Theory]
+    [InlineData("road")]
+    [InlineData("truck")]
+    [InlineData("monster")]
+    public void AKickerTakenWithOneSideLandsTheCarOnItsWheelsStillPointingDownTheLane(string kind)
+    {
+        // Half the car over the kicker's edge: one side is thrown up, the car lands on one wheel first.
+        CarController car = null!;
+        PhysicsFixture.Open(() =>
+        {
+            ProvingGround.Build();
+            car = CarBuilder.Build(CarFixture.Spec(kind), new Vector3(72.8f, 1.5f, 115), Quaternion.Identity).GetComponent<CarController>()!;
+            car.UseKeyboardInput = false;
+        });
+        PhysicsFixture.Seconds(0.5f);
+        car.MaxSpeed = 95;
+        car.Rigidbody.Velocity = new Vector3(0, 0, -95 / 3.6f);
+        car.ThrottleInput = 1;
+
+        var lowest = 1f;
+        var airborne = false;
+        for (var frame = 0; frame < 60 * 6 && car.Transform.Position.Z > 55; frame++)
+        {
+            PhysicsFixture.Frames(1);
+            lowest = MathF.Min(lowest, car.Transform.Up.Y);
+            airborne |= car.GroundedWheels == 0;
+        }
+
+        var heading = MathF.Acos(Math.Clamp(-car.Transform.Forward.Z, -1f, 1f)) * MathUtil.Rad2Deg;
+        Assert.True(airborne, "the kicker did not throw the car");
+        Assert.True(lowest > 0.7f, $"rolled to up {lowest}");
+        Assert.True(car.Transform.Up.Y > 0.95f && car.GroundedWheels == 4, $"not back on its wheels: up {car.Transform.Up}, {car.GroundedWheels} wheels");
+        Assert.True(heading < 25f, $"spun {heading} degrees off the lane");
+        Assert.True(car.Speed > 70f, $"only {car.Speed} km/h after the kicker");
     }
 
     [Fact]

@@ -141,6 +141,9 @@ public sealed class CarController : Component
     /// <summary>How quickly the car levels itself in the air (rad/s per radian off level).</summary>
     public float LevelRate { get; set; } = 2.5f;
 
+    /// <summary>How far (rad/s) the turn rate on the ground may run past what the steering asks for.</summary>
+    public float YawMargin { get; set; } = 0.5f;
+
     /// <summary>Most pitch or roll rate (rad/s) the car may have while a wheel touches the ground.</summary>
     public float MaxTiltRate { get; set; } = 1.6f;
 
@@ -362,6 +365,7 @@ public sealed class CarController : Component
         var t = Transform;
         var up = t.Up;
         var forward = t.Forward;
+        var right = t.Right;
         var mass = rb.Mass;
         var cornerMass = mass / wheels.Count;
         var k = cornerMass * MathF.Pow(2 * MathF.PI * SuspensionFrequency, 2);
@@ -456,6 +460,8 @@ public sealed class CarController : Component
         var brakeForce = BrakeTorque * BrakeToForce * BrakeRatio * brakeIn;
         var handbrakeForce = handbrakeIn * MathF.Max(BrakeTorque * BrakeToForce * BrakeRatio, mass * 7f);
         var comWorld = rb.WorldCenterOfMass;
+        var linear = rb.Velocity;
+        var turning = up * Vector3.Dot(rb.AngularVelocity, up);
 
         foreach (var w in wheels)
         {
@@ -475,7 +481,9 @@ public sealed class CarController : Component
 
             fwd = Vector3.Normalize(fwd);
             var side = Vector3.Normalize(Vector3.Cross(fwd, n));
-            var pv = rb.GetPointVelocity(w.ContactPoint);
+            // The tyre sees the body's travel and turn, not its pitch and roll: a rocking body would
+            // scrub the contact sideways and twist the car, most of all on one wheel after a landing.
+            var pv = linear + Vector3.Cross(turning, w.ContactPoint - comWorld);
             var vf = Vector3.Dot(pv, fwd);
             var vs = Vector3.Dot(pv, side);
             w.SlipSpeed = MathF.Abs(vs);
@@ -527,7 +535,11 @@ public sealed class CarController : Component
 
             var height = Vector3.Dot(comWorld - w.ContactPoint, up);
             var at = w.ContactPoint + (up * (height * (1f - RollInfluence)));
-            rb.AddForceAtPosition((side * lateral) + (fwd * longitudinal), at);
+            rb.AddForceAtPosition(side * lateral, at);
+
+            // Drive and brakes push along the car's centre line, so a car with one side off the ground
+            // (a kerb, a ramp edge, a landing) is not twisted round by the wheels still down.
+            rb.AddForceAtPosition(fwd * longitudinal, at - (right * Vector3.Dot(at - comWorld, right)));
         }
 
         if (grounded > 0)
@@ -545,6 +557,21 @@ public sealed class CarController : Component
             }
 
             rb.AddTorque(damped - tilt, ForceMode.VelocityChange);
+
+            // Keep the turn rate near what the wheels ask for: a wheel landing first or a side knock
+            // would otherwise set the car spinning, and sliding tyres cannot stop it. The handbrake
+            // allows a wide margin for its turns.
+            if (MathF.Abs(forwardSpeed) > 4f)
+            {
+                var asked = -forwardSpeed * MathF.Tan(steerDegrees * MathUtil.Deg2Rad) / Wheelbase;
+                var margin = YawMargin + (0.5f * MathF.Abs(asked)) + (2.5f * handbrakeIn);
+                var turn = Vector3.Dot(rb.AngularVelocity, up);
+                var excess = turn - Math.Clamp(turn, asked - margin, asked + margin);
+                if (excess != 0)
+                {
+                    rb.AddTorque(up * (-excess * MathF.Min(1f, 25f * dt)), ForceMode.VelocityChange);
+                }
+            }
         }
         else
         {
@@ -559,8 +586,8 @@ public sealed class CarController : Component
     {
         var t = Transform;
         var w = rb.AngularVelocity;
-        var spin = Vector3.UnitY * w.Y;
-        var tilt = w - spin;
+        var spin = w.Y;
+        var tilt = w - (Vector3.UnitY * spin);
 
         // Turn back towards level (faster the further off it is) and soak up the tumble a ramp gave,
         // so a jump lands on the wheels; the player's input still pitches and spins the car.
@@ -568,9 +595,28 @@ public sealed class CarController : Component
         var off = MathF.Atan2(axis.Length(), t.Up.Y);
         var target = axis.LengthSquared() > 1e-8f ? Vector3.Normalize(axis) * (off * LevelRate) : Vector3.Zero;
         tilt += (target - tilt) * MathF.Min(1f, 4f * dt);
-        tilt += t.Right * (-pitch * AirControl * dt);
-        spin += Vector3.UnitY * (-steering * AirControl * dt);
-        var next = tilt + spin;
+
+        // Pitch about the level side axis: on a rolled car its own side axis would leak into a spin.
+        var side = t.Right with { Y = 0 };
+        if (side.LengthSquared() > 1e-4f)
+        {
+            tilt += Vector3.Normalize(side) * (-pitch * AirControl * dt);
+        }
+
+        // Swing the nose round to where the car is flying, so a lip hit off-centre does not land it
+        // sideways (a car landing across its path spins out); steering still turns it.
+        var targetSpin = 0f;
+        var heading = t.Forward with { Y = 0 };
+        var travel = rb.Velocity with { Y = 0 };
+        if (travel.LengthSquared() > 25f && heading.LengthSquared() > 0.04f && Vector3.Dot(heading, travel) > 0)
+        {
+            var cross = Vector3.Cross(heading, travel).Y;
+            targetSpin = MathF.Atan2(cross, Vector3.Dot(heading, travel)) * LevelRate;
+        }
+
+        spin += (targetSpin - spin) * MathF.Min(1f, 2f * dt);
+        spin -= steering * AirControl * dt;
+        var next = tilt + (Vector3.UnitY * spin);
         if (next.Length() > 5f)
         {
             next = Vector3.Normalize(next) * 5f;
