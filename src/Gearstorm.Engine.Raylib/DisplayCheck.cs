@@ -6,6 +6,8 @@ namespace Gearstorm.Engine.Raylib;
 public static class DisplayCheck
 {
     private const string Advice = "run with --headless or under xvfb-run";
+    private static readonly Lock Gate = new();
+    private static nint held;
 
     /// <summary>
     /// False with a reason when there is clearly no display: a Linux session without X11 or Wayland, or an X11
@@ -33,39 +35,53 @@ public static class DisplayCheck
         return true;
     }
 
-    /// <summary>Opens and closes one connection to the X server, the way the window will connect.</summary>
+    /// <summary>
+    /// Opens one connection to the X server, the way the window will connect, and keeps it for the life of the
+    /// process: closing it could leave the server without clients, and an X server that resets then turns the
+    /// window's own connection away. A refused attempt is retried briefly for the same reason (another program
+    /// may just have left).
+    /// </summary>
     private static unsafe bool CanReachX11(string display, out string reason)
     {
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var library))
+        lock (Gate)
         {
-            reason = $"DISPLAY is {display} but the X11 client library (libX11.so.6) is not installed; {Advice}";
-            return false;
-        }
+            if (held != 0)
+            {
+                reason = string.Empty;
+                return true;
+            }
 
-        try
-        {
-            if (!NativeLibrary.TryGetExport(library, "XOpenDisplay", out var open)
-                || !NativeLibrary.TryGetExport(library, "XCloseDisplay", out var close))
+            if (!NativeLibrary.TryLoad("libX11.so.6", out var library))
+            {
+                reason = $"DISPLAY is {display} but the X11 client library (libX11.so.6) is not installed; {Advice}";
+                return false;
+            }
+
+            if (!NativeLibrary.TryGetExport(library, "XOpenDisplay", out var open))
             {
                 // An odd Xlib: let the window try and report for itself.
                 reason = string.Empty;
                 return true;
             }
 
-            var connection = ((delegate* unmanaged<byte*, nint>)open)(null);
-            if (connection == 0)
+            for (var attempt = 0; attempt < 6; attempt++)
             {
-                reason = $"the X display {display} cannot be reached; {Advice}";
-                return false;
+                if (attempt > 0)
+                {
+                    Thread.Sleep(100);
+                }
+
+                held = ((delegate* unmanaged<byte*, nint>)open)(null);
+                if (held != 0)
+                {
+                    reason = string.Empty;
+                    return true;
+                }
             }
 
-            _ = ((delegate* unmanaged<nint, int>)close)(connection);
-            reason = string.Empty;
-            return true;
-        }
-        finally
-        {
             NativeLibrary.Free(library);
+            reason = $"the X display {display} cannot be reached; {Advice}";
+            return false;
         }
     }
 }
