@@ -132,6 +132,32 @@ public sealed class GameManager : Component
         }
     }
 
+    /// <summary>
+    /// The keyboard and pad drive the placed vehicle only while the driving controls are shown: not through the
+    /// countdown, nor after the finish or a crash. While they are hidden the vehicle holds still.
+    /// </summary>
+    protected override void Update()
+    {
+        if (Mode is not (GameMode.SinglePlayer or GameMode.Parking) || player is not { ActiveSelf: true } || player.GetComponent<AutopilotDriver>() is not null
+            || UI?.carControls is not { } controls || VehicleOps.Controller(player) is not { } car)
+        {
+            return;
+        }
+
+        if (!controls.ActiveSelf && car.UseKeyboardInput)
+        {
+            car.UseKeyboardInput = false;
+            car.ThrottleInput = 0;
+            car.SteerInput = 0;
+            car.BrakeInput = 1;
+        }
+        else if (controls.ActiveSelf && !car.UseKeyboardInput)
+        {
+            car.BrakeInput = 0;
+            car.UseKeyboardInput = true;
+        }
+    }
+
     private static UIManager? UI => EngineObject.IsAlive(UIManager.instance) ? UIManager.instance : null;
 
     private void StartSinglePlayer()

@@ -156,7 +156,7 @@ internal sealed class GameplayHud
 
         foreach (var word in new[] { "3", "2", "1", "GO!" })
         {
-            var t = F.Title(canvas, "Countdown" + word, word, UiPlace.Center(420, 220), 170);
+            var t = F.Title(canvas, "Countdown" + word, word, UiPlace.Center(420, 220, 0, -120), 170);
             t.Color = word == "GO!" ? Palette.Star : Color.White;
             countdown.Add(Hidden(t.GameObject));
         }

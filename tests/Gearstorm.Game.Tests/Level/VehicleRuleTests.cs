@@ -102,4 +102,24 @@ public sealed class VehicleRuleTests
         Assert.False(car.EngineRunning);
         Assert.False(car.Enabled);
     }
+
+    [Fact]
+    public void The_keyboard_drives_the_vehicle_only_while_the_controls_are_shown()
+    {
+        var f = LevelFixture.Start(level: 0);
+        var car = f.Player.GetComponent<CarController>()!;
+        f.Step(0.1f);
+        Assert.False(car.UseKeyboardInput);
+        Assert.Equal(1f, car.BrakeInput);
+
+        f.Step(7.5f);
+        Assert.True(f.Shown(f.UI.carControls));
+        Assert.True(car.UseKeyboardInput);
+
+        car.ThrottleInput = 1;
+        f.Finish.TriggerEntered(f.Tagged("Finishcam"));
+        f.Step(0.1f);
+        Assert.False(car.UseKeyboardInput);
+        Assert.Equal(0f, car.ThrottleInput);
+    }
 }
