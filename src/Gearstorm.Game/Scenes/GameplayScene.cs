@@ -64,7 +64,10 @@ public static class GameplayScene
         slowMotion.AddComponent<Camera>(c => c.Depth = 1);
         slowMotion.SetActive(false);
 
-        var (endingSet, endingCarPos, endingCamera) = BuildEndingSet();
+        // The courses are coloured by their themes; the level's ground texture goes on the plaza of the ending stage.
+        var groundTextures = GroundTextures.Paint();
+        var plaza = new Material("Plaza", Color.White, groundTextures[0]) { TextureScale = new Vector2(24, 24) };
+        var (endingSet, endingCarPos, endingCamera) = BuildEndingSet(plaza);
 
         var audio = new GameObject("Audio");
         AudioSource Source(string name, AudioClip? clip, bool loop = false, float volume = 1f) =>
@@ -133,7 +136,8 @@ public static class GameplayScene
             g.Drive = Source("DriveVoice", SoundBank.CountdownGo);
             g.CardClaimSound = Source("CardClaimSound", SoundBank.Star);
             g.CarMobileButtons = uiObject;
-            g.GroundTextures = GroundTextures.Paint();
+            g.GroundTextures = groundTextures;
+            g.GroundMat = plaza;
         });
 
         new GameObject("ModeSelectionHandler").AddComponent<ModeSelectionHandler>(m =>
@@ -213,7 +217,7 @@ public static class GameplayScene
     /// The stage the car is shown on after the finish: a podium on a round plaza high above every course, with
     /// pillars, a banner and falling confetti, and a camera that circles it slowly.
     /// </summary>
-    private static (GameObject Set, Transform CarPos, GameObject Camera) BuildEndingSet()
+    private static (GameObject Set, Transform CarPos, GameObject Camera) BuildEndingSet(Material plaza)
     {
         var centre = new Vector3(0, 250, 3000);
         var set = new GameObject("EndingPlatform");
@@ -236,7 +240,7 @@ public static class GameplayScene
 
         Piece("Stage", MeshFactory.Cylinder(9, 0.8f, 40), new Material("Stage", Palette.ButtonPrimary), Vector3.Zero);
         Piece("Ring", MeshFactory.Cylinder(11, 0.6f, 40), new Material("StageRing", Palette.ButtonSecondary), new Vector3(0, -0.2f, 0));
-        Piece("Plaza", MeshFactory.Cylinder(70, 0.6f, 64), new Material("Plaza", Palette.Grass), new Vector3(0, -0.7f, 0));
+        Piece("Plaza", MeshFactory.Cylinder(70, 0.6f, 64), plaza, new Vector3(0, -0.7f, 0));
         Piece("Path", MeshFactory.Cylinder(18, 0.62f, 48), new Material("PlazaPath", Palette.Sand), new Vector3(0, -0.69f, 0));
         var pillar = new Material("Pillar", Palette.KerbWhite);
         var lamps = new[] { Palette.Star, Palette.ButtonSecondary, Palette.Nitro, Palette.Magnet };

@@ -50,6 +50,27 @@ public sealed class GameplaySceneTests
         Assert.Null(game.Find("Canvas/PausePanel"));
     }
 
+    [Fact]
+    public void The_notification_bar_names_the_item_and_stays_its_full_time_after_each_new_pickup()
+    {
+        using var game = new GameHarness();
+        game.Load("Gameplay").StepFrames(2);
+        var ui = UIManager.instance!;
+        ui.GamePlayerNotificationbar(2);
+        game.StepFrames(1);
+        Assert.Equal("Star", game.Get<Text>("Canvas/NotificationBar/Title").Value);
+        Assert.NotNull(game.Find("Canvas/NotificationBar/StarPicture"));
+
+        // A toy just as the bar starts to leave brings it back for another full showing, and then it goes.
+        game.StepSeconds(2.55f);
+        ui.GamePlayerNotificationbar(3);
+        game.StepSeconds(2f);
+        Assert.Equal("Toy", game.Get<Text>("Canvas/NotificationBar/Title").Value);
+        Assert.Null(game.Find("Canvas/NotificationBar/StarPicture"));
+        game.StepSeconds(2f);
+        Assert.Null(game.Find("Canvas/NotificationBar"));
+    }
+
     [Theory]
     [InlineData(0, false)]
     [InlineData(3, true)]
