@@ -3,6 +3,8 @@ using System.Globalization;
 using Gearstorm;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Storage;
+using Gearstorm.Game.Content.Courses;
+using Gearstorm.Game.Content.Vehicles;
 
 var dataDir = new Option<string?>("--data-dir")
 {
@@ -14,16 +16,21 @@ var windowed = new Option<bool>("--windowed") { Description = "Play in a window"
 var fullscreen = new Option<bool>("--fullscreen") { Description = "Play full screen" };
 var size = new Option<string?>("--size") { Description = "Window size in pixels, for example 1280x720", HelpName = "WxH" };
 var headless = new Option<bool>("--headless") { Description = "No window and no sound; a fixed 60 Hz clock run as fast as possible" };
-var seconds = new Option<double?>("--seconds") { Description = "Stop after this many seconds of the frame clock", HelpName = "S" };
-var frames = new Option<int?>("--frames") { Description = "Stop after this many frames", HelpName = "N" };
+var seconds = new Option<double?>("--seconds") { Description = "Stop after this many seconds of the frame clock", HelpName = "S", CustomParser = SecondsValue };
+var frames = new Option<int?>("--frames") { Description = "Stop after this many frames", HelpName = "N", CustomParser = CountValue };
 var scene = new Option<string?>("--scene") { Description = "Start in this scene (for example MainMenu or a gameplay scene)", HelpName = "NAME" };
 var mode = new Option<string?>("--mode")
 {
     Description = "Play mode for --scene: 0 SinglePlayer, 1 MultiPlayer, 2 Deathwell, 3 Parking, 4 Stunt (number or name)",
     HelpName = "M",
 };
-var level = new Option<int?>("--level") { Description = "Level index (0-based) for --scene", HelpName = "L" };
-var vehicle = new Option<int?>("--vehicle") { Description = "Player vehicle index for --scene", HelpName = "V" };
+var level = new Option<int?>("--level") { Description = "Level index (0-based) for --scene", HelpName = "L", CustomParser = CountValue };
+var vehicle = new Option<int?>("--vehicle")
+{
+    Description = $"Player vehicle index (0-{VehicleCatalogue.Count - 1}) for --scene",
+    HelpName = "V",
+    CustomParser = CountValue,
+};
 var autopilot = new Option<bool>("--autopilot") { Description = "The path driver drives the player's vehicle along the course" };
 var play = new Option<string?>("--play") { Description = "Play back timestamped input events (keys, clicks on UI elements by path) from a file", HelpName = "FILE" };
 var screenshot = new Option<string?>("--screenshot") { Description = "Save a screenshot to this file at exit (needs a window)", HelpName = "FILE" };
@@ -41,7 +48,7 @@ root.SetAction(result =>
     {
         if (!TryParseSize(sizeText, out var w, out var h))
         {
-            Console.Error.WriteLine($"--size expects WIDTHxHEIGHT, for example 1280x720, not '{sizeText}'");
+            Console.Error.WriteLine($"--size expects WIDTHxHEIGHT from 320x240 to 16384x16384, for example 1280x720, not '{sizeText}'");
             return ExitCodes.Usage;
         }
 
@@ -66,9 +73,15 @@ root.SetAction(result =>
         return ExitCodes.Usage;
     }
 
-    if (result.GetValue(frames) is < 0 || result.GetValue(seconds) is < 0 or double.NaN)
+    if (result.GetValue(vehicle) is >= VehicleCatalogue.Count)
     {
-        Console.Error.WriteLine("--frames and --seconds must not be negative");
+        Console.Error.WriteLine($"--vehicle expects 0-{VehicleCatalogue.Count - 1}, not {result.GetValue(vehicle)}");
+        return ExitCodes.Usage;
+    }
+
+    if (modeNumber is null or 0 && result.GetValue(level) is >= CourseCatalog.Count)
+    {
+        Console.Error.WriteLine($"--level for SinglePlayer expects 0-{CourseCatalog.Count - 1}, not {result.GetValue(level)}");
         return ExitCodes.Usage;
     }
 
@@ -167,6 +180,34 @@ if (parsed.Errors.Count > 0)
 }
 
 return parsed.Invoke();
+
+// Whole numbers from 0 up, with a message that names the option.
+static int? CountValue(System.CommandLine.Parsing.ArgumentResult argument)
+{
+    var text = argument.Tokens.Count == 1 ? argument.Tokens[0].Value : string.Empty;
+    if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value))
+    {
+        return value;
+    }
+
+    argument.AddError($"{OptionName(argument)} expects a whole number from 0 up, not '{text}'");
+    return null;
+}
+
+static double? SecondsValue(System.CommandLine.Parsing.ArgumentResult argument)
+{
+    var text = argument.Tokens.Count == 1 ? argument.Tokens[0].Value : string.Empty;
+    if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && value >= 0 && double.IsFinite(value))
+    {
+        return value;
+    }
+
+    argument.AddError($"{OptionName(argument)} expects a number of seconds from 0 up, not '{text}'");
+    return null;
+}
+
+static string OptionName(System.CommandLine.Parsing.ArgumentResult argument) =>
+    argument.Parent is System.CommandLine.Parsing.OptionResult option ? option.Option.Name : "the option";
 
 static bool TryParseSize(string text, out int width, out int height)
 {

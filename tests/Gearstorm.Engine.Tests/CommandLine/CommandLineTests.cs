@@ -110,6 +110,11 @@ public sealed class CommandLineTests : IDisposable
     [InlineData(2, "--headless", "--size", "big")]
     [InlineData(2, "--headless", "--mode", "7")]
     [InlineData(2, "--no-such-option")]
+    [InlineData(2, "--headless", "--frames", "ten")]
+    [InlineData(2, "--headless", "--seconds", "NaN")]
+    [InlineData(2, "--headless", "--level", "-1")]
+    [InlineData(2, "--headless", "--scene", "Gameplay", "--level", "25")]
+    [InlineData(2, "--headless", "--scene", "Gameplay", "--vehicle", "99")]
     public async Task BadRequestsGetAMessageAndAUsageExitCode(int expected, params string[] args)
     {
         var (code, _, error) = await GameProcess.RunAsync([.. args, "--data-dir", folder.Path]);
@@ -117,6 +122,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(expected, code);
         Assert.False(string.IsNullOrWhiteSpace(error));
         Assert.DoesNotContain("   at ", error, StringComparison.Ordinal);
+        Assert.DoesNotContain("System.", error, StringComparison.Ordinal);
     }
 
     public void Dispose() => folder.Dispose();
