@@ -12,6 +12,9 @@ public sealed class AsyncOperation
 
     public bool IsDone { get; internal set; }
 
+    /// <summary>The scene's build threw: the load was dropped, the current scene stays and IsDone never comes.</summary>
+    public bool Failed { get; internal set; }
+
     /// <summary>While false, a finished build waits at 0.9 without replacing the current scene.</summary>
     public bool AllowSceneActivation { get; set; } = true;
 
@@ -24,6 +27,8 @@ public sealed class AsyncOperation
     internal IEnumerator<float>? Steps { get; set; }
 
     internal bool Built { get; set; }
+
+    internal bool Synchronous { get; init; }
 
     internal void RaiseCompleted() => Completed?.Invoke(this);
 }

@@ -42,7 +42,7 @@ public static class SceneManager
     public static void LoadSceneNow(string name)
     {
         var def = Lookup(name) ?? throw new InvalidOperationException($"Scene '{name}' is not registered");
-        var op = new AsyncOperation(def);
+        var op = new AsyncOperation(def) { Synchronous = true };
         BuildAll(op);
         Activate(op);
     }
@@ -68,7 +68,12 @@ public static class SceneManager
             }
         }
 
-        if (op.Built && op.AllowSceneActivation)
+        if (op.Failed)
+        {
+            // A half-built scene is never swapped in; whoever waits on the load sees Failed.
+            Loads.Dequeue();
+        }
+        else if (op.Built && op.AllowSceneActivation)
         {
             Loads.Dequeue();
             Activate(op);
@@ -91,7 +96,7 @@ public static class SceneManager
             return null;
         }
 
-        var op = new AsyncOperation(def);
+        var op = new AsyncOperation(def) { Synchronous = sync };
         if (sync)
         {
             op.Progress = -1;
@@ -141,6 +146,9 @@ public static class SceneManager
             Log.Error($"building scene '{op.Definition.Name}' failed: {e}");
             op.Progress = 0.9f;
             op.Built = true;
+
+            // A load that someone waits on with progress is dropped; a synchronous one still swaps in what was built.
+            op.Failed = !op.Synchronous;
         }
         finally
         {

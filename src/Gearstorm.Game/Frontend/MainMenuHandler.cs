@@ -72,6 +72,9 @@ public sealed class MainMenuHandler : Component
     public GameObject? StuntModeLoading;
     public GameObject? MainCamera;
 
+    /// <summary>The message shown when a chosen mode or level cannot be opened.</summary>
+    public ModeNotice? modeNotice;
+
     private const int DeathwellButton = 2;
 
     /// <summary>Puts the cross-scene selection of the menu back to its start values.</summary>
@@ -239,6 +242,30 @@ public sealed class MainMenuHandler : Component
         SetActive(StuntLevels, false);
         Back();
         ShowCoins(carsCoinsText);
+    }
+
+    /// <summary>
+    /// A loading panel could not open its scene: the panel goes, the mode selection comes back and the player
+    /// is told why. The choice of mode and level is kept and nothing is stored.
+    /// </summary>
+    public void onLoadingFailed(GameObject? loadingPanel, bool comingSoon)
+    {
+        SetActive(loadingPanel, false);
+        SetActive(levelSelection, false);
+        SetActive(levelselectionMultiPlayer, false);
+        SetActive(DeathwellLevels, false);
+        SetActive(ParkingLevels, false);
+        SetActive(StuntLevels, false);
+        SetActive(modeSelection, true);
+        ShowCoins(modeCoinsText);
+        if (comingSoon)
+        {
+            modeNotice?.ShowComingSoon();
+        }
+        else
+        {
+            modeNotice?.ShowNotLoaded();
+        }
     }
 
     // ---- coins for a video ----

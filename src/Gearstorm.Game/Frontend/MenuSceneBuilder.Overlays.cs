@@ -32,6 +32,7 @@ internal sealed partial class MenuSceneBuilder
     private GameObject insufficient = null!;
     private GameObject daily = null!;
     private PopUpManager popUps = null!;
+    private ModeNotice modeNotice = null!;
 
     private PopUpManager PopUps => popUps;
 
@@ -47,6 +48,7 @@ internal sealed partial class MenuSceneBuilder
         BuildProfile();
         BuildDialog();
         BuildStoreNotice();
+        BuildModeNotice();
         BuildAdLayer();
     }
 
@@ -61,6 +63,30 @@ internal sealed partial class MenuSceneBuilder
             n.panel = notice;
             n.message = message;
         });
+    }
+
+    private void BuildModeNotice()
+    {
+        var notice = W.Modal(canvas, "ModeNotice", ModeNotice.ComingSoonTitle, new Vector2(640, 340), out var body);
+        var heading = body.Find("Header/Title")!.GameObject.GetComponent<Text>()!;
+        // The gear turns about its middle, so it sits centred in a holder of its own.
+        var holder = W.Node(body, "Icon", TopLeft, new Vector2(44, 106), new Vector2(108, 108));
+        var gear = W.Picture(holder.Transform, "Gear", MenuArt.Gear, Centre, Vector2.Zero, new Vector2(104, 104));
+        gear.Color = Palette.ButtonPrimary;
+        gear.GameObject.AddComponent<Spin>(s => s.DegreesPerSecond = 45);
+        var message = W.Label(body, "Message", ModeNotice.ComingSoonText, 28, TopLeft, new Vector2(178, 96), new Vector2(430, 124), bold: true, align: TextAlign.Left);
+        modeNotice = notice.AddComponent<ModeNotice>(n =>
+        {
+            n.panel = notice;
+            n.heading = heading;
+            n.message = message;
+        });
+        W.Pill(body, "Ok", "OK", Style.Primary, Bottom, new Vector2(0, -22), new Vector2(200, 64), () =>
+        {
+            modeNotice.Close();
+            Handler.Forward();
+        }, 30);
+        notice.SetActive(false);
     }
 
     private GameObject LoadingPanel(string name, string scene, string tip)
@@ -389,6 +415,7 @@ internal sealed partial class MenuSceneBuilder
             h.ParkingModeLoading = parkingLoading;
             h.StuntModeLoading = stuntLoading;
             h.MainCamera = cameraObject;
+            h.modeNotice = modeNotice;
         });
     }
 }

@@ -186,6 +186,7 @@ internal sealed partial class MenuSceneBuilder
         Title(t, "SELECT MODE");
         Counter(t, "modeCoinsText");
 
+        var ribbons = new ComingSoonRibbon[5];
         string[] names = ["SINGLE PLAYER", "MULTIPLAYER", "DEATH WELL", "PARKING", "STUNT"];
         string[] blurbs = ["25 courses", "10 races", "Arena battles", "7 courses", "5 stunt tracks"];
         Color[] colours = [Color.Hex("#3D8BFD"), Color.Hex("#9B4DFF"), Color.Hex("#F0544F"), Color.Hex("#2FA36B"), Color.Hex("#FF7A2F")];
@@ -203,6 +204,18 @@ internal sealed partial class MenuSceneBuilder
             W.Picture(face.Transform, "Picture", MenuArt.ModePictures[i], Top, new Vector2(0, 16), new Vector2(184, 150));
             W.Label(face.Transform, "Name", names[i], 26, Top, new Vector2(0, 176), new Vector2(200, 64), bold: true);
             W.Label(face.Transform, "Blurb", blurbs[i], 20, Bottom, new Vector2(0, -20), new Vector2(200, 28), color: Color.Hex("#F4F1E8").WithAlpha(0.85f));
+
+            // A band across the foot of the picture while the mode has no gameplay yet.
+            var soon = W.Box(face.Transform, "Soon", Top, new Vector2(0, 136), new Vector2(216, 38), Palette.ButtonPrimary, 0);
+            soon.OutlineColor = W.PanelOutline;
+            soon.OutlineWidth = 2;
+            soon.RaycastTarget = false;
+            W.Label(soon.Transform, "Caption", "COMING SOON", 22, Centre, Vector2.Zero, new Vector2(216, 38), bold: true, color: W.TextDark).Outline = false;
+            ribbons[i] = face.AddComponent<ComingSoonRibbon>(r =>
+            {
+                r.mode = (State.GameMode)mode;
+                r.ribbon = soon.GameObject;
+            });
             // A soft ring outside the frame; a fill over the face would wash out its name.
             var glow = W.Frame(button.Transform, "Glow", new Vector2(246, 330), Palette.Star.WithAlpha(0.35f));
             var frame = W.Frame(button.Transform, "Frame", new Vector2(228, 312), Palette.Star);
@@ -222,6 +235,7 @@ internal sealed partial class MenuSceneBuilder
         // The overlay over the Deathwell card while the mode is shut.
         modeLock = W.Box(t, "ModeLock", Centre, new Vector2(0, 10), new Vector2(216, 300), new Color(20, 24, 36, 190), 18).GameObject;
         W.Picture(modeLock.Transform, "Padlock", MenuArt.Lock, Centre, new Vector2(0, -30), new Vector2(96, 96));
+        ribbons[2].cover = modeLock;
 
         // The hint sits on its own strip over the card's blurb so the two never show through each other.
         var hintStrip = W.Box(modeLock.Transform, "HintStrip", Bottom, Vector2.Zero, new Vector2(216, 76), new Color(14, 18, 30, 245), 18);

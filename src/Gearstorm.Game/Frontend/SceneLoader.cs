@@ -31,18 +31,44 @@ public abstract class SceneLoader : Component
             yield return new WaitForSeconds(WaitBeforeLoad);
         }
 
+        if (Refusal(sceneName) is { } refusal)
+        {
+            Log.Error(refusal);
+            yield return Unavailable(sceneName, refused: true);
+            yield break;
+        }
+
+        // The engine logs why a scene is missing or why its build failed.
         Operation = SceneManager.LoadSceneAsync(sceneName);
         if (Operation is null)
         {
-            // The scene cannot be loaded: the loading screen simply stays.
+            yield return Unavailable(sceneName, refused: false);
             yield break;
         }
 
         while (!Operation.IsDone)
         {
+            if (Operation.Failed)
+            {
+                yield return Unavailable(sceneName, refused: false);
+                yield break;
+            }
+
             Show(Operation.Progress);
             yield return null;
         }
+    }
+
+    /// <summary>Why this loader will not load the scene at all (one log line), or null to go ahead.</summary>
+    protected virtual string? Refusal(string sceneName) => null;
+
+    /// <summary>
+    /// What happens when the scene cannot be opened: refused by <see cref="Refusal"/>, not registered, or its
+    /// build failed. The loading screen stays unless the loader does something else.
+    /// </summary>
+    protected virtual IEnumerator Unavailable(string sceneName, bool refused)
+    {
+        yield break;
     }
 
     protected override void OnEnable()

@@ -16,6 +16,7 @@ public static class GameScenes
         SceneManager.Register(SplashScene.Definition);
         SceneManager.Register(MainMenuScene.Definition);
         SceneManager.Register(GameplayScene.Definition);
+        Frontend.PlayableModes.Register(State.GameMode.SinglePlayer);
         Content.SoundBank.HookInterface();
     }
 }

@@ -47,7 +47,7 @@ public static class SplashScene
         ring.RaycastTarget = false;
         ring.GameObject.SetActive(false);
 
-        var text = MenuWidgets.Label(root, "LoadingText", string.Empty, 26, new Vector2(0.5f, 1f), new Vector2(0, -136), new Vector2(400, 40), bold: true);
+        var text = MenuWidgets.Label(root, "LoadingText", string.Empty, 26, new Vector2(0.5f, 1f), new Vector2(0, -136), new Vector2(900, 40), bold: true);
 
         var loaderObject = new GameObject("Loader", root);
         loaderObject.AddComponent<LoadingSplashScene>(l =>

@@ -106,6 +106,31 @@ public sealed class SceneLoadTests
         Assert.True(Log.Contains("Nowhere"));
     }
 
+    [Fact]
+    public void AnAsyncLoadWhoseBuildThrowsIsDroppedAndTheCurrentSceneStays()
+    {
+        EngineFixture.Open("Here", () => _ = new GameObject("Thing"));
+        SceneManager.Register(new SceneDefinition("Broken", 1, BuildThatThrows));
+
+        var load = SceneManager.LoadSceneAsync("Broken")!;
+        EngineFixture.Frames(10);
+
+        Assert.True(load.Failed);
+        Assert.False(load.IsDone);
+        Assert.False(SceneManager.IsLoading);
+        Assert.Equal("Here", SceneManager.ActiveScene.Name);
+        Assert.NotNull(GameObject.Find("Thing"));
+        Assert.Null(GameObject.Find("HalfBuilt"));
+        Assert.Single(Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("Broken", StringComparison.Ordinal));
+    }
+
+    private static IEnumerable<float> BuildThatThrows()
+    {
+        _ = new GameObject("HalfBuilt");
+        yield return 0.5f;
+        throw new InvalidDataException("a course file that does not parse");
+    }
+
     private static IEnumerable<float> BuildInSteps()
     {
         for (var i = 1; i <= 4; i++)
