@@ -73,7 +73,15 @@ internal static class ShowcaseUi
 
     private static void Title(GameObject canvas)
     {
-        Label(canvas, "Title", "Gearstorm Showcase", 50, new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(700, 64), bold: true, outline: true);
+        // Between the HUD panel and the pause button whatever the aspect: on a narrow screen it shrinks to fit.
+        var title = Label(canvas, "Title", "Gearstorm Showcase", 50, new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(700, 64), bold: true, outline: true);
+        var rect = title.GetComponent<RectTransform>()!;
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = new Vector2(1, 0);
+        rect.Pivot = new Vector2(0.5f, 0);
+        rect.SizeDelta = new Vector2(-680, 64);
+        title.BestFit = true;
+        title.MinFontSize = 24;
     }
 
     private static void Hud(GameObject canvas, Sprite coin, Sprite star, Sprite heart)
