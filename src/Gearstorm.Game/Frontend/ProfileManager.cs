@@ -92,6 +92,13 @@ public sealed class ProfileManager : Component
         else
         {
             Prefs.SetString("Player Name", DefaultName);
+
+            // The card shows the name the player now has, not the empty prompt of a first start.
+            if (Buttontext is not null)
+            {
+                Buttontext.Value = DefaultName;
+            }
+
             MainMenuHandler.SetActive(menu?.AvatarPanel, false);
         }
     }

@@ -25,6 +25,7 @@ public sealed class ProfileAndRewardTests
         game.PressButton(Profile + "Save");
 
         Assert.Equal("Player01", game.Store.GetString("Player Name"));
+        Assert.Equal("Player01", game.Get<Text>("Canvas/MainMenu/PlayerCard/Name").Value);
         Assert.False(game.Store.HasKey("PlayerPic"));
         Assert.Null(game.Find("Canvas/AvatarPanel"));
         Assert.Equal(before + 1, game.Ads.Count("ShowInterstitial"));
