@@ -21,6 +21,15 @@ public static class WindowHost
     /// <summary>Frames drawn by the current run.</summary>
     public static int FramesDrawn { get; private set; }
 
+    /// <summary>
+    /// Raised with the new state after the player switched fullscreen with F11 or Alt+Enter, so a saved
+    /// fullscreen setting can follow the window.
+    /// </summary>
+    public static event Action<bool>? FullscreenToggled;
+
+    /// <summary>Whether the window covers the screen now.</summary>
+    public static bool IsFullscreen => Raylib_cs.Raylib.IsWindowReady() && Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
     public static WindowResult Run(WindowOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -211,6 +220,7 @@ public static class WindowHost
         if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Enter)))
         {
             Raylib_cs.Raylib.ToggleBorderlessWindowed();
+            FullscreenToggled?.Invoke(IsFullscreen);
         }
     }
 
