@@ -49,6 +49,24 @@ public sealed class CarKitTests
     }
 
     [Fact]
+    public void ChaseCameraFollowsATallerVehicleFromFurtherBackAndHigher()
+    {
+        Vector3 Offset(string kind)
+        {
+            var car = CarFixture.FlatGround(CarFixture.Spec(kind));
+            var cam = new GameObject("Cam");
+            cam.AddComponent<Camera>();
+            cam.AddComponent<CarCamera>(c => c.Target = car);
+            PhysicsFixture.Frames(30);
+            return cam.Transform.Position - car.Transform.Position;
+        }
+
+        var road = Offset("road");
+        var monster = Offset("monster");
+        Assert.True(monster.Z > road.Z * 1.3f && monster.Y > road.Y * 1.3f, $"road car seen from {road}, monster truck from {monster}");
+    }
+
+    [Fact]
     public void OnScreenButtonsDriveThePlayerCarWhileHeld()
     {
         var car = CarFixture.FlatGround();

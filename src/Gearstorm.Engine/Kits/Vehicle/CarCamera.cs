@@ -17,6 +17,8 @@ public sealed class CarCamera : Component
     private float currentDistance = -1f;
     private float orbitAngle;
     private bool hasPose;
+    private CarController? sizedFor;
+    private float sizeScale = 1f;
 
     public CarCameraMode Mode { get; set; } = CarCameraMode.ThirdPersonChase;
 
@@ -40,6 +42,12 @@ public sealed class CarCamera : Component
 
     /// <summary>How quickly the chase catches up (per second).</summary>
     public float Stiffness { get; set; } = 6f;
+
+    /// <summary>
+    /// How tall a car <see cref="Distance"/> and <see cref="Height"/> are set for; a taller one (a truck, a
+    /// monster truck) is followed from further back and higher up so it does not hide the road.
+    /// </summary>
+    public float ReferenceCarHeight { get; set; } = 1.5f;
 
     /// <summary>C cycles the modes.</summary>
     public bool ModeKey { get; set; } = true;
@@ -102,6 +110,46 @@ public sealed class CarCamera : Component
         hasPose = true;
     }
 
+    /// <summary>1 for a car of the reference height, up to 1.6 for a much taller one (measured once a car).</summary>
+    private float SizeScale(CarController car)
+    {
+        if (sizedFor == car)
+        {
+            return sizeScale;
+        }
+
+        sizedFor = car;
+        var root = car.Transform;
+        var low = float.MaxValue;
+        var high = float.MinValue;
+        foreach (var r in car.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (r.Mesh is not { } mesh)
+            {
+                continue;
+            }
+
+            // The mesh's box corners in the car's own space (the car may be tilted as it is met).
+            var toCar = r.Transform.LocalToWorldMatrix;
+            Matrix4x4.Invert(root.LocalToWorldMatrix, out var fromWorld);
+            toCar *= fromWorld;
+            for (var i = 0; i < 8; i++)
+            {
+                var corner = new Vector3(
+                    (i & 1) == 0 ? mesh.BoundsMin.X : mesh.BoundsMax.X,
+                    (i & 2) == 0 ? mesh.BoundsMin.Y : mesh.BoundsMax.Y,
+                    (i & 4) == 0 ? mesh.BoundsMin.Z : mesh.BoundsMax.Z);
+                var y = Vector3.Transform(corner, toCar).Y;
+                low = MathF.Min(low, y);
+                high = MathF.Max(high, y);
+            }
+        }
+
+        var height = high > low ? high - low : ReferenceCarHeight;
+        sizeScale = Math.Clamp(height / MathF.Max(0.1f, ReferenceCarHeight), 1f, 1.6f);
+        return sizeScale;
+    }
+
     private void UpdateHeading(CarController car, Quaternion carRotation, float dt)
     {
         var f = Vector3.Transform(-Vector3.UnitZ, carRotation);
@@ -129,8 +177,9 @@ public sealed class CarCamera : Component
             : focus;
 
         var kmh = car.Speed;
-        var wantDistance = Distance + (kmh * 0.012f);
-        var offset = (-heading * wantDistance) + (Vector3.UnitY * (Height + (kmh * 0.004f) - 1.1f));
+        var scale = SizeScale(car);
+        var wantDistance = (Distance * scale) + (kmh * 0.012f);
+        var offset = (-heading * wantDistance) + (Vector3.UnitY * ((Height * scale) + (kmh * 0.004f) - 1.1f));
         var length = offset.Length();
         var dir = offset / length;
 
