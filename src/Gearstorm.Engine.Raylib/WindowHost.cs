@@ -98,6 +98,7 @@ public static class WindowHost
             var last = clock.Elapsed.TotalSeconds;
             var gameSeconds = 0.0;
             var focused = true;
+            var pointerLocked = false;
             while (true)
             {
                 if (Raylib_cs.Raylib.WindowShouldClose() || GameLoop.QuitRequested)
@@ -121,6 +122,12 @@ public static class WindowHost
                 {
                     focused = nowFocused;
                     AudioListener.SetPaused(!focused);
+                }
+
+                if (Application.PointerLocked != pointerLocked)
+                {
+                    pointerLocked = Application.PointerLocked;
+                    SetPointerLocked(pointerLocked);
                 }
 
                 UpdateScreenSize();
@@ -231,6 +238,19 @@ public static class WindowHost
         {
             Application.SetScreenSize((int)size.X, (int)size.Y);
             EngineInput.ScreenSize = size;
+        }
+    }
+
+    /// <summary>A locked pointer is hidden and held in the window; unlocking shows it where it was.</summary>
+    private static void SetPointerLocked(bool locked)
+    {
+        if (locked)
+        {
+            Raylib_cs.Raylib.DisableCursor();
+        }
+        else
+        {
+            Raylib_cs.Raylib.EnableCursor();
         }
     }
 
