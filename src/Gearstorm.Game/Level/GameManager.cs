@@ -74,6 +74,9 @@ public sealed class GameManager : Component
     public GameObject? CameraParticle;
     public GameObject? currentPlayer;
 
+    /// <summary>How fast downwards a vehicle with no ground under it must fall before the camera lets it go.</summary>
+    private const float FallSpeed = 4f;
+
     /// <summary>Draws music, ground, Parking bonus and respawn offsets; tests seed it.</summary>
     internal Random random = new();
 
@@ -138,6 +141,15 @@ public sealed class GameManager : Component
     /// </summary>
     protected override void Update()
     {
+        // A vehicle that drops off the edge of the course, with nothing under it, is watched from where the
+        // camera is instead of being followed under the ground.
+        if (player is { ActiveSelf: true } && VehicleOps.CameraTargetOf(gameCamera) == player
+            && player.GetComponent<Engine.Physics.Rigidbody>() is { Velocity.Y: < -FallSpeed } body
+            && !Engine.Physics.Physics.Raycast(player.Transform.Position, -Vector3.UnitY, 60f, out _, body))
+        {
+            VehicleOps.CameraTarget(gameCamera, null);
+        }
+
         if (Mode is not (GameMode.SinglePlayer or GameMode.Parking) || player is not { ActiveSelf: true } || player.GetComponent<AutopilotDriver>() is not null
             || UI?.carControls is not { } controls || VehicleOps.Controller(player) is not { } car)
         {
@@ -530,6 +542,7 @@ public sealed class GameManager : Component
 
     public void LevelFailed()
     {
+        Log.Info($"level failed: level {Selection.ModeLevelIndex(Mode) + 1}");
         VehicleOps.CameraTarget(gameCamera, null);
         StartCoroutine(FailureRoutine());
         player?.SetActive(false);
@@ -576,6 +589,10 @@ public sealed class GameManager : Component
         PutBack(checkPoint);
         checkPoint = null;
         UI?.positionRestored?.SetActive(true);
+        Log.Info("vehicle put back at the save point");
+
+        // The crash rule hides the controls as the vehicle is put back; they return once it has settled.
+        Invoke(nameof(ControlsBackAfterRespawn), RespawnPause);
     }
 
     public void RespawnReward()
@@ -587,6 +604,7 @@ public sealed class GameManager : Component
 
         PutBack(VideoSavePosition);
         UI?.positionRestored?.SetActive(true);
+        Invoke(nameof(ControlsBackAfterRespawn), RespawnPause);
     }
 
     private void PutBack(Transform savePoint)
@@ -601,6 +619,31 @@ public sealed class GameManager : Component
         player.Transform.Rotation = savePoint.Rotation;
         player.SetActive(true);
         Reset();
+        FollowPlayer();
+    }
+
+    /// <summary>Seconds from a respawn to the driving controls coming back.</summary>
+    internal const float RespawnPause = 1f;
+
+    /// <summary>Shows the driving controls again after a respawn, unless the level has ended meanwhile.</summary>
+    public void ControlsBackAfterRespawn()
+    {
+        var ui = UI;
+        var counting = ui is not null && new[] { ui.three, ui.two, ui.one, ui.Go }.Any(c => c is { ActiveSelf: true });
+        if (!counting && player is { ActiveSelf: true } && player.GetComponent<LevelCompleteScript>() is not ({ isCompleted: true } or { isFailed: true }))
+        {
+            ui?.EnableControls();
+        }
+    }
+
+    /// <summary>The driving camera looks after the vehicle again (after a respawn it may have let go during the fall).</summary>
+    private void FollowPlayer()
+    {
+        if (player is not null && gameCamera is not null && VehicleOps.CameraTargetOf(gameCamera) is null)
+        {
+            VehicleOps.CameraTarget(gameCamera, player);
+            gameCamera.Snap();
+        }
     }
 
     public void PlayerSavedPosition()
@@ -615,6 +658,7 @@ public sealed class GameManager : Component
         player.Transform.Rotation = savePoint.Rotation;
         player.Transform.Position = savePoint.Position + new Vector3(0, 0.1f, 0);
         VehicleOps.Settle(player);
+        FollowPlayer();
     }
 
     public void CompletePanel()

@@ -32,6 +32,27 @@ public sealed class CrashAndRespawnTests
     }
 
     [Fact]
+    public void The_controls_come_back_a_second_after_a_free_respawn_but_not_during_the_countdown()
+    {
+        var f = LevelFixture.Start(level: 0);
+        f.Rules.TriggerEntered(f.Tagged("Savepoint", new Vector3(40, 0, -80)));
+        f.Finish.TriggerEntered(f.Tagged("Crash"));
+        f.Step(1.2f);
+        Assert.False(f.Shown(f.UI.carControls));
+
+        f.Step(7);
+        Assert.True(f.Shown(f.UI.carControls));
+        f.Rules.TriggerEntered(f.Tagged("Savepoint", new Vector3(40, 0, -160)));
+        f.Finish.TriggerEntered(f.Tagged("Crash"));
+        Assert.False(f.Shown(f.UI.carControls));
+        f.Step(0.9f);
+        Assert.False(f.Shown(f.UI.carControls));
+        f.Step(0.2f);
+        Assert.True(f.Shown(f.UI.carControls));
+        Assert.Same(f.Player, Gearstorm.Game.Level.VehicleOps.CameraTargetOf(f.Manager.gameCamera));
+    }
+
+    [Fact]
     public void A_crash_before_any_save_point_fails_once()
     {
         var f = LevelFixture.Start(level: 0);
