@@ -44,6 +44,12 @@ internal sealed class RaylibInput : IInputSource
             }
         }
 
+        // Alt+Enter belongs to the window (fullscreen); the game must not also take it as a submit.
+        if (state.Keys.Contains(KeyCode.LeftAlt) || state.Keys.Contains(KeyCode.RightAlt))
+        {
+            state.Keys.Remove(KeyCode.Enter);
+        }
+
         // Only a mouse that moved takes the pointer, so a --play script can place it too.
         var pointer = Raylib_cs.Raylib.GetMousePosition();
         if (lastPointer != pointer)
