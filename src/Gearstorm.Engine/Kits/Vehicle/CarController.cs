@@ -20,6 +20,7 @@ public sealed class CarController : Component
     public const float BrakeToForce = 0.45f;
 
     private readonly List<CarWheel> wheels = new();
+    private float wheelbase = -1f;
     private float maxSpeed = 100f;
     private float speedValue = 100f;
     private float handbrake;
@@ -182,9 +183,14 @@ public sealed class CarController : Component
                 return 2.5f;
             }
 
-            var front = wheels.Where(w => w.IsFront).Select(w => w.Anchor.Z).DefaultIfEmpty(0).Average();
-            var rear = wheels.Where(w => !w.IsFront).Select(w => w.Anchor.Z).DefaultIfEmpty(0).Average();
-            return MathF.Max(0.5f, MathF.Abs(rear - front));
+            if (wheelbase < 0)
+            {
+                var front = wheels.Where(w => w.IsFront).Select(w => w.Anchor.Z).DefaultIfEmpty(0).Average();
+                var rear = wheels.Where(w => !w.IsFront).Select(w => w.Anchor.Z).DefaultIfEmpty(0).Average();
+                wheelbase = MathF.Max(0.5f, MathF.Abs(rear - front));
+            }
+
+            return wheelbase;
         }
     }
 
@@ -196,6 +202,7 @@ public sealed class CarController : Component
     {
         var w = new CarWheel(anchor, radius, steers, driven, visual);
         wheels.Add(w);
+        wheelbase = -1f;
         return w;
     }
 
