@@ -40,6 +40,12 @@ public sealed class UIManager : Component
     public GameObject? RewCardsPanel;
     public GameObject? CardClaimPanel;
     public GameObject? NextMultiplayerbtn;
+
+    /// <summary>The MultiPlayer race's coin reward panel.</summary>
+    public GameObject? RewardPanel;
+
+    /// <summary>The vehicle the race put on the grid for the player.</summary>
+    public GameObject? CurrentPlayer;
     public GameObject? levlNumberObj;
     public Text? coinsObj;
     public Text? healthObj;

@@ -11,7 +11,9 @@ using Gearstorm.Game.Content.Vehicles;
 using Gearstorm.Game.Frontend;
 using Gearstorm.Game.Garage;
 using Gearstorm.Game.Level;
+using Gearstorm.Game.Race;
 using Gearstorm.Game.Rewards;
+using Gearstorm.Game.State;
 using Gearstorm.Game.World;
 
 namespace Gearstorm.Game.Scenes;
@@ -140,6 +142,7 @@ public static class GameplayScene
             g.GroundMat = plaza;
         });
 
+        RaceSceneBuilder.Build(mode2.Transform, cars, chase, slowMotion);
         new GameObject("ModeSelectionHandler").AddComponent<ModeSelectionHandler>(m =>
         {
             m.mode1 = mode1;
@@ -161,7 +164,7 @@ public static class GameplayScene
 
         if (LaunchSettings.Level is { } level)
         {
-            MainMenuHandler.levelIndex = Math.Max(0, level);
+            Selection.SetModeLevelIndex(Selection.Mode, Math.Max(0, level));
             LaunchSettings.Level = null;
         }
 

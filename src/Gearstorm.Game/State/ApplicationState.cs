@@ -2,6 +2,7 @@ using Gearstorm.Game.Frontend;
 using Gearstorm.Game.Garage;
 using Gearstorm.Game.Level;
 using Gearstorm.Game.Modes;
+using Gearstorm.Game.Race;
 using Gearstorm.Game.Rewards;
 using Gearstorm.Game.World;
 
@@ -24,6 +25,7 @@ public static class ApplicationState
         NitroCustom.isNitro = false;
         ModeHooks.Reset();
         DriveTest_Script.instance = null;
+        MultiPlayerHandler.instance = null;
         PoliceMan_Animation.instance = null;
 
         Vehicle_Selection.currentTruck = 0;

@@ -55,7 +55,7 @@ public sealed partial class CourseWorld : Component
     private void BuildWorld(CourseData course)
     {
         style = ThemeStyle.For(course.Theme);
-        spline = new CourseSpline(course.Road.PointVectors());
+        spline = new CourseSpline(course.Road.PointVectors(), closed: course.Road.Closed);
         half = course.Road.Width / 2;
         rng = new Random(1000 + course.Id);
         batch = new SceneryBatch();

@@ -24,8 +24,9 @@ public static class RoadBuilder
         var rights = new Vector3[n];
         for (var i = 0; i < n; i++)
         {
-            var prev = pts[Math.Max(0, i - 1)];
-            var next = pts[Math.Min(n - 1, i + 1)];
+            // A circuit's ends meet: look across the join so the two ends share one edge.
+            var prev = spline.Closed && i == 0 ? pts[^2] : pts[Math.Max(0, i - 1)];
+            var next = spline.Closed && i == n - 1 ? pts[1] : pts[Math.Min(n - 1, i + 1)];
             var t = next - prev;
             t.Y = 0;
             t = t.LengthSquared() > 1e-8f ? Vector3.Normalize(t) : -Vector3.UnitZ;

@@ -11,5 +11,8 @@ public sealed class CourseRoad
     /// <summary>Control points [x, y, z]; the road passes through each in order.</summary>
     public List<float[]> Points { get; init; } = [];
 
+    /// <summary>A circuit: the road runs from the last point back into the first.</summary>
+    public bool Closed { get; init; }
+
     public IReadOnlyList<Vector3> PointVectors() => Points.Select(CourseVectors.ToVector).ToList();
 }

@@ -11,7 +11,10 @@ public sealed class CourseSpline
     private readonly Vector3[] points;
     private readonly float[] distances;
 
-    public CourseSpline(IReadOnlyList<Vector3> controlPoints, float spacing = 2f)
+    /// <param name="controlPoints">The points the line passes through, in order.</param>
+    /// <param name="spacing">Metres between samples.</param>
+    /// <param name="closed">A circuit: the line runs on from the last point back into the first, smoothly, and its last sample is the first point again.</param>
+    public CourseSpline(IReadOnlyList<Vector3> controlPoints, float spacing = 2f, bool closed = false)
     {
         ArgumentNullException.ThrowIfNull(controlPoints);
         if (controlPoints.Count < 2)
@@ -19,13 +22,17 @@ public sealed class CourseSpline
             throw new ArgumentException("a road needs at least two points", nameof(controlPoints));
         }
 
+        closed &= controlPoints.Count >= 3;
+        var n = controlPoints.Count;
+        Vector3 At(int i) => controlPoints[((i % n) + n) % n];
         var samples = new List<Vector3> { controlPoints[0] };
-        for (var i = 0; i < controlPoints.Count - 1; i++)
+        var segments = closed ? n : n - 1;
+        for (var i = 0; i < segments; i++)
         {
-            var p0 = i == 0 ? (2 * controlPoints[0]) - controlPoints[1] : controlPoints[i - 1];
-            var p1 = controlPoints[i];
-            var p2 = controlPoints[i + 1];
-            var p3 = i + 2 < controlPoints.Count ? controlPoints[i + 2] : (2 * p2) - p1;
+            var p1 = At(i);
+            var p2 = At(i + 1);
+            var p0 = closed || i > 0 ? At(i - 1) : (2 * p1) - p2;
+            var p3 = closed || i + 2 < n ? At(i + 2) : (2 * p2) - p1;
             var steps = Math.Max(1, (int)MathF.Ceiling(Vector3.Distance(p1, p2) / spacing));
             for (var s = 1; s <= steps; s++)
             {
@@ -33,6 +40,7 @@ public sealed class CourseSpline
             }
         }
 
+        Closed = closed;
         points = [.. samples];
         distances = new float[points.Length];
         for (var i = 1; i < points.Length; i++)
@@ -40,6 +48,9 @@ public sealed class CourseSpline
             distances[i] = distances[i - 1] + Vector3.Distance(points[i - 1], points[i]);
         }
     }
+
+    /// <summary>True for a circuit (the last sample is the first point again).</summary>
+    public bool Closed { get; }
 
     /// <summary>The sampled centre line, from the start to the end.</summary>
     public IReadOnlyList<Vector3> Points => points;

@@ -1,0 +1,15 @@
+using Gearstorm.Engine.Audio;
+using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Physics;
+
+namespace Gearstorm.Game.Race;
+
+/// <summary>A trigger that plays its own sound whenever anything drives into it (a cheering stand, a horn).</summary>
+public sealed class Multiplayers_Trigger : Component
+{
+    public AudioSource? PlaySound;
+
+    protected override void Start() => PlaySound = GetComponent<AudioSource>();
+
+    protected override void OnTriggerEnter(Collider other) => PlaySound?.Play();
+}
