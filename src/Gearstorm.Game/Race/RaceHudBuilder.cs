@@ -82,6 +82,9 @@ internal sealed class RaceHudBuilder
     /// <summary>Hands the UI manager the race's objects in place of the shared HUD's, which the race hides.</summary>
     public void Wire(UIManager ui)
     {
+        // The race counts down itself; the shared HUD's countdown would beep over it and show the controls late.
+        ui.StopAllCoroutines();
+        ui.three?.SetActive(false);
         ui.carControls = Controls;
         ui.coinsObj = Coins;
         ui.starsObj = null;
@@ -111,7 +114,7 @@ internal sealed class RaceHudBuilder
         countdown.Color = Palette.Star;
         countdown.GameObject.SetActive(false);
 
-        Rank = F.Title(canvas, "Rank", string.Empty, UiPlace.Top(70, 420, 130), 110);
+        Rank = F.Title(canvas, "Rank", string.Empty, UiPlace.Top(56, 420, 120), 100);
         Rank.Color = Palette.Star;
     }
 
@@ -167,7 +170,7 @@ internal sealed class RaceHudBuilder
 
     private static (GameObject Panel, List<RaceResultRow> Rows) BuildResults(Transform canvas)
     {
-        var panel = F.Panel(canvas, "ResultsPanel", UiPlace.Center(560, 500, -250, 10), modal: false, header: "Results");
+        var panel = F.Panel(canvas, "ResultsPanel", UiPlace.Center(560, 470, -250, 75), modal: false, header: "Results");
         var body = panel.Body.Transform;
         F.Label(body, "PosHead", "POS", UiPlace.TopLeft(30, 84, 70, 30), 20, TextAlign.Left, UiPalette.TextMuted, bold: true);
         F.Label(body, "NameHead", "DRIVER", UiPlace.TopLeft(110, 84, 220, 30), 20, TextAlign.Left, UiPalette.TextMuted, bold: true);
@@ -175,13 +178,13 @@ internal sealed class RaceHudBuilder
         var rows = new List<RaceResultRow>();
         for (var i = 0; i < ResultRows; i++)
         {
-            var y = 120 + (i * 60);
-            var row = F.Node(body, "Row" + (i + 1).ToString(CultureInfo.InvariantCulture), UiPlace.Top(y, 520, 54));
+            var y = 116 + (i * 56);
+            var row = F.Node(body, "Row" + (i + 1).ToString(CultureInfo.InvariantCulture), UiPlace.Top(y, 520, 50));
             var highlight = F.Node(row.Transform, "Highlight", UiPlace.Fill());
             var glow = highlight.GameObject.AddComponent<Image>();
-            glow.Color = UiPalette.Primary.WithAlpha(0.28f);
+            glow.Color = UiPalette.Secondary;
             glow.CornerRadius = 14;
-            glow.OutlineColor = UiPalette.Primary;
+            glow.OutlineColor = UiPalette.PanelOutline;
             glow.OutlineWidth = 2;
             glow.RaycastTarget = false;
             var position = F.HudNumber(row.Transform, "Position", "1", UiPlace.Left(18, 60, 50), 34);
@@ -198,7 +201,7 @@ internal sealed class RaceHudBuilder
 
     private void BuildReward(Transform canvas)
     {
-        var panel = F.Panel(canvas, "RewardPanel", UiPlace.Center(420, 400, 300, 10), modal: false, header: "Race Reward");
+        var panel = F.Panel(canvas, "RewardPanel", UiPlace.Center(420, 400, 300, 75), modal: false, header: "Race Reward");
         var body = panel.Body.Transform;
         WinnerBadge = F.Image(body, "WinnerBadge", GameIcons.Trophy, UiPlace.Top(84, 110, 110)).GameObject;
         ResultRank = F.Title(body, "Rank", "1st", UiPlace.Top(190, 300, 70), 64);
@@ -223,14 +226,20 @@ internal sealed class RaceHudBuilder
 
     private GameObject BuildComplete(Transform canvas)
     {
-        var panel = F.Panel(canvas, "CompletePanel", UiPlace.Center(420, 400, 300, 10), modal: false, header: "Race Complete");
+        var panel = F.Panel(canvas, "CompletePanel", UiPlace.Center(420, 400, 300, 75), modal: false, header: "Race Complete");
         var body = panel.Body.Transform;
-        var next = F.Button(body, "NextRace", "NEXT RACE", ButtonStyle.Primary, UiPlace.Top(100, 320, 70), GameIcons.Play);
+        var balance = F.IconCounter(body, "Balance", GameIcons.Coin, "0", UiPlace.Top(92, 240, 50));
+        balance.GameObject.AddComponent<BalanceReadout>(b => b.readout = balance);
+
+        // A win opens the next race; until then the panel says how to get there, under where its button goes.
+        var hint = F.Label(body, "NextHint", "Win to open the next race", UiPlace.Top(176, 360, 40), 24, TextAlign.Center, UiPalette.TextMuted);
+        hint.RaycastTarget = false;
+        var next = F.Button(body, "NextRace", "NEXT RACE", ButtonStyle.Primary, UiPlace.Top(160, 320, 70), GameIcons.Play);
         next.OnClick.AddListener(() => UI?.onMultiPlayerNext());
         NextRace = next.GameObject;
         NextRace.SetActive(false);
-        F.Button(body, "Restart", "RACE AGAIN", ButtonStyle.Secondary, UiPlace.Top(190, 320, 64), GameIcons.Restart, 24).OnClick.AddListener(() => UI?.onRestart());
-        F.Button(body, "Home", "HOME", ButtonStyle.Dark, UiPlace.Top(274, 320, 64), GameIcons.Home, 24).OnClick.AddListener(() => UI?.onHome());
+        F.Button(body, "Restart", "RACE AGAIN", ButtonStyle.Secondary, UiPlace.BottomLeft(24, 28, 178, 60), GameIcons.Restart, 22).OnClick.AddListener(() => UI?.onRestart());
+        F.Button(body, "Home", "HOME", ButtonStyle.Dark, UiPlace.BottomRight(24, 28, 178, 60), GameIcons.Home, 22).OnClick.AddListener(() => UI?.onHome());
         panel.Root.SetActive(false);
         return panel.Root;
     }
@@ -250,6 +259,20 @@ internal sealed class RaceHudBuilder
         F.Button(pause.Body.Transform, "Home", "HOME", ButtonStyle.Dark, UiPlace.Top(278, 300, 66)).OnClick.AddListener(() => UI?.onHome());
         pause.Root.SetActive(false);
         PausePanel = pause.Root;
+    }
+
+    /// <summary>Shows the coin balance on the complete panel.</summary>
+    private sealed class BalanceReadout : Component
+    {
+        public Text? readout;
+
+        protected override void OnEnable()
+        {
+            if (readout is not null)
+            {
+                readout.Value = Engine.Storage.Prefs.GetInt(State.ProgressKeys.TotalCoins).ToString(CultureInfo.InvariantCulture);
+            }
+        }
     }
 
     /// <summary>Shows the player's speed on the race's dial.</summary>

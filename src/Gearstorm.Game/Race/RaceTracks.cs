@@ -175,14 +175,12 @@ public static class RaceTracks
 
     private static float[] Vec(Vector3 v) => [v.X, v.Y, v.Z];
 
-    /// <summary>The grid: two by two from the front, every 9 m, a little past the line.</summary>
+    /// <summary>The grid: two by two, every 9 m, the front row 12 m short of the line.</summary>
     public static IEnumerable<(Vector3 Position, Quaternion Rotation)> Grid(CourseSpline spline, int slots)
     {
-        var rows = (slots + 1) / 2;
         for (var i = 0; i < slots; i++)
         {
-            var row = i / 2;
-            var s = 12f + ((rows - 1 - row) * 9f);
+            var s = spline.Length - 12f - (i / 2 * 9f);
             var side = i % 2 == 0 ? -3f : 3f;
             var at = spline.PointAt(s) + (spline.RightAt(s) * side);
             yield return (at, MathUtil.Yaw(spline.YawAt(s)));

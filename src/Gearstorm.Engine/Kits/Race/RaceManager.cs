@@ -192,7 +192,7 @@ public sealed class RaceManager : Component
             return;
         }
 
-        var lap = Math.Min(PlayerRacer.Lap + 1, Laps);
+        var lap = Math.Clamp(PlayerRacer.Lap + 1, 1, Laps);
         if (Hud.LapText is { } lapText)
         {
             lapText.Value = string.Create(CultureInfo.InvariantCulture, $"{lap}/{Laps}");

@@ -28,7 +28,7 @@ public sealed class Racer : Component
     /// <summary>Laps to drive; the racer finishes when it completes the last.</summary>
     public int LapsToRun { get; set; } = 1;
 
-    /// <summary>Laps completed so far.</summary>
+    /// <summary>Laps completed so far (−1 on a grid short of the line, until the line is crossed).</summary>
     public int Lap { get; private set; }
 
     /// <summary>Index of the checkpoint to pass next (the count of checkpoints means the line itself).</summary>
@@ -88,6 +88,9 @@ public sealed class Racer : Component
 
         along = Path.Wrap(distance);
         NextCheckpoint = FirstCheckpointAfter(along.Value);
+
+        // On the grid short of the line: crossing it starts the first lap rather than ending one.
+        Lap = NextCheckpoint >= Checkpoints.Count && along.Value > Path.Length / 2 ? -1 : 0;
     }
 
     /// <summary>Follows the car along the path; called every physics step by the race.</summary>
@@ -128,7 +131,11 @@ public sealed class Racer : Component
         {
             Lap++;
             NextCheckpoint = count > 1 ? 1 : count;
-            LapCompleted?.Invoke(this, Lap);
+            if (Lap > 0)
+            {
+                LapCompleted?.Invoke(this, Lap);
+            }
+
             if (Lap >= LapsToRun)
             {
                 Finished = true;
