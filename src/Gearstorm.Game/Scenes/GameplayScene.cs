@@ -218,7 +218,7 @@ public static class GameplayScene
 
     /// <summary>
     /// The stage the car is shown on after the finish: a podium on a round plaza high above every course, with
-    /// pillars, a banner and falling confetti, and a camera that circles it slowly.
+    /// pillars, a banner and falling confetti, and a camera that swings slowly around it.
     /// </summary>
     private static (GameObject Set, Transform CarPos, GameObject Camera) BuildEndingSet(Material plaza)
     {
@@ -290,11 +290,14 @@ public static class GameplayScene
         carPos.Transform.LocalRotation = MathUtil.Yaw(150);
         set.SetActive(false);
 
-        // The camera circles the stage on a turning arm while the ending plays.
+        // The camera swings slowly to and fro around the stage on an arm while the ending plays.
         var camera = new GameObject("EndingCamera");
         camera.Transform.Position = centre;
-        camera.Transform.Rotation = MathUtil.Yaw(-14);
-        camera.AddComponent<PropSpin>(s => s.degreesPerSecond = 5f);
+        camera.AddComponent<PropSpin>(s =>
+        {
+            s.degreesPerSecond = 6f;
+            s.swingDegrees = 22f;
+        });
         var eye = new GameObject("Eye", camera.Transform);
         eye.Transform.LocalPosition = new Vector3(0, 4.8f, 13.5f);
         eye.Transform.LookAt(centre + new Vector3(0, 2.6f, 0));
