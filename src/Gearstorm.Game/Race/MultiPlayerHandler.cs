@@ -59,6 +59,11 @@ public sealed class MultiPlayerHandler : Component
     /// <summary>The win bonus line of the results panel (the race's own reward).</summary>
     public Text? bonusText;
 
+    /// <summary>Played as the player crosses the line: a fanfare on the podium, a sigh off it.</summary>
+    public AudioSource? finishSound;
+    public AudioClip? podiumClip;
+    public AudioClip? offPodiumClip;
+
     /// <summary>The player's car is driven by the path driver (unattended runs).</summary>
     public bool autopilot;
 
@@ -161,6 +166,7 @@ public sealed class MultiPlayerHandler : Component
         var level = CurrentLevel;
         raceKit.Laps = Math.Max(1, level?.Laps ?? 2);
         raceKit.Racers = Math.Max(1, level?.Rivals ?? 4);
+        hud?.FitResults(raceKit.Racers);
 
         // The record's difficulty (1 to 10) sets the drivers' skill: beatable at first, a real fight at the end.
         raceKit.Difficulty = Math.Clamp(0.3f + (0.065f * ((level?.Difficulty ?? 1) - 1)), 0f, 1f);
@@ -189,6 +195,7 @@ public sealed class MultiPlayerHandler : Component
         {
             UI?.DisableControls();
             UI?.showRank(position);
+            finishSound?.PlayOneShot(position <= 3 ? podiumClip : offPodiumClip);
         };
         raceKit.PlayerResult = ApplyRaceResult;
         raceKit.Completed = () => UI?.UnlockNextMultiPlayerLevel();
@@ -341,7 +348,7 @@ public sealed class MultiPlayerHandler : Component
         {
             if (bonusText is not null)
             {
-                bonusText.Value = "+" + RaceReward().ToString(CultureInfo.InvariantCulture);
+                bonusText.Value = "+" + RaceReward().ToString(CultureInfo.InvariantCulture) + " race bonus";
             }
 
             ui?.NextLevelUnlocked_AdReward();

@@ -20,6 +20,8 @@ internal sealed class RaceHudBuilder
 {
     public const int ResultRows = 6;
 
+    private RectTransform? resultsBody;
+
     private RaceHudBuilder()
     {
     }
@@ -62,7 +64,7 @@ internal sealed class RaceHudBuilder
         var canvas = F.Canvas("RaceCanvas", parent, 1, 0.5f);
         b.BuildReadouts(canvas.Transform, out var readouts, out var lap, out var position, out var countdown);
         b.BuildControls(canvas.Transform);
-        var (results, rows) = BuildResults(canvas.Transform);
+        var (results, rows) = b.BuildResults(canvas.Transform);
         b.BuildReward(canvas.Transform);
         var complete = b.BuildComplete(canvas.Transform);
         b.BuildFailedAndPause(canvas.Transform);
@@ -95,6 +97,22 @@ internal sealed class RaceHudBuilder
         ui.NextMultiplayerbtn = NextRace;
         ui.multiplayerRaceFailed = FailedPanel;
         ui.pausePanel = PausePanel;
+    }
+
+    /// <summary>Fits the results table to the racers of the race, its top edge level with the panel beside it.</summary>
+    public void FitResults(int racers)
+    {
+        if (resultsBody is null)
+        {
+            return;
+        }
+
+        var rows = Math.Clamp(racers, 1, ResultRows);
+        var height = MathF.Max(400, 116 + (rows * 56) + 24);
+        var size = resultsBody.SizeDelta;
+        var position = resultsBody.AnchoredPosition;
+        resultsBody.SizeDelta = new System.Numerics.Vector2(size.X, height);
+        resultsBody.AnchoredPosition = new System.Numerics.Vector2(position.X, 75 - 200 + (height / 2));
     }
 
     private void BuildReadouts(Transform canvas, out GameObject readouts, out Text lap, out Text position, out Text countdown)
@@ -168,9 +186,10 @@ internal sealed class RaceHudBuilder
         }
     }
 
-    private static (GameObject Panel, List<RaceResultRow> Rows) BuildResults(Transform canvas)
+    private (GameObject Panel, List<RaceResultRow> Rows) BuildResults(Transform canvas)
     {
         var panel = F.Panel(canvas, "ResultsPanel", UiPlace.Center(560, 470, -250, 75), modal: false, header: "Results");
+        resultsBody = panel.Body;
         var body = panel.Body.Transform;
         F.Label(body, "PosHead", "POS", UiPlace.TopLeft(30, 84, 70, 30), 20, TextAlign.Left, UiPalette.TextMuted, bold: true);
         F.Label(body, "NameHead", "DRIVER", UiPlace.TopLeft(110, 84, 220, 30), 20, TextAlign.Left, UiPalette.TextMuted, bold: true);
@@ -203,12 +222,12 @@ internal sealed class RaceHudBuilder
     {
         var panel = F.Panel(canvas, "RewardPanel", UiPlace.Center(420, 400, 300, 75), modal: false, header: "Race Reward");
         var body = panel.Body.Transform;
-        WinnerBadge = F.Image(body, "WinnerBadge", GameIcons.Trophy, UiPlace.Top(84, 110, 110)).GameObject;
-        ResultRank = F.Title(body, "Rank", "1st", UiPlace.Top(190, 300, 70), 64);
+        WinnerBadge = F.Image(body, "WinnerBadge", GameIcons.Trophy, UiPlace.Top(146, 90, 90, -120)).GameObject;
+        ResultRank = F.Title(body, "Rank", "1st", UiPlace.Top(150, 220, 80), 72);
         ResultRank.Color = Palette.Star;
-        WinnerPanel = F.Label(body, "WinnerPanel", "YOU WIN!", UiPlace.Top(100, 360, 60), 46, TextAlign.Center, UiPalette.Success, bold: true).GameObject;
+        WinnerPanel = F.Label(body, "WinnerPanel", "YOU WIN!", UiPlace.Top(84, 360, 56), 42, TextAlign.Center, UiPalette.Success, bold: true).GameObject;
         WinnerPanel.GetComponent<Text>()!.Outline = true;
-        RunnerUpPanel = F.Label(body, "RunnerUpPanel", "WELL RACED!", UiPlace.Top(120, 360, 60), 40, TextAlign.Center, UiPalette.Secondary, bold: true).GameObject;
+        RunnerUpPanel = F.Label(body, "RunnerUpPanel", "WELL RACED!", UiPlace.Top(84, 360, 56), 38, TextAlign.Center, UiPalette.Secondary, bold: true).GameObject;
         RunnerUpPanel.GetComponent<Text>()!.Outline = true;
         var coins = F.Node(body, "Coins", UiPlace.Bottom(66, 300, 56));
         F.Image(coins.Transform, "Coin", GameIcons.Coin, UiPlace.Left(20, 52, 52));
@@ -238,7 +257,7 @@ internal sealed class RaceHudBuilder
         next.OnClick.AddListener(() => UI?.onMultiPlayerNext());
         NextRace = next.GameObject;
         NextRace.SetActive(false);
-        F.Button(body, "Restart", "RACE AGAIN", ButtonStyle.Secondary, UiPlace.BottomLeft(24, 28, 178, 60), GameIcons.Restart, 22).OnClick.AddListener(() => UI?.onRestart());
+        F.Button(body, "Restart", "RETRY", ButtonStyle.Secondary, UiPlace.BottomLeft(24, 28, 178, 60), GameIcons.Restart, 22).OnClick.AddListener(() => UI?.onRestart());
         F.Button(body, "Home", "HOME", ButtonStyle.Dark, UiPlace.BottomRight(24, 28, 178, 60), GameIcons.Home, 22).OnClick.AddListener(() => UI?.onHome());
         panel.Root.SetActive(false);
         return panel.Root;

@@ -48,6 +48,7 @@ public static class RaceSceneBuilder
             track.AddComponent<CourseWorld>(w => w.Course = course);
             var spline = new CourseSpline(course.Road.PointVectors(), closed: true);
             grids[t] = Grid(spline, track.Transform);
+            LineHorn(spline, track.Transform);
             lines[t] = Line(spline, track.Transform);
             levels[t] = track;
         }
@@ -90,6 +91,9 @@ public static class RaceSceneBuilder
             h.runnerUpPanel = hud.RunnerUpPanel;
             h.coinsText = hud.CoinsPaid;
             h.bonusText = hud.Bonus;
+            h.finishSound = Source("FinishSound", null);
+            h.podiumClip = SoundBank.Win;
+            h.offPodiumClip = SoundBank.Fail;
             h.autopilot = LaunchSettings.Autopilot;
             h.hud = hud;
         });
@@ -131,6 +135,25 @@ public static class RaceSceneBuilder
         {
             child.SetParent(t, false);
         }
+    }
+
+    /// <summary>A whoosh for every car that goes under the gantry.</summary>
+    private static void LineHorn(CourseSpline spline, Transform track)
+    {
+        var horn = new GameObject("LineHorn", track);
+        horn.Transform.Position = spline.PointAt(1f) + new Vector3(0, 1.5f, 0);
+        horn.Transform.Rotation = MathUtil.Yaw(spline.YawAt(1f));
+        horn.AddComponent<BoxCollider>(c =>
+        {
+            c.IsTrigger = true;
+            c.Size = new Vector3(RaceTracks.RoadWidth + 4, 4, 2);
+        });
+        horn.AddComponent<AudioSource>(a =>
+        {
+            a.Clip = SoundBank.Whoosh;
+            a.Volume = 0.5f;
+        });
+        horn.AddComponent<Multiplayers_Trigger>();
     }
 
     private static Transform Grid(CourseSpline spline, Transform track)
