@@ -6,9 +6,11 @@ using Gearstorm.Engine.Rendering;
 using Gearstorm.Engine.Services;
 using Gearstorm.Engine.Ui;
 using Gearstorm.Game.Content;
+using Gearstorm.Game.Frontend;
 using Gearstorm.Game.Level;
 using Gearstorm.Game.Race;
 using Gearstorm.Game.Tests.Frontend;
+using Gearstorm.Game.Tests.Harness;
 using static Gearstorm.Game.Tests.Race.RaceFixture;
 
 namespace Gearstorm.Game.Tests.Race;
@@ -60,6 +62,30 @@ public sealed class RaceRunTests
         // The computer drivers get going.
         game.StepSeconds(3f);
         Assert.All(Kit.Field.Where(r => !r.IsPlayer), r => Assert.True(r.Car!.Speed > 20f, $"{r.DisplayName} at {r.Car.Speed:0} km/h"));
+    }
+
+    [Fact]
+    public void Choosing_a_race_in_the_menu_starts_it_on_its_track()
+    {
+        using var game = new GameHarness();
+        game.Store.SetInt(Gearstorm.Game.State.ProgressKeys.LevelsCompletedMultiplayer, 2);
+        game.Load("MainMenu").StepFrames(3);
+        MainMenuHandler.instance!.onModeSelect(1);
+        MainMenuHandler.instance.onNext();
+        game.StepFrames(2);
+        Assert.True(game.PressButton("Canvas/MultiPlayerLevels/Right"));
+        Assert.True(game.PressButton("Canvas/MultiPlayerLevels/Right"));
+        Assert.True(game.PressButton("Canvas/MultiPlayerLevels/Play"));
+        Assert.True(game.StepUntil(() => game.ActiveScene.Name == "Gameplay" && MultiPlayerHandler.instance is not null, 15));
+        game.StepFrames(2);
+
+        Assert.Equal(2, MainMenuHandler.levelIndexMultiPlayer);
+        Assert.True(Handler.levels[RaceTracks.TrackOfRace[2]].ActiveSelf);
+        Assert.Equal(MultiPlayer_LevelSelection.instance!.AllLevels[2].Rivals, Kit.Field.Count);
+        Assert.Null(game.Find("Canvas"));
+        Assert.Equal("Level: 3", game.Get<Text>(RaceCanvas + "/LevelLabel/Text").Value);
+        Assert.True(game.Analytics.Has(ProgressionStatus.Start, "Multiplayer Level 2Started"));
+        Assert.Empty(game.Errors);
     }
 
     [Fact]
