@@ -1,4 +1,5 @@
 using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Input;
 using Gearstorm.Engine.Kits.Paths;
 using Gearstorm.Engine.Kits.Vehicle;
 using Gearstorm.Game.World;
@@ -7,7 +8,7 @@ namespace Gearstorm.Game.Level;
 
 /// <summary>
 /// For unattended runs: once the countdown shows the controls, the vehicle kit's path driver drives this
-/// vehicle along the active course's road to the finish.
+/// vehicle along the active course's road to the finish. A driving key hands the vehicle to the player.
 /// </summary>
 public sealed class AutopilotDriver : Component
 {
@@ -19,6 +20,9 @@ public sealed class AutopilotDriver : Component
     private float? stopLine;
     private bool done;
 
+    private static readonly KeyCode[] DrivingKeys =
+        [KeyCode.UpArrow, KeyCode.DownArrow, KeyCode.LeftArrow, KeyCode.RightArrow, KeyCode.W, KeyCode.A, KeyCode.S, KeyCode.D];
+
     protected override void Update()
     {
         if (driver is not null)
@@ -28,6 +32,12 @@ public sealed class AutopilotDriver : Component
             if (driver.Enabled && done)
             {
                 driver.Enabled = false;
+                return;
+            }
+
+            if (!done && DrivingKeys.Any(Input.GetKey))
+            {
+                HandOver();
                 return;
             }
 
@@ -103,5 +113,25 @@ public sealed class AutopilotDriver : Component
             car.BrakeInput = 0;
             driver.Enabled = true;
         }
+    }
+
+    /// <summary>The player drives from here on: the path driver goes and the keyboard and pad take the vehicle.</summary>
+    private void HandOver()
+    {
+        if (driver is not null)
+        {
+            driver.Enabled = false;
+            Destroy(driver);
+            driver = null;
+        }
+
+        if (GetComponent<CarController>() is { } car)
+        {
+            car.BrakeInput = 0;
+            car.UseKeyboardInput = true;
+        }
+
+        Log.Info("autopilot: the player takes over");
+        Destroy(this);
     }
 }

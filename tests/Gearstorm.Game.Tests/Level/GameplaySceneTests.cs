@@ -71,6 +71,23 @@ public sealed class GameplaySceneTests
         Assert.Null(game.Find("Canvas/NotificationBar"));
     }
 
+    [Fact]
+    public void A_driving_key_takes_the_vehicle_from_the_autopilot()
+    {
+        using var game = new GameHarness();
+        LaunchSettings.Autopilot = true;
+        game.Load("Gameplay").StepSeconds(9);
+        var car = GameManager.instance!.player!;
+        Assert.NotNull(car.GetComponent<AutopilotDriver>());
+
+        game.Hold(Engine.Input.KeyCode.LeftArrow).StepFrames(3);
+
+        Assert.Null(car.GetComponent<AutopilotDriver>());
+        Assert.Null(car.GetComponent<Engine.Kits.Paths.PathDriver>());
+        Assert.True(car.GetComponent<Engine.Kits.Vehicle.CarController>()!.UseKeyboardInput);
+        Assert.Contains(game.LogLines, l => l.Contains("the player takes over", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(0, false)]
     [InlineData(3, true)]
