@@ -251,7 +251,7 @@ internal sealed class RaceHudBuilder
         balance.GameObject.AddComponent<BalanceReadout>(b => b.readout = balance);
 
         // A win opens the next race; until then the panel says how to get there, under where its button goes.
-        var hint = F.Label(body, "NextHint", "Win to open the next race", UiPlace.Top(176, 360, 40), 24, TextAlign.Center, UiPalette.TextMuted);
+        var hint = F.Label(body, "NextHint", "Win the race to go on to the next", UiPlace.Top(176, 360, 40), 24, TextAlign.Center, UiPalette.TextMuted);
         hint.RaycastTarget = false;
         var next = F.Button(body, "NextRace", "NEXT RACE", ButtonStyle.Primary, UiPlace.Top(160, 320, 70), GameIcons.Play);
         next.OnClick.AddListener(() => UI?.onMultiPlayerNext());
