@@ -103,13 +103,13 @@ public static class RaceTracks
             list.Add(new CourseObject
             {
                 Type = CourseObjectTypes.Sign,
-                Position = Vec(at + (right * outside * (half + 3f))),
+                Position = Vec(at + (right * outside * (half + 6f))),
                 Rotation = [0, yaw, 0],
                 Params = Params(("style", turn > 0 ? "chevronLeft" : "chevronRight")),
             });
             if (MathF.Abs(turn) > 34f)
             {
-                list.Add(new CourseObject { Type = CourseObjectTypes.Fence, Position = Vec(at + (right * outside * (half + 7f))), Rotation = [0, yaw, 0] });
+                list.Add(new CourseObject { Type = CourseObjectTypes.Fence, Position = Vec(at + (right * outside * (half + 10f))), Rotation = [0, yaw, 0] });
             }
             else
             {

@@ -77,6 +77,9 @@ public sealed class RaceManager : Component
 
     public RaceHud? Hud { get; set; }
 
+    /// <summary>Seconds without progress along the circuit before a computer-driven car is put back on the road.</summary>
+    public float StuckSeconds { get; set; } = 5f;
+
     /// <summary>Before the player's vehicle is activated on the grid.</summary>
     public Action<GameObject>? PlayerSpawning { get; set; }
 
@@ -177,6 +180,11 @@ public sealed class RaceManager : Component
                 car.SteerInput = 0;
                 car.BrakeInput = 1;
             }
+        }
+
+        if (State is RaceState.Racing or RaceState.PlayerFinished)
+        {
+            Unstick(dt);
         }
 
         if (State == RaceState.Racing)
@@ -303,6 +311,7 @@ public sealed class RaceManager : Component
         racer.Checkpoints = Checkpoints;
         racer.LapsToRun = Math.Max(1, Laps);
         racer.FinishedRace += OnRacerFinished;
+        racer.LapCompleted += (r, lap) => Log.Info(string.Create(CultureInfo.InvariantCulture, $"race: {r.DisplayName} completed lap {lap} at {r.RaceClock:0.0} s"));
         if (pose is not null && car is not null)
         {
             var lift = car.SuspensionTravel + (car.Wheels.Count > 0 ? car.Wheels.Max(w => w.Radius) : 0.4f) + 0.3f;
@@ -378,6 +387,43 @@ public sealed class RaceManager : Component
 
         GoSound?.Play();
         RaceStarted?.Invoke();
+    }
+
+    /// <summary>
+    /// A computer-driven car that has not moved on along the circuit for a while (wedged on a post, beached on
+    /// a kerb) is put back on the racing line a little further on.
+    /// </summary>
+    private void Unstick(float dt)
+    {
+        foreach (var racer in racers)
+        {
+            if (racer.GetComponent<PathDriver>() is not { Enabled: true } driver || racer.Path is null)
+            {
+                racer.StuckTime = 0;
+                continue;
+            }
+
+            var moved = MathF.Abs(racer.Along - racer.StuckAlong);
+            if (moved > racer.Path.Length / 2)
+            {
+                moved = racer.Path.Length - moved;
+            }
+
+            if (moved > 3f)
+            {
+                racer.StuckAlong = racer.Along;
+                racer.StuckTime = 0;
+                continue;
+            }
+
+            racer.StuckTime += dt;
+            if (racer.StuckTime > StuckSeconds)
+            {
+                racer.StuckTime = 0;
+                driver.PlaceOnPath(racer.Along + 4f);
+                Log.Info(string.Create(CultureInfo.InvariantCulture, $"race: {racer.DisplayName} was stuck and is put back on the road"));
+            }
+        }
     }
 
     /// <summary>Mild rubber-banding: a driver far ahead of the player eases off, one far behind pushes a little.</summary>

@@ -50,6 +50,11 @@ public sealed class Racer : Component
 
     internal float RaceClock { get; set; }
 
+    /// <summary>How long the racer has been at about the same place, and where that place is.</summary>
+    internal float StuckTime { get; set; }
+
+    internal float StuckAlong { get; set; }
+
     /// <summary>Raised once when the last lap is completed.</summary>
     public event Action<Racer>? FinishedRace;
 
