@@ -137,6 +137,21 @@ public sealed class RaceRunTests
     }
 
     [Fact]
+    public void A_rival_that_makes_no_progress_is_put_back_on_the_road_further_on()
+    {
+        using var game = Start(0);
+        game.StepSeconds(6.5f);
+        var rival = Kit.Field.First(r => !r.IsPlayer);
+        rival.Car!.Rigidbody.IsKinematic = true;
+        game.StepFrames(2);
+        var before = rival.Along;
+
+        Assert.True(game.StepUntil(() => game.LogContains($"race: {rival.DisplayName} was stuck"), 7f));
+        game.StepFrames(2);
+        Assert.InRange(rival.Along - before, 2f, 8f);
+    }
+
+    [Fact]
     public void With_the_autopilot_the_player_finishes_the_race_and_the_results_are_shown_and_paid()
     {
         using var game = Start(0, autopilot: true);
