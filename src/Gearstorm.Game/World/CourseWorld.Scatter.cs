@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Physics;
 using Gearstorm.Engine.Rendering;
 using Gearstorm.Game.Content.Courses;
 
@@ -83,16 +84,15 @@ public sealed partial class CourseWorld
                 if (rng.NextDouble() < rockChance)
                 {
                     var scale = 0.8f + ((float)rng.NextDouble() * 1.6f);
-                    batch.Add(CourseMaterials.Scenery, PropMeshes.Rock(s.Slope, rng.Next(3)), at - new Vector3(0, 0.2f, 0), yaw, new Vector3(scale));
+                    var rock = PropMeshes.Rock(s.Slope, rng.Next(3));
+                    batch.Add(CourseMaterials.Scenery, rock, at - new Vector3(0, 0.2f, 0), yaw, new Vector3(scale));
+                    SolidRock(Transform, rock, at - new Vector3(0, 0.2f, 0), yaw, new Vector3(scale));
                 }
                 else
                 {
                     var kind = trees[rng.Next(trees.Length)];
                     batch.Add(CourseMaterials.Scenery, PropMeshes.Tree(kind, rng.Next(3)), at, yaw);
-                    if (d < 30 && kind is not ("bush" or "dirtpile"))
-                    {
-                        SolidBox(Transform, "Tree", at, Quaternion.Identity, new Vector3(0.6f, 3f, 0.6f), new Vector3(0, 1.5f, 0));
-                    }
+                    SolidTree(Transform, kind, at, yaw, 1f);
                 }
 
                 placed++;
@@ -106,7 +106,17 @@ public sealed partial class CourseWorld
             var low = spline.Points.Min(p => p.Y);
             var centre = (min + max) / 2;
             var size = max - min + new Vector2(2 * TerrainBuilder.Reach);
-            batch.Add(CourseMaterials.Water, Disc(square: true), new Vector3(centre.X, low - 2.2f, centre.Y), Quaternion.Identity, new Vector3(size.X, 1, size.Y));
+            var sea = low - 2.2f;
+            batch.Add(CourseMaterials.Water, Disc(square: true), new Vector3(centre.X, sea, centre.Y), Quaternion.Identity, new Vector3(size.X, 1, size.Y));
+
+            // Driving into the sea is a crash, like any other water; the trigger's top sits a little above the surface.
+            var crash = new GameObject("Crash sea", Transform) { Tag = "Crash" };
+            crash.Transform.LocalPosition = new Vector3(centre.X, sea + 0.3f - 15f, centre.Y);
+            crash.AddComponent<BoxCollider>(c =>
+            {
+                c.IsTrigger = true;
+                c.Size = new Vector3(size.X, 30f, size.Y);
+            });
         }
     }
 

@@ -177,11 +177,21 @@ public sealed partial class CourseWorld : Component
             case CourseObjectTypes.Eagle:
                 return Eagle(o, root);
             case CourseObjectTypes.Tree:
-                batch.Add(CourseMaterials.Scenery, PropMeshes.Tree(o.GetString("kind", "round"), rng.Next(3)), Ground(p), q);
-                return null;
+                {
+                    var kind = o.GetString("kind", "round");
+                    batch.Add(CourseMaterials.Scenery, PropMeshes.Tree(kind, rng.Next(3)), Ground(p), q);
+                    SolidTree(root, kind, Ground(p), q, 1f);
+                    return null;
+                }
+
             case CourseObjectTypes.Rock:
-                batch.Add(CourseMaterials.Scenery, PropMeshes.Rock(style!.Slope, rng.Next(3)), Ground(p), q, o.Size is null ? null : o.SizeOr(Vector3.One));
-                return null;
+                {
+                    var mesh = PropMeshes.Rock(style!.Slope, rng.Next(3));
+                    var scale = o.Size is null ? Vector3.One : o.SizeOr(Vector3.One);
+                    batch.Add(CourseMaterials.Scenery, mesh, Ground(p), q, o.Size is null ? null : scale);
+                    SolidRock(root, mesh, Ground(p), q, scale);
+                    return null;
+                }
             case CourseObjectTypes.Fence:
                 {
                     var length = o.SizeOr(new Vector3(0.2f, 1.1f, 14f)).Z;
@@ -497,11 +507,14 @@ public sealed partial class CourseWorld : Component
         if (o.GetString("perch", "rock") == "tree")
         {
             batch.Add(CourseMaterials.Scenery, PropMeshes.Tree("pine", 2), perchAt, Quaternion.Identity, new Vector3(1.3f));
+            SolidTree(root, "pine", perchAt, Quaternion.Identity, 1.3f);
             top = 8.5f;
         }
         else
         {
-            batch.Add(CourseMaterials.Scenery, PropMeshes.Rock(style!.Slope, 1), perchAt, Quaternion.Identity, new Vector3(2.2f, 3.5f, 2.2f));
+            var rock = PropMeshes.Rock(style!.Slope, 1);
+            batch.Add(CourseMaterials.Scenery, rock, perchAt, Quaternion.Identity, new Vector3(2.2f, 3.5f, 2.2f));
+            SolidRock(root, rock, perchAt, Quaternion.Identity, new Vector3(2.2f, 3.5f, 2.2f));
             top = 3.3f;
         }
 
@@ -636,6 +649,63 @@ public sealed partial class CourseWorld : Component
             c.Size = size;
             c.Center = centre;
         });
+    }
+
+    /// <summary>
+    /// A static collider for a scattered or placed tree-like prop: a post for trunks and cacti, boxes for crates,
+    /// pipes and barriers, a mound for a dirt pile. Bushes stay passable.
+    /// </summary>
+    private static void SolidTree(Transform root, string kind, Vector3 at, Quaternion q, float scale)
+    {
+        switch (kind)
+        {
+            case "bush":
+                return;
+            case "crates":
+                SolidBox(root, "Crates", at, q, new Vector3(2.9f, 2.7f, 1.6f) * scale, new Vector3(0.75f, 1.35f, 0.1f) * scale);
+                return;
+            case "pipes":
+                SolidBox(root, "Pipes", at, q, new Vector3(3.3f, 3f, 2.6f) * scale, new Vector3(0, 1.5f, 0) * scale);
+                return;
+            case "barrier":
+                SolidBox(root, "Barrier", at, q, new Vector3(3f, 0.9f, 0.5f) * scale, new Vector3(0, 0.45f, 0) * scale);
+                return;
+            case "dirtpile":
+                {
+                    var go = new GameObject("Dirt Pile Collider", root);
+                    go.Transform.LocalPosition = at;
+                    go.Transform.LocalRotation = q;
+                    go.AddComponent<SphereCollider>(c =>
+                    {
+                        c.Radius = 2.2f * scale;
+                        c.Center = new Vector3(0, -0.6f * scale, 0);
+                    });
+                    return;
+                }
+        }
+
+        var (radius, height) = kind switch
+        {
+            "cactus" => (0.45f, 3.6f),
+            "palm" => (0.32f, 5f),
+            _ => (0.32f, 3.2f),
+        };
+        var trunk = new GameObject("Tree Collider", root);
+        trunk.Transform.LocalPosition = at;
+        trunk.Transform.LocalRotation = q;
+        trunk.AddComponent<CapsuleCollider>(c =>
+        {
+            c.Radius = radius * scale;
+            c.Height = height * scale;
+            c.Center = new Vector3(0, height * scale / 2, 0);
+        });
+    }
+
+    /// <summary>A box a little inside a rock's rounded outline, so a car stops against it where it looks solid.</summary>
+    private static void SolidRock(Transform root, Mesh mesh, Vector3 at, Quaternion q, Vector3 scale)
+    {
+        var size = mesh.BoundsSize * scale * new Vector3(0.8f, 0.9f, 0.8f);
+        SolidBox(root, "Rock", at, q, size, mesh.BoundsCenter * scale);
     }
 
     /// <summary>The ground under a point: the road's height near the road, the terrain elsewhere.</summary>

@@ -16,8 +16,11 @@ public sealed class TerrainBuilder
     /// <summary>How far from the road the ground reaches.</summary>
     public const float Reach = 140f;
 
-    /// <summary>How far from the road the ground can be driven on (has a collider).</summary>
-    public const float SolidReach = 75f;
+    /// <summary>How far from the road the ground used to be solid; all drawn ground is solid now.</summary>
+    public const float SolidReach = Reach;
+
+    /// <summary>How high the invisible wall along the outer edge of the drawn ground stands.</summary>
+    public const float EdgeWallHeight = 8f;
 
     private const float Cell = 6f;
 
@@ -67,7 +70,13 @@ public sealed class TerrainBuilder
         return i < 0 || j < 0 || i > nx || j > nz ? float.PositiveInfinity : distance[Index(i, j)];
     }
 
-    /// <summary>Builds the ground meshes and colliders under <paramref name="parent"/>.</summary>
+    /// <summary>Number of collider triangles built by the last <see cref="Build"/>, ground and edge wall.</summary>
+    public int ColliderTriangles { get; private set; }
+
+    /// <summary>
+    /// Builds the ground meshes and colliders under <paramref name="parent"/>: every drawn cell is solid, and
+    /// an invisible wall stands along the outer edge of the drawn ground so nobody drives off the world.
+    /// </summary>
     public void Build(Transform parent)
     {
         Sample();
@@ -105,6 +114,7 @@ public sealed class TerrainBuilder
 
             var points = colliderPoints.ToArray();
             var indices = colliderIndices.ToArray();
+            ColliderTriangles += indices.Length / 3;
             var go = new GameObject($"Ground Collider {chunk}", root.Transform);
             go.AddComponent<MeshCollider>(c => c.SetTriangles(points, indices));
             colliderPoints.Clear();
@@ -125,6 +135,24 @@ public sealed class TerrainBuilder
             return n;
         }
 
+        bool Drawn(int i, int j) => i >= 0 && j >= 0 && i < nx && j < nz &&
+            MathF.Max(MathF.Max(distance[Index(i, j)], distance[Index(i + 1, j)]), MathF.Max(distance[Index(i, j + 1)], distance[Index(i + 1, j + 1)])) <= Reach;
+
+        void Wall(int i0, int j0, int i1, int j1)
+        {
+            // A vertical quad on the grid edge from (i0, j0) to (i1, j1), from below the ground to well above it.
+            var p = Vertex(i0, j0);
+            var q = Vertex(i1, j1);
+            var n = colliderPoints.Count;
+            colliderPoints.Add(p - new Vector3(0, 2, 0));
+            colliderPoints.Add(q - new Vector3(0, 2, 0));
+            colliderPoints.Add(q + new Vector3(0, EdgeWallHeight, 0));
+            colliderPoints.Add(p + new Vector3(0, EdgeWallHeight, 0));
+            // Both windings: a triangle only stops what comes at its front face.
+            colliderIndices.AddRange([n, n + 1, n + 2, n, n + 2, n + 3, n, n + 2, n + 1, n, n + 3, n + 2]);
+        }
+
+        ColliderTriangles = 0;
         for (var j = 0; j < nz; j++)
         {
             for (var i = 0; i < nx; i++)
@@ -157,7 +185,6 @@ public sealed class TerrainBuilder
                     FlushMesh();
                 }
 
-                if (dmin < SolidReach)
                 {
                     int ia = ColliderPoint(i, j), ib = ColliderPoint(i + 1, j), ic = ColliderPoint(i + 1, j + 1), id = ColliderPoint(i, j + 1);
                     if (flip)
@@ -167,6 +194,26 @@ public sealed class TerrainBuilder
                     else
                     {
                         colliderIndices.AddRange([ia, id, ib, ib, id, ic]);
+                    }
+
+                    if (!Drawn(i - 1, j))
+                    {
+                        Wall(i, j, i, j + 1);
+                    }
+
+                    if (!Drawn(i + 1, j))
+                    {
+                        Wall(i + 1, j, i + 1, j + 1);
+                    }
+
+                    if (!Drawn(i, j - 1))
+                    {
+                        Wall(i, j, i + 1, j);
+                    }
+
+                    if (!Drawn(i, j + 1))
+                    {
+                        Wall(i, j + 1, i + 1, j + 1);
                     }
 
                     if (colliderIndices.Count > 60000)

@@ -52,7 +52,8 @@ public sealed class CourseBuilderTests
         var all = Descendants(level).ToList();
         foreach (var tag in RuleTags)
         {
-            var built = all.Where(g => g.CompareTag(tag)).ToList();
+            // The open sea of a seaside course is a crash zone of its own, on top of the course's.
+            var built = all.Where(g => g.CompareTag(tag) && g.Name != "Crash sea").ToList();
             Assert.Equal(course.WithTag(tag).Count(), built.Count);
             foreach (var go in built)
             {
