@@ -137,6 +137,27 @@ public sealed class RaceRunTests
     }
 
     [Fact]
+    public void The_player_drives_from_the_start_signal_on_not_before_and_can_pause_the_race()
+    {
+        using var game = Start(0);
+        var car = Kit.PlayerRacer!.Car!;
+        game.Hold(Engine.Input.KeyCode.UpArrow);
+        game.StepSeconds(5.5f);
+        Assert.True(car.Speed < 3f, $"moving at {car.Speed:0} km/h before the start");
+        game.StepSeconds(3.5f);
+        Assert.True(car.Speed > 25f, $"only {car.Speed:0} km/h after the start");
+        game.Release(Engine.Input.KeyCode.UpArrow);
+
+        // The race's own pause panel stops the race and lets it go on.
+        Assert.True(game.PressButton(RaceCanvas + "/PauseButton"));
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.True(game.Shown("PausePanel"));
+        Assert.True(game.PressButton(RaceCanvas + "/PausePanel/Body/Resume"));
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(game.Shown("PausePanel"));
+    }
+
+    [Fact]
     public void A_rival_that_makes_no_progress_is_put_back_on_the_road_further_on()
     {
         using var game = Start(0);
