@@ -100,8 +100,8 @@ public static class RaceSceneBuilder
     }
 
     /// <summary>
-    /// Three start cameras as children 4, 5 and 6 of the vehicle: low in front, beside it, and high behind
-    /// looking up the road. The vehicle is built at the origin facing −Z, so world and local poses agree here.
+    /// Three start cameras as children 4, 5 and 6 of the vehicle: low in front, above its shoulder (clear of
+    /// the car alongside on the grid), and high behind looking up the road. The vehicle is built at the origin facing −Z, so world and local poses agree here.
     /// </summary>
     private static void AddStartCameras(GameObject car)
     {
@@ -115,7 +115,7 @@ public static class RaceSceneBuilder
         (Vector3 Eye, Vector3 Look)[] shots =
         [
             (new Vector3(2.8f, 0.9f, -6.8f), new Vector3(0, 0.7f, 0)),
-            (new Vector3(-6f, 1.7f, 1.2f), new Vector3(0, 0.8f, -0.6f)),
+            (new Vector3(-2.6f, 4.6f, 3.6f), new Vector3(0, 0.6f, -1.6f)),
             (new Vector3(0, 4.2f, 10.5f), new Vector3(0, 0.8f, -14f)),
         ];
         for (var i = 0; i < shots.Length; i++)
