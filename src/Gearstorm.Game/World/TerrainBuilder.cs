@@ -22,6 +22,9 @@ public sealed class TerrainBuilder
     /// <summary>How high the invisible wall along the outer edge of the drawn ground stands.</summary>
     public const float EdgeWallHeight = 8f;
 
+    /// <summary>How thick the low stone wall that marks the outer edge of the drawn ground is.</summary>
+    private const float StoneWallThickness = 1f;
+
     private const float Cell = 6f;
 
     private readonly CourseSpline spline;
@@ -138,18 +141,37 @@ public sealed class TerrainBuilder
         bool Drawn(int i, int j) => i >= 0 && j >= 0 && i < nx && j < nz &&
             MathF.Max(MathF.Max(distance[Index(i, j)], distance[Index(i + 1, j)]), MathF.Max(distance[Index(i, j + 1)], distance[Index(i + 1, j + 1)])) <= Reach;
 
-        void Wall(int i0, int j0, int i1, int j1)
+        void Wall(int i0, int j0, int i1, int j1, Vector3 outward)
         {
-            // A vertical quad on the grid edge from (i0, j0) to (i1, j1), from below the ground to well above it.
+            // A low stone wall along the grid edge from (i0, j0) to (i1, j1), straddling it, and an invisible
+            // collider on its inner face that reaches well above it (for cars that come flying).
             var p = Vertex(i0, j0);
             var q = Vertex(i1, j1);
+            var along = Vector3.Normalize((q - p) with { Y = 0 });
+            var inner = -outward * (StoneWallThickness / 2);
+            var pi = p + inner - (along * (StoneWallThickness / 2));
+            var qi = q + inner + (along * (StoneWallThickness / 2));
             var n = colliderPoints.Count;
-            colliderPoints.Add(p - new Vector3(0, 2, 0));
-            colliderPoints.Add(q - new Vector3(0, 2, 0));
-            colliderPoints.Add(q + new Vector3(0, EdgeWallHeight, 0));
-            colliderPoints.Add(p + new Vector3(0, EdgeWallHeight, 0));
+            colliderPoints.Add(pi - new Vector3(0, 3, 0));
+            colliderPoints.Add(qi - new Vector3(0, 3, 0));
+            colliderPoints.Add(qi + new Vector3(0, EdgeWallHeight, 0));
+            colliderPoints.Add(pi + new Vector3(0, EdgeWallHeight, 0));
+
             // Both windings: a triangle only stops what comes at its front face.
             colliderIndices.AddRange([n, n + 1, n + 2, n, n + 2, n + 3, n, n + 2, n + 1, n, n + 3, n + 2]);
+
+            var po = pi + (outward * StoneWallThickness);
+            var qo = qi + (outward * StoneWallThickness);
+            var hp = Vector3.UnitY * (0.8f + (Hash(i0 * 7, j0 * 13) * 0.6f));
+            var hq = Vector3.UnitY * (0.8f + (Hash(i1 * 7, j1 * 13) * 0.6f));
+            var down = Vector3.UnitY * 3;
+            var centre = (pi + qo) / 2;
+            mb.CurrentColor = Color.Lerp(style.Slope, Color.Hex("#9A968C"), 0.55f).Scale(0.9f + (Hash(i0 + i1, j0 + j1) * 0.15f));
+            mb.Quad(pi - down, qi - down, qi + hq, pi + hp, centre - (outward * 5));
+            mb.Quad(po - down, qo - down, qo + hq, po + hp, centre + (outward * 5));
+            mb.Quad(pi + hp, qi + hq, qo + hq, po + hp, centre + (Vector3.UnitY * 50));
+            mb.Quad(pi - down, pi + hp, po + hp, po - down, centre + (along * 50));
+            mb.Quad(qi - down, qi + hq, qo + hq, qo - down, centre - (along * 50));
         }
 
         ColliderTriangles = 0;
@@ -180,11 +202,6 @@ public sealed class TerrainBuilder
                     Face(mb, b, d, c, dmin);
                 }
 
-                if (mb.VertexCount > StaticBatcher.MaxVertices - 12)
-                {
-                    FlushMesh();
-                }
-
                 {
                     int ia = ColliderPoint(i, j), ib = ColliderPoint(i + 1, j), ic = ColliderPoint(i + 1, j + 1), id = ColliderPoint(i, j + 1);
                     if (flip)
@@ -198,22 +215,27 @@ public sealed class TerrainBuilder
 
                     if (!Drawn(i - 1, j))
                     {
-                        Wall(i, j, i, j + 1);
+                        Wall(i, j, i, j + 1, -Vector3.UnitX);
                     }
 
                     if (!Drawn(i + 1, j))
                     {
-                        Wall(i + 1, j, i + 1, j + 1);
+                        Wall(i + 1, j, i + 1, j + 1, Vector3.UnitX);
                     }
 
                     if (!Drawn(i, j - 1))
                     {
-                        Wall(i, j, i + 1, j);
+                        Wall(i, j, i + 1, j, -Vector3.UnitZ);
                     }
 
                     if (!Drawn(i, j + 1))
                     {
-                        Wall(i, j + 1, i + 1, j + 1);
+                        Wall(i, j + 1, i + 1, j + 1, Vector3.UnitZ);
+                    }
+
+                    if (mb.VertexCount > StaticBatcher.MaxVertices - 80)
+                    {
+                        FlushMesh();
                     }
 
                     if (colliderIndices.Count > 60000)

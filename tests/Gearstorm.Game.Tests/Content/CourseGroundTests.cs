@@ -103,12 +103,19 @@ public sealed class CourseGroundTests
             var m = renderer.Mesh!;
             for (var i = 0; i + 2 < m.Indices.Length; i += 3)
             {
-                yield return (m.Vertices[m.Indices[i]], m.Vertices[m.Indices[i + 1]], m.Vertices[m.Indices[i + 2]]);
+                var (a, b, c) = (m.Vertices[m.Indices[i]], m.Vertices[m.Indices[i + 1]], m.Vertices[m.Indices[i + 2]]);
+
+                // Ground triangles span one whole grid cell each way; the stone wall at the edge does not.
+                var size = Vector3.Max(a, Vector3.Max(b, c)) - Vector3.Min(a, Vector3.Min(b, c));
+                if (MathF.Abs(size.X - size.Z) < 0.01f && size.X > 1.5f)
+                {
+                    yield return (a, b, c);
+                }
             }
         }
     }
 
-    /// <summary>Edges used by one drawn triangle only, with that triangle's centre (the inside).</summary>
+    /// <summary>Edges used by one drawn ground triangle only, with that triangle's centre (the inside).</summary>
     private static IEnumerable<(Vector3 P, Vector3 Q, Vector3 Inside)> OuterEdges(List<(Vector3 A, Vector3 B, Vector3 C)> triangles)
     {
         static (int, int) Key(Vector3 v) => ((int)MathF.Round(v.X * 10), (int)MathF.Round(v.Z * 10));
