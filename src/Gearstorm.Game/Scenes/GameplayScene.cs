@@ -180,7 +180,7 @@ public static class GameplayScene
         var info = VehicleCatalogue.Get(index);
         var t = info.Tuning;
         var look = info.Look;
-        var spec = new CarSpec
+        var design = new CarSpec
         {
             Name = info.Name,
             BodySize = new Vector3(look.BodyWidth, look.BodyHeight, look.BodyLength),
@@ -203,7 +203,7 @@ public static class GameplayScene
             AccentColor = look.Accent,
             HubColor = look.Hub,
         };
-        var car = CarBuilder.Build(spec, Vector3.Zero, Quaternion.Identity, info.Name);
+        var car = CarBuilder.Build(design, Vector3.Zero, Quaternion.Identity, info.Name);
         car.Tag = "Player";
         car.SetActive(false);
         car.AddComponent<CheckPointHandler>();

@@ -99,9 +99,9 @@ public static class ProvingScene
                 EngineObject.Destroy(car.GameObject);
             }
 
-            var spec = Vehicles[index]();
-            vehicleName = spec.Name;
-            var go = CarBuilder.Build(spec, position, rotation, "Player");
+            var design = Vehicles[index]();
+            vehicleName = design.Name;
+            var go = CarBuilder.Build(design, position, rotation, "Player");
             go.Tag = "Player";
             car = go.GetComponent<CarController>()!;
             CarSceneManager.SetPlayerVehicle(car);

@@ -15,7 +15,7 @@ public sealed class CarControllerTests
     [InlineData("road", 140f)]
     public void OnFlatGroundTheCarReachesItsTopSpeedAndHoldsIt(string kind, float maxSpeed)
     {
-        var car = CarFixture.FlatGround(CarFixture.Spec(kind));
+        var car = CarFixture.FlatGround(CarFixture.Design(kind));
         car.MaxSpeed = maxSpeed;
         car.EngineTorque = 25000;
         Assert.NotNull(CarFixture.TimeTo(car, maxSpeed * 0.97f, 60));
@@ -43,7 +43,7 @@ public sealed class CarControllerTests
         var times = new List<float>();
         foreach (var torque in new[] { 13000f, 18000f, 25000f })
         {
-            var car = CarFixture.FlatGround(CarFixture.Spec(kind));
+            var car = CarFixture.FlatGround(CarFixture.Design(kind));
             car.EngineTorque = torque;
             var t = CarFixture.TimeTo(car, 60);
             Assert.NotNull(t);

@@ -7,20 +7,20 @@ namespace Gearstorm.Engine.Tests.Vehicle;
 /// <summary>One car on a flat floor, driven by code.</summary>
 internal static class CarFixture
 {
-    public static CarSpec Spec(string kind) => kind switch
+    public static CarSpec Design(string kind) => kind switch
     {
         "truck" => CarSpec.Truck(),
         "monster" => CarSpec.MonsterTruck(),
         _ => CarSpec.RoadCar(),
     };
 
-    public static CarController FlatGround(CarSpec? spec = null)
+    public static CarController FlatGround(CarSpec? design = null)
     {
         CarController car = null!;
         PhysicsFixture.Open(() =>
         {
             PhysicsFixture.Ground();
-            car = CarBuilder.Build(spec ?? CarSpec.RoadCar(), new Vector3(0, 1.5f, 0), Quaternion.Identity).GetComponent<CarController>()!;
+            car = CarBuilder.Build(design ?? CarSpec.RoadCar(), new Vector3(0, 1.5f, 0), Quaternion.Identity).GetComponent<CarController>()!;
             car.UseKeyboardInput = false;
         });
 

@@ -53,7 +53,7 @@ public sealed class CarKitTests
     {
         Vector3 Offset(string kind)
         {
-            var car = CarFixture.FlatGround(CarFixture.Spec(kind));
+            var car = CarFixture.FlatGround(CarFixture.Design(kind));
             var cam = new GameObject("Cam");
             cam.AddComponent<Camera>();
             cam.AddComponent<CarCamera>(c => c.Target = car);

@@ -20,7 +20,7 @@ public sealed class PathDriverTests(ITestOutputHelper output)
         PhysicsFixture.Open(() =>
         {
             ground = ProvingGround.Build();
-            car = CarBuilder.Build(CarFixture.Spec(kind), ground.SpawnPosition, ground.SpawnRotation).GetComponent<CarController>()!;
+            car = CarBuilder.Build(CarFixture.Design(kind), ground.SpawnPosition, ground.SpawnRotation).GetComponent<CarController>()!;
             driver = car.GameObject.AddComponent<PathDriver>(d =>
             {
                 d.Path = ground.Path;

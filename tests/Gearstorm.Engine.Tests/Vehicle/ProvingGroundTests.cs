@@ -16,7 +16,7 @@ public sealed class ProvingGroundTests
         PhysicsFixture.Open(() =>
         {
             ProvingGround.Build();
-            car = CarBuilder.Build(CarFixture.Spec(kind), new Vector3(70, 1.5f, 125), Quaternion.Identity).GetComponent<CarController>()!;
+            car = CarBuilder.Build(CarFixture.Design(kind), new Vector3(70, 1.5f, 125), Quaternion.Identity).GetComponent<CarController>()!;
             car.UseKeyboardInput = false;
         });
         PhysicsFixture.Seconds(0.5f);
@@ -54,7 +54,7 @@ public sealed class ProvingGroundTests
         PhysicsFixture.Open(() =>
         {
             ProvingGround.Build();
-            car = CarBuilder.Build(CarFixture.Spec(kind), new Vector3(72.8f, 1.5f, 115), Quaternion.Identity).GetComponent<CarController>()!;
+            car = CarBuilder.Build(CarFixture.Design(kind), new Vector3(72.8f, 1.5f, 115), Quaternion.Identity).GetComponent<CarController>()!;
             car.UseKeyboardInput = false;
         });
         PhysicsFixture.Seconds(0.5f);

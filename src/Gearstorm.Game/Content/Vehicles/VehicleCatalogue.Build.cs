@@ -12,7 +12,7 @@ public static partial class VehicleCatalogue
     private static readonly Color TailLight = Color.Hex("#E8453C");
 
     /// <summary>The vehicle kit's recipe for vehicle <paramref name="index"/>: its tuning, proportions and colours.</summary>
-    public static CarSpec Spec(int index)
+    public static CarSpec Design(int index)
     {
         var v = Get(index);
         var t = v.Tuning;
@@ -61,12 +61,12 @@ public static partial class VehicleCatalogue
     public static GameObject Build(int index, Vector3 position, Quaternion rotation)
     {
         var v = Get(index);
-        var spec = Spec(index);
+        var design = Design(index);
         GameObject car;
         using (Construction.Begin())
         {
-            car = CarBuilder.Build(spec, position, rotation, v.Name);
-            AddExtras(v, spec, car.Transform);
+            car = CarBuilder.Build(design, position, rotation, v.Name);
+            AddExtras(v, design, car.Transform);
         }
 
         return car;
@@ -78,7 +78,7 @@ public static partial class VehicleCatalogue
     public static GameObject BuildDisplayModel(int index)
     {
         var v = Get(index);
-        var spec = Spec(index);
+        var design = Design(index);
         GameObject root;
         using (Construction.Begin())
         {
@@ -86,14 +86,14 @@ public static partial class VehicleCatalogue
 
             // The body centre rides this high when the suspension is at rest.
             var body = new GameObject("Body", root.Transform);
-            body.Transform.LocalPosition = new Vector3(0, spec.WheelDrop + spec.WheelRadius, 0);
-            var b = spec.BodySize;
-            var c = spec.CabinSize;
-            Part(body.Transform, "Shell", MeshFactory.BevelBox(b, 0.1f), spec.BodyColor, Vector3.Zero);
+            body.Transform.LocalPosition = new Vector3(0, design.WheelDrop + design.WheelRadius, 0);
+            var b = design.BodySize;
+            var c = design.CabinSize;
+            Part(body.Transform, "Shell", MeshFactory.BevelBox(b, 0.1f), design.BodyColor, Vector3.Zero);
             var cabinY = (b.Y / 2) + (c.Y / 2) - 0.02f;
-            Part(body.Transform, "Cabin", MeshFactory.BevelBox(c, 0.12f), spec.WindowColor, new Vector3(0, cabinY, spec.CabinOffset));
-            Part(body.Transform, "Roof", MeshFactory.BevelBox(new Vector3(c.X * 0.96f, 0.08f, c.Z * 0.9f), 0.03f), spec.BodyColor, new Vector3(0, cabinY + (c.Y / 2), spec.CabinOffset));
-            Part(body.Transform, "Stripe", MeshFactory.Box(b.X * 0.18f, 0.02f, b.Z * 0.98f), spec.AccentColor, new Vector3(0, (b.Y / 2) + 0.005f, 0));
+            Part(body.Transform, "Cabin", MeshFactory.BevelBox(c, 0.12f), design.WindowColor, new Vector3(0, cabinY, design.CabinOffset));
+            Part(body.Transform, "Roof", MeshFactory.BevelBox(new Vector3(c.X * 0.96f, 0.08f, c.Z * 0.9f), 0.03f), design.BodyColor, new Vector3(0, cabinY + (c.Y / 2), design.CabinOffset));
+            Part(body.Transform, "Stripe", MeshFactory.Box(b.X * 0.18f, 0.02f, b.Z * 0.98f), design.AccentColor, new Vector3(0, (b.Y / 2) + 0.005f, 0));
             var lamp = MeshFactory.Box(0.3f, 0.14f, 0.05f);
             var lx = (b.X / 2) - 0.3f;
             var ly = b.Y * 0.15f;
@@ -103,15 +103,15 @@ public static partial class VehicleCatalogue
                 Part(body.Transform, "Taillight", lamp, TailLight, new Vector3(sx * lx, ly, b.Z / 2), glow: 0.6f);
             }
 
-            AddExtras(v, spec, body.Transform);
-            var tyre = MeshFactory.Cylinder(spec.WheelRadius, spec.WheelWidth, 16);
-            var hub = MeshFactory.Cylinder(spec.WheelRadius * 0.55f, spec.WheelWidth + 0.04f, 8);
+            AddExtras(v, design, body.Transform);
+            var tyre = MeshFactory.Cylinder(design.WheelRadius, design.WheelWidth, 16);
+            var hub = MeshFactory.Cylinder(design.WheelRadius * 0.55f, design.WheelWidth + 0.04f, 8);
             var lay = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
             foreach (var (x, z) in new[] { (-1f, -1f), (1f, -1f), (-1f, 1f), (1f, 1f) })
             {
-                var at = new Vector3(x * spec.TrackWidth / 2, spec.WheelRadius, z * spec.Wheelbase / 2);
+                var at = new Vector3(x * design.TrackWidth / 2, design.WheelRadius, z * design.Wheelbase / 2);
                 Part(root.Transform, "Tyre", tyre, Tyre, at, lay);
-                Part(root.Transform, "Hub", hub, spec.HubColor, at, lay);
+                Part(root.Transform, "Hub", hub, design.HubColor, at, lay);
             }
         }
 
@@ -119,22 +119,22 @@ public static partial class VehicleCatalogue
     }
 
     /// <summary>What sets a vehicle apart beyond body and wheels: a cargo box, logs, a roll cage, a comb.</summary>
-    private static void AddExtras(VehicleInfo v, CarSpec spec, Transform body)
+    private static void AddExtras(VehicleInfo v, CarSpec design, Transform body)
     {
-        var b = spec.BodySize;
+        var b = design.BodySize;
         var top = b.Y / 2;
-        var rearLength = (b.Z / 2) - (spec.CabinOffset + (spec.CabinSize.Z / 2));
+        var rearLength = (b.Z / 2) - (design.CabinOffset + (design.CabinSize.Z / 2));
         var rearCentre = (b.Z / 2) - (rearLength / 2);
         switch (v.Class)
         {
             case VehicleClass.Pickup:
-                Part(body, "Bed Left", MeshFactory.BevelBox(new Vector3(0.12f, 0.35f, rearLength * 0.9f), 0.03f), spec.BodyColor, new Vector3((-b.X / 2) + 0.06f, top + 0.17f, rearCentre));
-                Part(body, "Bed Right", MeshFactory.BevelBox(new Vector3(0.12f, 0.35f, rearLength * 0.9f), 0.03f), spec.BodyColor, new Vector3((b.X / 2) - 0.06f, top + 0.17f, rearCentre));
-                Part(body, "Tailgate", MeshFactory.BevelBox(new Vector3(b.X, 0.35f, 0.12f), 0.03f), spec.AccentColor, new Vector3(0, top + 0.17f, (b.Z / 2) - 0.06f));
+                Part(body, "Bed Left", MeshFactory.BevelBox(new Vector3(0.12f, 0.35f, rearLength * 0.9f), 0.03f), design.BodyColor, new Vector3((-b.X / 2) + 0.06f, top + 0.17f, rearCentre));
+                Part(body, "Bed Right", MeshFactory.BevelBox(new Vector3(0.12f, 0.35f, rearLength * 0.9f), 0.03f), design.BodyColor, new Vector3((b.X / 2) - 0.06f, top + 0.17f, rearCentre));
+                Part(body, "Tailgate", MeshFactory.BevelBox(new Vector3(b.X, 0.35f, 0.12f), 0.03f), design.AccentColor, new Vector3(0, top + 0.17f, (b.Z / 2) - 0.06f));
                 break;
             case VehicleClass.Truck:
-                Part(body, "Cargo", MeshFactory.BevelBox(new Vector3(b.X * 0.98f, 1.5f, rearLength * 0.95f), 0.1f), spec.AccentColor, new Vector3(0, top + 0.75f, rearCentre));
-                Part(body, "Cargo Band", MeshFactory.Box((b.X * 0.98f) + 0.02f, 0.25f, rearLength * 0.95f), spec.BodyColor, new Vector3(0, top + 1.1f, rearCentre));
+                Part(body, "Cargo", MeshFactory.BevelBox(new Vector3(b.X * 0.98f, 1.5f, rearLength * 0.95f), 0.1f), design.AccentColor, new Vector3(0, top + 0.75f, rearCentre));
+                Part(body, "Cargo Band", MeshFactory.Box((b.X * 0.98f) + 0.02f, 0.25f, rearLength * 0.95f), design.BodyColor, new Vector3(0, top + 1.1f, rearCentre));
                 break;
             case VehicleClass.LogTruck:
                 {
@@ -145,35 +145,35 @@ public static partial class VehicleCatalogue
                         Part(body, "Log", log, Color.Hex("#8A5A30"), new Vector3(x, top + y, rearCentre), lie);
                     }
 
-                    Part(body, "Stake", MeshFactory.Box(0.1f, 1.3f, 0.1f), spec.AccentColor, new Vector3((-b.X / 2) + 0.05f, top + 0.65f, rearCentre));
-                    Part(body, "Stake", MeshFactory.Box(0.1f, 1.3f, 0.1f), spec.AccentColor, new Vector3((b.X / 2) - 0.05f, top + 0.65f, rearCentre));
+                    Part(body, "Stake", MeshFactory.Box(0.1f, 1.3f, 0.1f), design.AccentColor, new Vector3((-b.X / 2) + 0.05f, top + 0.65f, rearCentre));
+                    Part(body, "Stake", MeshFactory.Box(0.1f, 1.3f, 0.1f), design.AccentColor, new Vector3((b.X / 2) - 0.05f, top + 0.65f, rearCentre));
                     break;
                 }
 
             case VehicleClass.Buggy:
                 foreach (var sx in new[] { -1f, 1f })
                 {
-                    Part(body, "Cage", MeshFactory.Box(0.08f, 0.9f, 0.08f), Palette.Darkest, new Vector3(sx * b.X * 0.4f, top + 0.45f, spec.CabinOffset + 0.5f));
-                    Part(body, "Cage", MeshFactory.Box(0.08f, 0.08f, 1.2f), Palette.Darkest, new Vector3(sx * b.X * 0.4f, top + 0.9f, spec.CabinOffset));
+                    Part(body, "Cage", MeshFactory.Box(0.08f, 0.9f, 0.08f), Palette.Darkest, new Vector3(sx * b.X * 0.4f, top + 0.45f, design.CabinOffset + 0.5f));
+                    Part(body, "Cage", MeshFactory.Box(0.08f, 0.08f, 1.2f), Palette.Darkest, new Vector3(sx * b.X * 0.4f, top + 0.9f, design.CabinOffset));
                 }
 
-                Part(body, "Cage Top", MeshFactory.Box(b.X * 0.8f, 0.08f, 0.08f), Palette.Darkest, new Vector3(0, top + 0.9f, spec.CabinOffset + 0.5f));
+                Part(body, "Cage Top", MeshFactory.Box(b.X * 0.8f, 0.08f, 0.08f), Palette.Darkest, new Vector3(0, top + 0.9f, design.CabinOffset + 0.5f));
                 break;
             case VehicleClass.Jeep:
-                Part(body, "Spare", MeshFactory.Cylinder(spec.WheelRadius * 0.8f, 0.25f, 12), Tyre, new Vector3(0, 0.1f, (b.Z / 2) + 0.15f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2));
-                Part(body, "Rack", MeshFactory.Box(spec.CabinSize.X * 0.9f, 0.06f, spec.CabinSize.Z * 0.8f), Palette.Darkest, new Vector3(0, top + spec.CabinSize.Y + 0.12f, spec.CabinOffset));
+                Part(body, "Spare", MeshFactory.Cylinder(design.WheelRadius * 0.8f, 0.25f, 12), Tyre, new Vector3(0, 0.1f, (b.Z / 2) + 0.15f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2));
+                Part(body, "Rack", MeshFactory.Box(design.CabinSize.X * 0.9f, 0.06f, design.CabinSize.Z * 0.8f), Palette.Darkest, new Vector3(0, top + design.CabinSize.Y + 0.12f, design.CabinOffset));
                 break;
             case VehicleClass.SportsCar:
-                Part(body, "Spoiler", MeshFactory.BevelBox(new Vector3(b.X * 0.9f, 0.06f, 0.4f), 0.02f), spec.AccentColor, new Vector3(0, top + 0.35f, (b.Z / 2) - 0.25f));
+                Part(body, "Spoiler", MeshFactory.BevelBox(new Vector3(b.X * 0.9f, 0.06f, 0.4f), 0.02f), design.AccentColor, new Vector3(0, top + 0.35f, (b.Z / 2) - 0.25f));
                 Part(body, "Spoiler Leg", MeshFactory.Box(0.06f, 0.3f, 0.06f), Palette.Darkest, new Vector3(-b.X * 0.3f, top + 0.17f, (b.Z / 2) - 0.25f));
                 Part(body, "Spoiler Leg", MeshFactory.Box(0.06f, 0.3f, 0.06f), Palette.Darkest, new Vector3(b.X * 0.3f, top + 0.17f, (b.Z / 2) - 0.25f));
                 break;
             case VehicleClass.ChickenCar:
                 {
-                    var roof = top + spec.CabinSize.Y;
+                    var roof = top + design.CabinSize.Y;
                     for (var i = 0; i < 3; i++)
                     {
-                        Part(body, "Comb", MeshFactory.Sphere(0.16f + (i == 1 ? 0.05f : 0), 3, 8), Palette.KerbRed, new Vector3(0, roof + 0.12f + (i == 1 ? 0.05f : 0), spec.CabinOffset - 0.3f + (i * 0.3f)));
+                        Part(body, "Comb", MeshFactory.Sphere(0.16f + (i == 1 ? 0.05f : 0), 3, 8), Palette.KerbRed, new Vector3(0, roof + 0.12f + (i == 1 ? 0.05f : 0), design.CabinOffset - 0.3f + (i * 0.3f)));
                     }
 
                     Part(body, "Beak", MeshFactory.Cone(0.2f, 0.5f, 6), Palette.Hazard, new Vector3(0, 0, (-b.Z / 2) - 0.2f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2));
@@ -184,7 +184,7 @@ public static partial class VehicleCatalogue
                 }
 
             case VehicleClass.MonsterTruck:
-                Part(body, "Roll Bar", MeshFactory.Box(b.X * 0.9f, 0.12f, 0.12f), spec.AccentColor, new Vector3(0, top + spec.CabinSize.Y + 0.25f, spec.CabinOffset + 0.6f));
+                Part(body, "Roll Bar", MeshFactory.Box(b.X * 0.9f, 0.12f, 0.12f), design.AccentColor, new Vector3(0, top + design.CabinSize.Y + 0.25f, design.CabinOffset + 0.6f));
                 Part(body, "Bumper", MeshFactory.BevelBox(new Vector3(b.X * 1.05f, 0.3f, 0.3f), 0.06f), Palette.Darkest, new Vector3(0, -0.2f, (-b.Z / 2) - 0.1f));
                 break;
             default:
