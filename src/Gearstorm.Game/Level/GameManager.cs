@@ -336,7 +336,12 @@ public sealed class GameManager : Component
                 break;
         }
 
-        CalculateReward();
+        // A Parking completion already drew its bonus and paid it above; the panel keeps showing that amount.
+        if (Mode != GameMode.Parking)
+        {
+            CalculateReward();
+        }
+
         UnlockNextLevel();
         Log.Info($"level complete: reward shown {LevelReward?.Value} + {BonusReward?.Value} = {TotalReward?.Value}");
     }

@@ -16,6 +16,8 @@ public static class GameScenes
         SceneManager.Register(SplashScene.Definition);
         SceneManager.Register(MainMenuScene.Definition);
         SceneManager.Register(GameplayScene.Definition);
+        SceneManager.Register(ParkingScene.Definition);
+        Frontend.PlayableModes.Register(State.GameMode.Parking);
         Frontend.PlayableModes.Register(State.GameMode.SinglePlayer);
         Content.SoundBank.HookInterface();
     }

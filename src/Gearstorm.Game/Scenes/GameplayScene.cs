@@ -29,32 +29,34 @@ public static class GameplayScene
 
     public static SceneDefinition Definition { get; } = new(Name, BuildIndex, Build);
 
-    private static IEnumerable<float> Build()
+    private static IEnumerable<float> Build() => Build(new GameplaySceneParts());
+
+    /// <summary>
+    /// Builds a gameplay scene from <paramref name="parts"/>: the shared scene with its defaults, or another
+    /// mode's scene (Parking) with its own courses, level objects, vehicle set-up and extra HUD panels.
+    /// </summary>
+    internal static IEnumerable<float> Build(GameplaySceneParts parts)
     {
         ApplyLaunchSelection();
-        var courses = CourseCatalog.LoadAll();
+        var courses = parts.Courses();
         yield return 0.1f;
 
-        var mode1 = new GameObject("SinglePlayerContent");
+        var mode1 = new GameObject(parts.ContentName);
         var levels = new LevelController[courses.Count];
         for (var i = 0; i < courses.Count; i++)
         {
-            levels[i] = CourseBuilder.Build(courses[i], mode1.Transform).GetComponent<LevelController>()!;
+            levels[i] = parts.BuildLevel(courses[i], mode1.Transform).GetComponent<LevelController>()!;
             if (i % 5 == 4)
             {
                 yield return 0.1f + (0.5f * i / courses.Count);
             }
         }
 
-        var mode2 = new GameObject("MultiPlayerContent");
-        mode2.SetActive(false);
-        var mode3 = new GameObject("DeathwellContent");
-        mode3.SetActive(false);
-
         var cars = new GameObject[VehicleCatalogue.Count];
         for (var i = 0; i < cars.Length; i++)
         {
             cars[i] = BuildVehicle(i);
+            parts.Vehicle?.Invoke(cars[i]);
         }
 
         yield return 0.75f;
@@ -94,6 +96,7 @@ public static class GameplayScene
         uiObject.AddComponent<UIManager>(u =>
         {
             hud.Wire(u);
+            parts.Hud?.Invoke(canvas.Transform, u);
             u.ThreeSound = Source("ThreeSound", SoundBank.CountdownBeep);
             u.TwoSound = Source("TwoSound", SoundBank.CountdownBeep);
             u.OneSound = Source("OneSound", SoundBank.CountdownBeep);
@@ -142,6 +145,16 @@ public static class GameplayScene
             g.GroundMat = plaza;
         });
 
+        if (!parts.SharedModes)
+        {
+            yield return 1f;
+            yield break;
+        }
+
+        var mode2 = new GameObject("MultiPlayerContent");
+        mode2.SetActive(false);
+        var mode3 = new GameObject("DeathwellContent");
+        mode3.SetActive(false);
         RaceSceneBuilder.Build(mode2.Transform, cars, chase, slowMotion);
         new GameObject("ModeSelectionHandler").AddComponent<ModeSelectionHandler>(m =>
         {
@@ -309,4 +322,26 @@ public static class GameplayScene
         camera.SetActive(false);
         return (set, carPos.Transform, camera);
     }
+}
+
+/// <summary>What one gameplay scene holds on top of the parts every gameplay scene shares.</summary>
+internal sealed class GameplaySceneParts
+{
+    /// <summary>Name of the object that holds the level objects.</summary>
+    public string ContentName { get; init; } = "SinglePlayerContent";
+
+    /// <summary>The courses, one level object each, in level order.</summary>
+    public Func<IReadOnlyList<CourseData>> Courses { get; init; } = CourseCatalog.LoadAll;
+
+    /// <summary>Makes the inactive level object of one course under the content object.</summary>
+    public Func<CourseData, Transform, GameObject> BuildLevel { get; init; } = CourseBuilder.Build;
+
+    /// <summary>Set-up of each player vehicle after it is built.</summary>
+    public Action<GameObject>? Vehicle { get; init; }
+
+    /// <summary>Extra HUD panels on the canvas, handed to the UI manager before it is created.</summary>
+    public Action<Transform, UIManager>? Hud { get; init; }
+
+    /// <summary>The MultiPlayer and Deathwell content with the switch between the modes (the shared scene only).</summary>
+    public bool SharedModes { get; init; } = true;
 }

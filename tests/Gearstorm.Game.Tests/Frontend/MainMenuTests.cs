@@ -218,15 +218,15 @@ public sealed class MainMenuTests
     {
         using var game = new GameHarness();
         game.Load("MainMenu").StepFrames(1);
-        MainMenuHandler.modeIndex = 3;
+        MainMenuHandler.modeIndex = 4;
         MainMenuHandler.instance!.onNext();
         game.StepFrames(1);
-        game.PressButton("Canvas/ParkingLevels/Play");
+        game.PressButton("Canvas/StuntLevels/Play");
         game.StepSeconds(1);
 
         Assert.Equal("MainMenu", SceneManager.ActiveScene.Name);
-        Assert.NotNull(game.Find("Canvas/ParkingModeLoading"));
-        Assert.Null(game.Get<LoadingBarScript>("Canvas/ParkingModeLoading").Operation);
-        Assert.Equal("Loading...", game.Get<Text>("Canvas/ParkingModeLoading/Percent").Value);
+        Assert.NotNull(game.Find("Canvas/StuntModeLoading"));
+        Assert.Null(game.Get<LoadingBarScript>("Canvas/StuntModeLoading").Operation);
+        Assert.Equal("Loading...", game.Get<Text>("Canvas/StuntModeLoading/Percent").Value);
     }
 }

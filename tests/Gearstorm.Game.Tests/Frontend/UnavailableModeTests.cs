@@ -11,7 +11,7 @@ namespace Gearstorm.Game.Tests.Frontend;
 public sealed class UnavailableModeTests
 {
     [Theory]
-    [InlineData(GameMode.Parking, "ParkingLevels", "ParkingModeLoading", false)]
+    [InlineData(GameMode.Parking, "ParkingLevels", "ParkingModeLoading", true)]
     [InlineData(GameMode.Stunt, "StuntLevels", "StuntModeLoading", false)]
     [InlineData(GameMode.Deathwell, "DeathwellLevels", "Loading", true)]
     [InlineData(GameMode.MultiPlayer, "MultiPlayerLevels", "Loading", true)]
@@ -117,7 +117,7 @@ public sealed class UnavailableModeTests
 
         bool Band(GameMode m) => game.Find($"Canvas/ModeSelection/Mode{(int)m}/Face/Soon") is not null;
         Assert.False(Band(GameMode.SinglePlayer));
-        Assert.True(Band(GameMode.Parking));
+        Assert.False(Band(GameMode.Parking));
         Assert.True(Band(GameMode.Stunt));
         Assert.Equal(!PlayableModes.IsPlayable(GameMode.MultiPlayer), Band(GameMode.MultiPlayer));
 

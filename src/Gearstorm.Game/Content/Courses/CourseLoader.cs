@@ -19,8 +19,12 @@ public static partial class CourseLoader
     };
 
     /// <summary>Parses and validates <paramref name="json"/>; <paramref name="fileName"/> names it in messages.</summary>
-    public static CourseData Parse(string json, string fileName)
+    public static CourseData Parse(string json, string fileName) => Parse(json, fileName, CourseValidator.Validate);
+
+    /// <summary>Parses <paramref name="json"/> and checks it with the rules of another mode's courses.</summary>
+    public static CourseData Parse(string json, string fileName, Action<CourseData, string, int> validate)
     {
+        ArgumentNullException.ThrowIfNull(validate);
         ArgumentNullException.ThrowIfNull(json);
         ArgumentNullException.ThrowIfNull(fileName);
         var level = LevelFromFileName(fileName);
@@ -40,7 +44,7 @@ public static partial class CourseLoader
         }
 
         course.SourceName = fileName;
-        CourseValidator.Validate(course, fileName, level);
+        validate(course, fileName, level);
         return course;
     }
 
