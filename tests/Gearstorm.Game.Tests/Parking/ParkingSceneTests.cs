@@ -24,9 +24,21 @@ public sealed class ParkingSceneTests
         return GameManager.instance!;
     }
 
+    private static IEnumerable<GameObject> Below(GameObject root)
+    {
+        for (var i = 0; i < root.Transform.ChildCount; i++)
+        {
+            var child = root.Transform.GetChild(i).GameObject;
+            yield return child;
+            foreach (var deeper in Below(child))
+            {
+                yield return deeper;
+            }
+        }
+    }
+
     private static GameObject Prop(GameManager gm, string tag) =>
-        gm.levels[MainMenuHandler.ParkingLevelsIndex].GameObject.Transform.GetComponentsInChildren<Transform>()
-            .Select(t => t.GameObject).First(g => g.CompareTag(tag));
+        Below(gm.levels[MainMenuHandler.ParkingLevelsIndex].GameObject).First(g => g.CompareTag(tag));
 
     [Fact]
     public void The_yards_load_as_seven_levels_each_with_a_way_to_finish()
@@ -131,8 +143,7 @@ public sealed class ParkingSceneTests
         using var game = new GameHarness();
         var gm = Start(game, 0);
         game.StepSeconds(8);
-        var prop = gm.levels[0].GameObject.Transform.GetComponentsInChildren<Transform>().Select(t => t.GameObject)
-            .First(g => g.Name == $"ParkingCrash {kind}");
+        var prop = Below(gm.levels[0].GameObject).First(g => g.Name == $"ParkingCrash {kind}");
         Assert.Equal("ParkingCrash", prop.Tag);
 
         gm.player!.GetComponent<CheckPointHandler>()!.TriggerEntered(prop);
@@ -148,11 +159,11 @@ public sealed class ParkingSceneTests
     {
         using var game = new GameHarness();
         var gm = Start(game, 1);
-        var level = gm.levels[1].GameObject.Transform;
+        var level = gm.levels[1].GameObject;
         var marker = level.GetComponentsInChildren<Parking_ChangeTexture>().First();
         var gate = level.GetComponentsInChildren<CheckPoint_Trigger>().First();
         var stranger = new GameObject("Stranger").AddComponent<Engine.Physics.BoxCollider>();
-        var car = gm.player!.GetComponent<Engine.Physics.Collider>() ?? gm.player.Transform.GetComponentsInChildren<Engine.Physics.Collider>().First();
+        var car = gm.player!.GetComponent<Engine.Physics.Collider>() ?? gm.player.GetComponentsInChildren<Engine.Physics.Collider>().First();
         Assert.Equal(Parking_ChangeTexture.Yellow, marker.YellowMat!.Color);
 
         Enter(marker, stranger);
