@@ -28,7 +28,7 @@ public sealed class ParkingYard : Component
     public GameObject? BayConfetti;
 
     private static readonly Material Paint = new("Yard Paint", Palette.LanePaint);
-    private static readonly Material BayGlow = new("Yard Bay Glow", Color.Hex("#39FF8A").WithAlpha(0.35f)) { Transparent = true, Unlit = true };
+    private static readonly Material BayGlow = new("Yard Bay Glow", Color.Hex("#35D97A")) { Emission = 0.7f };
     private static readonly Material BayEdge = new("Yard Bay Edge", Color.Hex("#39FF8A")) { Emission = 1f, Unlit = true };
     private static readonly Material Beam = new("Yard Beam", Color.Hex("#8CFFC0").WithAlpha(0.22f)) { Transparent = true, Unlit = true };
     private static readonly Material Pillar = new("Yard Gate Pillar", Color.Hex("#FF7A1A")) { Emission = 0.25f };
@@ -148,9 +148,9 @@ public sealed class ParkingYard : Component
         var bay = Placed(root, "ParkingSpot", o);
         BayLines(bay.Transform, "Lines", Vector3.Zero, Quaternion.Identity, size, BayEdge);
         Piece(bay.Transform, "Glow", MeshFactory.Box(size.X - 0.3f, 0.02f, size.Z - 0.3f), BayGlow, new Vector3(0, 0.05f, 0));
-        Piece(bay.Transform, "Letter", MeshFactory.Box(2.2f, 0.02f, 2.2f), CourseMaterials.Word("P", Color.White, Color.Hex("#2E7BE6"), glow: true), new Vector3(0, 0.07f, -size.Z / 4), MathUtil.FromEulerDegrees(0, 180, 0));
+        Piece(bay.Transform, "Letter", MeshFactory.Box(2.2f, 0.02f, 2.2f), CourseMaterials.Word("P", Color.White, Color.Hex("#2E7BE6"), glow: true), new Vector3(0, 0.07f, -size.Z / 4), MathUtil.Yaw(90));
         var post = Piece(bay.Transform, "SignPost", MeshFactory.Cylinder(0.08f, 2.6f, 8), new Material("Yard Post", Palette.Metal), new Vector3(size.X / 2 + 0.5f, 1.3f, -size.Z / 2));
-        Piece(post.Transform, "Sign", MeshFactory.Box(1.1f, 1.1f, 0.08f), CourseMaterials.Word("P", Color.White, Color.Hex("#2E7BE6"), glow: true), new Vector3(0, 1.0f, 0), MathUtil.FromEulerDegrees(0, 180, 0));
+        Piece(post.Transform, "Sign", MeshFactory.Box(1.1f, 1.1f, 0.08f), CourseMaterials.Word("P", Color.White, Color.Hex("#2E7BE6"), glow: true), new Vector3(0, 1.0f, 0));
 
         // The rule fires when the car's front (or rear, reversing in) reaches the back of the bay: parked all the way in.
         var spot = new GameObject("EndParking", bay.Transform) { Tag = "EndParking" };
@@ -194,7 +194,7 @@ public sealed class ParkingYard : Component
         Piece(line.Transform, "Checker", MeshFactory.Box(size.X, 0.02f, 1.6f), CourseMaterials.Checker, new Vector3(0, 0.06f, 0));
         Piece(line.Transform, "PostL", MeshFactory.Cylinder(0.25f, 6, 10), Pillar, new Vector3(-size.X / 2 - 0.6f, 3, 0));
         Piece(line.Transform, "PostR", MeshFactory.Cylinder(0.25f, 6, 10), Pillar, new Vector3(size.X / 2 + 0.6f, 3, 0));
-        Piece(line.Transform, "Banner", MeshFactory.Box(size.X + 1.6f, 1.4f, 0.15f), CourseMaterials.Word("FINISH", Palette.Darkest, Palette.Star, glow: true), new Vector3(0, 5.4f, 0), MathUtil.FromEulerDegrees(0, 180, 0));
+        Piece(line.Transform, "Banner", MeshFactory.Box(size.X + 1.6f, 1.4f, 0.15f), CourseMaterials.Word("FINISH", Palette.Darkest, Palette.Star, glow: true), new Vector3(0, 5.4f, 0));
         var end = new GameObject("EndLevel", line.Transform) { Tag = "EndLevel" };
         Trigger(end, new Vector3(size.X, size.Y, size.Z), new Vector3(0, size.Y / 2, 0));
     }
