@@ -34,7 +34,7 @@ def obj(t, xz, yaw=0, tag=None, size=None, **params):
     if params: o["params"]=params
     return o
 CAR_COLOURS=["#D8413A","#3A78D8","#F2C230","#EDEDED","#3BAA5C","#8A4FD0","#333A44","#F08A2E"]
-def level(idx,title,theme,diff,segs,width,goal,cone_side,extra=lambda pts,objs:None,cone_every=6,bay_w=4.2,markers=(),gates=(),park_row=True):
+def level(idx,title,theme,diff,segs,width,goal,cone_side,extra=lambda pts,objs:None,cone_every=6,bay_w=4.2,markers=(),gates=(),park_row=True,side_bay=False):
     pts=build(segs)
     objs=[]
     end=pts[-1]
@@ -51,7 +51,18 @@ def level(idx,title,theme,diff,segs,width,goal,cone_side,extra=lambda pts,objs:N
         p=pts[m]; objs.append(obj("marker",at(p,0,0),p[2]))
     for g,gw in gates:
         p=pts[g]; objs.append(obj("gate",at(p,0,0),p[2],tag="Untagged",size=[gw,3,1]))
-    if goal=='bay':
+    if goal=='bay' and side_bay:
+        # a bay beside the end of the lane, its mouth on the lane: drive past and reverse in
+        yaw=end[2]-90; depth=6.4; off=half+depth/2-0.6
+        objs.append(obj("bay",at(end,-6,off),yaw,tag="EndParking",size=[bay_w,3,depth]))
+        for k,f in enumerate((-6-bay_w,-6+bay_w,-6-2*bay_w)):
+            objs.append(obj("bayLines",at(end,f,off),yaw,size=[bay_w,0,depth]))
+            objs.append(obj("parkingCrash",at(end,f,off-0.2),yaw+180*(k%2),tag="ParkingCrash",kind="car",colour=CAR_COLOURS[(k*3+idx)%len(CAR_COLOURS)]))
+        for s in range(-2,3):
+            objs.append(obj("parkingCrash",at(end,1.4,s*2.6),end[2]+90,tag="ParkingCrash",kind="barrier"))
+        for f in range(-4,2):
+            objs.append(obj("parkingCrash",at(end,-6+f*2.6,off+depth/2+0.8),end[2],tag="ParkingCrash",kind="barrier"))
+    elif goal=='bay':
         c=at(end,-3.4,0)  # the lane ends at the back of the bay
         objs.append(obj("bay",c,end[2],tag="EndParking",size=[bay_w,3,6.4]))
         if park_row:
@@ -93,9 +104,9 @@ level(2,"Cone Alley","construction",2,[('S',20),('L',16,70),('S',15),('R',16,70)
       extra=lambda p,o: blocks(p,o,[(6,-20,"shed",[16,10,12]),(14,20,"crane",[12,26,12])]))
 level(3,"Gate Run","construction",3,[('S',20),('R',14,90),('S',20),('L',14,90),('S',30)],12,'line',5.2,markers=(3,9,16),gates=((2,7),(6,6.5),(11,6.5),(15,6.5),(19,6.5)),
       extra=lambda p,o: blocks(p,o,[(5,20,"shed",[16,10,12]),(15,-20,"shed",[14,9,12])]))
-level(4,"Tight Corner","city",3,[('S',20),('L',12,90),('S',10),('R',12,90),('S',25)],10,'bay',4.4,bay_w=3.6,markers=(4,11),gates=((3,6),(9,6),(15,6)),
+level(4,"Reverse Bay","city",3,[('S',20),('L',12,90),('S',10),('R',12,90),('S',30)],10,'bay',4.4,bay_w=3.6,side_bay=True,markers=(4,11),gates=((3,6),(9,6),(15,6)),
       extra=lambda p,o: blocks(p,o,[(5,-18,"tower",[12,16,12]),(12,18,"shop",[12,8,10])]))
 level(5,"Hairpin Yard","seaside",4,[('S',25),('R',11,180),('S',25)],10,'bay',4.4,bay_w=3.6,markers=(3,9),gates=((4,5.6),(12,5.6)),
       extra=lambda p,o: blocks(p,o,[(2,-18,"house",[10,8,10])]))
-level(6,"Grand Car Park","night",5,[('S',20),('L',10,90),('S',12),('R',10,90),('S',12),('R',10,90),('S',20)],9,'bay',4.0,bay_w=3.4,markers=(3,8,14,19),gates=((2,5.2),(7,5.2),(12,5.2),(17,5.2)),
+level(6,"Grand Car Park","night",5,[('S',20),('L',10,90),('S',12),('R',10,90),('S',12),('R',10,90),('S',25)],9,'bay',4.0,bay_w=3.4,side_bay=True,markers=(3,8,14,19),gates=((2,5.2),(7,5.2),(12,5.2),(17,5.2)),
       extra=lambda p,o: blocks(p,o,[(6,-18,"tower",[12,20,12]),(14,18,"tower",[12,16,12])]))

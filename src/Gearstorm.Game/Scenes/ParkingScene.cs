@@ -63,5 +63,32 @@ public static class ParkingScene
         ui.ParkingEndingPanel = panel.GameObject;
         ui.CongratulationsText = congratulations.GameObject;
         ui.YouWonText = won.GameObject;
+
+        // The goal of the mode, told once while the countdown runs.
+        var hint = F.Node(canvas, "ParkingHint", UiPlace.Bottom(150, 620, 64));
+        var hintBack = hint.GameObject.AddComponent<Image>();
+        hintBack.Color = UiPalette.PanelFill;
+        hintBack.CornerRadius = 18;
+        var text = F.Label(hint.Transform, "Text", ParkingHint.BayText, UiPlace.Fill(), 26, TextAlign.Center, UiPalette.Primary, bold: true);
+        hint.GameObject.AddComponent<ParkingHint>(h => h.text = text);
+        hint.GameObject.AddComponent<HideAfter>(h => h.seconds = 7f);
+    }
+}
+
+/// <summary>Tells the goal of the yard being played: its bay, or its finish line.</summary>
+internal sealed class ParkingHint : Component
+{
+    public const string BayText = "Park in the glowing bay. Don't touch anything!";
+    public const string FinishText = "Reach the finish line. Don't touch anything!";
+
+    public Text? text;
+
+    protected override void Start()
+    {
+        var yard = FindObjectOfType<LevelController>()?.Course;
+        if (text is not null && yard is not null)
+        {
+            text.Value = yard.Objects.Any(o => o.Type == ParkingObjectTypes.Bay) ? BayText : FinishText;
+        }
     }
 }

@@ -79,6 +79,7 @@ public sealed class ParkingSceneTests
         var car = gm.player!.GetComponent<CarController>()!;
         Assert.Equal(tuned, (car.EngineTorque, car.BrakeTorque, car.MaxSpeed) == (13000f, 21000f, 50f));
         Assert.Equal($"Level: {level + 1}", game.Get<Text>("Canvas/LevelLabel/Text").Value);
+        Assert.Equal(level == 3 ? ParkingHint.FinishText : ParkingHint.BayText, game.Get<Text>("Canvas/ParkingHint/Text").Value);
         Assert.True(game.Analytics.Has(ProgressionStatus.Start, $"Parking Level {level}Started"));
         Assert.Empty(game.Errors);
     }
@@ -179,6 +180,27 @@ public sealed class ParkingSceneTests
         Assert.True(marker.ConfettiParticles.ActiveSelf);
         Assert.Same(gate.Greenmat, gate.RightPillar.GetComponent<MeshRenderer>()!.Material);
         Assert.Same(gate.Greenmat, gate.LeftPillar!.GetComponent<MeshRenderer>()!.Material);
+    }
+
+    [Theory]
+    [InlineData(0, 1, "Parking")]
+    [InlineData(6, 6, "MainMenu")]
+    public void Next_after_a_parked_car_plays_the_next_yard_or_goes_home_after_the_last(int level, int next, string scene)
+    {
+        using var game = new GameHarness();
+        var gm = Start(game, level);
+        game.StepSeconds(8);
+        gm.player!.GetComponent<CheckPointHandler>()!.TriggerEntered(Prop(gm, "EndParking"));
+
+        UIManager.instance!.onNext();
+        game.StepFrames(3);
+
+        Assert.Equal(next, MainMenuHandler.ParkingLevelsIndex);
+        Assert.True(game.StepUntil(() => game.ActiveScene.Name == scene, 10), $"{scene} never loaded");
+        if (scene == ParkingScene.Name)
+        {
+            Assert.True(game.StepUntil(() => GameManager.instance?.levels[next].GameObject.ActiveSelf == true, 5));
+        }
     }
 
     [Fact]
