@@ -159,10 +159,10 @@ public sealed class ParkingYard : Component
 
         BayBeam = Piece(bay.Transform, "Beam", MeshFactory.Cylinder(Math.Min(size.X, size.Z) / 2, 14, 24), Beam, new Vector3(0, 7, 0));
         BayBeam.SetActive(false);
-        BayConfetti = Confetti(bay.Transform, new Vector3(0, 4, 0), new Vector3(size.X, 1, size.Z), 120);
+        BayConfetti = Confetti(bay.Transform, new Vector3(0, 3, 0), new Vector3(size.X, 1, size.Z), 120, 0.14f);
     }
 
-    private static GameObject Confetti(Transform parent, Vector3 at, Vector3 box, int count)
+    private static GameObject Confetti(Transform parent, Vector3 at, Vector3 box, int count, float size)
     {
         var confetti = new GameObject("Confetti", parent);
         confetti.Transform.LocalPosition = at;
@@ -175,9 +175,9 @@ public sealed class ParkingYard : Component
             p.MaxParticles = count;
             p.Shape = EmitterShape.Box;
             p.BoxSize = box;
-            p.StartLifetime = new ValueRange(1.5f, 2.5f);
-            p.StartSpeed = new ValueRange(2f, 5f);
-            p.StartSize = new ValueRange(0.15f, 0.3f);
+            p.StartLifetime = new ValueRange(0.8f, 1.6f);
+            p.StartSpeed = new ValueRange(1f, 3f);
+            p.StartSize = new ValueRange(size * 0.6f, size);
             p.StartSpin = new ValueRange(-240f, 240f);
             p.StartColors = [Palette.Star, Palette.ButtonSecondary, Palette.Nitro, Palette.Magnet, Palette.Grass, Color.White];
             p.GravityModifier = 0.35f;
@@ -263,7 +263,7 @@ public sealed class ParkingYard : Component
         Piece(go.Transform, "Arrow", MeshFactory.Box(0.35f, 0.035f, 1.4f), Paint, new Vector3(0, 0.07f, 0));
         Trigger(go, new Vector3(2.2f, 2, 2.2f), new Vector3(0, 1, 0));
         var burst = go.AddComponent<AudioSource>(s => s.Clip = SoundBank.Coin);
-        var confetti = Confetti(go.Transform, new Vector3(0, 1.5f, 0), new Vector3(2, 0.5f, 2), 60);
+        var confetti = Confetti(go.Transform, new Vector3(0, 0.3f, 0), new Vector3(2, 0.2f, 2), 40, 0.08f);
         go.AddComponent<Parking_ChangeTexture>(c =>
         {
             c.YellowMat = markerMaterial;
