@@ -291,6 +291,7 @@ public sealed class GameManager : Component
     // ---- level end ----
     public void LevelCompleted()
     {
+        IsLevelCompleted = true;
         var nitro = Nitro;
         nitro?.NitroSound?.Stop();
         switch (Mode)
@@ -545,8 +546,17 @@ public sealed class GameManager : Component
         CardClaimSound?.Play();
     }
 
+    /// <summary>Set by the completion: a completed level can no longer be failed (a late hurdle or crash).</summary>
+    public bool IsLevelCompleted { get; private set; }
+
     public void LevelFailed()
     {
+        if (IsLevelCompleted)
+        {
+            Log.Info("level already completed: the failure is ignored");
+            return;
+        }
+
         Log.Info($"level failed: level {Selection.ModeLevelIndex(Mode) + 1}");
         VehicleOps.CameraTarget(gameCamera, null);
         StartCoroutine(FailureRoutine());

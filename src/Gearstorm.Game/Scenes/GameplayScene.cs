@@ -115,6 +115,7 @@ public static class GameplayScene
             rules.pickupSound = Source("Pickup", SoundBank.Coin);
         }
 
+        PickupEffects.Wire(audio.Transform, cars);
         var music = Source("Music", null, true, 0.45f);
         new GameObject("GameManager").AddComponent<GameManager>(g =>
         {

@@ -1,0 +1,62 @@
+using System.Numerics;
+using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Physics;
+using Gearstorm.Game.Level;
+
+namespace Gearstorm.Game.World;
+
+/// <summary>What the breakable props share: who hit them, how hard, and the counters they raise.</summary>
+internal static class BreakableHit
+{
+    /// <summary>The contact is with the player's vehicle (its collider may sit on a child of the tagged body).</summary>
+    public static bool ByPlayer(Collision collision) =>
+        collision.GameObject.CompareTag("Player") || collision.Collider.AttachedRigidbody?.GameObject.CompareTag("Player") == true;
+
+    public static GameManager? Manager => EngineObject.IsAlive(GameManager.instance) ? GameManager.instance : null;
+
+    public static UIManager? UI => EngineObject.IsAlive(UIManager.instance) ? UIManager.instance : null;
+
+    /// <summary>Frees the chunks from the prop, so they fly on their own, and throws them along their backs.</summary>
+    public static void Release(GameObject[] chunks, Transform? under, float force, float spin)
+    {
+        foreach (var chunk in chunks)
+        {
+            if (!EngineObject.IsAlive(chunk))
+            {
+                continue;
+            }
+
+            chunk.Transform.SetParent(under, worldPositionStays: true);
+            chunk.SetActive(true);
+            if (chunk.GetComponent<Collider>() is { } collider)
+            {
+                collider.Enabled = true;
+            }
+
+            if (chunk.GetComponent<Rigidbody>() is not { } body)
+            {
+                continue;
+            }
+
+            // Forward is the chunk's local -Z: a negative push along it throws the chunk out of its back.
+            body.AddForce(chunk.Transform.Forward * -force);
+            if (spin != 0)
+            {
+                body.AddRelativeTorque(-Vector3.UnitZ * (-spin * RandomSpin()));
+                body.AddRelativeTorque(Vector3.UnitX * (-spin * RandomSpin()));
+            }
+        }
+    }
+
+    public static void DestroyWith(GameObject prop, GameObject[] chunks)
+    {
+        foreach (var chunk in chunks)
+        {
+            EngineObject.Destroy(chunk);
+        }
+
+        EngineObject.Destroy(prop);
+    }
+
+    private static float RandomSpin() => (Random.Shared.NextSingle() * 10f) - 5f;
+}
