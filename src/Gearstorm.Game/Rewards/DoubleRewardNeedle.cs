@@ -31,7 +31,11 @@ public sealed class DoubleRewardNeedle : Component
     private bool isNeedleStop;
 
     /// <summary>The needle's current angle in degrees.</summary>
-    public float Angle => incValue;
+    public float Angle
+    {
+        get => incValue;
+        internal set => incValue = value;
+    }
 
     public bool IsStopped => isNeedleStop;
 
@@ -90,15 +94,15 @@ public sealed class DoubleRewardNeedle : Component
             sfx_source?.PlayOneShot(tick_clip);
         }
 
-        var local = incValue;
+        // The world angle is the needle's own; its angle on the dial is what is left after the dial's turn.
+        var parent = needleTransform?.ParentRect?.WorldRotation ?? 0;
+        var local = MathUtil.Wrap360(incValue - parent);
         if (needleTransform is not null)
         {
-            var parent = needleTransform.ParentRect?.WorldRotation ?? 0;
-            needleTransform.Rotation = incValue - parent;
-            local = MathUtil.Wrap360(needleTransform.Rotation);
+            needleTransform.Rotation = local;
         }
 
-        if (SectorAt(MathUtil.Wrap360(local)) is { } sector)
+        if (SectorAt(local) is { } sector)
         {
             xAmountValue = sector;
         }
