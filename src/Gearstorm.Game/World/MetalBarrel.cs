@@ -2,8 +2,8 @@ using Gearstorm.Engine.Audio;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Physics;
 using Gearstorm.Engine.Rendering;
-using Gearstorm.Engine.Storage;
 using Gearstorm.Engine.Services;
+using Gearstorm.Engine.Storage;
 using Gearstorm.Game.State;
 
 namespace Gearstorm.Game.World;
