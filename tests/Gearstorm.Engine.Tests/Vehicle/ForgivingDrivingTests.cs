@@ -180,7 +180,7 @@ public sealed class ForgivingDrivingTests : IDisposable
 
         car.SafePose = _ => (new Vector3(20, 1, 5), MathUtil.Yaw(90));
         car.ResetCar();
-        PhysicsFixture.Seconds(1);
+        PhysicsFixture.Seconds(2.5f);
         Assert.True(Vector2.Distance(new Vector2(car.Transform.Position.X, car.Transform.Position.Z), new Vector2(20, 5)) < 0.5f);
         Assert.Equal(4, car.GroundedWheels);
         Assert.InRange(MathUtil.HeadingDegrees(car.Transform.Forward), 85f, 95f);

@@ -152,8 +152,8 @@ public sealed class CarController : Component
     public bool Depenetrate { get; set; } = true;
 
     /// <summary>
-    /// Where a reset puts the car, given where it is now: a safe pose (on the road, facing along it) or null
-    /// to right it where it stands.
+    /// Where a reset puts the car, given where it is now: a point on the ground (on the road) and the way to
+    /// face (along it), or null to right it where it stands. The car is set down on its wheels above the point.
     /// </summary>
     public Func<Vector3, (Vector3 Position, Quaternion Rotation)?>? SafePose { get; set; }
 
@@ -272,7 +272,7 @@ public sealed class CarController : Component
     {
         if (SafePose?.Invoke(Transform.Position) is { } safe)
         {
-            PlaceAt(safe.Position, safe.Rotation);
+            PlaceAt(safe.Position + (Vector3.UnitY * (SuspensionTravel + MaxWheelRadius() + 0.6f)), safe.Rotation);
             return;
         }
 
@@ -306,6 +306,9 @@ public sealed class CarController : Component
         rb.AngularVelocity = Vector3.Zero;
         rb.MovePosition(position);
         rb.MoveRotation(rotation);
+
+        // A car that came to rest where it was (perched, stuck) sleeps: wake it, or it would hang at the new pose.
+        rb.WakeUp();
         steerState = 0;
         airborneSlowTime = 0;
         stuckTime = 0;
