@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Gearstorm.Engine.Core;
 using Jitter2.Collision;
@@ -82,6 +83,11 @@ public sealed class PhysicsWorld : IFixedStepSystem
 
     internal JWorld JitterWorld => world;
 
+    /// <summary>Stopwatch ticks spent in <see cref="Step"/> and, of those, in Jitter2's own steps (benchmarks).</summary>
+    internal long StepTicks { get; set; }
+
+    internal long JitterTicks { get; set; }
+
     /// <summary>
     /// Raised inside each step before the world moves, with the step length: where vehicles apply their wheel
     /// forces (after every FixedUpdate, so inputs set there count in the same step).
@@ -95,6 +101,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
             return;
         }
 
+        var started = Stopwatch.GetTimestamp();
         Reconcile();
         SyncFromTransforms();
         RaiseBeforeStep(dt);
@@ -104,7 +111,9 @@ public sealed class PhysicsWorld : IFixedStepSystem
         for (var i = 0; i < SubSteps; i++)
         {
             NoteSweepStarts(sub);
+            var jitterStarted = Stopwatch.GetTimestamp();
             world.Step(sub, MultiThreaded);
+            JitterTicks += Stopwatch.GetTimestamp() - jitterStarted;
             SweepTriggers();
         }
 
@@ -113,6 +122,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         physicsClock += dt;
         DeliverTriggerEvents();
         DeliverCollisionEvents();
+        StepTicks += Stopwatch.GetTimestamp() - started;
     }
 
     public void Reset()
