@@ -14,6 +14,10 @@ switch (command)
         return Soak.Run(rest);
     case "load-first" when rest.Length == 1:
         return LoadProbe.RunChild(rest[0]);
+    case "window":
+        return WindowProbe.RunOne(rest);
+    case "allocs":
+        return AllocationSampler.Run(rest);
     case "showcase":
         return ShowcaseBenchmark.Run(rest);
 }

@@ -23,15 +23,37 @@ internal static class WindowProbe
     /// <summary>Resident memory in MB after each level of the chain, in order.</summary>
     public static List<double> ChainResidentMb { get; } = new();
 
-    public static List<Result>? Measure(IReadOnlyList<BenchScene> scenes, int samples)
+    /// <summary>One scene (by label) in the window: window [label] [samples]; prints its frame figures.</summary>
+    public static int RunOne(string[] args)
     {
-        var chain = 0;
+        var label = args.Length > 0 ? args[0] : "SP level 0";
+        var samples = args.Length > 1 && int.TryParse(args[1], out var n) ? n : 300;
+        BenchGame.Start(headless: false);
+        var scene = BenchScene.All().First(s => s.Label == label);
+        var results = Measure([scene], samples, chain: false);
+        if (results is null)
+        {
+            return 4;
+        }
+
+        foreach (var r in results)
+        {
+            Console.WriteLine(FormattableString.Invariant($"{r.Scene.Label}: p50 {r.P50:0.00} ms (bare {r.BareP50:0.00}), p99 {r.P99:0.00} ms (bare {r.BareP99:0.00}), draws {r.DrawCalls} (bare {r.BareDrawCalls}), {r.BytesPerFrame:0} B/frame, first frame {r.FirstFrameMs:0.0} ms"));
+        }
+
+        return 0;
+    }
+
+    public static List<Result>? Measure(IReadOnlyList<BenchScene> scenes, int samples, bool chain = true)
+    {
+        var chained = chain ? 0 : ChainLevels;
         var results = new List<Result>();
         var index = -1;
         var frame = 0;
         var game = new List<double>();
         var bare = new List<double>();
         var draws = new List<double>();
+        var bareDraws = new List<double>();
         var firstFrame = 0.0;
         long bytes = 0;
         long allocatedAtEnd = 0;
@@ -44,11 +66,12 @@ internal static class WindowProbe
             game.Clear();
             bare.Clear();
             draws.Clear();
+            bareDraws.Clear();
             bytes = 0;
-            if (index >= scenes.Count && chain < ChainLevels)
+            if (index >= scenes.Count && chained < ChainLevels)
             {
-                new BenchScene($"SP level {chain}", "Gameplay", 0, chain).Load();
-                chain++;
+                new BenchScene($"SP level {chained}", "Gameplay", 0, chained).Load();
+                chained++;
                 return;
             }
 
@@ -94,6 +117,7 @@ internal static class WindowProbe
                 bytes += allocated - allocatedAtEnd;
                 draws.Add(renderer.DrawCalls);
                 replay.Capture(renderer);
+                bareDraws.Add(replay.DrawCalls);
                 var started = Stopwatch.GetTimestamp();
                 replay.Draw();
                 bare.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
@@ -101,7 +125,7 @@ internal static class WindowProbe
 
             if (game.Count >= samples)
             {
-                results.Add(new Result(scenes[index], Stats.Median(game), Stats.Percentile(game, 0.99), Stats.Median(bare), Stats.Percentile(bare, 0.99), bytes / (double)game.Count, Stats.Median(draws), replay!.DrawCalls, firstFrame));
+                results.Add(new Result(scenes[index], Stats.Median(game), Stats.Percentile(game, 0.99), Stats.Median(bare), Stats.Percentile(bare, 0.99), bytes / (double)game.Count, Stats.Median(draws), Stats.Median(bareDraws), firstFrame));
                 Next();
             }
 

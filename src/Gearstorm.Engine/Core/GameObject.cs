@@ -11,6 +11,7 @@ public sealed class GameObject : EngineObject
     {
         Name = name;
         Transform = new Transform(this);
+        Components = new ItemList<Component>(ComponentList);
         Id = World.NextObjectId();
         Scene = World.CreationScene();
         Scene.Add(this);
@@ -46,7 +47,7 @@ public sealed class GameObject : EngineObject
     /// <summary>Active itself and every ancestor active; kept up to date by SetActive and SetParent.</summary>
     public bool ActiveInHierarchy => activeInHierarchy;
 
-    public IReadOnlyList<Component> Components => ComponentList;
+    public ItemList<Component> Components { get; }
 
     public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
 

@@ -27,6 +27,7 @@ public sealed class Transform
     internal Transform(GameObject owner)
     {
         GameObject = owner;
+        Children = new ItemList<Transform>(children);
     }
 
     public GameObject GameObject { get; }
@@ -37,7 +38,7 @@ public sealed class Transform
 
     public Transform Root => Parent is null ? this : Parent.Root;
 
-    public IReadOnlyList<Transform> Children => children;
+    public ItemList<Transform> Children { get; }
 
     public int ChildCount => children.Count;
 
