@@ -141,12 +141,16 @@ public sealed class All_Collection : Component
 
         panel?.SetActive(true);
         Prefs.SetInt(FlagKeys[slot], 1);
+        Log.Info($"gallery: the {Names[slot]} collection is claimed");
     }
+
+    private static readonly string[] Names = ["log", "chicken", "wooden box", "toy"];
 
     public void OnbuyLog()
     {
         isBuy = true;
         Prefs.SetInt(ProgressKeys.UnlockPlayer(LogVehicle), 1);
+        Log.Info($"gallery: vehicle {LogVehicle} is yours");
         SceneManager.LoadScene("mainMenu");
     }
 
@@ -154,6 +158,7 @@ public sealed class All_Collection : Component
     {
         isUnlock = true;
         Prefs.SetInt(ProgressKeys.UnlockPlayer(ChickenVehicle), 1);
+        Log.Info($"gallery: vehicle {ChickenVehicle} is yours");
         SceneManager.LoadScene("mainMenu");
     }
 
@@ -161,12 +166,14 @@ public sealed class All_Collection : Component
     {
         UI?.RewardCoins(BoxCoins);
         BoxPanel?.SetActive(false);
+        Log.Info($"gallery: {BoxCoins} coins taken for the wooden boxes");
     }
 
     public void OnUnlock()
     {
         isLocked = true;
         Prefs.SetInt(ProgressKeys.DeathwellUnlock, 1);
+        Log.Info("gallery: the Deathwell mode is open");
         SceneManager.LoadScene("mainMenu");
     }
 

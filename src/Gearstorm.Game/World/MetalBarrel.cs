@@ -151,6 +151,7 @@ public sealed class MetalBarrel : Component
         }
 
         BlastFX?.SetActive(true);
+        Log.Info(isCollided ? "barrel hit: it bursts" : "barrel bursts in a chain");
         ExpLight?.SetActive(true);
         GetComponent<AudioSource>()?.Play();
         BreakableHit.Release(Chunks, Transform.Parent, ExplosionForce, ChunksRotation);
