@@ -17,7 +17,7 @@ MARK = "collections"
 
 # One course's items, in the order they appear along the road.
 PATTERN = ["log", "chicken", "barrel", "puppet", "heart", "log", "barrel", "chicken",
-           "puppet", "cluster", "log", "barrel", "heart", "chicken", "puppet"]
+           "puppet", "cluster", "log", "barrel", "heart", "chicken", "barrel", "puppet"]
 
 # Objects the items keep clear of (metres along the road).
 KEEP_CLEAR = {"savepoint": 14, "finish": 40, "hurdle": 14, "ramp": 35, "booster": 12, "signal": 45,
@@ -61,8 +61,8 @@ def along(points, acc, q):
 
 def obj(kind, p, yaw, extra=None):
     o = {"type": kind, "position": [round(v, 2) for v in p], "rotation": [0, round(yaw, 2), 0]}
-    if kind in ("puppet", "chicken", "heart"):
-        o["tag"] = {"puppet": "Puppet", "chicken": "Chicken", "heart": "Hearth"}[kind]
+    if kind in ("puppet", "chicken", "heart", "star"):
+        o["tag"] = {"puppet": "Puppet", "chicken": "Chicken", "heart": "Hearth", "star": "Star"}[kind]
     o["params"] = {"placed": MARK}
     if extra:
         o["params"].update(extra)
@@ -99,6 +99,16 @@ def place(course):
             break
         step *= 0.9
     items = []
+    # Past each magnet, a fan of stars out in the lanes that only the magnet brings to the car.
+    for o in course["objects"]:
+        if o["type"] == "magnet":
+            s0, d = along(points, acc, o["position"])
+            for i in range(6):
+                s = s0 + 14 + i * 6
+                if s < length - 30:
+                    p, yaw, right = at(points, acc, s)
+                    side = 4.2 if i % 2 == 0 else -4.2
+                    items.append(obj("star", [p[0] + right[0] * side, p[1], p[2] + right[1] * side], yaw))
     for kind, s in zip(PATTERN, slots):
         p, yaw, right = at(points, acc, s)
         if kind == "log":
@@ -106,7 +116,8 @@ def place(course):
         elif kind == "barrel":
             items.append(obj("barrel", p, yaw))
         elif kind == "cluster":
-            for dx, ds in ((0, 0), (1.05, -0.9), (-1.05, -0.9)):
+            # The first on the line, its neighbours just clear of the car's path: they burst by the chain.
+            for dx, ds in ((0, 0), (1.6, -4), (-1.6, -4)):
                 q, _, _ = at(points, acc, s - ds)
                 items.append(obj("barrel", [q[0] + right[0] * dx, q[1], q[2] + right[1] * dx], yaw))
         else:

@@ -1,4 +1,5 @@
 using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Rendering;
 using Gearstorm.Engine.Storage;
 using Gearstorm.Engine.Ui;
 using Gearstorm.Game.Level;
@@ -46,6 +47,9 @@ public sealed class All_Collection : Component
     public Image? Toyfiller;
     public GameObject[] claimedImage = [];
 
+    /// <summary>The coin balance shown in the gallery, so the box reward's coins are seen arriving.</summary>
+    public Text? Coins;
+
     /// <summary>The counter keys by slot.</summary>
     public static readonly string[] CounterKeys =
         [ProgressKeys.LogCounter, ProgressKeys.ChickenCounter, ProgressKeys.WoodenboxCounter, ProgressKeys.ToyCounter];
@@ -62,6 +66,7 @@ public sealed class All_Collection : Component
     {
         UpdateGalleryStatus();
         OnClaimButtons();
+        ShowCoins();
         var ui = UI;
         Text?[] texts = [ui?.LogCountertext, ui?.ChickenCountertext, ui?.woodbox, ui?.ToyCountertext];
         for (var slot = 0; slot < CounterKeys.Length; slot++)
@@ -85,6 +90,14 @@ public sealed class All_Collection : Component
             if (bars[slot] is { } bar)
             {
                 bar.FillAmount = Prefs.GetInt(CounterKeys[slot]) / (float)ProgressKeys.CollectionTarget;
+                bar.Color = IsFull(slot) ? Palette.Star : Palette.ButtonSecondary;
+            }
+
+            // The button says how far a collection still has to go until it can be claimed.
+            if (slot < ClaimButtons.Length && ClaimButtons[slot].GetComponentInChildren<Text>() is { } label)
+            {
+                var left = ProgressKeys.CollectionTarget - Prefs.GetInt(CounterKeys[slot]);
+                label.Value = left <= 0 ? "CLAIM" : left.ToString(System.Globalization.CultureInfo.InvariantCulture) + " TO GO";
             }
         }
     }
@@ -141,6 +154,13 @@ public sealed class All_Collection : Component
 
         panel?.SetActive(true);
         Prefs.SetInt(FlagKeys[slot], 1);
+
+        // The column shows it at once: one reward per collection, whether it is taken or closed.
+        if (EngineObject.IsAlive(instance))
+        {
+            instance.MarkClaimed(slot);
+        }
+
         Log.Info($"gallery: the {Names[slot]} collection is claimed");
     }
 
@@ -166,6 +186,7 @@ public sealed class All_Collection : Component
     {
         UI?.RewardCoins(BoxCoins);
         BoxPanel?.SetActive(false);
+        ShowCoins();
         Log.Info($"gallery: {BoxCoins} coins taken for the wooden boxes");
     }
 
@@ -175,6 +196,14 @@ public sealed class All_Collection : Component
         Prefs.SetInt(ProgressKeys.DeathwellUnlock, 1);
         Log.Info("gallery: the Deathwell mode is open");
         SceneManager.LoadScene("mainMenu");
+    }
+
+    private void ShowCoins()
+    {
+        if (Coins is not null)
+        {
+            Coins.Value = Prefs.GetInt(ProgressKeys.TotalCoins).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
     }
 
     public void OnClose()

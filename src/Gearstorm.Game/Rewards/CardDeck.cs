@@ -22,6 +22,12 @@ public abstract class CardDeck : Component
     public AudioSource? CardopenSound;
     public GameObject? CloseButton;
 
+    /// <summary>
+    /// The picked cards still turning, oldest first. Each opens its own face when its delay ends, so a card
+    /// tapped while another is turning does not take that one's face (a paid card would stay face down).
+    /// </summary>
+    private readonly Queue<int> turning = new();
+
     /// <summary>The rewards by card position; there is no draw and no shuffle.</summary>
     public abstract IReadOnlyList<CardReward> Rewards { get; }
 
@@ -87,8 +93,9 @@ public abstract class CardDeck : Component
     {
         Picks++;
         OnPicked(Picks);
-        Invoke(nameof(OpenCard), OpenDelay);
         var index = Tapped;
+        turning.Enqueue(index);
+        Invoke(nameof(OpenCard), OpenDelay);
         if (index >= 0 && index < Cardbutton.Length)
         {
             Cardbutton[index].SetBool(AnimatorBool, true);
@@ -105,17 +112,19 @@ public abstract class CardDeck : Component
     {
     }
 
-    public void OpenCard()
+    public void OpenCard() => Reveal(turning.Count > 0 ? turning.Dequeue() : Tapped);
+
+    private void Reveal(int index)
     {
         ShowBalance();
         TapHint?.SetActive(false);
-        if (ShowsCloseAt(Picks))
+        // The close button waits for the last picked card to have turned over.
+        if (ShowsCloseAt(Picks) && turning.Count == 0)
         {
             CloseButton?.SetActive(true);
         }
 
         CardopenSound?.Play();
-        var index = Tapped;
         if (index < 0 || index >= cards.Length)
         {
             return;
@@ -139,7 +148,7 @@ public abstract class CardDeck : Component
             Cardbutton[index].SetBool(AnimatorBool, true);
         }
 
-        OpenCard();
+        Reveal(index);
         WatchVideoPanel?.SetActive(false);
     }
 

@@ -266,7 +266,8 @@ internal static class RewardPanels
     {
         var panel = F.Panel(canvas, "GalleryPanel", UiPlace.Center(920, 560), header: "Collections");
         var body = panel.Body.Transform;
-        F.Label(body, "Hint", "Fill a collection to 20 and claim its reward.", UiPlace.Top(80, 700, 30), 22, TextAlign.Center, UiPalette.TextMuted);
+        F.Label(body, "Hint", "Fill a collection to 20 and claim its reward.", UiPlace.Top(82, 560, 30, -150), 22, TextAlign.Left, UiPalette.TextMuted);
+        var coins = F.IconCounter(body, "Coins", GameIcons.Coin, "0", UiPlace.TopRight(28, 76, 180, 42));
         (string Key, Sprite Icon, string Caption, string Prize)[] entries =
         [
             ("Logs", GameIcons.Log, "Logs", VehicleCatalogue.Get(All_Collection.LogVehicle).Name),
@@ -293,8 +294,8 @@ internal static class RewardPanels
             F.Label(card.Transform, "Caption", caption, UiPlace.Top(100, 180, 30), 23, TextAlign.Center, UiPalette.Text, bold: true);
             F.Label(card.Transform, "Prize", prize, UiPlace.Top(130, 180, 26), 18, TextAlign.Center, UiPalette.Primary).BestFit = true;
             bars[i] = F.ProgressBar(card.Transform, "Bar", UiPlace.Top(168, 160, 22), Palette.Star, 0);
-            counts[i] = F.HudNumber(card.Transform, "Count", "0", UiPlace.Top(196, 80, 40, -24), 30, TextAlign.Right);
-            F.Label(card.Transform, "Goal", "/ 20", UiPlace.Top(200, 70, 34, 36), 22, TextAlign.Left, UiPalette.TextMuted, bold: true);
+            counts[i] = F.HudNumber(card.Transform, "Count", "0", UiPlace.Top(198, 80, 40, -44), 30, TextAlign.Right);
+            F.Label(card.Transform, "Goal", "/ 20", UiPlace.Top(202, 80, 34, 44), 24, TextAlign.Left, UiPalette.TextMuted, bold: true);
             var claim = F.Button(card.Transform, "Claim", "CLAIM", ButtonStyle.Primary, UiPlace.Bottom(18, 150, 54));
             claim.GameObject.AddComponent<UiEffect>();
             claim.OnClick.AddListener(claimActions[i]);
@@ -329,6 +330,7 @@ internal static class RewardPanels
             c.Boxfiller = bars[2];
             c.Toyfiller = bars[3];
             c.claimedImage = marks;
+            c.Coins = coins;
         });
         panel.Root.SetActive(false);
         return new Gallery(panel.Root, counts[0], counts[1], counts[2], counts[3]);

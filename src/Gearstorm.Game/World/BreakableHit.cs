@@ -16,8 +16,11 @@ internal static class BreakableHit
 
     public static UIManager? UI => EngineObject.IsAlive(UIManager.instance) ? UIManager.instance : null;
 
-    /// <summary>Frees the chunks from the prop, so they fly on their own, and throws them along their backs.</summary>
-    public static void Release(GameObject[] chunks, Transform? under, float force, float spin)
+    /// <summary>
+    /// Frees the chunks from the prop, so they fly on their own with the prop's own velocity (a barrel knocked
+    /// along the road bursts forwards), and throws them along their backs.
+    /// </summary>
+    public static void Release(GameObject[] chunks, Transform? under, float force, float spin, Vector3 inherited)
     {
         foreach (var chunk in chunks)
         {
@@ -37,6 +40,8 @@ internal static class BreakableHit
             {
                 continue;
             }
+
+            body.Velocity = inherited;
 
             // Forward is the chunk's local -Z: a negative push along it throws the chunk out of its back.
             body.AddForce(chunk.Transform.Forward * -force);

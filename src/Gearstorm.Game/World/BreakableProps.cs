@@ -52,7 +52,7 @@ internal static class BreakableProps
         var intact = new GameObject("Intact", go.Transform);
         var body = intact.AddComponent<MeshRenderer>(r => r.Mesh = PropMeshes.Barrel());
         var chunkMesh = ChunkMesh("barrel chunk", new Vector3(0.4f, 0.5f, 0.12f), Color.Hex("#B07A45"));
-        var chunks = new GameObject[6];
+        var chunks = new GameObject[8];
         for (var i = 0; i < chunks.Length; i++)
         {
             var a = (i * MathF.Tau / chunks.Length) + 0.3f;

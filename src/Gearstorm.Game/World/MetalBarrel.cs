@@ -145,8 +145,10 @@ public sealed class MetalBarrel : Component
             collider.Enabled = false;
         }
 
+        var velocity = System.Numerics.Vector3.Zero;
         if (GetComponent<Rigidbody>() is { } body)
         {
+            velocity = body.Velocity;
             body.IsKinematic = true;
         }
 
@@ -154,7 +156,7 @@ public sealed class MetalBarrel : Component
         Log.Info(isCollided ? "barrel hit: it bursts" : "barrel bursts in a chain");
         ExpLight?.SetActive(true);
         GetComponent<AudioSource>()?.Play();
-        BreakableHit.Release(Chunks, Transform.Parent, ExplosionForce, ChunksRotation);
+        BreakableHit.Release(Chunks, Transform.Parent, ExplosionForce, ChunksRotation, velocity);
         if (DestroyAfterTime)
         {
             Invoke(nameof(DestructObject), time);

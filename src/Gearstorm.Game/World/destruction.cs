@@ -101,12 +101,14 @@ public sealed class destruction : Component
             collider.Enabled = false;
         }
 
+        var velocity = System.Numerics.Vector3.Zero;
         if (GetComponent<Rigidbody>() is { } body)
         {
+            velocity = body.Velocity;
             body.IsKinematic = true;
         }
 
-        BreakableHit.Release(Chunks, Transform.Parent, ExplosionForce, 0);
+        BreakableHit.Release(Chunks, Transform.Parent, ExplosionForce, 0, velocity);
         if (DestroyAftertime)
         {
             Invoke(nameof(DestructObject), time);

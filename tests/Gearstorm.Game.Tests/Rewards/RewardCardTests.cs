@@ -98,6 +98,10 @@ public sealed class RewardCardTests
         game.StepSeconds(0.15f);
         Assert.NotNull(game.Find($"{panel}/Body/Close"));
 
+        // Cards picked in quick succession each open their own face.
+        Assert.NotNull(game.Find($"{panel}/Body/Card1/Face"));
+        Assert.NotNull(game.Find($"{panel}/Body/Card2/Face"));
+
         var coins = game.Store.GetInt(Coins, 0);
         var stored = game.Store.All().ToDictionary(v => v.Key, v => v.Value);
         Assert.True(game.PressButton($"{panel}/Body/Card3"));
