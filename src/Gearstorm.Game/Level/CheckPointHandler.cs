@@ -188,7 +188,7 @@ public sealed class CheckPointHandler : Component
                 break;
             case "Magnet":
                 magneticPower = true;
-                Log.Info("magnet: collectibles fly to the vehicle for 8 s");
+                Log.Info(string.Create(CultureInfo.InvariantCulture, $"magnet: collectibles fly to the vehicle for 8 s ({Time.UnscaledElapsed:0.00} s)"));
                 ModeHooks.StuntSound?.Invoke("MagnetpickupSound")?.Play();
                 Spawn(magnetEffect, trigger.Transform.Position);
                 Invoke(nameof(MagneticEffectTimer), 8f);

@@ -81,7 +81,7 @@ internal static class RewardPanels
 
         var prompt = F.Panel(panel.Root.Transform, "WatchVideoPanel", UiPlace.Center(520, 320), header: "Out of Free Picks");
         F.Label(prompt.Body.Transform, "Message", "Your three free cards are open. Watch a video to peek at this one? A peek pays nothing.", UiPlace.Top(90, 460, 100), 24, TextAlign.Center, UiPalette.Text).Wrap = true;
-        F.Button(prompt.Body.Transform, "Yes", "WATCH", ButtonStyle.Primary, UiPlace.BottomLeft(30, 26, 210, 62), GameIcons.Video, 24).OnClick.AddListener(() => deck?.yesbtn());
+        F.Button(prompt.Body.Transform, "Yes", "WATCH", ButtonStyle.Primary, UiPlace.BottomLeft(30, 26, 210, 62), GameIcons.Video, 24).OnClick.AddListener(() => Peek(deck, prompt.Root));
         F.Button(prompt.Body.Transform, "No", "NO", ButtonStyle.Dark, UiPlace.BottomRight(30, 26, 210, 62)).OnClick.AddListener(() => deck?.Nobtn());
         prompt.Root.SetActive(false);
 
@@ -110,6 +110,24 @@ internal static class RewardPanels
         });
         panel.Root.SetActive(false);
         return panel.Root;
+    }
+
+    /// <summary>The prompt's watch button: the peek follows the video the prompt promises, when one is ready.</summary>
+    private static void Peek(CardDeck? deck, GameObject prompt)
+    {
+        if (deck is null)
+        {
+            return;
+        }
+
+        if (Engine.Services.Ads.IsRewardedVideoAvailable())
+        {
+            Engine.Services.Ads.ShowRewardedVideo(deck.yesbtn);
+            return;
+        }
+
+        prompt.SetActive(false);
+        UI?.noVideoAvail?.SetActive(true);
     }
 
     private static void Tap(CardDeck? deck, int index)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Gearstorm.Engine.Audio;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Physics;
@@ -153,7 +154,7 @@ public sealed class MetalBarrel : Component
         }
 
         BlastFX?.SetActive(true);
-        Log.Info(isCollided ? "barrel hit: it bursts" : "barrel bursts in a chain");
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"{(isCollided ? "barrel hit: it bursts" : "barrel bursts in a chain")} ({Time.UnscaledElapsed:0.00} s)"));
         ExpLight?.SetActive(true);
         GetComponent<AudioSource>()?.Play();
         BreakableHit.Release(Chunks, Transform.Parent, ExplosionForce, ChunksRotation, velocity);

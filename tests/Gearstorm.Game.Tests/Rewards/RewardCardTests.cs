@@ -151,4 +151,32 @@ public sealed class RewardCardTests
         Assert.Null(game.Find(panel));
         Assert.Null(game.Find("Canvas/CardsPanel"));
     }
+
+    [Fact]
+    public void The_peek_plays_the_video_first_and_without_one_the_card_stays_down()
+    {
+        using var game = OpenDeck(6, out var panel);
+        for (var i = 0; i < 3; i++)
+        {
+            game.PressButton($"{panel}/Body/Card{i}");
+        }
+
+        game.Ads.RewardedVideoReady = false;
+        Assert.True(game.PressButton($"{panel}/Body/Card4"));
+        Assert.True(game.PressButton($"{panel}/WatchVideoPanel/Body/Yes"));
+        Assert.NotNull(game.Find("Canvas/NoVideo"));
+        Assert.Null(game.Find($"{panel}/WatchVideoPanel"));
+        game.StepSeconds(2f);
+        Assert.Null(game.Find($"{panel}/Body/Card4/Face"));
+
+        game.Ads.RewardedVideoReady = true;
+        game.Ads.Completion = Engine.Services.ScriptedVideoCompletion.OnCommand;
+        Assert.True(game.PressButton($"{panel}/Body/Card4"));
+        Assert.True(game.PressButton($"{panel}/WatchVideoPanel/Body/Yes"));
+        Assert.Null(game.Find($"{panel}/Body/Card4/Face"));
+        game.Ads.CompleteVideos();
+        game.StepFrames(1);
+        Assert.NotNull(game.Find($"{panel}/Body/Card4/Face"));
+        Assert.Null(game.Find($"{panel}/WatchVideoPanel"));
+    }
 }
