@@ -104,7 +104,7 @@ def place(course):
         if o["type"] == "magnet":
             s0, d = along(points, acc, o["position"])
             for i in range(6):
-                s = s0 + 14 + i * 6
+                s = s0 + 24 + i * 5
                 if s < length - 30:
                     p, yaw, right = at(points, acc, s)
                     side = 4.2 if i % 2 == 0 else -4.2
@@ -116,8 +116,9 @@ def place(course):
         elif kind == "barrel":
             items.append(obj("barrel", p, yaw))
         elif kind == "cluster":
-            # The first on the line, its neighbours just clear of the car's path: they burst by the chain.
-            for dx, ds in ((0, 0), (1.6, -4), (-1.6, -4)):
+            # The first on the line, its neighbours ahead and clear of the car's path: the first one's pieces,
+            # thrown on along the road, set them alight.
+            for dx, ds in ((0, 0), (2.3, -12), (-2.3, -12)):
                 q, _, _ = at(points, acc, s - ds)
                 items.append(obj("barrel", [q[0] + right[0] * dx, q[1], q[2] + right[1] * dx], yaw))
         else:

@@ -13,6 +13,9 @@ public sealed class coin_Script : Component
     /// <summary>Units per second gained for each unit nearer than <see cref="Reach"/>.</summary>
     public const float Pull = 5f;
 
+    /// <summary>Sparkles shown while the collectible flies to the vehicle (optional).</summary>
+    public GameObject? trail;
+
     private Transform? player;
 
     /// <summary>
@@ -28,11 +31,23 @@ public sealed class coin_Script : Component
     {
         if (!CheckPointHandler.magneticPower || Driven is not { ActiveInHierarchy: true } vehicle)
         {
+            ShowTrail(false);
             return;
         }
 
         player = vehicle.Transform;
-        Transform.Position = Attract(Transform.Position, player.Position, Time.DeltaTime);
+        var from = Transform.Position;
+        var to = Attract(from, player.Position, Time.DeltaTime);
+        ShowTrail(to != from);
+        Transform.Position = to;
+    }
+
+    private void ShowTrail(bool show)
+    {
+        if (trail is not null && trail.ActiveSelf != show)
+        {
+            trail.SetActive(show);
+        }
     }
 
     /// <summary>Where a collectible at <paramref name="from"/> is after one frame of pull towards <paramref name="to"/>.</summary>

@@ -318,13 +318,16 @@ internal static class RewardPanels
             claim.GameObject.AddComponent<UiEffect>();
             claim.OnClick.AddListener(claimActions[i]);
             claims[i] = claim;
-            var mark = F.Node(card.Transform, "Claimed", UiPlace.Bottom(80, 150, 40));
+            // Claimed, the mark takes the button's place.
+            var mark = F.Node(card.Transform, "Claimed", UiPlace.Bottom(18, 156, 54));
             var markImage = mark.GameObject.AddComponent<Image>();
             markImage.Color = UiPalette.Success;
-            markImage.CornerRadius = 20;
+            markImage.CornerRadius = 27;
+            markImage.OutlineColor = UiPalette.Success.Scale(0.55f);
+            markImage.OutlineWidth = 2;
             markImage.RaycastTarget = false;
-            F.Image(mark.Transform, "Check", GameIcons.Check, UiPlace.Left(8, 30, 30)).RaycastTarget = false;
-            F.Label(mark.Transform, "Text", "CLAIMED", UiPlace.Right(12, 100, 34), 22, TextAlign.Center, Color.White, bold: true);
+            F.Image(mark.Transform, "Check", GameIcons.Check, UiPlace.Left(12, 32, 32)).RaycastTarget = false;
+            F.Label(mark.Transform, "Text", "CLAIMED", UiPlace.Right(14, 104, 36), 23, TextAlign.Center, Color.White, bold: true);
             mark.GameObject.SetActive(false);
             marks[i] = mark.GameObject;
         }

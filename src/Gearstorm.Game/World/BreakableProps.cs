@@ -64,10 +64,12 @@ internal static class BreakableProps
         fire.Transform.LocalPosition = new Vector3(0, 0.6f, 0);
         fire.AddComponent<ParticleSystem>(p =>
         {
-            p.RateOverTime = 40;
+            // Alight, a barrel flares at once and keeps burning until it bursts.
+            p.RateOverTime = 70;
+            p.Bursts.Add(new ParticleBurst(0, 30));
             p.StartLifetime = new ValueRange(0.4f, 0.9f);
-            p.StartSpeed = new ValueRange(1f, 2.5f);
-            p.StartSize = new ValueRange(0.35f, 0.7f);
+            p.StartSpeed = new ValueRange(1.5f, 3.5f);
+            p.StartSize = new ValueRange(0.5f, 1.1f);
             p.StartColors = [Color.Hex("#FFB627"), Color.Hex("#FF6A1A"), Color.Hex("#FFD23F")];
             p.EndColor = Color.Hex("#55555500");
             p.ConeAngle = 15;

@@ -132,9 +132,9 @@ public sealed partial class CourseWorld : Component
             case CourseObjectTypes.Crash:
                 return CrashZone(o, root);
             case CourseObjectTypes.Star:
-                return Collectible(Pickup(o, root, "Star", PropMeshes.Star(), CourseMaterials.Glow, 1.3f, 140f, 1.25f));
+                return CollectibleLook.Magnetic(Pickup(o, root, "Star", PropMeshes.Star(), CourseMaterials.Glow, 1.3f, 140f, 1.25f), Palette.Star);
             case CourseObjectTypes.Heart:
-                return Collectible(Pickup(o, root, "Heart", BreakableProps.HeartMesh, CourseMaterials.Glow, 1.3f, 120f, 1.3f));
+                return CollectibleLook.Magnetic(Pickup(o, root, "Heart", BreakableProps.HeartMesh, CourseMaterials.Glow, 1.3f, 120f, 1.3f), Palette.Heart);
             case CourseObjectTypes.Nitro:
                 return Pickup(o, root, "Nitro", PropMeshes.NitroBottle(), CourseMaterials.Glow, 1.2f, 110f, 1.4f);
             case CourseObjectTypes.Magnet:
@@ -361,13 +361,6 @@ public sealed partial class CourseWorld : Component
             r.Material = material;
         });
         return go;
-    }
-
-    /// <summary>A coin-like pickup that the magnet pulls towards the vehicle.</summary>
-    private static GameObject Collectible(GameObject pickup)
-    {
-        pickup.AddComponent<Rewards.coin_Script>();
-        return pickup;
     }
 
     private GameObject Booster(CourseObject o, Transform root)
