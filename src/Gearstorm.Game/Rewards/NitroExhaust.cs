@@ -28,10 +28,19 @@ public sealed class NitroExhaust : Component
     public static NitroExhaust Build(CarCamera? camera, GameObject? glow, AudioClip? roarClip)
     {
         var go = new GameObject("NitroExhaust");
+
+        // The roar's source comes first, so it is live when the effect's own enabling starts it.
+        var roar = go.AddComponent<AudioSource>(s =>
+        {
+            s.Clip = roarClip;
+            s.Loop = true;
+            s.Volume = 0.7f;
+        });
         var exhaust = go.AddComponent<NitroExhaust>(e =>
         {
             e.carCamera = camera;
             e.hudGlow = glow;
+            e.roar = roar;
         });
         foreach (var side in new[] { -1f, 1f })
         {
@@ -56,12 +65,6 @@ public sealed class NitroExhaust : Component
             });
         }
 
-        exhaust.roar = go.AddComponent<AudioSource>(s =>
-        {
-            s.Clip = roarClip;
-            s.Loop = true;
-            s.Volume = 0.7f;
-        });
         go.SetActive(false);
         return exhaust;
     }
