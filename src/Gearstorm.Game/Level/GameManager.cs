@@ -590,7 +590,22 @@ public sealed class GameManager : Component
             AnalyticsEvents.Level(AnalyticsEvents.SinglePlayerLevel, MainMenuHandler.levelIndex, AnalyticsEvents.Fail));
     }
 
-    public void Reset() => Lift(player);
+    /// <summary>
+    /// Puts the vehicle back on the road at the nearest point of the course, facing along it and at rest (a
+    /// lift in place never frees a car caught on a fence or inside a post); without a road it is lifted and
+    /// righted where it is.
+    /// </summary>
+    public void Reset()
+    {
+        if (player is { ActiveSelf: true } && VehicleOps.Controller(player) is { SafePose: { } safe } car && safe(player.Transform.Position) is not null)
+        {
+            car.ResetCar();
+            gameCamera?.Snap();
+            return;
+        }
+
+        Lift(player);
+    }
 
     public void StuntReset() => Lift(currentPlayer);
 
