@@ -126,7 +126,7 @@ public static class ContentRules
 
             if (MathF.Abs(x) > limit)
             {
-                fail(field, $"holds {x:0.#}, outside ±{limit:0}");
+                fail(field, $"holds {x:G6}, outside ±{limit:0}");
             }
         }
     }
