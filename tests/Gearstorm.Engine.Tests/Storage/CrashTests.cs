@@ -10,7 +10,7 @@ namespace Gearstorm.Engine.Tests.Storage;
 /// <summary>
 /// Kills a real game process (SIGKILL) at the write points of a recovering start and of the game's changes
 /// of several keys, and proves after each kill that the store opens, no value went down, and the change is
-/// either wholly there or wholly absent. The suite kills at the points inside each change; the full sweep,
+/// either wholly there or wholly absent. The suite kills inside each change's transaction; the full sweep,
 /// every point of every run, is <c>GEARSTORM_CRASH_SWEEP=full dotnet test --filter FullyQualifiedName~CrashTests</c>.
 /// </summary>
 public sealed class CrashTests : IDisposable
@@ -92,16 +92,32 @@ public sealed class CrashTests : IDisposable
         root.Dispose();
     }
 
-    /// <summary>In the suite: the first and last point of the change and every value written in between.</summary>
+    /// <summary>
+    /// In the suite: in the change's own transaction (the one after the change begins that writes the most
+    /// values), its start, its first, middle and last value, and its commit.
+    /// </summary>
     private static List<int> ChangePoints(IReadOnlyList<string> points, int changeBegins)
     {
-        var chosen = new List<int>();
+        var best = new List<int>();
+        var current = new List<int>();
         for (var i = changeBegins; i < points.Count; i++)
         {
-            chosen.Add(i + 1);
+            if (points[i].Contains("transaction begun", StringComparison.Ordinal))
+            {
+                current = [i + 1];
+            }
+            else if (current.Count > 0)
+            {
+                current.Add(i + 1);
+                if (points[i].Contains("committed", StringComparison.Ordinal) && current.Count > best.Count)
+                {
+                    best = current;
+                }
+            }
         }
 
-        return chosen;
+        Assert.True(best.Count >= 4, "the change writes several values in one transaction");
+        return best.Count <= 5 ? best : [best[0], best[1], best[best.Count / 2], best[^2], best[^1]];
     }
 
     private static Dictionary<string, object> Values(string folder)
@@ -155,7 +171,7 @@ public sealed class CrashTests : IDisposable
     private async Task Sweep(string template, string scenario, List<int> chosen, Action<Dictionary<string, object>> check)
     {
         Assert.NotEmpty(chosen);
-        using var slots = new SemaphoreSlim(3);
+        using var slots = new SemaphoreSlim(4);
         var killed = await Task.WhenAll(chosen.Select(async point =>
         {
             await slots.WaitAsync();
