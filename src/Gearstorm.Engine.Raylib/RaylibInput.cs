@@ -10,6 +10,7 @@ namespace Gearstorm.Engine.Raylib;
 internal sealed class RaylibInput : IInputSource
 {
     private static readonly (KeyCode Key, KeyboardKey Raylib)[] Keys = BuildKeys();
+    private static readonly Dictionary<KeyboardKey, KeyCode> ByRaylib = Keys.ToDictionary(k => k.Raylib, k => k.Key);
 
     private static readonly (PadButton Button, RlPad Raylib)[] Pad =
     [
@@ -44,10 +45,20 @@ internal sealed class RaylibInput : IInputSource
             }
         }
 
+        // A key pressed and let go between two frames is only in raylib's queue of pressed keys.
+        for (var k = Raylib_cs.Raylib.GetKeyPressed(); k != 0; k = Raylib_cs.Raylib.GetKeyPressed())
+        {
+            if (ByRaylib.TryGetValue((KeyboardKey)k, out var tapped) && !state.Keys.Contains(tapped))
+            {
+                state.KeyTaps.Add(tapped);
+            }
+        }
+
         // Alt+Enter belongs to the window (fullscreen); the game must not also take it as a submit.
         if (state.Keys.Contains(KeyCode.LeftAlt) || state.Keys.Contains(KeyCode.RightAlt))
         {
             state.Keys.Remove(KeyCode.Enter);
+            state.KeyTaps.Remove(KeyCode.Enter);
         }
 
         // Only a mouse that moved takes the pointer, so a --play script can place it too.

@@ -46,7 +46,6 @@ internal sealed partial class MenuSceneBuilder
     public void BuildStage()
     {
         SceneEnvironment.Reset();
-        KeyBindingRelay.Ensure();
         SceneEnvironment.FogStart = 40;
         SceneEnvironment.FogEnd = 140;
 

@@ -18,7 +18,6 @@ public static class SplashScene
     private static void Build()
     {
         SceneEnvironment.Reset();
-        KeyBindingRelay.Ensure();
         var cameraObject = new GameObject("Main Camera");
         var camera = cameraObject.AddComponent<Camera>();
         camera.ClearFlags = CameraClearFlags.SolidColor;

@@ -299,7 +299,7 @@ public sealed class CarController : Component
     {
         var v = Input.Input.GetAxis("Vertical");
         var h = Input.Input.GetAxis("Horizontal");
-        var hb = Input.Input.GetKey(KeyCode.Space) || Input.Input.GetPadButton(GamepadButton.South) ? 1f : 0f;
+        var hb = Input.ActionMap.GetValue(Input.ActionMap.Handbrake);
         var gas = MathF.Max(0, v);
         var back = MathF.Max(0, -v);
         var mobile = MobileControls.Active;
