@@ -43,6 +43,9 @@ internal sealed partial class MenuSceneBuilder
     /// <summary>The handler is the first object, so the other menu components find its instance when they start.</summary>
     public MainMenuHandler Handler { get; private set; } = null!;
 
+    /// <summary>The menu canvas, once built.</summary>
+    public Transform CanvasRoot => canvas;
+
     public void BuildStage()
     {
         SceneEnvironment.Reset();

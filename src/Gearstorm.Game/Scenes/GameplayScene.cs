@@ -145,6 +145,7 @@ public static class GameplayScene
             g.GroundMat = plaza;
         });
 
+        BackKeys.MarkLevel(canvas.Transform);
         if (!parts.SharedModes)
         {
             yield return 1f;
@@ -156,6 +157,7 @@ public static class GameplayScene
         var mode3 = new GameObject("DeathwellContent");
         mode3.SetActive(false);
         RaceSceneBuilder.Build(mode2.Transform, cars, chase, slowMotion);
+        BackKeys.MarkLevel(mode2.Transform);
         new GameObject("ModeSelectionHandler").AddComponent<ModeSelectionHandler>(m =>
         {
             m.mode1 = mode1;
