@@ -307,7 +307,9 @@ public static class UiFactory
         handleImage.OutlineColor = UiPalette.Outline;
         handleImage.OutlineWidth = 3;
         handleImage.Shadow = true;
-        handleImage.RaycastTarget = false;
+
+        // The knob overhangs the track: it catches the pointer too, so it can be dragged from 0 or 100 %.
+        handleImage.RaycastTarget = true;
         var slider = rt.GameObject.AddComponent<Slider>();
         slider.TargetGraphic = handleImage;
         slider.FillRect = fill;
