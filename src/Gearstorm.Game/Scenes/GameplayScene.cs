@@ -145,7 +145,13 @@ public static class GameplayScene
             g.GroundMat = plaza;
         });
 
+        // Offers play in the level too: the player sees the video count down, and can close it.
+        var adCanvas = new GameObject("AdCanvas");
+        adCanvas.AddComponent<Engine.Ui.Canvas>().SortOrder = 100;
+        adCanvas.AddComponent<Engine.Ui.CanvasScaler>();
+        AdLayerView.Build(adCanvas.Transform);
         BackKeys.MarkLevel(canvas.Transform);
+        BackKeys.MarkLevel(adCanvas.Transform);
         if (!parts.SharedModes)
         {
             yield return 1f;
