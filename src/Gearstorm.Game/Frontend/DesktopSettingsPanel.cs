@@ -60,18 +60,24 @@ public sealed class DesktopSettingsPanel : Component
 
     public void StepSize(int step)
     {
+        // Steps from the window as it is now (the player may have dragged it to any size).
         var sizes = DisplaySettings.Sizes;
-        var current = DisplaySettings.WindowSize;
-        var index = 0;
+        var (w, h) = ShownSize();
+        var index = step > 0 ? sizes.Count - 1 : 0;
         for (var i = 0; i < sizes.Count; i++)
         {
-            if (sizes[i] == current)
+            var area = sizes[i].Width * sizes[i].Height;
+            if (step > 0 && area > w * h)
+            {
+                index = Math.Min(index, i);
+            }
+            else if (step < 0 && area < w * h)
             {
                 index = i;
             }
         }
 
-        var next = sizes[Math.Clamp(index + step, 0, sizes.Count - 1)];
+        var next = sizes[index];
         DisplaySettings.SetWindowSize(next.Width, next.Height);
         click?.Play();
         Refresh();
@@ -138,7 +144,7 @@ public sealed class DesktopSettingsPanel : Component
 
         if (sizeText is not null)
         {
-            sizeText.Value = DisplaySettings.Describe(DisplaySettings.WindowSize);
+            sizeText.Value = DisplaySettings.Describe(ShownSize());
         }
 
         for (var i = 0; i < keyTexts.Length && i < KeyBindings.Actions.Count; i++)
@@ -147,6 +153,12 @@ public sealed class DesktopSettingsPanel : Component
             keyTexts[i].Value = action == Rebinding ? "PRESS A KEY" : KeyName(KeyBindings.Get(action));
         }
     }
+
+    /// <summary>The window's real size; full screen shows the screen.</summary>
+    private static (int Width, int Height) ShownSize() =>
+        Engine.Services.Application.ScreenWidth > 0 && Engine.Services.Application.ScreenHeight > 0
+            ? (Engine.Services.Application.ScreenWidth, Engine.Services.Application.ScreenHeight)
+            : DisplaySettings.WindowSize;
 
     private static string KeyName(KeyCode key) => key switch
     {

@@ -146,8 +146,8 @@ internal sealed partial class MenuSceneBuilder
             statBars[i] = W.Bar(card.Transform, "Bar" + i, TopLeft, new Vector2(24, 132 + (i * 66)), new Vector2(252, 24), colours[i]);
         }
 
-        browseLeft = W.IconButton(t, "Left", MenuArt.ArrowLeft, Style.Secondary, Centre, new Vector2(-290, 0), 84, () => Garage.OnLeft());
-        browseRight = W.IconButton(t, "Right", MenuArt.ArrowRight, Style.Secondary, Centre, new Vector2(290, 0), 84, () => Garage.Right());
+        browseLeft = W.IconButton(t, "Left", MenuArt.ArrowLeft, Style.Secondary, Centre, new Vector2(-250, 0), 84, () => Garage.OnLeft());
+        browseRight = W.IconButton(t, "Right", MenuArt.ArrowRight, Style.Secondary, Centre, new Vector2(250, 0), 84, () => Garage.Right());
 
         lockMarker = W.Node(t, "Lock", Centre, new Vector2(0, -232), new Vector2(90, 90));
         W.Picture(lockMarker.Transform, "Padlock", MenuArt.Lock, Centre, Vector2.Zero, new Vector2(90, 90));

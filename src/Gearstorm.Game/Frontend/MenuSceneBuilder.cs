@@ -156,7 +156,7 @@ internal sealed partial class MenuSceneBuilder
     {
         var canvasObject = new GameObject("Canvas");
         canvasObject.AddComponent<Canvas>();
-        canvasObject.AddComponent<CanvasScaler>().MatchWidthOrHeight = 0.5f;
+        canvasObject.AddComponent<CanvasScaler>().MatchWidthOrHeight = 0f;
         canvasObject.AddComponent<ScreenResolutionHandler>();
         canvasObject.AddComponent<HandleBannerAfterSceneChange>();
         canvas = canvasObject.Transform;

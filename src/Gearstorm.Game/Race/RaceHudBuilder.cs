@@ -61,7 +61,7 @@ internal sealed class RaceHudBuilder
     public static RaceHudBuilder Build(Transform parent)
     {
         var b = new RaceHudBuilder();
-        var canvas = F.Canvas("RaceCanvas", parent, 1, 0.5f);
+        var canvas = F.Canvas("RaceCanvas", parent, 1, 0f);
         b.BuildReadouts(canvas.Transform, out var readouts, out var lap, out var position, out var countdown);
         b.BuildControls(canvas.Transform);
         var (results, rows) = b.BuildResults(canvas.Transform);

@@ -82,7 +82,8 @@ public static class GameplayScene
                 s.Volume = volume;
             });
 
-        var canvas = UiFactory.Canvas("Canvas", null, 0, 0.5f);
+        var canvas = UiFactory.Canvas("Canvas", null, 0, 0f);
+        canvas.GameObject.AddComponent<ScreenResolutionHandler>();
         var hud = GameplayHud.Build(canvas.Transform);
 
         var uiObject = new GameObject("UIManager");

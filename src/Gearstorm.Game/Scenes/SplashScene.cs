@@ -25,7 +25,7 @@ public static class SplashScene
 
         var canvasObject = new GameObject("Canvas");
         canvasObject.AddComponent<Canvas>();
-        canvasObject.AddComponent<CanvasScaler>().MatchWidthOrHeight = 0.5f;
+        canvasObject.AddComponent<CanvasScaler>().MatchWidthOrHeight = 0f;
         canvasObject.AddComponent<ScreenResolutionHandler>();
         canvasObject.AddComponent<CursorLockHide>();
         var root = canvasObject.Transform;
