@@ -21,6 +21,7 @@ public static class ActionMap
     public const string NavigateLeft = "NavigateLeft";
     public const string NavigateRight = "NavigateRight";
     public const string CameraMode = "CameraMode";
+    public const string ResetVehicle = "ResetVehicle";
     public const string Horizontal = "Horizontal";
     public const string Vertical = "Vertical";
 
@@ -48,6 +49,7 @@ public static class ActionMap
         Define(NavigateLeft, false, [KeyCode.LeftArrow], [GamepadButton.DpadLeft], [AnalogInput.LeftStickLeft]);
         Define(NavigateRight, false, [KeyCode.RightArrow], [GamepadButton.DpadRight], [AnalogInput.LeftStickRight]);
         Define(CameraMode, false, [KeyCode.C], [GamepadButton.North], []);
+        Define(ResetVehicle, false, [KeyCode.R], [GamepadButton.Back], []);
         Axes.Add(new InputAxis(Horizontal, left, right));
         Axes.Add(new InputAxis(Vertical, brake, accelerate));
     }
