@@ -44,9 +44,9 @@ public static class UiFactory
         wheel.AnchoredPosition += new Vector2((0.5f - pivot.X) * wheel.SizeDelta.X, (0.5f - pivot.Y) * wheel.SizeDelta.Y);
         wheel.GameObject.AddComponent<Image>(i =>
         {
-            i.Color = UiPalette.Dark.WithAlpha(0.55f);
+            i.Color = UiPalette.Dark;
             i.CornerRadius = size / 2;
-            i.OutlineColor = Color.White.WithAlpha(0.85f);
+            i.OutlineColor = Color.White;
             i.OutlineWidth = size * 0.07f;
             i.Shadow = true;
         });
