@@ -14,6 +14,8 @@ switch (command)
         return Soak.Run(rest);
     case "load-first" when rest.Length is 1 or 2:
         return LoadProbe.RunChild(rest[0], rest.Length == 2 ? rest[1] : null);
+    case "headless":
+        return HeadlessProbe.RunAll(rest);
     case "window":
         return WindowProbe.RunOne(rest);
     case "allocs":

@@ -102,6 +102,9 @@ public static class Input
     };
 
     /// <summary>Reads every source; called by the game loop at the start of a frame.</summary>
+    private static readonly InputState Scratch = new();
+    private static readonly InputState Blank = new();
+
     public static void NewFrame(float unscaledDt)
     {
         (previous, current) = (current, previous);
@@ -117,10 +120,13 @@ public static class Input
         merged.GamepadConnected = false;
         merged.MousePosition = previous.MousePosition;
         Array.Clear(merged.MouseButtons);
-        var scratch = new InputState();
-        foreach (var s in Sources.ToArray())
+        // Kept states, cleared for each source: reading the devices makes no garbage.
+        var scratch = Scratch;
+        for (var k = 0; k < Sources.Count; k++)
         {
-            scratch.CopyFrom(new InputState { MousePosition = merged.MousePosition });
+            var s = Sources[k];
+            Blank.MousePosition = merged.MousePosition;
+            scratch.CopyFrom(Blank);
             s.Poll(scratch);
             merged.Keys.UnionWith(scratch.Keys);
             merged.TypedChars.AddRange(scratch.TypedChars);
