@@ -61,10 +61,11 @@ public sealed partial class CourseWorld : Component
         batch = new SceneryBatch();
         var root = Transform;
         var crash = course.OfType(CourseObjectTypes.Crash).ToList();
+        var canals = course.OfType(CourseObjectTypes.Canal).ToList();
 
-        terrain = new TerrainBuilder(spline, course.Road.Width, style, crash, course.Id);
+        terrain = new TerrainBuilder(spline, course.Road.Width, style, crash.Concat(canals), course.Id);
         terrain.Build(root);
-        RoadBuilder.Build(spline, course.Road.Width, style, root);
+        RoadBuilder.Build(spline, course.Road.Width, style, root, RoadGaps(canals));
         StartLine(root);
 
         var record = GetComponent<LevelController>();
@@ -85,6 +86,20 @@ public sealed partial class CourseWorld : Component
 
         Scatter(course);
         batch.Emit(root, "Scenery");
+    }
+
+    /// <summary>Where a canal crosses the road, as distances along it: the road stops at its banks.</summary>
+    private List<(float From, float To)> RoadGaps(List<CourseObject> canals)
+    {
+        var gaps = new List<(float, float)>();
+        foreach (var canal in canals)
+        {
+            spline!.HorizontalDistance(canal.PositionVector, out var along, out _);
+            var half = canal.SizeOr(Vector3.One).Z / 2;
+            gaps.Add((along - half, along + half));
+        }
+
+        return gaps;
     }
 
     private GameObject? Place(CourseObject o, Transform root, DriveTestParts? driveTest)
