@@ -6,7 +6,7 @@ namespace Gearstorm.Game.Modes;
 /// <summary>Keeps the yard's bridge impassable (no deck to drive on, no side rails) until <see cref="AllEnable"/> opens it.</summary>
 public sealed class ParkingLevel6 : Component
 {
-    /// <summary>The deck, with the mesh collider the car drives on.</summary>
+    /// <summary>The deck, with the collider the car drives on.</summary>
     public GameObject? bridge;
 
     /// <summary>The rails along the deck's sides.</summary>
@@ -15,7 +15,7 @@ public sealed class ParkingLevel6 : Component
     protected override void OnEnable()
     {
         bridgeCollider?.SetActive(false);
-        if (bridge?.GetComponent<MeshCollider>() is { } deck)
+        if (bridge?.GetComponent<Collider>() is { } deck)
         {
             deck.Enabled = false;
         }
@@ -24,7 +24,7 @@ public sealed class ParkingLevel6 : Component
     public void AllEnable()
     {
         bridgeCollider?.SetActive(true);
-        if (bridge?.GetComponent<MeshCollider>() is { } deck)
+        if (bridge?.GetComponent<Collider>() is { } deck)
         {
             deck.Enabled = true;
         }

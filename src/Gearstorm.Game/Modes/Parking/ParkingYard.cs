@@ -338,13 +338,15 @@ public sealed class ParkingYard : Component
             Piece(span.Transform, "Kerb", MeshFactory.Box(0.4f, 0.15f, size.Z), CourseMaterials.Hazard, new Vector3(side * ((size.X / 2) + 0.1f), 0.07f, 0));
         }
 
-        // What the car drives on once the bridge is down: a deck a little longer than the gap, and the rails.
+        // What the car drives on once the bridge is down: a deck a slab a little longer than the gap, and
+        // the rails.
         var deck = new GameObject("BridgeDeck", go.Transform);
         var hx = (size.X / 2) + 0.5f;
         var hz = halfZ + 1f;
-        deck.AddComponent<MeshCollider>(c =>
+        deck.AddComponent<BoxCollider>(c =>
         {
-            c.SetTriangles([new Vector3(-hx, 0, -hz), new Vector3(hx, 0, -hz), new Vector3(hx, 0, hz), new Vector3(-hx, 0, hz)], [0, 2, 1, 0, 3, 2]);
+            c.Size = new Vector3(hx * 2, size.Y, hz * 2);
+            c.Center = new Vector3(0, -size.Y / 2, 0);
             c.Friction = 1f;
         });
         var rails = new GameObject("BridgeRails", go.Transform);
@@ -357,7 +359,8 @@ public sealed class ParkingYard : Component
             });
         }
 
-        var level6 = go.AddComponent<ParkingLevel6>(b =>
+        // The gate is made after the deck and rails, so they exist in the world before it first shuts them.
+        var level6 = new GameObject("BridgeGate", go.Transform).AddComponent<ParkingLevel6>(b =>
         {
             b.bridge = deck;
             b.bridgeCollider = rails;
