@@ -64,7 +64,8 @@ internal sealed partial class MenuSceneBuilder
             var model = DisplayModels.Build(recipes[i]);
             model.Transform.SetParent(holder.Transform, false);
             model.Transform.Position = podium.Position;
-            model.Transform.Rotation = MathUtil.Yaw(-35);
+            // Three-quarter view from the front, where the camera stands.
+            model.Transform.Rotation = MathUtil.Yaw(145);
             holder.AddComponent<CarIndex_Check_Script>(c => c.carindex = i);
             holder.SetActive(false);
             models[i] = holder;
