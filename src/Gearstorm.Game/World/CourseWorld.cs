@@ -84,6 +84,7 @@ public sealed partial class CourseWorld : Component
             driveTest.Wire(GameObject);
         }
 
+        Spectators(course, root);
         Scatter(course);
         batch.Emit(root, "Scenery");
     }
@@ -175,6 +176,16 @@ public sealed partial class CourseWorld : Component
             case CourseObjectTypes.Animal:
                 {
                     var kind = o.GetString("kind", "cow");
+                    if (kind is "pig" or "ostrich")
+                    {
+                        return kind == "pig" ? LivingPig(o, root) : LivingOstrich(o, root);
+                    }
+
+                    if (kind == "seagull")
+                    {
+                        Flock(root, Ground(p), 5);
+                    }
+
                     var mesh = PropMeshes.Animal(kind);
                     batch.Add(CourseMaterials.Scenery, mesh, Ground(p), q);
                     SolidBox(root, $"Animal {kind}", Ground(p), q, mesh.BoundsSize, mesh.BoundsCenter);
@@ -395,6 +406,7 @@ public sealed partial class CourseWorld : Component
             p.ShapeRadius = 0.4f;
         });
         feathers.SetActive(false);
+        LivingChicken(go, o);
         return go;
     }
 
@@ -533,10 +545,7 @@ public sealed partial class CourseWorld : Component
             top = 3.3f;
         }
 
-        var eagle = new GameObject("Eagle", root);
-        eagle.Transform.LocalPosition = perchAt + new Vector3(0, top, 0);
-        eagle.Transform.LocalRotation = o.RotationQuaternion * MathUtil.Yaw(90);
-        eagle.AddComponent<MeshRenderer>(r => r.Mesh = PropMeshes.Eagle());
+        LivingEagle(go, perchAt + new Vector3(0, top, 0), o.RotationQuaternion, root);
         return go;
     }
 
