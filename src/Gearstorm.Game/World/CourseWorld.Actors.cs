@@ -246,7 +246,7 @@ public sealed partial class CourseWorld
     private void Flock(Transform root, Vector3 centre, int birds)
     {
         var flock = new GameObject("Flock", root);
-        flock.Transform.LocalPosition = centre + new Vector3(0, 14, 0);
+        flock.Transform.LocalPosition = centre + new Vector3(0, 10, 0);
         flock.AddComponent<AutoRotate>(r => r.speed = 35f);
         var mesh = PropMeshes.Animal("seagull");
         for (var i = 0; i < birds; i++)
@@ -255,7 +255,7 @@ public sealed partial class CourseWorld
             var bird = new GameObject("Bird", flock.Transform);
             bird.Transform.LocalPosition = new Vector3(MathF.Cos(angle) * 7, (i % 2) * 1.5f, MathF.Sin(angle) * 7);
             bird.Transform.LocalRotation = MathUtil.Yaw((-angle * 180 / MathF.PI) + 180);
-            Mesh(bird.Transform, "Body", mesh, CourseMaterials.Scenery, Vector3.Zero, scale: new Vector3(0.8f));
+            Mesh(bird.Transform, "Body", mesh, CourseMaterials.Scenery, Vector3.Zero, scale: new Vector3(1.6f));
             bird.AddComponent<Animator>(a =>
             {
                 var glide = new AnimationClip("Glide") { Loop = true }
