@@ -117,6 +117,7 @@ public sealed partial class CourseWorld : Component
         }
 
         Spectators(course, root);
+        Props(course, root);
         Scatter(course);
         batch.Emit(root, "Scenery");
     }
