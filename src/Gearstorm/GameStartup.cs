@@ -8,6 +8,12 @@ namespace Gearstorm;
 /// <summary>Wires the engine, the services and the game together before the first frame.</summary>
 internal static class GameStartup
 {
+    /// <summary>The exit code when the start scene could not be built, else null.</summary>
+    public static int? StartFailure { get; private set; }
+
+    /// <summary>The data folder's lock, held until the process ends.</summary>
+    public static DataFolderLock? FolderLock { get; private set; }
+
     /// <summary>
     /// Fills the launch settings, opens the data folder, log, progress store and services, and registers
     /// the scenes. Returns an exit code when the run cannot go on, else null.
@@ -16,6 +22,7 @@ internal static class GameStartup
     {
         GameLoop.Reset();
         LaunchSettings.Reset();
+        StartFailure = null;
         LaunchSettings.Headless = options.Headless;
         LaunchSettings.Autopilot = options.Autopilot;
         LaunchSettings.Scene = options.Scene;
@@ -27,6 +34,16 @@ internal static class GameStartup
         try
         {
             Directory.CreateDirectory(options.DataDirectory);
+
+            // Taken before anything in the folder is written: a second game would tear the log and analytics.
+            FolderLock = DataFolderLock.TryAcquire(options.DataDirectory);
+            if (FolderLock is null)
+            {
+                Console.Error.WriteLine($"Gearstorm is already running with the data folder {options.DataDirectory}.");
+                Console.Error.WriteLine("Close that game first, or start this one with another folder (--data-dir DIR).");
+                return ExitCodes.AlreadyRunning;
+            }
+
             var logFile = Path.Combine(options.DataDirectory, "gearstorm.log");
             LogRotation.RotateIfLarge(logFile);
             Log.AttachFile(logFile);
@@ -83,7 +100,25 @@ internal static class GameStartup
     {
         var name = options.Scene ?? SceneManager.Lookup(0)!.Name;
         SceneManager.LoadSceneNow(name);
-        StoreNotice.ShowIfPending();
+
+        // A scene asked for on the command line that cannot be built ends the run with its reason.
+        if (options.Scene is not null && SceneManager.LastBuildError is { } error)
+        {
+            StartFailure = ExitCodes.Failed;
+            GameLoop.QuitRequested = true;
+            try
+            {
+                Console.Error.WriteLine($"Gearstorm cannot open the scene '{name}': {error.Message}");
+            }
+            catch (IOException)
+            {
+                // The log has it too.
+            }
+
+            return;
+        }
+
+        StoreNotice.Watch();
     }
 
     private static IProgressStore OpenStore(string dataDirectory)

@@ -42,6 +42,11 @@ var root = new RootCommand("Gearstorm: a 3D driving game. Without options it ope
 
 root.SetAction(result =>
 {
+    if (EmptyDataDir(result))
+    {
+        return ExitCodes.Usage;
+    }
+
     var sizeText = result.GetValue(size);
     int? width = null, height = null;
     if (sizeText is not null)
@@ -136,6 +141,11 @@ root.SetAction(result =>
 var dump = new Command("dump", "Print the progress store as JSON: each key with its type and value");
 dump.SetAction(result =>
 {
+    if (EmptyDataDir(result))
+    {
+        return ExitCodes.Usage;
+    }
+
     StoreCommands.Quiet();
     return StoreCommands.Dump(DataFolder.Resolve(result.GetValue(dataDir)), Console.Out, Console.Error);
 });
@@ -164,7 +174,18 @@ set.SetAction(result =>
         Console.Error);
 });
 
-var store = new Command("store", "Look at the saved progress") { dump, set };
+// Used by the crash tests: a start and one change of several keys, then wait to be killed.
+var scenario = new Argument<string>("scenario");
+scenario.AcceptOnlyFromAmong(StoreExercise.Scenarios);
+var exercise = new Command("exercise", "Run one change of the game on the store") { Hidden = true };
+exercise.Arguments.Add(scenario);
+exercise.SetAction(result =>
+{
+    StoreCommands.Quiet();
+    return StoreExercise.Run(DataFolder.Resolve(result.GetValue(dataDir)), result.GetValue(scenario)!, Console.Out, Console.Error);
+});
+
+var store = new Command("store", "Look at the saved progress") { dump, set, exercise };
 root.Subcommands.Add(store);
 
 var parsed = root.Parse(args);
@@ -180,6 +201,18 @@ if (parsed.Errors.Count > 0)
 }
 
 return parsed.Invoke();
+
+// An empty --data-dir must not quietly mean the per-user folder.
+bool EmptyDataDir(System.CommandLine.ParseResult result)
+{
+    if (result.GetResult(dataDir) is { Implicit: false } && string.IsNullOrWhiteSpace(result.GetValue(dataDir)))
+    {
+        Console.Error.WriteLine("--data-dir needs a folder name; it is empty.");
+        return true;
+    }
+
+    return false;
+}
 
 // Whole numbers from 0 up, with a message that names the option.
 static int? CountValue(System.CommandLine.Parsing.ArgumentResult argument)

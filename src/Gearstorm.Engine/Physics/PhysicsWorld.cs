@@ -926,6 +926,63 @@ public sealed class PhysicsWorld : IFixedStepSystem
         return null;
     }
 
+    /// <summary>
+    /// The deepest overlap of the body's solid colliders with the static convex colliders it touches (not
+    /// triangle meshes): the direction that moves the body out and how far.
+    /// </summary>
+    internal bool StaticPenetration(Rigidbody rb, int layerMask, bool sidewaysOnly, out Vector3 direction, out float depth)
+    {
+        direction = Vector3.Zero;
+        depth = 0f;
+        var body = rb.Body;
+        if (body is null || rb.OwnedColliders.Count == 0)
+        {
+            return false;
+        }
+
+        foreach (var arbiter in body.Contacts)
+        {
+            var other = arbiter.Body1 == body ? arbiter.Body2 : arbiter.Body1;
+            if (other.MotionType != MotionType.Static || other.Tag is not Collider c || c is MeshCollider || c.IsTrigger
+                || c.GameObjectOrNull is not { } go || (layerMask & (1 << (go.Layer & 31))) == 0)
+            {
+                continue;
+            }
+
+            foreach (var own in rb.OwnedColliders)
+            {
+                if (own.IsTrigger)
+                {
+                    continue;
+                }
+
+                foreach (var sa in own.Shapes)
+                {
+                    foreach (var sb in c.Shapes)
+                    {
+                        // The normal runs from the prop's deepest point towards the body's: the body leaves the other way.
+                        if (NarrowPhase.MprEpa(sa, sb, body.Orientation, other.Orientation, body.Position, other.Position, out _, out _, out var normal, out var penetration)
+                            && penetration > depth && float.IsFinite(penetration)
+                            && (!sidewaysOnly || MathF.Abs(normal.Y) < 0.7f))
+                        {
+                            depth = penetration;
+                            direction = -normal.ToV();
+                        }
+                    }
+                }
+            }
+        }
+
+        if (depth > 0 && direction.LengthSquared() > 1e-8f)
+        {
+            direction = Vector3.Normalize(direction);
+            return true;
+        }
+
+        depth = 0;
+        return false;
+    }
+
     internal void RecordOverlap(Collider a, Collider b)
     {
         var pair = a.IsTrigger && (!b.IsTrigger || a.Id < b.Id) ? new TriggerPair(a, b) : new TriggerPair(b, a);

@@ -202,7 +202,7 @@ public sealed class UIManager : Component
 
     public void RewardToys(int val) => Add(ProgressKeys.ToyCounter, val);
 
-    private static void Add(string key, int amount) => Prefs.SetInt(key, unchecked(Prefs.GetInt(key) + amount));
+    private static void Add(string key, int amount) => Prefs.AddInt(key, amount);
 
     public void EnableControls() => carControls?.SetActive(true);
 
@@ -402,29 +402,44 @@ public sealed class UIManager : Component
     {
         var race = MainMenuHandler.levelIndexMultiPlayer;
         var open = Prefs.GetInt(ProgressKeys.LevelsCompletedMultiplayer);
-        if (open == race && open <= 8)
+        using (var win = Prefs.BeginChanges())
         {
-            Prefs.SetInt(ProgressKeys.LevelsCompletedMultiplayer, race + 1);
+            if (open == race && open <= 8)
+            {
+                Prefs.SetInt(ProgressKeys.LevelsCompletedMultiplayer, race + 1);
+            }
+
+            RewardCoins(ModeHooks.MultiPlayerRaceReward?.Invoke() ?? 0);
+            win.Commit();
         }
 
         NextMultiplayerbtn?.SetActive(true);
-        RewardCoins(ModeHooks.MultiPlayerRaceReward?.Invoke() ?? 0);
         Analytics.SendProgression(
             ProgressionStatus.Complete,
             AnalyticsEvents.Level(AnalyticsEvents.MultiPlayerLevelWon, race, AnalyticsEvents.Completed));
     }
 
+    private bool doubleRewardFilled;
+
     public void DoubleRewardFunction() => DoubleRewardPanel?.SetActive(true);
 
     public void OndoubleRewardYes()
     {
-        if (!Ads.IsRewardedVideoAvailable())
+        // The layer fills the double reward once per level completion, as an ad network would.
+        if (doubleRewardFilled || !Ads.IsRewardedVideoAvailable())
         {
             noVideoAvail?.SetActive(true);
             return;
         }
 
-        Ads.ShowRewardedVideo(() => RewardCoins(10000));
+        Ads.ShowRewardedVideo(() =>
+        {
+            if (!doubleRewardFilled)
+            {
+                doubleRewardFilled = true;
+                RewardCoins(10000);
+            }
+        });
     }
 
     public void OndoubleRewardNo() => DoubleRewardPanel?.SetActive(false);

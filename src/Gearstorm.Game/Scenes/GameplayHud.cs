@@ -189,6 +189,7 @@ internal sealed class GameplayHud
 
         mobile.LeftButton = Hold(F.IconButton(root.Transform, "Left", GameIcons.ArrowLeft, ButtonStyle.Dark, UiPlace.BottomLeft(30, 30, 110, 110)));
         mobile.RightButton = Hold(F.IconButton(root.Transform, "Right", GameIcons.ArrowRight, ButtonStyle.Dark, UiPlace.BottomLeft(160, 30, 110, 110)));
+        F.SteeringWheel(root.Transform, "SteeringWheel", UiPlace.BottomLeft(30, 24, 240, 240), mobile);
         var gas = F.Button(root.Transform, "Gas", "GAS", ButtonStyle.Success, UiPlace.BottomRight(30, 30, 130, 130));
         mobile.GasButton = Hold(gas);
         Gas = mobile.GasButton;
@@ -211,6 +212,17 @@ internal sealed class GameplayHud
         var reset = F.IconButton(root.Transform, "Reset", GameIcons.Restart, ButtonStyle.Dark, UiPlace.TopRight(110, 16, 72, 72));
         reset.OnClick.AddListener(() => GM?.Reset());
         panels["ResetButton"] = reset.GameObject;
+
+        // Offered when the car has gone nowhere for a while with the gas held: back on the road at once.
+        var stuck = F.Node(root.Transform, "StuckOffer", UiPlace.Top(196, 640, 76));
+        var stuckBack = stuck.GameObject.AddComponent<Image>();
+        stuckBack.Color = UiPalette.PanelFill;
+        stuckBack.CornerRadius = 26;
+        stuckBack.OutlineColor = UiPalette.Primary;
+        stuckBack.OutlineWidth = 3;
+        F.Label(stuck.Transform, "Text", "Stuck? Press R or", UiPlace.Left(28, 400, 60), 30, TextAlign.Left, UiPalette.Text, bold: true);
+        F.Button(stuck.Transform, "Reset", "RESET", ButtonStyle.Primary, UiPlace.Right(14, 190, 58)).OnClick.AddListener(() => GM?.Reset());
+        root.GameObject.AddComponent<StuckOffer>(o => o.panel = Hidden(stuck.GameObject));
 
         var flame = F.Image(root.Transform, "NitroFlame", GameIcons.Glow, UiPlace.Bottom(0, 1280, 160), new Color(63, 208, 255, 120));
         flame.RaycastTarget = false;

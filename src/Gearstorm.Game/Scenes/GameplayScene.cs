@@ -82,14 +82,15 @@ public static class GameplayScene
                 s.Volume = volume;
             });
 
-        var canvas = UiFactory.Canvas("Canvas", null, 0, 0.5f);
+        var canvas = UiFactory.Canvas("Canvas", null, 0, 0f);
+        canvas.GameObject.AddComponent<ScreenResolutionHandler>();
         var hud = GameplayHud.Build(canvas.Transform);
 
         var uiObject = new GameObject("UIManager");
         uiObject.AddComponent<NitroCustom>(n =>
         {
             n.carCamera = chase;
-            n.particle = hud.NitroFlame;
+            n.particle = NitroExhaust.Build(chase, hud.NitroFlame, SoundBank.NitroRoar).GameObject;
             n.gas = hud.Gas;
             n.NitroSound = Source("NitroSound", SoundBank.Whoosh);
         });
@@ -127,6 +128,7 @@ public static class GameplayScene
             g.winSound = Source("WinSound", null);
             g.FailSound = Source("FailSound", null);
             g.winAudioClip = SoundBank.Win;
+            g.bowlingAudioClip = ActorSounds.BowlingPins;
             g.failAudioClip = SoundBank.Fail;
             g.endingPlatform = endingSet;
             g.endingCarPos = endingCarPos;
@@ -145,6 +147,13 @@ public static class GameplayScene
             g.GroundMat = plaza;
         });
 
+        // Offers play in the level too: the player sees the video count down, and can close it.
+        var adCanvas = new GameObject("AdCanvas");
+        adCanvas.AddComponent<Engine.Ui.Canvas>().SortOrder = 100;
+        adCanvas.AddComponent<Engine.Ui.CanvasScaler>();
+        AdLayerView.Build(adCanvas.Transform);
+        BackKeys.MarkLevel(canvas.Transform);
+        BackKeys.MarkLevel(adCanvas.Transform);
         if (!parts.SharedModes)
         {
             yield return 1f;
@@ -156,6 +165,7 @@ public static class GameplayScene
         var mode3 = new GameObject("DeathwellContent");
         mode3.SetActive(false);
         RaceSceneBuilder.Build(mode2.Transform, cars, chase, slowMotion);
+        BackKeys.MarkLevel(mode2.Transform);
         new GameObject("ModeSelectionHandler").AddComponent<ModeSelectionHandler>(m =>
         {
             m.mode1 = mode1;
@@ -190,33 +200,7 @@ public static class GameplayScene
 
     private static GameObject BuildVehicle(int index)
     {
-        var info = VehicleCatalogue.Get(index);
-        var t = info.Tuning;
-        var look = info.Look;
-        var design = new CarSpec
-        {
-            Name = info.Name,
-            BodySize = new Vector3(look.BodyWidth, look.BodyHeight, look.BodyLength),
-            CabinSize = new Vector3(look.BodyWidth * 0.85f, look.CabinHeight, look.CabinLength),
-            CabinOffset = look.CabinOffset,
-            WheelRadius = t.WheelRadius,
-            WheelWidth = look.WheelWidth,
-            Wheelbase = t.Wheelbase,
-            TrackWidth = t.TrackWidth,
-            Mass = t.MassKg,
-            CenterOfMassHeight = t.CentreOfMassHeight,
-            EngineTorque = t.EngineTorque,
-            BrakeTorque = t.BrakeTorque,
-            MaxSpeed = t.MaxSpeedKmh,
-            SuspensionTravel = t.SuspensionTravel,
-            SuspensionFrequency = t.RideFrequencyHz,
-            SuspensionDamping = t.DampingRatio,
-            Grip = t.Grip,
-            BodyColor = look.Body,
-            AccentColor = look.Accent,
-            HubColor = look.Hub,
-        };
-        var car = CarBuilder.Build(design, Vector3.Zero, Quaternion.Identity, info.Name);
+        var car = VehicleCatalogue.Build(index);
         car.Tag = "Player";
         car.SetActive(false);
         car.AddComponent<CheckPointHandler>();
