@@ -82,7 +82,8 @@ public static class GameplayScene
                 s.Volume = volume;
             });
 
-        var canvas = UiFactory.Canvas("Canvas", null, 0, 0.5f);
+        var canvas = UiFactory.Canvas("Canvas", null, 0, 0f);
+        canvas.GameObject.AddComponent<ScreenResolutionHandler>();
         var hud = GameplayHud.Build(canvas.Transform);
 
         var uiObject = new GameObject("UIManager");
@@ -145,6 +146,13 @@ public static class GameplayScene
             g.GroundMat = plaza;
         });
 
+        // Offers play in the level too: the player sees the video count down, and can close it.
+        var adCanvas = new GameObject("AdCanvas");
+        adCanvas.AddComponent<Engine.Ui.Canvas>().SortOrder = 100;
+        adCanvas.AddComponent<Engine.Ui.CanvasScaler>();
+        AdLayerView.Build(adCanvas.Transform);
+        BackKeys.MarkLevel(canvas.Transform);
+        BackKeys.MarkLevel(adCanvas.Transform);
         if (!parts.SharedModes)
         {
             yield return 1f;
@@ -156,6 +164,7 @@ public static class GameplayScene
         var mode3 = new GameObject("DeathwellContent");
         mode3.SetActive(false);
         RaceSceneBuilder.Build(mode2.Transform, cars, chase, slowMotion);
+        BackKeys.MarkLevel(mode2.Transform);
         new GameObject("ModeSelectionHandler").AddComponent<ModeSelectionHandler>(m =>
         {
             m.mode1 = mode1;

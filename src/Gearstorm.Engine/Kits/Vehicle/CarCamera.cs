@@ -59,7 +59,7 @@ public sealed class CarCamera : Component
 
     protected internal override void LateUpdate()
     {
-        if (ModeKey && Input.Input.GetKeyDown(KeyCode.C))
+        if (ModeKey && Input.ActionMap.WasPressed(Input.ActionMap.CameraMode))
         {
             CycleMode();
         }

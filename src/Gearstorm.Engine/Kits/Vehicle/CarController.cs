@@ -376,7 +376,7 @@ public sealed class CarController : Component
         // Raw axes: keys give -1, 0 or 1 at once (a tap of the gas moves the car); the steering is eased once, in the step.
         var v = Input.Input.GetAxisRaw("Vertical");
         var h = Input.Input.GetAxisRaw("Horizontal");
-        var hb = Input.Input.GetKey(KeyCode.Space) || Input.Input.GetPadButton(GamepadButton.South) ? 1f : 0f;
+        var hb = Input.ActionMap.GetValue(Input.ActionMap.Handbrake);
         var gas = MathF.Max(0, v);
         var back = MathF.Max(0, -v);
         var mobile = MobileControls.Active;
