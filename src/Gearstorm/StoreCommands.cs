@@ -47,10 +47,22 @@ internal static class StoreCommands
 
             Directory.CreateDirectory(copy);
             var local = Path.Combine(copy, SqliteProgressStore.FileName);
-            File.Copy(path, local);
-            if (File.Exists(path + "-wal") && new FileInfo(path + "-wal").Length <= MaxDumpBytes)
+
+            // A running game may write between the two copies: the pair is taken again until neither changed.
+            for (var attempt = 0; attempt < 5; attempt++)
             {
-                File.Copy(path + "-wal", local + "-wal");
+                var before = Stamp(path) + "|" + Stamp(path + "-wal");
+                File.Copy(path, local, overwrite: true);
+                File.Delete(local + "-wal");
+                if (File.Exists(path + "-wal") && new FileInfo(path + "-wal").Length <= MaxDumpBytes)
+                {
+                    File.Copy(path + "-wal", local + "-wal");
+                }
+
+                if (before == Stamp(path) + "|" + Stamp(path + "-wal"))
+                {
+                    break;
+                }
             }
 
             var check = StoreFiles.Inspect(local);
@@ -84,6 +96,12 @@ internal static class StoreCommands
                 // A copy left in the temporary folder harms nothing.
             }
         }
+    }
+
+    private static string Stamp(string path)
+    {
+        var info = new FileInfo(path);
+        return info.Exists ? info.Length.ToString(CultureInfo.InvariantCulture) + "@" + info.LastWriteTimeUtc.Ticks.ToString(CultureInfo.InvariantCulture) : "-";
     }
 
     /// <summary>
