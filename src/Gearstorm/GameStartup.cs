@@ -36,8 +36,8 @@ internal static class GameStartup
             Directory.CreateDirectory(options.DataDirectory);
 
             // Taken before anything in the folder is written: a second game would tear the log and analytics.
-            FolderLock = DataFolderLock.TryAcquire(options.DataDirectory);
-            if (FolderLock is null)
+            FolderLock = DataFolderLock.TryAcquire(options.DataDirectory, out var heldElsewhere);
+            if (heldElsewhere)
             {
                 Console.Error.WriteLine($"Gearstorm is already running with the data folder {options.DataDirectory}.");
                 Console.Error.WriteLine("Close that game first, or start this one with another folder (--data-dir DIR).");

@@ -12,9 +12,14 @@ public sealed class DataFolderLock : IDisposable
 
     private DataFolderLock(FileStream file) => this.file = file;
 
-    /// <summary>Takes the folder's lock, or returns null when another running game holds it.</summary>
-    public static DataFolderLock? TryAcquire(string dataDirectory)
+    /// <summary>
+    /// Takes the folder's lock. Null with <paramref name="heldElsewhere"/> set when another running game holds
+    /// it; null without it when no lock file can be made at all (a read-only folder, where nothing can be
+    /// written to tear either).
+    /// </summary>
+    public static DataFolderLock? TryAcquire(string dataDirectory, out bool heldElsewhere)
     {
+        heldElsewhere = false;
         var path = Path.Combine(dataDirectory, FileName);
         try
         {
@@ -35,6 +40,12 @@ public sealed class DataFolderLock : IDisposable
         }
         catch (IOException) when (File.Exists(path))
         {
+            heldElsewhere = true;
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Core.Log.Warning($"no lock file can be made in {dataDirectory}: {e.Message}");
             return null;
         }
     }
