@@ -637,7 +637,7 @@ public sealed class SqliteProgressStore : ProgressStoreBase
         }
 
         Flush(TimeSpan.FromSeconds(10));
-        Log.Warning($"progress store {FilePath} lacked {missing.Count} values of {backup}; they were put back");
+        Log.Warning($"progress store {FilePath}: {missing.Count} missing value(s) put back from {backup}");
         StoreRecovery.Report($"Part of your saved progress was missing; {(missing.Count == 1 ? "1 value was" : missing.Count.ToString(CultureInfo.InvariantCulture) + " values were")} put back from the last backup.");
     }
 
