@@ -8,9 +8,6 @@ namespace Gearstorm;
 /// <summary>The <c>store</c> commands: look at the progress store from the command line.</summary>
 internal static class StoreCommands
 {
-    /// <summary>Larger than any progress store the game writes; such a file is not copied to be read.</summary>
-    private const long MaxDumpBytes = 256L * 1024 * 1024;
-
     /// <summary>
     /// Writes the store as JSON: each key with its type and value. It reads a private copy of the file and
     /// its write-ahead log, so nothing in the data folder is created or changed (a read-only folder is fine),
@@ -19,89 +16,27 @@ internal static class StoreCommands
     public static int Dump(string dataDirectory, TextWriter output, TextWriter error)
     {
         var path = Path.Combine(dataDirectory, SqliteProgressStore.FileName);
-        if (Directory.Exists(path))
+        var check = StoreSnapshot.Read(dataDirectory, out var values);
+        switch (check.Health)
         {
-            error.WriteLine($"The progress store {path} cannot be read: it is a folder, not a file.");
-            return ExitCodes.Storage;
-        }
-
-        if (!File.Exists(path))
-        {
-            if (File.Exists(Path.Combine(dataDirectory, SqliteProgressStore.BackupFileName)))
-            {
-                error.WriteLine($"There is no {path}; the game restores it from its backup at the next start.");
-            }
-
-            output.WriteLine(ToJson([]));
-            return ExitCodes.Ok;
-        }
-
-        var copy = Path.Combine(Path.GetTempPath(), "gearstorm-dump-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            if (new FileInfo(path).Length > MaxDumpBytes)
-            {
-                error.WriteLine($"The progress store {path} cannot be read: it is damaged (far larger than a progress store). The game repairs it at its next start.");
-                return ExitCodes.Storage;
-            }
-
-            Directory.CreateDirectory(copy);
-            var local = Path.Combine(copy, SqliteProgressStore.FileName);
-
-            // A running game may write between the two copies: the pair is taken again until neither changed.
-            for (var attempt = 0; attempt < 5; attempt++)
-            {
-                var before = Stamp(path) + "|" + Stamp(path + "-wal");
-                File.Copy(path, local, overwrite: true);
-                File.Delete(local + "-wal");
-                if (File.Exists(path + "-wal") && new FileInfo(path + "-wal").Length <= MaxDumpBytes)
+            case StoreHealth.Sound:
+                output.WriteLine(ToJson(values));
+                return ExitCodes.Ok;
+            case StoreHealth.Missing:
+                if (File.Exists(Path.Combine(dataDirectory, SqliteProgressStore.BackupFileName)))
                 {
-                    File.Copy(path + "-wal", local + "-wal");
+                    error.WriteLine($"There is no {path}; the game restores it from its backup at the next start.");
                 }
 
-                if (before == Stamp(path) + "|" + Stamp(path + "-wal"))
-                {
-                    break;
-                }
-            }
-
-            var check = StoreFiles.Inspect(local);
-            if (check.Health != StoreHealth.Sound)
-            {
+                output.WriteLine(ToJson([]));
+                return ExitCodes.Ok;
+            case StoreHealth.Damaged:
                 error.WriteLine($"The progress store {path} cannot be read: it is damaged ({check.Reason}). The game repairs it at its next start.");
                 return ExitCodes.Storage;
-            }
-
-            using var store = SqliteProgressStore.OpenReadOnly(local);
-            output.WriteLine(ToJson(store.All()));
-            return ExitCodes.Ok;
+            default:
+                error.WriteLine($"The progress store {path} cannot be read: {check.Reason}.");
+                return ExitCodes.Storage;
         }
-        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException)
-        {
-            error.WriteLine($"The progress store {path} cannot be read: {e.Message}");
-            return ExitCodes.Storage;
-        }
-        finally
-        {
-            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-            try
-            {
-                if (Directory.Exists(copy))
-                {
-                    Directory.Delete(copy, recursive: true);
-                }
-            }
-            catch (IOException)
-            {
-                // A copy left in the temporary folder harms nothing.
-            }
-        }
-    }
-
-    private static string Stamp(string path)
-    {
-        var info = new FileInfo(path);
-        return info.Exists ? info.Length.ToString(CultureInfo.InvariantCulture) + "@" + info.LastWriteTimeUtc.Ticks.ToString(CultureInfo.InvariantCulture) : "-";
     }
 
     /// <summary>
