@@ -182,6 +182,9 @@ public sealed class OverlayTests
     private static GameHarness OpenMenu(out List<string> opened)
     {
         var game = new GameHarness();
+
+        // As in the window: a headless run only logs its links.
+        LaunchSettings.Headless = false;
         var links = new List<string>();
         Application.ProcessStarter = info =>
         {
