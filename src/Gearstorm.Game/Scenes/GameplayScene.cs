@@ -90,7 +90,7 @@ public static class GameplayScene
         uiObject.AddComponent<NitroCustom>(n =>
         {
             n.carCamera = chase;
-            n.particle = hud.NitroFlame;
+            n.particle = NitroExhaust.Build(chase, SoundBank.NitroRoar).GameObject;
             n.gas = hud.Gas;
             n.NitroSound = Source("NitroSound", SoundBank.Whoosh);
         });
@@ -134,6 +134,7 @@ public static class GameplayScene
             g.winSound = Source("WinSound", null);
             g.FailSound = Source("FailSound", null);
             g.winAudioClip = SoundBank.Win;
+            g.bowlingAudioClip = ActorSounds.BowlingPins;
             g.failAudioClip = SoundBank.Fail;
             g.endingPlatform = endingSet;
             g.endingCarPos = endingCarPos;
