@@ -55,7 +55,17 @@ internal static class Suite
         foreach (var r in headless)
         {
             table.Add(new Figure($"bytes per frame headless, {r.Scene.Label}", r.BytesPerFrame, "B", 0, true, 0));
-            steadyAllocations |= r.BytesPerFrame > 0;
+        }
+
+        foreach (var r in headless)
+        {
+            var share = 100.0 * r.AllocatingFrames / r.Frames;
+            table.Add(new Figure($"frames that allocate headless, {r.Scene.Label}", share, "%", 0, true, 0));
+            if (r.AllocatingFrames > 0)
+            {
+                steadyAllocations = true;
+                Console.WriteLine($"  {r.Scene.Label}: {r.AllocatingFrames} of {r.Frames} steady frames allocate (see the allocs command)");
+            }
         }
 
         foreach (var r in headless)
@@ -71,8 +81,9 @@ internal static class Suite
         Console.WriteLine("first loads, each in a fresh process ...");
         foreach (var r in headless)
         {
-            var first = LoadProbe.Measure(r.Scene);
-            table.Add(new Figure($"first load CPU (fresh process), {r.Scene.Label}", first?.CpuSeconds ?? double.NaN, "s", 0.25, true, r.WarmLoadSeconds));
+            var (empty, cached) = LoadProbe.MeasureBoth(r.Scene);
+            table.Add(new Figure($"first load CPU (fresh process), {r.Scene.Label}", cached?.CpuSeconds ?? double.NaN, "s", 0.25, true, r.WarmLoadSeconds));
+            table.Add(new Figure($"first load CPU, first start ever, {r.Scene.Label}", empty?.CpuSeconds ?? double.NaN, "s", 0.25, true, r.WarmLoadSeconds));
         }
 
         Console.WriteLine($"window: {samples} paired game and bare frames per scene, then a chain of {WindowProbe.ChainLevels} levels ...");
@@ -92,6 +103,11 @@ internal static class Suite
             foreach (var r in window)
             {
                 table.Add(new Figure($"game / bare frame (p50), {r.Scene.Label}", r.P50 / r.BareP50, "x", 1.05, true, 1));
+            }
+
+            foreach (var r in window)
+            {
+                table.Add(new Figure($"CPU per frame, all threads (window), {r.Scene.Label}", r.CpuMs, "ms", r.BareCpuMs * 1.05, true, r.BareCpuMs));
             }
 
             foreach (var r in window)
@@ -133,9 +149,14 @@ internal static class Suite
         return 0;
     }
 
-    /// <summary>Mesh draws per frame before the drawing work (commit 330604f): the figure to come in under.</summary>
+    /// <summary>Mesh draws per frame on commit 330604f (before this work): the figure to come in under.</summary>
     private static double TodaysDraws(string label, double fallback) => label switch
     {
+        "SP level 0" => 91,
+        "SP level 22" => 142,
+        "race 0" => 142,
+        "Parking 0" => 238,
+        "menu" => 62,
         _ => fallback,
     };
 }

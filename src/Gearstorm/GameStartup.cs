@@ -8,6 +8,9 @@ namespace Gearstorm;
 /// <summary>Wires the engine, the services and the game together before the first frame.</summary>
 internal static class GameStartup
 {
+    /// <summary>The exit code when the start scene could not be built, else null.</summary>
+    public static int? StartFailure { get; private set; }
+
     /// <summary>The data folder's lock, held until the process ends.</summary>
     public static DataFolderLock? FolderLock { get; private set; }
 
@@ -19,6 +22,7 @@ internal static class GameStartup
     {
         GameLoop.Reset();
         LaunchSettings.Reset();
+        StartFailure = null;
         LaunchSettings.Headless = options.Headless;
         LaunchSettings.Autopilot = options.Autopilot;
         LaunchSettings.Scene = options.Scene;
@@ -32,8 +36,8 @@ internal static class GameStartup
             Directory.CreateDirectory(options.DataDirectory);
 
             // Taken before anything in the folder is written: a second game would tear the log and analytics.
-            FolderLock = DataFolderLock.TryAcquire(options.DataDirectory);
-            if (FolderLock is null)
+            FolderLock = DataFolderLock.TryAcquire(options.DataDirectory, out var heldElsewhere);
+            if (heldElsewhere)
             {
                 Console.Error.WriteLine($"Gearstorm is already running with the data folder {options.DataDirectory}.");
                 Console.Error.WriteLine("Close that game first, or start this one with another folder (--data-dir DIR).");
@@ -52,6 +56,7 @@ internal static class GameStartup
         }
 
         Log.Info($"Gearstorm starting; data folder {options.DataDirectory}");
+        Engine.Rendering.PaintCache.Folder = Path.Combine(options.DataDirectory, "cache");
         Prefs.Store = OpenStore(options.DataDirectory);
         Ads.Current = new HouseAds();
         Analytics.Use(new JsonLinesAnalytics(options.DataDirectory));
@@ -65,6 +70,16 @@ internal static class GameStartup
             Console.Error.WriteLine($"There is no scene called '{scene}'. Scenes: {known}.");
             return ExitCodes.Usage;
         }
+
+        // A gameplay scene plays only its own modes and levels; the message names the option at fault.
+        var mode = options.Mode;
+        if (Game.State.ModeScenes.Problem(options.Scene, ref mode, options.Level) is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return ExitCodes.Usage;
+        }
+
+        LaunchSettings.Mode = mode;
 
         if (options.Scene is null && SceneManager.Lookup(0) is null)
         {
@@ -95,6 +110,24 @@ internal static class GameStartup
     {
         var name = options.Scene ?? SceneManager.Lookup(0)!.Name;
         SceneManager.LoadSceneNow(name);
+
+        // A scene asked for on the command line that cannot be built ends the run with its reason.
+        if (options.Scene is not null && SceneManager.LastBuildError is { } error)
+        {
+            StartFailure = ExitCodes.Failed;
+            GameLoop.QuitRequested = true;
+            try
+            {
+                Console.Error.WriteLine($"Gearstorm cannot open the scene '{name}': {error.Message}");
+            }
+            catch (IOException)
+            {
+                // The log has it too.
+            }
+
+            return;
+        }
+
         StoreNotice.Watch();
     }
 
@@ -107,8 +140,15 @@ internal static class GameStartup
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
         {
-            // The game still runs; the player is told that nothing will be kept.
+            // The game still runs; the player is told that nothing will be kept. A save that can still be
+            // read (a read-only folder) is played from, so the player's progress is there all the same.
             Log.Error($"the progress store cannot be opened in {dataDirectory}: {e.Message}");
+            if (StoreSnapshot.Read(dataDirectory, out var saved).Health == StoreHealth.Sound && saved.Count > 0)
+            {
+                StoreRecovery.Report("Your progress cannot be saved in its folder. This game plays from your saved progress, but nothing new will be kept.");
+                return new MemoryProgressStore(saved);
+            }
+
             StoreRecovery.Report("Your progress cannot be saved on this computer, so this game will not be kept.");
             return new MemoryProgressStore();
         }

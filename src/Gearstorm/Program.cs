@@ -84,12 +84,6 @@ root.SetAction(result =>
         return ExitCodes.Usage;
     }
 
-    if (modeNumber is null or 0 && result.GetValue(level) is >= CourseCatalog.Count)
-    {
-        Console.Error.WriteLine($"--level for SinglePlayer expects 0-{CourseCatalog.Count - 1}, not {result.GetValue(level)}");
-        return ExitCodes.Usage;
-    }
-
     var options = new GameOptions
     {
         DataDirectory = DataFolder.Resolve(result.GetValue(dataDir)),
@@ -174,7 +168,18 @@ set.SetAction(result =>
         Console.Error);
 });
 
-var store = new Command("store", "Look at the saved progress") { dump, set };
+// Used by the crash tests: a start and one change of several keys, then wait to be killed.
+var scenario = new Argument<string>("scenario");
+scenario.AcceptOnlyFromAmong(StoreExercise.Scenarios);
+var exercise = new Command("exercise", "Run one change of the game on the store") { Hidden = true };
+exercise.Arguments.Add(scenario);
+exercise.SetAction(result =>
+{
+    StoreCommands.Quiet();
+    return StoreExercise.Run(DataFolder.Resolve(result.GetValue(dataDir)), result.GetValue(scenario)!, Console.Out, Console.Error);
+});
+
+var store = new Command("store", "Look at the saved progress") { dump, set, exercise };
 root.Subcommands.Add(store);
 
 var parsed = root.Parse(args);

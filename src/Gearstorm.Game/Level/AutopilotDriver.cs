@@ -2,6 +2,7 @@ using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Input;
 using Gearstorm.Engine.Kits.Paths;
 using Gearstorm.Engine.Kits.Vehicle;
+using Gearstorm.Game.State;
 using Gearstorm.Game.World;
 
 namespace Gearstorm.Game.Level;
@@ -20,9 +21,6 @@ public sealed class AutopilotDriver : Component
     private float? stopLine;
     private bool done;
 
-    private static readonly KeyCode[] DrivingKeys =
-        [KeyCode.UpArrow, KeyCode.DownArrow, KeyCode.LeftArrow, KeyCode.RightArrow, KeyCode.W, KeyCode.A, KeyCode.S, KeyCode.D];
-
     protected override void Update()
     {
         if (driver is not null)
@@ -35,7 +33,7 @@ public sealed class AutopilotDriver : Component
                 return;
             }
 
-            if (!done && DrivingKeys.Any(Input.GetKey))
+            if (!done && PlayerDrives())
             {
                 HandOver();
                 return;
@@ -72,7 +70,8 @@ public sealed class AutopilotDriver : Component
         }
 
         car.BrakeInput = 0;
-        var path = new SplinePath(level.RoadPoints);
+        // A yard's bay beside the lane needs a turn off the road to reach it.
+        var path = new SplinePath(Selection.Mode == GameMode.Parking ? Modes.ParkingApproach.Points(level) : level.RoadPoints);
         road = path;
         driver = GameObject.AddComponent<PathDriver>(d =>
         {
@@ -134,4 +133,8 @@ public sealed class AutopilotDriver : Component
         Log.Info("autopilot: the player takes over");
         Destroy(this);
     }
+
+    private static bool PlayerDrives() =>
+        ActionMap.IsPressed(ActionMap.Accelerate) || ActionMap.IsPressed(ActionMap.Brake)
+        || ActionMap.IsPressed(ActionMap.Left) || ActionMap.IsPressed(ActionMap.Right);
 }

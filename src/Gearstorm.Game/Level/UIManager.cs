@@ -110,7 +110,9 @@ public sealed class UIManager : Component
         if (levlNumberObj is not null && levlNumberObj.Transform.ChildCount > 0
             && levlNumberObj.Transform.GetChild(0).GameObject.GetComponent<Text>() is { } label)
         {
-            label.Value = "Level: " + (Selection.ModeLevelIndex(mode) + 1).ToString(CultureInfo.InvariantCulture);
+            // A race is a race, as the race browser names it.
+            var number = (Selection.ModeLevelIndex(mode) + 1).ToString(CultureInfo.InvariantCulture);
+            label.Value = (mode == GameMode.MultiPlayer ? "Race " : "Level: ") + number;
         }
 
         if (mode == GameMode.Deathwell)
@@ -419,17 +421,27 @@ public sealed class UIManager : Component
             AnalyticsEvents.Level(AnalyticsEvents.MultiPlayerLevelWon, race, AnalyticsEvents.Completed));
     }
 
+    private bool doubleRewardFilled;
+
     public void DoubleRewardFunction() => DoubleRewardPanel?.SetActive(true);
 
     public void OndoubleRewardYes()
     {
-        if (!Ads.IsRewardedVideoAvailable())
+        // The layer fills the double reward once per level completion, as an ad network would.
+        if (doubleRewardFilled || !Ads.IsRewardedVideoAvailable())
         {
             noVideoAvail?.SetActive(true);
             return;
         }
 
-        Ads.ShowRewardedVideo(() => RewardCoins(10000));
+        Ads.ShowRewardedVideo(() =>
+        {
+            if (!doubleRewardFilled)
+            {
+                doubleRewardFilled = true;
+                RewardCoins(10000);
+            }
+        });
     }
 
     public void OndoubleRewardNo() => DoubleRewardPanel?.SetActive(false);

@@ -44,8 +44,6 @@ internal sealed class GameplayHud
 
     public MobileButton Gas { get; private set; } = null!;
 
-    public GameObject NitroFlame { get; private set; } = null!;
-
     public Text LevelReward => texts["LevelReward"];
 
     public Text BonusReward => texts["BonusReward"];
@@ -197,6 +195,7 @@ internal sealed class GameplayHud
 
         mobile.LeftButton = Hold(F.IconButton(root.Transform, "Left", GameIcons.ArrowLeft, ButtonStyle.Dark, UiPlace.BottomLeft(30, 30, 110, 110)));
         mobile.RightButton = Hold(F.IconButton(root.Transform, "Right", GameIcons.ArrowRight, ButtonStyle.Dark, UiPlace.BottomLeft(160, 30, 110, 110)));
+        F.SteeringWheel(root.Transform, "SteeringWheel", UiPlace.BottomLeft(30, 24, 240, 240), mobile);
         var gas = F.Button(root.Transform, "Gas", "GAS", ButtonStyle.Success, UiPlace.BottomRight(30, 30, 130, 130));
         mobile.GasButton = Hold(gas);
         Gas = mobile.GasButton;
@@ -231,9 +230,6 @@ internal sealed class GameplayHud
         F.Button(stuck.Transform, "Reset", "RESET", ButtonStyle.Primary, UiPlace.Right(14, 190, 58)).OnClick.AddListener(() => GM?.Reset());
         root.GameObject.AddComponent<StuckOffer>(o => o.panel = Hidden(stuck.GameObject));
 
-        var flame = F.Image(root.Transform, "NitroFlame", GameIcons.Glow, UiPlace.Bottom(0, 1280, 160), new Color(63, 208, 255, 120));
-        flame.RaycastTarget = false;
-        NitroFlame = Hidden(flame.GameObject);
         Controls = Hidden(root.GameObject);
     }
 

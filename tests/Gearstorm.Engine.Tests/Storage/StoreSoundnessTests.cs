@@ -106,8 +106,7 @@ public sealed class StoreSoundnessTests : IDisposable
         }
 
         // The store still reads row by row but fails its integrity check: its key index is gone.
-        SqliteConnection.ClearAllPools();
-        BreakIndex(Db);
+        StoreFixtures.BreakIndex(Db);
         Assert.Equal(StoreHealth.Damaged, StoreFiles.Inspect(Db).Health);
 
         using var repaired = SqliteProgressStore.Open(folder.Path);
@@ -135,10 +134,9 @@ public sealed class StoreSoundnessTests : IDisposable
     }
 
     [Fact]
-    public void A_store_with_fewer_values_never_replaces_the_newest_sound_backup()
+    public void Values_lost_from_a_sound_store_are_put_back_from_the_backup_and_never_lost_from_it()
     {
         SaveTwice(("TotalCoins", 10), ("LevelsCompleted", 3), ("UnlockPlayer1", 1));
-        var backup = File.ReadAllBytes(Bak);
 
         // Something outside the game emptied the table: the file is sound but has lost values.
         SqliteConnection.ClearAllPools();
@@ -146,12 +144,18 @@ public sealed class StoreSoundnessTests : IDisposable
         {
             c.Open();
             using var delete = c.CreateCommand();
-            delete.CommandText = "DELETE FROM progress WHERE key <> 'TotalCoins';";
+            delete.CommandText = "DELETE FROM progress WHERE key <> 'TotalCoins'; UPDATE progress SET value = 40 WHERE key = 'TotalCoins';";
             delete.ExecuteNonQuery();
         }
 
-        SqliteProgressStore.Open(folder.Path).Dispose();
-        Assert.Equal(backup, File.ReadAllBytes(Bak));
+        using (var store = SqliteProgressStore.Open(folder.Path))
+        {
+            Assert.Equal((40, 3, 1), (store.GetInt("TotalCoins"), store.GetInt("LevelsCompleted"), store.GetInt("UnlockPlayer1")));
+        }
+
+        Assert.Contains("put back from the last backup", StoreRecovery.Take(), StringComparison.Ordinal);
+        Assert.Equal(3, ReadInt(Bak, "LevelsCompleted"));
+        Assert.Equal(3, ReadInt(Db, "LevelsCompleted"));
     }
 
     [Fact]
@@ -306,36 +310,6 @@ public sealed class StoreSoundnessTests : IDisposable
         return store.GetInt(key, -1);
     }
 
-    /// <summary>Drops the key index behind SQLite's back, so the integrity check fails while rows still read.</summary>
-    private static void BreakIndex(string path)
-    {
-        using (var c = new SqliteConnection($"Data Source={path};Pooling=False"))
-        {
-            c.Open();
-            using var command = c.CreateCommand();
-            command.CommandText =
-                "PRAGMA wal_checkpoint(TRUNCATE); PRAGMA journal_mode = DELETE; PRAGMA writable_schema = ON; " +
-                "UPDATE sqlite_master SET rootpage = (SELECT rootpage FROM sqlite_master WHERE name = 'progress') " +
-                "WHERE name = 'sqlite_autoindex_progress_1';";
-            command.ExecuteNonQuery();
-        }
-
-        SqliteConnection.ClearAllPools();
-    }
-
-    /// <summary>Saves the values, then starts once more so the backup holds them.</summary>
-    private void SaveTwice(params (string Key, int Value)[] values)
-    {
-        using (var store = SqliteProgressStore.Open(folder.Path))
-        {
-            foreach (var (key, value) in values)
-            {
-                store.SetInt(key, value);
-            }
-        }
-
-        SqliteProgressStore.Open(folder.Path).Dispose();
-        StoreRecovery.Reset();
-        SqliteConnection.ClearAllPools();
-    }
+    private void SaveTwice(params (string Key, int Value)[] values) =>
+        StoreFixtures.SaveWithBackup(folder.Path, values.Select(v => (v.Key, (object)v.Value)).ToArray());
 }
