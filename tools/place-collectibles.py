@@ -19,6 +19,8 @@ MARK = "collections"
 PATTERN = ["log", "chicken", "barrel", "puppet", "heart", "log", "barrel", "chicken",
            "puppet", "cluster", "log", "barrel", "heart", "chicken", "barrel", "puppet"]
 
+SOLID = {"log", "barrel", "cluster", "chicken"}
+
 # Objects the items keep clear of (metres along the road).
 KEEP_CLEAR = {"savepoint": 14, "finish": 40, "hurdle": 14, "ramp": 35, "booster": 12, "signal": 45,
               "testFail": 30, "testComplete": 30, "indicator": 20, "trafficLight": 40, "stopText": 30,
@@ -110,6 +112,11 @@ def place(course):
                     side = 4.2 if i % 2 == 0 else -4.2
                     items.append(obj("star", [p[0] + right[0] * side, p[1], p[2] + right[1] * side], yaw))
     for kind, s in zip(PATTERN, slots):
+        # Two courses keep their driving line clear of solid items: the first is the course of the recorded
+        # keyboard run (tools/offroad), which a shove from a log or a chicken would throw off, and the fourth
+        # has the long straight on which the nitro's pull is measured.
+        if course["id"] in (0, 3) and kind in SOLID:
+            continue
         p, yaw, right = at(points, acc, s)
         if kind == "log":
             items.append(obj("log", p, yaw + 90))

@@ -20,7 +20,7 @@ internal static class BreakableHit
     /// Frees the chunks from the prop, so they fly on their own with the prop's own velocity (a barrel knocked
     /// along the road bursts forwards), and throws them along their backs.
     /// </summary>
-    public static void Release(GameObject[] chunks, Transform? under, float force, float spin, Vector3 inherited)
+    public static void Release(GameObject[] chunks, Transform? under, float force, float spin, Vector3 inherited, Random random)
     {
         foreach (var chunk in chunks)
         {
@@ -47,8 +47,8 @@ internal static class BreakableHit
             body.AddForce(chunk.Transform.Forward * -force);
             if (spin != 0)
             {
-                body.AddRelativeTorque(-Vector3.UnitZ * (-spin * RandomSpin()));
-                body.AddRelativeTorque(Vector3.UnitX * (-spin * RandomSpin()));
+                body.AddRelativeTorque(-Vector3.UnitZ * (-spin * RandomSpin(random)));
+                body.AddRelativeTorque(Vector3.UnitX * (-spin * RandomSpin(random)));
             }
         }
     }
@@ -63,5 +63,9 @@ internal static class BreakableHit
         EngineObject.Destroy(prop);
     }
 
-    private static float RandomSpin() => (Random.Shared.NextSingle() * 10f) - 5f;
+    private static float RandomSpin(Random random) => (random.NextSingle() * 10f) - 5f;
+
+    /// <summary>A prop's own random draws, seeded by where it stands, so a replayed run breaks it the same way.</summary>
+    public static Random SeededBy(Vector3 position) =>
+        new(unchecked(((int)MathF.Round(position.X * 10) * 73856093) ^ ((int)MathF.Round(position.Y * 10) * 19349663) ^ ((int)MathF.Round(position.Z * 10) * 83492791)));
 }

@@ -20,7 +20,7 @@ internal static class BreakableProps
 
     public static GameObject Log(CourseObject o, Transform root)
     {
-        var go = Prop(o, root, "Log", 0.4f, 60f, new Vector3(0.76f, 0.76f, 2.4f));
+        var go = Prop(o, root, "Log", 0.4f, 25f, new Vector3(0.76f, 0.76f, 2.4f));
         var intact = new GameObject("Intact", go.Transform);
         intact.AddComponent<MeshRenderer>(r => r.Mesh = PropMeshes.Log());
         var chunkMesh = ChunkMesh("log chunk", new Vector3(0.42f, 0.42f, 0.58f), Palette.Wood);
@@ -40,7 +40,7 @@ internal static class BreakableProps
             d.HidingObjs = [intact];
             d.FX = fx;
             d.AutoDestroy = false;
-            d.ExplosionForce = 1300f;
+            d.ExplosionForce = 650f;
             d.time = Linger;
         });
         return go;
@@ -48,7 +48,7 @@ internal static class BreakableProps
 
     public static GameObject Barrel(CourseObject o, Transform root)
     {
-        var go = Prop(o, root, "Barrel", 0.52f, 30f, new Vector3(0.9f, 1.02f, 0.9f));
+        var go = Prop(o, root, "Barrel", 0.52f, 15f, new Vector3(0.9f, 1.02f, 0.9f));
         var intact = new GameObject("Intact", go.Transform);
         var body = intact.AddComponent<MeshRenderer>(r => r.Mesh = PropMeshes.Barrel());
         var chunkMesh = ChunkMesh("barrel chunk", new Vector3(0.4f, 0.5f, 0.12f), Color.Hex("#B07A45"));
@@ -96,7 +96,7 @@ internal static class BreakableProps
             m.ExpLight = glow;
             m.Body = body;
             m.AutoDestroy = false;
-            m.ExplosionForce = 1500f;
+            m.ExplosionForce = 750f;
             m.ChunksRotation = 2f;
             m.time = Linger;
         });
@@ -140,7 +140,7 @@ internal static class BreakableProps
         chunk.AddComponent<MeshRenderer>(r => r.Mesh = mesh);
         chunk.AddComponent<Rigidbody>(b =>
         {
-            b.Mass = 4f;
+            b.Mass = 2f;
             b.AngularDrag = 0.5f;
         });
         chunk.AddComponent<BoxCollider>(c => c.Size = mesh.BoundsSize);

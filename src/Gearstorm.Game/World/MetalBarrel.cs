@@ -44,10 +44,13 @@ public sealed class MetalBarrel : Component
 
     public bool IsBroken { get; private set; }
 
+    private Random random = new(1);
+
     public bool IsBurning => FireFX is { ActiveSelf: true };
 
     protected override void Start()
     {
+        random = BreakableHit.SeededBy(Transform.Position);
         isCollided = false;
         if (AutoDestroy)
         {
@@ -57,7 +60,7 @@ public sealed class MetalBarrel : Component
         FireFX?.SetActive(false);
         if (GetComponent<AudioSource>() is { } sound)
         {
-            sound.Pitch = 1f + (Random.Shared.NextSingle() * 0.3f);
+            sound.Pitch = 1f + (random.NextSingle() * 0.3f);
         }
     }
 
@@ -157,7 +160,7 @@ public sealed class MetalBarrel : Component
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"{(isCollided ? "barrel hit: it bursts" : "barrel bursts in a chain")} ({Time.UnscaledElapsed:0.00} s)"));
         ExpLight?.SetActive(true);
         GetComponent<AudioSource>()?.Play();
-        BreakableHit.Release(Chunks, Transform.Parent, ExplosionForce, ChunksRotation, velocity);
+        BreakableHit.Release(Chunks, Transform.Parent, ExplosionForce, ChunksRotation, velocity, random);
         if (DestroyAfterTime)
         {
             Invoke(nameof(DestructObject), time);

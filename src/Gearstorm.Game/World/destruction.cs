@@ -33,8 +33,11 @@ public sealed class destruction : Component
 
     public bool IsBroken { get; private set; }
 
+    private Random random = new(1);
+
     protected override void Start()
     {
+        random = BreakableHit.SeededBy(Transform.Position);
         if (AutoDestroy)
         {
             Invoke(nameof(Crushing), AutoDestTime);
@@ -42,7 +45,7 @@ public sealed class destruction : Component
 
         if (GetComponent<AudioSource>() is { } sound)
         {
-            sound.Pitch = 0.7f + (Random.Shared.NextSingle() * 0.4f);
+            sound.Pitch = 0.7f + (random.NextSingle() * 0.4f);
         }
 
         foreach (var part in HidingObjs)
@@ -108,7 +111,7 @@ public sealed class destruction : Component
             body.IsKinematic = true;
         }
 
-        BreakableHit.Release(Chunks, Transform.Parent, ExplosionForce, 0, velocity);
+        BreakableHit.Release(Chunks, Transform.Parent, ExplosionForce, 0, velocity, random);
         if (DestroyAftertime)
         {
             Invoke(nameof(DestructObject), time);
