@@ -42,7 +42,7 @@ public sealed class OffRoadRunTests
     /// <summary>The recorded runs of the other courses; recorded with the one above, replayed by tools/offroad-runs.sh.</summary>
     [Theory]
     [InlineData(1)]
-    [InlineData(4)]
+    [InlineData(2)]
     public void The_other_keyboard_runs_are_recorded_on_request(int level)
     {
         if (Environment.GetEnvironmentVariable(RecordVariable) != "1")
@@ -66,7 +66,7 @@ public sealed class OffRoadRunTests
         var driver = new KeyboardDriver(course);
         EngineInput.AddSource(driver);
         Start(game, level);
-        Assert.True(game.StepUntil(() => driver.Done, 240f), $"the keyboard driver did not finish level {level + 1}: {string.Join(" | ", game.LogLines.TakeLast(8))}");
+        Assert.True(game.StepUntil(() => driver.Done, 240f), $"the keyboard driver did not finish level {level + 1}: the car is at {GameManager.instance?.player?.Transform.Position} ({string.Join(" | ", game.LogLines.TakeLast(8))})");
         game.StepSeconds(0.2f);
         var header = $"# Level {level + 1} ({course.Title}) driven by keyboard only: off the road onto the {(driver.Side > 0 ? "right" : "left")} verge at about "
             + $"{driver.ExcursionStart:0} m, back up over the shoulder, on to the finish; the reward is paid 7 s after it.\n"
