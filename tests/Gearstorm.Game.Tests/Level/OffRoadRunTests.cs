@@ -53,7 +53,9 @@ public sealed class OffRoadRunTests
 
         File.WriteAllText(ScriptPath(level), Record(level));
         var (completed, furthest) = Replay(level, ScriptedInput.Load(ScriptPath(level)));
-        Assert.Equal(level + 1, completed);
+
+        // The progress never passes the last level's index.
+        Assert.Equal(Math.Min(level + 1, CourseCatalog.Count - 1), completed);
         Assert.True(furthest > 8f, $"the run never left the road (at most {furthest:0.0} m from its centre)");
     }
 
