@@ -41,8 +41,8 @@ public sealed class OffRoadRunTests
 
     /// <summary>The recorded runs of the other courses; recorded with the one above, replayed by tools/offroad-runs.sh.</summary>
     [Theory]
-    [InlineData(1)]
     [InlineData(2)]
+    [InlineData(10)]
     public void The_other_keyboard_runs_are_recorded_on_request(int level)
     {
         if (Environment.GetEnvironmentVariable(RecordVariable) != "1")
