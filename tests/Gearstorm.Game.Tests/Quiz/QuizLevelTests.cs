@@ -177,6 +177,40 @@ public sealed class QuizLevelTests
     }
 
     [Fact]
+    public void The_quiz_script_of_tools_answers_level_5_and_completes_it()
+    {
+        using var game = new GameHarness();
+        var script = Engine.Input.ScriptedInput.Load(Path.Combine(RepositoryRoot(), "tools", "quiz-level5.play"));
+        Engine.Input.Input.AddSource(script);
+        try
+        {
+            Start(game);
+            Assert.True(game.StepUntil(() => script.Finished, 20), "the script never finished");
+            Assert.Equal(5, game.Store.GetInt(ProgressKeys.LevelsCompleted, 0));
+            Assert.True(game.LogContains("quiz scored: 5 of 5 right, score 60"));
+            Assert.True(UIManager.instance!.completePanel!.ActiveSelf);
+            Assert.Empty(game.Errors);
+        }
+        finally
+        {
+            Engine.Input.Input.RemoveSource(script);
+        }
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Gearstorm.sln")))
+            {
+                return dir.FullName;
+            }
+        }
+
+        throw new DirectoryNotFoundException("no Gearstorm.sln above " + AppContext.BaseDirectory);
+    }
+
+    [Fact]
     public void Every_quiz_course_has_a_quiz_of_five_questions_with_three_options()
     {
         var quizCourses = CourseCatalog.LoadAll().Concat(ParkingCatalog.LoadAll()).Where(c => c.Flags.Quiz).ToList();
