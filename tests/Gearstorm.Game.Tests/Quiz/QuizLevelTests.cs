@@ -95,6 +95,33 @@ public sealed class QuizLevelTests
     }
 
     [Fact]
+    public void The_pages_answer_the_keyboard_tab_to_a_button_and_enter_presses_it()
+    {
+        using var game = new GameHarness();
+        var quiz = Start(game);
+        bool FocusOn(string path)
+        {
+            var target = game.Get(path).GetComponent<Selectable>();
+            for (var i = 0; i < 12 && UiSystem.Selected != target; i++)
+            {
+                game.Tap(Engine.Input.KeyCode.Tab);
+            }
+
+            return UiSystem.Selected == target;
+        }
+
+        Assert.True(FocusOn($"{Screen}/StartPanel/Body/Start"), "Tab never reached the start button");
+        game.Tap(Engine.Input.KeyCode.Enter);
+        Assert.NotNull(game.Find($"{Screen}/Quiz"));
+        Assert.True(FocusOn($"{Screen}/Quiz/QuizPanel/Page1/OptionC"), "Tab never reached an option");
+        game.Tap(Engine.Input.KeyCode.Enter);
+        Assert.Equal(2, game.Store.GetInt(ProgressKeys.Quiz(0), -1));
+        Assert.True(FocusOn($"{Screen}/Quiz/QuizPanel/Next"), "Tab never reached the next button");
+        game.Tap(Engine.Input.KeyCode.Enter);
+        Assert.Equal(1, quiz.quizno);
+    }
+
+    [Fact]
     public void Unanswered_questions_count_only_when_never_written_and_the_first_option_is_right()
     {
         using var game = new GameHarness();
