@@ -80,7 +80,7 @@ internal sealed class ParkingHint : Component
 {
     public const string BayText = "Park in the glowing bay. Don't touch anything!";
     public const string FinishText = "Reach the finish line. Don't touch anything!";
-    public const string BridgeText = "Roll over the BRIDGE plate to lower the bridge, then park in the bay!";
+    public const string BridgeText = "Drive over BRIDGE to lower it, then park!";
 
     public Text? text;
 
