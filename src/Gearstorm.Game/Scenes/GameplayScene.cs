@@ -90,7 +90,7 @@ public static class GameplayScene
         uiObject.AddComponent<NitroCustom>(n =>
         {
             n.carCamera = chase;
-            n.particle = NitroExhaust.Build(chase, hud.NitroFlame, SoundBank.NitroRoar).GameObject;
+            n.particle = NitroExhaust.Build(chase, SoundBank.NitroRoar).GameObject;
             n.gas = hud.Gas;
             n.NitroSound = Source("NitroSound", SoundBank.Whoosh);
         });

@@ -146,8 +146,13 @@ public sealed class ProfileAndRewardTests
         game.PressButton("Canvas/MainMenu/DailyRewards");
         game.StepFrames(1);
 
+        var groups = game.Store.CommittedGroups;
         Assert.True(game.PressButton("Canvas/DailyRewards/Panel/Claim"));
         Assert.Equal(100, game.Store.GetInt("TotalCoins"));
+
+        // The day counted, its coins and the "Day" record are saved as one change.
+        Assert.Equal(groups + 1, game.Store.CommittedGroups);
+        Assert.Equal(1, game.Store.GetInt("Day"));
         game.StepFrames(1);
         Assert.False(game.PressButton("Canvas/DailyRewards/Panel/Claim"));
         Assert.StartsWith("Next reward in 24:00:00", game.Get<Text>("Canvas/DailyRewards/Panel/Timer").Value, StringComparison.Ordinal);
