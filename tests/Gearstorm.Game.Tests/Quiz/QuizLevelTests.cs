@@ -15,9 +15,9 @@ namespace Gearstorm.Game.Tests.Quiz;
 /// <summary>The quiz levels as the player answers them: pages, stored choices, the score and the level's end.</summary>
 public sealed class QuizLevelTests
 {
-    private const string Screen = "SinglePlayerContent/Level5/QuizScreen";
+    private const string Screen = "SinglePlayerContent/Level8/QuizScreen";
 
-    private static QuizLevel_Script Start(GameHarness game, int level = 4)
+    private static QuizLevel_Script Start(GameHarness game, int level = 7)
     {
         MainMenuHandler.levelIndex = level;
         game.Load("Gameplay").StepFrames(2);
@@ -58,10 +58,10 @@ public sealed class QuizLevelTests
         var ui = UIManager.instance!;
         Assert.Equal(passes, ui.completePanel!.ActiveSelf);
         Assert.Equal(!passes, ui.failedPanel!.ActiveSelf);
-        Assert.Equal(passes ? 5 : 0, game.Store.GetInt(ProgressKeys.LevelsCompleted, 0));
+        Assert.Equal(passes ? 8 : 0, game.Store.GetInt(ProgressKeys.LevelsCompleted, 0));
         Assert.Equal(0, game.Store.GetInt(ProgressKeys.TotalCoins, 0));
-        Assert.Equal(passes, game.Analytics.Has(ProgressionStatus.Complete, "SinglePlayer Level 4Completed"));
-        Assert.Equal(!passes, game.Analytics.Has(ProgressionStatus.Fail, "SinglePlayer Level 4Fail"));
+        Assert.Equal(passes, game.Analytics.Has(ProgressionStatus.Complete, "SinglePlayer Level 7Completed"));
+        Assert.Equal(!passes, game.Analytics.Has(ProgressionStatus.Fail, "SinglePlayer Level 7Fail"));
         if (passes)
         {
             Assert.Equal("0", GameManager.instance!.TotalReward!.Value);
@@ -204,16 +204,16 @@ public sealed class QuizLevelTests
     }
 
     [Fact]
-    public void The_quiz_script_of_tools_answers_level_5_and_completes_it()
+    public void The_quiz_script_of_tools_answers_level_8_and_completes_it()
     {
         using var game = new GameHarness();
-        var script = Engine.Input.ScriptedInput.Load(Path.Combine(RepositoryRoot(), "tools", "quiz-level5.play"));
+        var script = Engine.Input.ScriptedInput.Load(Path.Combine(RepositoryRoot(), "tools", "quiz-level8.play"));
         Engine.Input.Input.AddSource(script);
         try
         {
             Start(game);
             Assert.True(game.StepUntil(() => script.Finished, 20), "the script never finished");
-            Assert.Equal(5, game.Store.GetInt(ProgressKeys.LevelsCompleted, 0));
+            Assert.Equal(8, game.Store.GetInt(ProgressKeys.LevelsCompleted, 0));
             Assert.True(game.LogContains("quiz scored: 5 of 5 right, score 60"));
             Assert.True(UIManager.instance!.completePanel!.ActiveSelf);
             Assert.Empty(game.Errors);
@@ -241,7 +241,7 @@ public sealed class QuizLevelTests
     public void Every_quiz_course_has_a_quiz_of_five_questions_with_three_options()
     {
         var quizCourses = CourseCatalog.LoadAll().Concat(ParkingCatalog.LoadAll()).Where(c => c.Flags.Quiz).ToList();
-        Assert.Equal(["level04.json", "level12.json", "parking02.json"], quizCourses.Select(c => c.SourceName));
+        Assert.Equal(["level07.json", "level12.json", "parking02.json"], quizCourses.Select(c => c.SourceName));
         foreach (var course in quizCourses)
         {
             var quiz = QuizCatalog.For(course.SourceName);
@@ -258,12 +258,12 @@ public sealed class QuizLevelTests
     public void A_broken_quiz_file_is_refused_with_the_field_named(string from, string to, string field)
     {
         var question = "{\"text\": \"Q?\", \"options\": [\"a\", \"b\", \"c\"], \"answer\": 1}";
-        var json = "{\"course\": \"level04.json\", \"title\": \"T\", \"intro\": \"I\", \"questions\": ["
+        var json = "{\"course\": \"level07.json\", \"title\": \"T\", \"intro\": \"I\", \"questions\": ["
                    + string.Join(", ", Enumerable.Repeat(question, 5)) + "]}";
-        QuizCatalog.Parse(json, "quiz-level04.json");
-        var e = Assert.Throws<CourseFormatException>(() => QuizCatalog.Parse(ReplaceFirst(json, from, to), "quiz-level04.json"));
+        QuizCatalog.Parse(json, "quiz-level07.json");
+        var e = Assert.Throws<CourseFormatException>(() => QuizCatalog.Parse(ReplaceFirst(json, from, to), "quiz-level07.json"));
         Assert.Contains(field, e.Message, StringComparison.Ordinal);
-        Assert.Contains("quiz-level04.json", e.Message, StringComparison.Ordinal);
+        Assert.Contains("quiz-level07.json", e.Message, StringComparison.Ordinal);
     }
 
     private static string ReplaceFirst(string s, string from, string to)
