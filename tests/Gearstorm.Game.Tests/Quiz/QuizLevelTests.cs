@@ -242,6 +242,8 @@ public sealed class QuizLevelTests
     {
         var quizCourses = CourseCatalog.LoadAll().Concat(ParkingCatalog.LoadAll()).Where(c => c.Flags.Quiz).ToList();
         Assert.Equal(["level07.json", "level12.json", "parking02.json"], quizCourses.Select(c => c.SourceName));
+        Assert.Equal([7, 12], QuizCatalog.Levels("level"));
+        Assert.Equal([2], QuizCatalog.Levels("parking"));
         foreach (var course in quizCourses)
         {
             var quiz = QuizCatalog.For(course.SourceName);
