@@ -156,6 +156,12 @@ public static class GameplayScene
         var mode3 = new GameObject("DeathwellContent");
         mode3.SetActive(false);
         RaceSceneBuilder.Build(mode2.Transform, cars, chase, slowMotion);
+        if (Selection.Mode == GameMode.Deathwell)
+        {
+            // The arenas, their enemies and the vehicles' weapons are only built for a Deathwell run.
+            Modes.Deathwell.DeathwellSceneBuilder.Build(mode3.Transform, cars, canvas.Transform, uiObject.GetComponent<UIManager>()!, chase, slowMotion, (hud.LevelReward, hud.BonusReward, hud.TotalReward));
+        }
+
         new GameObject("ModeSelectionHandler").AddComponent<ModeSelectionHandler>(m =>
         {
             m.mode1 = mode1;

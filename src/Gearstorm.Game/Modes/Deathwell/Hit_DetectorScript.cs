@@ -1,0 +1,90 @@
+using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Kits.Weapons;
+using Gearstorm.Engine.Physics;
+using Gearstorm.Engine.Ui;
+using Gearstorm.Game.Level;
+
+namespace Gearstorm.Game.Modes.Deathwell;
+
+/// <summary>
+/// The hit points of the player's vehicle in the arena: each hazard hit costs 20 of 200, a blast or a crusher ends
+/// the run at once, and touching an enemy hurts the enemy.
+/// </summary>
+public sealed class Hit_DetectorScript : Component
+{
+    public const int FullHp = 200;
+
+    /// <summary>What ramming costs an enemy.</summary>
+    public const float RamDamage = 40f;
+
+    public int HP = FullHp;
+    public Image? hpfiller;
+
+    /// <summary>The explosion left where a crusher caught the vehicle (an effect template).</summary>
+    public GameObject? Effect;
+
+    private static Death_Well? Arena => EngineObject.IsAlive(Death_Well.instance) ? Death_Well.instance : null;
+
+    protected override void OnTriggerEnter(Collider other) => TriggerEntered(other.GameObject);
+
+    protected override void OnCollisionEnter(Collision collision) => Collided(collision.GameObject);
+
+    public void Healthreduction()
+    {
+        if (HP <= 0)
+        {
+            Arena?.LevelFailed();
+            return;
+        }
+
+        HP -= 20;
+        Log.Info($"hazard hit: {HP} hit points left");
+        if (hpfiller is not null)
+        {
+            hpfiller.FillAmount = HP / 200f;
+        }
+    }
+
+    internal void TriggerEntered(GameObject other)
+    {
+        switch (other.Tag)
+        {
+            case "Enemy":
+                other.GetComponentInParent<Damageable>()?.TakeDamage(RamDamage, Transform.Position);
+                break;
+            case "BlastTrigger":
+                Log.Info("the vehicle set off a mine");
+                Arena?.LevelFailed();
+                break;
+            case "CylinderRoller":
+                if (other.Transform.Parent is { ChildCount: > 1 } parent)
+                {
+                    parent.GetChild(1).GameObject.SetActive(true);
+                }
+
+                break;
+        }
+    }
+
+    internal void Collided(GameObject other)
+    {
+        switch (other.Tag)
+        {
+            case "PlateObstacle":
+            case "Rotator":
+            case "Sphere":
+                Healthreduction();
+                break;
+            case "Roller":
+                Log.Info("the vehicle was crushed by a roller");
+                Destroy(GameObject);
+                if (Effect?.GetComponent<EffectTemplate>() is { prefab: { } prefab } template)
+                {
+                    Destroy(Instantiate(prefab, Transform.Position, Transform.Rotation), template.lifetime);
+                }
+
+                Arena?.LevelFailed();
+                break;
+        }
+    }
+}
