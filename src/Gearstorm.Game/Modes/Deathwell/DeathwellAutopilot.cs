@@ -13,7 +13,7 @@ namespace Gearstorm.Game.Modes.Deathwell;
 /// </summary>
 public sealed class DeathwellAutopilot : Component
 {
-    private readonly List<(Transform Where, float Radius)> hazards = [];
+    private readonly List<(Transform Where, float Radius, bool Deadly)> hazards = [];
     private readonly List<Damageable> targets = [];
     private CarController? car;
     private bool surveyed;
@@ -21,6 +21,9 @@ public sealed class DeathwellAutopilot : Component
     private float reverseFor;
     private float stuckFor;
     private bool firing;
+    private float shuffle;
+    private float sinceKill;
+    private int lastKills;
 
     private static Death_Well? Arena => EngineObject.IsAlive(Death_Well.instance) ? Death_Well.instance : null;
 
@@ -68,28 +71,22 @@ public sealed class DeathwellAutopilot : Component
         to.Y = 0;
         var distance = to.Length();
         var aim = Angle(to);
-
-        // Where to drive: at the enemy, pushed away from every hazard near the way and from the wall.
-        var want = distance > 1e-3f ? to / distance : Vector3.Zero;
-        var danger = false;
-        foreach (var (where, radius) in hazards)
+        var kills = arena.deadAIcounter;
+        if (kills != lastKills)
         {
-            if (!where.GameObject.ActiveInHierarchy)
-            {
-                continue;
-            }
-
-            var away = position - where.Position;
-            away.Y = 0;
-            var d = away.Length();
-            var reach = radius + 7f;
-            if (d < reach && d > 1e-3f)
-            {
-                want += away / d * (2.2f * (1 - (d / reach)) * (radius > 4 ? 2f : 1f));
-                danger |= d < radius + 3f;
-            }
+            lastKills = kills;
+            sinceKill = 0;
         }
 
+        sinceKill += dt;
+
+        // Stand guard near the start, where nothing crushes, and let the hunters come into the guns; go after
+        // them only when none has come for a while.
+        var hunt = sinceKill > 20f && distance > 30f;
+        var home = ArenaCatalog.PlayerStart - position;
+        home.Y = 0;
+        var want = hunt || (home.Length() < 9f) ? to : home;
+        var danger = Repel(position, ref want);
         var fromCentre = new Vector3(position.X, 0, position.Z);
         if (fromCentre.Length() > ArenaCatalog.FloorRadius - 8)
         {
@@ -98,26 +95,42 @@ public sealed class DeathwellAutopilot : Component
 
         var steerAngle = Angle(want);
         var speed = car.Speed;
+        car.BrakeInput = 0;
         if (reverseFor > 0)
         {
             reverseFor -= dt;
-            car.BrakeInput = 0;
-            car.ThrottleInput = -1;
-            car.SteerInput = -Math.Clamp(steerAngle / 30f, -1f, 1f);
+            car.ThrottleInput = speed < 14 ? -0.8f : 0;
+            car.SteerInput = -Math.Clamp(steerAngle / 25f, -1f, 1f);
         }
-        else if (distance < 9 && MathF.Abs(aim) > 60 && !danger)
+        else if (!hunt && home.Length() < 12f && distance < 45f)
         {
-            // Too close and facing away: back off to bring the guns round.
-            reverseFor = 0.9f;
+            // On guard: turn on the spot in short forward and back shuffles until the guns bear, then hold.
+            if (MathF.Abs(aim) < 8f && !danger)
+            {
+                car.ThrottleInput = 0;
+                car.SteerInput = 0;
+                car.BrakeInput = 1;
+            }
+            else
+            {
+                shuffle += dt;
+                if (shuffle > 1.1f)
+                {
+                    shuffle = 0;
+                    reverseFor = 0.9f;
+                    want = to;
+                }
+
+                car.SteerInput = Math.Clamp((danger ? steerAngle : aim) / 20f, -1f, 1f);
+                car.ThrottleInput = speed < 12 ? 0.7f : 0;
+            }
         }
         else
         {
             car.SteerInput = Math.Clamp(steerAngle / 25f, -1f, 1f);
-            var holdStill = distance < 24 && MathF.Abs(aim) < 10 && !danger;
-            var limit = danger ? 38f : (distance > 30 ? 45f : 28f);
-            car.ThrottleInput = holdStill ? 0 : (speed < limit ? 0.85f : 0f);
-            car.BrakeInput = holdStill && speed > 8 ? 0.6f : 0f;
-            if (car.ThrottleInput > 0.5f && speed < 2f)
+            var limit = danger ? 22f : 34f;
+            car.ThrottleInput = speed < limit ? 0.8f : 0f;
+            if (speed < 2f)
             {
                 stuckFor += dt;
                 if (stuckFor > 1.5f)
@@ -134,6 +147,36 @@ public sealed class DeathwellAutopilot : Component
 
         Fire(arena, distance < 70 && MathF.Abs(aim) < 12);
         Missiles(arena, ui, distance, aim, dt);
+    }
+
+    /// <summary>Pushes the wanted direction away from every hazard close by; true when one is very close.</summary>
+    private bool Repel(Vector3 position, ref Vector3 want)
+    {
+        if (want.LengthSquared() > 1e-6f)
+        {
+            want = Vector3.Normalize(want);
+        }
+
+        var danger = false;
+        foreach (var (where, radius, deadly) in hazards)
+        {
+            if (!where.GameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var away = position - where.Position;
+            away.Y = 0;
+            var d = away.Length();
+            var reach = radius + (deadly ? 14f : 8f);
+            if (d < reach && d > 1e-3f)
+            {
+                want += away / d * ((deadly ? 6f : 2.5f) * (1 - (d / reach)));
+                danger |= d < radius + (deadly ? 8f : 4f);
+            }
+        }
+
+        return danger;
     }
 
     private void Fire(Death_Well arena, bool on)
@@ -250,7 +293,7 @@ public sealed class DeathwellAutopilot : Component
 
             if (radius >= 0)
             {
-                hazards.Add((child, radius));
+                hazards.Add((child, radius, child.GameObject.Tag is "Roller" or "BlastTrigger" or "CylinderRoller"));
             }
 
             Collect(child);
