@@ -82,7 +82,7 @@ public sealed class ArenaWorld : Component
 
     private Color FloorColour => style?.Theme switch
     {
-        "snow" => Color.Hex("#E4ECF3"),
+        "snow" => Color.Hex("#CFE1EE"),
         "canyon" => Color.Hex("#D9A066"),
         "construction" => Color.Hex("#B9B3A6"),
         "night" => Color.Hex("#5C6472"),
@@ -130,11 +130,10 @@ public sealed class ArenaWorld : Component
                 var p10 = Rim(a0, k + 1, rings);
                 var radial = new Vector3(MathF.Cos((a0 + a1) / 2), 0, MathF.Sin((a0 + a1) / 2));
                 var below = ((p00 + p11) / 2) + (radial * 6) - new Vector3(0, 6, 0);
-                mb.CurrentColor = k == rings - 1 ? Color.White : (s % 2 == 0 ? Accent : Color.White);
-                if (k < rings - 1)
-                {
-                    mb.CurrentColor = ((s + k) % 2 == 0) ? FloorColour.Scale(0.85f) : FloorColour.Scale(0.95f);
-                }
+                // Concrete banking with a red-and-white kerb along its top edge.
+                mb.CurrentColor = k == rings - 1
+                    ? (s % 2 == 0 ? Accent : Color.White)
+                    : (s % 2 == 0 ? Color.Hex("#D5DAE0") : Color.Hex("#C3C9D1"));
 
                 mb.Quad(p00, p01, p11, p10, below);
                 var i = points.Count;

@@ -65,10 +65,10 @@ internal sealed class DeathwellHud
 
         // Fire and missile, above the gas and brake pedals.
         var buttons = F.Node(canvas, "ModeButtons", UiPlace.Fill());
-        var fire = F.Button(buttons.Transform, "Fire", "FIRE", ButtonStyle.Danger, UiPlace.BottomRight(30, 180, 140, 140), GameIcons.Cross, 28);
+        var fire = F.Button(buttons.Transform, "Fire", "FIRE", ButtonStyle.Danger, UiPlace.BottomRight(30, 180, 140, 140), null, 34);
         fire.PointerDown.AddListener(() => Arena?.FireDown());
         fire.PointerUp.AddListener(() => Arena?.FireUp());
-        var missile = F.Button(buttons.Transform, "Missile", "MISSILE", ButtonStyle.Secondary, UiPlace.BottomRight(190, 170, 150, 100), GameIcons.Nitro, 24);
+        var missile = F.Button(buttons.Transform, "Missile", "MISSILE", ButtonStyle.Secondary, UiPlace.BottomRight(190, 180, 150, 96), null, 24);
         missile.PointerDown.AddListener(() => Arena?.MissileDown());
         missile.PointerUp.AddListener(() => Arena?.MissileUp());
         hud.MissileCount = F.HudNumber(missile.Transform, "Ammo", "x4", UiPlace.TopRight(-8, -14, 56, 40), 26, TextAlign.Center);

@@ -44,7 +44,8 @@ public sealed class EnemyHealthBar : Component
 
         shownFraction = fraction;
         fill.LocalScale = new Vector3(MathF.Max(0.001f, width * fraction), 0.22f, 0.06f);
-        fill.LocalPosition = new Vector3(-width * (1 - fraction) / 2, 0, -0.02f);
+        // The fill sits just in front of the dark back, on the camera side.
+        fill.LocalPosition = new Vector3(-width * (1 - fraction) / 2, 0, 0.04f);
         if (fillRenderer is not null)
         {
             material ??= fillRenderer.Material = new Material("EnemyHealth", Full) { Unlit = true };
