@@ -170,7 +170,12 @@ public sealed class ArenaWorld : Component
             var wall = new GameObject("Wall" + s, Transform);
             wall.Transform.LocalPosition = at;
             wall.Transform.LocalRotation = facing;
-            wall.AddComponent<BoxCollider>(b => b.Size = new Vector3(7f, 6f, 1.4f));
+            // Solid well above the drawn blocks: a car launched off the banking must not leave the well.
+            wall.AddComponent<BoxCollider>(b =>
+            {
+                b.Size = new Vector3(7.2f, 18f, 1.4f);
+                b.Center = new Vector3(0, 6f, 0);
+            });
         }
     }
 

@@ -186,7 +186,41 @@ public sealed class Death_Well : Component
         {
             ReadKeys();
         }
+
+        BringBackStrays();
     }
+
+    /// <summary>A vehicle thrown clear of the well (off the banking, through a gap) is put back on the floor.</summary>
+    private void BringBackStrays()
+    {
+        var n = Targets;
+        for (var i = 0; i < n && i < enemies.Length; i++)
+        {
+            var enemy = enemies[i];
+            if (!enemy.Alive() || !enemy.ActiveSelf || !Stray(enemy.Transform.Position))
+            {
+                continue;
+            }
+
+            var (position, yaw) = ArenaCatalog.EnemySpawn(i, n);
+            enemy.Transform.Position = position + new System.Numerics.Vector3(0, 1f, 0);
+            enemy.Transform.Rotation = MathUtil.Yaw(yaw);
+            VehicleOps.Settle(enemy);
+            Log.Info($"{enemy.Name} was thrown out of the well and put back");
+        }
+
+        if (player.Alive() && player.ActiveSelf && !ended && Stray(player.Transform.Position)
+            && modelevels.Length > ArenaIndex && modelevels[ArenaIndex].GetComponent<LevelController>()?.playerPosition is { } start)
+        {
+            player.Transform.Position = start.Position;
+            player.Transform.Rotation = start.Rotation;
+            VehicleOps.Settle(player);
+            Log.Info("the vehicle was thrown out of the well and put back");
+        }
+    }
+
+    private static bool Stray(System.Numerics.Vector3 p) =>
+        p.Y < -8f || (p.X * p.X) + (p.Z * p.Z) > (ArenaCatalog.RimRadius + 6f) * (ArenaCatalog.RimRadius + 6f);
 
     /// <summary>The fire and missile keys work like the buttons, and the missile key only while its button is up.</summary>
     private void ReadKeys()
