@@ -133,6 +133,12 @@ public sealed class DeathwellTests
         Assert.False(arena.player!.ActiveSelf);
         Assert.Equal(3, game.Store.GetInt(ProgressKeys.DWLevelsCompleted, 0));
         Assert.Single(game.Analytics.Events, e => e.Status == ProgressionStatus.Complete && e.Name == "Deathwell Level 2Completed");
+
+        // Next goes on to the following arena.
+        Assert.True(game.PressButton("Canvas/CompletePanel/Body/Buttons/Next"));
+        game.StepFrames(3);
+        Assert.Equal(3, MainMenuHandler.LevelIndexDeathwell);
+        Assert.True(Death_Well.instance!.modelevels[3].ActiveSelf);
     }
 
     [Theory]
@@ -312,6 +318,21 @@ public sealed class DeathwellTests
         var shots = arena.myGun[0].ShotsFired;
         game.StepSeconds(1);
         Assert.Equal(shots, arena.myGun[0].ShotsFired);
+    }
+
+    [Fact]
+    public void The_nitro_gives_the_arena_vehicle_the_deathwell_boost_and_gives_it_back()
+    {
+        using var game = new GameHarness();
+        var arena = Start(game, 0);
+        game.StepSeconds(7.6f);
+        var own = VehicleOps.ReadTuning(arena.player!);
+        var nitro = UIManager.instance!.GetComponent<Rewards.NitroCustom>()!;
+
+        nitro.onButtonDown();
+        Assert.Equal((150f, 18000f, 15000f), VehicleOps.ReadTuning(arena.player!));
+        nitro.onButtonUp();
+        Assert.Equal(own, VehicleOps.ReadTuning(arena.player!));
     }
 
     [Fact]
