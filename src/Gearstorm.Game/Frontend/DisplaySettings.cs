@@ -50,8 +50,11 @@ public static class DisplaySettings
             return;
         }
 
-        Prefs.SetInt(WidthKey, width);
-        Prefs.SetInt(HeightKey, height);
+        Prefs.Batch(() =>
+        {
+            Prefs.SetInt(WidthKey, width);
+            Prefs.SetInt(HeightKey, height);
+        });
     }
 
     public static string Describe((int Width, int Height) size) =>
