@@ -82,7 +82,7 @@ public sealed class DeathwellAutopilot : Component
 
         // Stand guard near the start, where nothing crushes, and let the hunters come into the guns; go after
         // them only when none has come for a while.
-        var hunt = sinceKill > 20f && distance > 30f;
+        var hunt = sinceKill > 25f && distance > 30f;
         var home = ArenaCatalog.PlayerStart - position;
         home.Y = 0;
         var want = hunt || (home.Length() < 9f) ? to : home;
@@ -102,7 +102,7 @@ public sealed class DeathwellAutopilot : Component
             car.ThrottleInput = speed < 14 ? -0.8f : 0;
             car.SteerInput = -Math.Clamp(steerAngle / 25f, -1f, 1f);
         }
-        else if (!hunt && home.Length() < 12f && distance < 45f)
+        else if (!hunt && home.Length() < 12f)
         {
             // On guard: turn on the spot in short forward and back shuffles until the guns bear, then hold.
             if (MathF.Abs(aim) < 8f && !danger)

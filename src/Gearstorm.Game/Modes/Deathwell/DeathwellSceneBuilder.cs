@@ -20,8 +20,8 @@ namespace Gearstorm.Game.Modes.Deathwell;
 /// </summary>
 internal static class DeathwellSceneBuilder
 {
-    /// <summary>Vehicles the enemies drive, by preference (the player's own choice is left out).</summary>
-    private static readonly int[] EnemyVehicles = [6, 8, 7, 9, 3, 2, 4, 5, 0, 1];
+    /// <summary>Vehicles the enemies drive, by preference: cars first, a monster truck only in the biggest fight (the player's own choice is left out).</summary>
+    private static readonly int[] EnemyVehicles = [4, 5, 2, 1, 8, 0, 3, 7, 6, 9];
 
     private static readonly Material Menace = new("Enemy Lamp", Color.Hex("#FF3B30")) { Emission = 1f, Unlit = true };
     private static readonly Material Gunmetal = new("Gunmetal", Color.Hex("#3A3D45"));

@@ -53,7 +53,7 @@ public sealed class Hit_DetectorScript : Component
                 other.GetComponentInParent<Damageable>()?.TakeDamage(RamDamage, Transform.Position);
                 break;
             case "BlastTrigger":
-                Log.Info("the vehicle set off a mine");
+                Log.Info($"the vehicle set off a mine at {Transform.Position}");
                 Arena?.LevelFailed();
                 break;
             case "CylinderRoller":
@@ -76,7 +76,7 @@ public sealed class Hit_DetectorScript : Component
                 Healthreduction();
                 break;
             case "Roller":
-                Log.Info("the vehicle was crushed by a roller");
+                Log.Info($"the vehicle was crushed by {other.Name} at {Transform.Position}");
                 Destroy(GameObject);
                 if (Effect?.GetComponent<EffectTemplate>() is { prefab: { } prefab } template)
                 {
