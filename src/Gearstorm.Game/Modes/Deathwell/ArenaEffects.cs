@@ -27,9 +27,9 @@ public static class ArenaEffects
     public static GameObject Build(string name, float scale, bool wreck)
     {
         var root = new GameObject(name);
-        Burst(root.Transform, "Fireball", 70, scale, p =>
+        var fireball = Burst(root.Transform, "Fireball", 70, scale, p =>
         {
-            p.StartLifetime = new ValueRange(0.35f, 0.8f);
+            p.StartLifetime = new ValueRange(0.5f, 1.2f);
             p.StartSpeed = new ValueRange(3f * scale, 9f * scale);
             p.StartSize = new ValueRange(1.1f * scale, 2.2f * scale);
             p.StartColors = [Flame, Fire, Color.Hex("#FFB627")];
@@ -38,6 +38,14 @@ public static class ArenaEffects
             p.Drag = 2.5f;
             p.Additive = true;
         });
+
+        // A car goes up in a rolling series of blasts rather than one pop.
+        if (wreck)
+        {
+            fireball.Bursts.Add(new ParticleBurst(0.3f, 40));
+            fireball.Bursts.Add(new ParticleBurst(0.65f, 25));
+        }
+
         Burst(root.Transform, "Debris", 26, scale, p =>
         {
             p.StartLifetime = new ValueRange(0.8f, 1.5f);

@@ -554,12 +554,12 @@ public sealed class ArenaWorld : Component
         for (var i = 0; i < 8; i++)
         {
             var a = i * MathF.Tau / 8;
-            var d = new Vector3(0, MathF.Cos(a), MathF.Sin(a));
+            var d = new Vector3(MathF.Cos(a), MathF.Sin(a), 0);
             for (var j = -1; j <= 1; j += 2)
             {
+                // Spikes stand out from the drum's skin; the cone points along its own up.
                 var s = Piece(roll, "Spike", spike, Dark, (d * (radius + 0.2f)) + new Vector3(0, 0, j * length * 0.18f));
-                s.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -a) * Quaternion.Identity;
-                s.Transform.LocalRotation = MathUtil.LookRotation(Vector3.UnitX, d);
+                s.Transform.LocalRotation = MathUtil.LookRotation(Vector3.UnitZ, d);
             }
         }
     }

@@ -66,7 +66,8 @@ public sealed class HazardMotion : Component
                     Place(Vector3.Lerp(from, to, eased));
                     if (roll is not null)
                     {
-                        roll.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, travelled / MathF.Max(0.1f, rollRadius));
+                        // A drum lies across its travel (local Z) and turns about that axis as it goes.
+                        roll.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -eased * length / MathF.Max(0.1f, rollRadius));
                     }
 
                     break;
