@@ -43,6 +43,53 @@ public sealed class DeathwellTests
     private static int Coins(GameHarness game) => game.Store.GetInt(ProgressKeys.TotalCoins, 0);
 
     [Fact]
+    public void The_arenas_rise_from_three_to_eight_targets_with_every_hazard_on_the_floor_and_clear_of_the_start()
+    {
+        var targets = Enumerable.Range(0, ArenaCatalog.Count).Select(i => ArenaCatalog.Get(i).Targets).ToArray();
+        Assert.Equal(5, targets.Length);
+        Assert.Equal(3, targets[0]);
+        Assert.Equal(8, targets[^1]);
+        Assert.Equal(targets.Order(), targets);
+        Assert.Equal(ArenaCatalog.MaxTargets, targets.Max());
+        var start = new System.Numerics.Vector2(ArenaCatalog.PlayerStart.X, ArenaCatalog.PlayerStart.Z);
+        for (var i = 0; i < ArenaCatalog.Count; i++)
+        {
+            var plan = ArenaCatalog.Get(i);
+            Assert.NotEmpty(plan.Stars);
+            Assert.NotEmpty(plan.Missiles);
+            Assert.False(string.IsNullOrWhiteSpace(plan.Briefing));
+            foreach (var h in plan.Hazards)
+            {
+                // The ends of its travel, and how far its body reaches round them.
+                var dir = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitX, Engine.Core.MathUtil.Yaw(h.Yaw));
+                var travel = h.Kind switch
+                {
+                    HazardKind.Roller or HazardKind.CylinderTrap => h.Reach,
+                    HazardKind.Plate => h.Reach / 2,
+                    HazardKind.Sphere => h.Reach,
+                    _ => 0f,
+                };
+                var body = h.Kind switch
+                {
+                    HazardKind.Roller => 3.5f,
+                    HazardKind.CylinderTrap => 3f,
+                    HazardKind.Rotator => h.Reach,
+                    _ => 2.5f,
+                };
+                foreach (var end in new[] { h.Position + (dir * travel), h.Position - (dir * travel) })
+                {
+                    var at = new System.Numerics.Vector2(end.X, end.Z);
+                    Assert.True(at.Length() + body <= ArenaCatalog.FloorRadius + 1, $"arena {i + 1}: {h.Kind} at {h.Position} runs off the floor");
+                    if (h.Kind is HazardKind.Roller or HazardKind.Mine or HazardKind.CylinderTrap)
+                    {
+                        Assert.True(System.Numerics.Vector2.Distance(at, start) - body > 15, $"arena {i + 1}: {h.Kind} at {h.Position} comes too near the start");
+                    }
+                }
+            }
+        }
+    }
+
+    [Fact]
     public void The_arena_starts_armed_with_its_enemies_hud_and_briefing()
     {
         using var game = new GameHarness();
