@@ -413,7 +413,6 @@ public sealed class ArenaWorld : Component
     {
         var trap = new GameObject("CylinderTrap", Transform);
         trap.Transform.LocalPosition = h.Position;
-        var across = Vector3.Transform(Vector3.UnitZ, MathUtil.Yaw(h.Yaw));
         var pad = new GameObject("Pad", trap.Transform) { Tag = "CylinderRoller" };
         pad.AddComponent<BoxCollider>(b =>
         {
@@ -465,7 +464,6 @@ public sealed class ArenaWorld : Component
         // The chute the drum waits in, and the lane it rolls along.
         batch.Add(CourseMaterials.Scenery, MeshFactory.BevelBox(new Vector3(3.4f, 3.6f, 7f), 0.2f), from - (dir * 1.8f) + new Vector3(0, 1.8f, 0), MathUtil.Yaw(h.Yaw), null, Accent);
         Lane(from, to, 6f);
-        _ = across;
     }
 
     private void Mine(Vector3 at)

@@ -45,6 +45,10 @@ public sealed class Death_Well : Component
     public bool isFire;
     public bool isMissile;
 
+    /// <summary>The briefing's title and text, filled with the arena's own.</summary>
+    public Text? descriptionTitle;
+    public Text? descriptionText;
+
     /// <summary>The chase camera that follows the player's vehicle.</summary>
     public CarCamera? gameCamera;
 
@@ -137,6 +141,20 @@ public sealed class Death_Well : Component
         if (UI?.eachlevelAI is { } target)
         {
             target.Value = n.ToString(CultureInfo.InvariantCulture);
+        }
+
+        if (index < ArenaCatalog.Count)
+        {
+            var plan = ArenaCatalog.Get(index);
+            if (descriptionTitle is not null)
+            {
+                descriptionTitle.Value = "Arena " + (index + 1).ToString(CultureInfo.InvariantCulture) + ": " + plan.Title;
+            }
+
+            if (descriptionText is not null)
+            {
+                descriptionText.Value = plan.Briefing;
+            }
         }
     }
 
@@ -304,6 +322,16 @@ public sealed class Death_Well : Component
 
         IsFailed = true;
         ended = true;
+        if (player is { IsMarkedForDestroy: true })
+        {
+            // Crushed: the camera stays where it is and watches the wreck burn.
+            VehicleOps.CameraTarget(gameCamera, null);
+            if (Manager is { } gm && gm.player == player)
+            {
+                gm.player = null;
+            }
+        }
+
         FireUp();
         StopMissiles();
         UI?.carControls?.SetActive(false);

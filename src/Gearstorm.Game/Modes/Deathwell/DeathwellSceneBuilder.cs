@@ -83,6 +83,8 @@ internal static class DeathwellSceneBuilder
             d.enemies = enemies;
             d.eachlevelAI = targets;
             d.gameCamera = chase;
+            d.descriptionTitle = hud.DescriptionTitle;
+            d.descriptionText = hud.DescriptionText;
             d.PlayerCam = chase.GameObject;
             d.LevelReward = reward.Level;
             d.BonusReward = reward.Bonus;
