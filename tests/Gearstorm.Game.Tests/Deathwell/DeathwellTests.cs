@@ -109,6 +109,8 @@ public sealed class DeathwellTests
         Assert.False(ui.Descriptionpanel!.ActiveSelf);
         game.StepSeconds(1.1f);
         Assert.True(ui.Descriptionpanel.ActiveSelf);
+        Assert.Equal("Arena 2: Canyon Pit", arena.descriptionTitle!.Value);
+        Assert.StartsWith("Destroy 4 enemy cars.", arena.descriptionText!.Value, StringComparison.Ordinal);
         Assert.True(game.PressButton("Canvas/Descriptionpanel/Body/Ok"));
         Assert.False(ui.Descriptionpanel.ActiveSelf);
         Assert.True(game.Analytics.Has(ProgressionStatus.Start, "Deathwell Level 1Started"));
