@@ -27,6 +27,8 @@ public sealed class ScriptedInput : IInputSource
     private readonly HashSet<KeyCode> releaseNext = new();
     private readonly bool[] buttons = new bool[3];
     private readonly bool[] buttonsReleaseNext = new bool[3];
+    private readonly bool[] downThisPoll = new bool[3];
+    private readonly HashSet<KeyCode> keysDownThisPoll = new();
     private Vector2? mouse;
     private double? started;
     private int next;
@@ -171,6 +173,8 @@ public sealed class ScriptedInput : IInputSource
             }
         }
 
+        Array.Clear(downThisPoll);
+        keysDownThisPoll.Clear();
         while (next < events.Count && events[next].Time <= t + 1e-9)
         {
             Apply(events[next++], state);
@@ -277,9 +281,17 @@ public sealed class ScriptedInput : IInputSource
         {
             case ScriptVerb.KeyDown:
                 held.Add(e.Key);
+                keysDownThisPoll.Add(e.Key);
                 break;
             case ScriptVerb.KeyUp:
                 held.Remove(e.Key);
+
+                // Down and up in one frame is still a press.
+                if (keysDownThisPoll.Contains(e.Key))
+                {
+                    state.KeyTaps.Add(e.Key);
+                }
+
                 break;
             case ScriptVerb.Press:
                 held.Add(e.Key);
@@ -290,9 +302,11 @@ public sealed class ScriptedInput : IInputSource
                 break;
             case ScriptVerb.MouseDown:
                 buttons[e.Button] = true;
+                downThisPoll[e.Button] = true;
                 break;
             case ScriptVerb.MouseUp:
                 buttons[e.Button] = false;
+                state.MouseTaps[e.Button] |= downThisPoll[e.Button];
                 break;
             case ScriptVerb.Type:
                 state.TypedChars.AddRange(e.Text);

@@ -21,5 +21,8 @@ public static class GameScenes
         Frontend.PlayableModes.Register(State.GameMode.SinglePlayer);
         Frontend.PlayableModes.Register(State.GameMode.Deathwell);
         Content.SoundBank.HookInterface();
+
+        // The store is open by now: every scene, including one started with --scene, drives with the saved keys.
+        Frontend.KeyBindings.ApplySaved();
     }
 }

@@ -30,6 +30,8 @@ public static class ApplicationState
         Modes.Deathwell.Death_Well.instance = null;
 
         Vehicle_Selection.currentTruck = 0;
+        CarSelection.instance = null;
+        Quiz_Script.questionsIndex = 0;
         RobotSelectionCamera.PointsIndex = 0;
 
         All_Collection.instance = null;
