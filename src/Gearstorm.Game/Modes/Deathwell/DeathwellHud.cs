@@ -80,7 +80,7 @@ internal sealed class DeathwellHud
         hud.DescriptionTitle = panel.Title!;
         hud.DescriptionText = F.Label(panel.Body.Transform, "Message", string.Empty, UiPlace.Top(92, 520, 110), 26, TextAlign.Center, UiPalette.Text);
         hud.DescriptionText.Wrap = true;
-        F.Label(panel.Body.Transform, "Keys", "Fire: F or Ctrl    Missile: R    Slow motion: K", UiPlace.Top(206, 520, 34), 21, TextAlign.Center, UiPalette.TextMuted);
+        F.Label(panel.Body.Transform, "Keys", "Fire: F or Ctrl    Missile: E    Slow motion: K", UiPlace.Top(206, 520, 34), 21, TextAlign.Center, UiPalette.TextMuted);
         F.Button(panel.Body.Transform, "Ok", "FIGHT!", ButtonStyle.Primary, UiPlace.Bottom(26, 240, 66)).OnClick.AddListener(() => Arena?.Okbtn());
         hud.Description = panel.Root;
         panel.Root.SetActive(false);

@@ -3,14 +3,14 @@ using Gearstorm.Engine.Input;
 namespace Gearstorm.Game.Modes.Deathwell;
 
 /// <summary>
-/// The arena's own keys, read through the engine's input: F or Left Ctrl (pad X) fires the guns while held, R
-/// (pad Y) launches missiles while held, K plays the slow-motion camera.
+/// The arena's own actions on the engine's action map: Fire (F or Left Ctrl, pad X) fires the guns while held,
+/// Missile (E, pad left shoulder) launches missiles while held, SlowMotion (K) plays the slow-motion camera.
 /// </summary>
 public static class DeathwellInput
 {
-    public static bool FireHeld => Input.GetKey(KeyCode.F) || Input.GetKey(KeyCode.LeftControl) || Input.GetPadButton(GamepadButton.West);
+    public static bool FireHeld => ActionMap.IsPressed(ActionMap.Fire);
 
-    public static bool MissileHeld => Input.GetKey(KeyCode.R) || Input.GetPadButton(GamepadButton.North);
+    public static bool MissileHeld => ActionMap.IsPressed(ActionMap.Missile);
 
-    public static bool SlowMotionPressed => Input.GetKeyDown(KeyCode.K);
+    public static bool SlowMotionPressed => ActionMap.WasPressed(ActionMap.SlowMotion);
 }
