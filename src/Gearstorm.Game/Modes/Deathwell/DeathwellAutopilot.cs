@@ -83,6 +83,22 @@ public sealed class DeathwellAutopilot : Component
         // Stand guard near the start, where nothing crushes, and let the hunters come into the guns; go after
         // them only when none has come for a while.
         var hunt = sinceKill > 25f && distance > 30f;
+        if (hunt)
+        {
+            // Only go after one that is clear of the crushers and mines; else keep the guard.
+            if (Nearest(position, safeOnly: true) is { } prey)
+            {
+                target = prey;
+                to = target.Transform.Position - position;
+                to.Y = 0;
+                distance = to.Length();
+                aim = Angle(to);
+            }
+            else
+            {
+                hunt = false;
+            }
+        }
         var home = ArenaCatalog.PlayerStart - position;
         home.Y = 0;
         var want = hunt || (home.Length() < 9f) ? to : home;
@@ -227,13 +243,18 @@ public sealed class DeathwellAutopilot : Component
         return MathF.Atan2(local.X, -local.Z) * MathUtil.Rad2Deg;
     }
 
-    private Damageable? Nearest(Vector3 position)
+    private Damageable? Nearest(Vector3 position, bool safeOnly = false)
     {
         Damageable? best = null;
         var bestDistance = float.MaxValue;
         foreach (var t in targets)
         {
             if (t.IsDestroyed || t.IsDead || !t.GameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            if (safeOnly && NearDeadly(t.Transform.Position))
             {
                 continue;
             }
@@ -247,6 +268,19 @@ public sealed class DeathwellAutopilot : Component
         }
 
         return best;
+    }
+
+    private bool NearDeadly(Vector3 at)
+    {
+        foreach (var (where, radius, deadly) in hazards)
+        {
+            if (deadly && where.GameObject.ActiveInHierarchy && Vector3.Distance(where.Position, at) < radius + 10f)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void Survey(Death_Well arena)
