@@ -312,7 +312,7 @@ public sealed class DeathwellAutopilot : Component
             var radius = child.GameObject.Tag switch
             {
                 "Roller" => 7f,
-                "BlastTrigger" => 3f,
+                "BlastTrigger" => 4.5f,
                 "CylinderRoller" => 5f,
                 "Sphere" => 2.5f,
                 "PlateObstacle" => 3f,
