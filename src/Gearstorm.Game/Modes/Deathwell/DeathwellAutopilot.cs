@@ -57,6 +57,14 @@ public sealed class DeathwellAutopilot : Component
         }
 
         var dt = Time.DeltaTime;
+
+        // Wedged or on its side for a while: take the reset the game offers, as a player would.
+        if (car.StuckTime > 4f && EngineObject.IsAlive(GameManager.instance))
+        {
+            Log.Info("autopilot: stuck, taking the reset");
+            GameManager.instance.Reset();
+        }
+
         var position = Transform.Position;
         var target = Nearest(position);
         if (target is null)
@@ -85,8 +93,9 @@ public sealed class DeathwellAutopilot : Component
         var hunt = sinceKill > 25f && distance > 30f;
         if (hunt)
         {
-            // Only go after one that is clear of the crushers and mines; else keep the guard.
-            if (Nearest(position, safeOnly: true) is { } prey)
+            // Only go after one that is clear of the crushers and mines (else keep the guard), unless the
+            // stand-off has lasted a minute.
+            if (Nearest(position, safeOnly: sinceKill < 60f) is { } prey)
             {
                 target = prey;
                 to = target.Transform.Position - position;
