@@ -1,6 +1,7 @@
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Kits.Weapons;
 using Gearstorm.Engine.Physics;
+using Gearstorm.Engine.Rendering;
 using Gearstorm.Engine.Ui;
 using Gearstorm.Game.Level;
 
@@ -42,7 +43,15 @@ public sealed class Hit_DetectorScript : Component
         if (hpfiller is not null)
         {
             hpfiller.FillAmount = HP / 200f;
+
+            // The bar warms from green through yellow to red as the hit points go.
+            var left = Math.Clamp(HP / 200f, 0f, 1f);
+            hpfiller.Color = left > 0.5f
+                ? Color.Lerp(Palette.Hazard, Palette.Grass, (left - 0.5f) * 2)
+                : Color.Lerp(Palette.ButtonDanger, Palette.Hazard, left * 2);
         }
+
+        CameraShake.ShakeMain(0.3f, 0.25f);
     }
 
     internal void TriggerEntered(GameObject other)
