@@ -96,16 +96,16 @@ internal sealed class DeathwellHud
         u.Descriptionpanel = Description;
     }
 
-    /// <summary>Shows the rockets left on the missile button.</summary>
+    /// <summary>Shows the rockets left in the arena vehicle's pod on the missile button.</summary>
     internal sealed class AmmoReadout : Component
     {
-        public MissileLauncher? pod;
         public Text? text;
 
         private int shown = -1;
 
         protected override void Update()
         {
+            var pod = EngineObject.IsAlive(Death_Well.instance) && Death_Well.instance.myMissile.Length > 0 ? Death_Well.instance.myMissile[0] : null;
             if (pod is null || text is null || pod.Ammo == shown)
             {
                 return;

@@ -69,10 +69,13 @@ internal static class DeathwellSceneBuilder
             e.prefab = ArenaEffects.CarExplosion;
             e.lifetime = ArenaEffects.CarExplosionSeconds;
         });
-        foreach (var car in players)
+        // The scene's vehicles are indexed like the garage, so each one's index is its catalogue entry.
+        for (var i = 0; i < players.Length; i++)
         {
-            Arm(car, hud);
+            Arm(players[i], Math.Clamp(i, 0, VehicleCatalogue.Count - 1), hud);
         }
+
+        hud.MissileCount.GameObject.AddComponent<DeathwellHud.AmmoReadout>(a => a.text = hud.MissileCount);
 
         slowMotion.AddComponent<SlowMotionShot>(s => s.subject = () => EngineObject.IsAlive(Death_Well.instance) ? Death_Well.instance.player?.Transform : null);
 
@@ -115,9 +118,8 @@ internal static class DeathwellSceneBuilder
     }
 
     /// <summary>Two machine guns on the bonnet and a rocket pod on the roof, handed over by the vehicle's weapons holder.</summary>
-    private static void Arm(GameObject car, DeathwellHud hud)
+    private static void Arm(GameObject car, int index, DeathwellHud hud)
     {
-        var index = Math.Max(0, Array.IndexOf(VehicleCatalogue.Names(), car.Name));
         var look = VehicleCatalogue.Get(index).Look;
         var body = car.GetComponent<Rigidbody>();
         var guns = new GunLauncher[2];
@@ -188,11 +190,6 @@ internal static class DeathwellSceneBuilder
             w.MissileFire = [missiles];
         });
         car.AddComponent<Hit_DetectorScript>(h => h.hpfiller = hud.HealthFill);
-        hud.MissileCount.GameObject.AddComponent<DeathwellHud.AmmoReadout>(a =>
-        {
-            a.pod = missiles;
-            a.text = hud.MissileCount;
-        });
     }
 
     private static GameObject Enemy(int number, Transform content, AudioSource explosionSound)
