@@ -234,6 +234,23 @@ public sealed class ArenaWorld : Component
             batch.Add(Glow, MeshFactory.Box(5.4f, 2.4f, 0.3f), at + new Vector3(0, 26.5f, 0) + Vector3.Transform(new Vector3(0, 0, -0.5f), facing), facing, null, Color.Hex("#FFF4C2"));
         }
 
+        // At night the floodlights throw warm pools of light onto the floor.
+        if (style?.Night == true)
+        {
+            for (var i = 0; i < 4; i++)
+            {
+                var a = ((i * 90) + 45) * MathUtil.Deg2Rad;
+                var pool = new GameObject("LightPool" + i, Transform);
+                pool.Transform.LocalPosition = new Vector3(MathF.Cos(a) * 18, 0.05f, MathF.Sin(a) * 18);
+                pool.AddComponent<MeshRenderer>(r =>
+                {
+                    r.Mesh = MeshFactory.Cylinder(17f, 0.02f, 32);
+                    r.Material = CourseMaterials.LightPool;
+                    r.CastShadows = false;
+                });
+            }
+        }
+
         // The sign over the far stand.
         var sign = new GameObject("Sign", Transform);
         sign.Transform.LocalPosition = new Vector3(0, 17, -ArenaCatalog.RimRadius - 12);
