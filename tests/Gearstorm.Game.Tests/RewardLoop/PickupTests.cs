@@ -7,7 +7,7 @@ using Gearstorm.Game.State;
 using Gearstorm.Game.Tests.Harness;
 using Gearstorm.Game.Tests.Level;
 
-namespace Gearstorm.Game.Tests.Rewards;
+namespace Gearstorm.Game.Tests.RewardLoop;
 
 public sealed class PickupTests
 {

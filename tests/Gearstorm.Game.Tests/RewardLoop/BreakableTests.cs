@@ -7,7 +7,7 @@ using Gearstorm.Game.State;
 using Gearstorm.Game.Tests.Level;
 using Gearstorm.Game.World;
 
-namespace Gearstorm.Game.Tests.Rewards;
+namespace Gearstorm.Game.Tests.RewardLoop;
 
 public sealed class BreakableTests
 {

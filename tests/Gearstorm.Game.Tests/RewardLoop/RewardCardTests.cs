@@ -5,7 +5,7 @@ using Gearstorm.Game.Rewards;
 using Gearstorm.Game.State;
 using Gearstorm.Game.Tests.Harness;
 
-namespace Gearstorm.Game.Tests.Rewards;
+namespace Gearstorm.Game.Tests.RewardLoop;
 
 public sealed class RewardCardTests
 {
