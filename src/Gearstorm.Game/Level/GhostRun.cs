@@ -140,7 +140,7 @@ public sealed class GhostRun : Component
     /// </summary>
     public bool Finish()
     {
-        if (finished || !running || recorder is null)
+        if (finished || !running || recorder is null || Player is null)
         {
             return false;
         }
@@ -157,7 +157,7 @@ public sealed class GhostRun : Component
 
         Prefs.SetFloat(key, time);
         Log.Info($"{Key} new best time {time:0.00} s");
-        if (FilePath is { } path && recorder.Finish() is { } track)
+        if (FilePath is { } path && recorder.Finish(Player!.Transform.Position, Player.Transform.Rotation) is { } track)
         {
             try
             {
@@ -191,7 +191,7 @@ public sealed class GhostRun : Component
     /// <summary>"+1.3 s" behind the best run or "-0.4 s" ahead of it (made once a save point, not a frame).</summary>
     internal static string FormatSplit(float delta)
     {
-        var tenths = (int)MathF.Round(MathF.Abs(delta) * 10);
+        var tenths = (int)MathF.Round(MathF.Abs(delta) * 10, MidpointRounding.AwayFromZero);
         var sign = delta < -0.05f ? '-' : '+';
         return string.Create(CultureInfo.InvariantCulture, $"{sign}{tenths / 10}.{tenths % 10} s");
     }

@@ -188,6 +188,12 @@ public static class GhostFile
                 poses[o + 6] = q.W;
             }
 
+            if (count > 1 && finish < (count - 2) * interval)
+            {
+                problem = "the ghost's finish comes before its poses";
+                return null;
+            }
+
             return new GhostTrack(interval, finish, poses, splits);
         }
         catch (Exception e) when (e is IOException or InvalidDataException or EndOfStreamException or UnauthorizedAccessException)

@@ -60,15 +60,18 @@ public sealed class GhostRecorder
         return Time;
     }
 
-    /// <summary>The finished run, or null when it was too long to keep.</summary>
-    public GhostTrack? Finish()
+    /// <summary>The finished run ending at the pose the vehicle has now, or null when it was too long to keep.</summary>
+    public GhostTrack? Finish(Vector3 position, Quaternion rotation)
     {
         if (Overflowed || count == 0)
         {
             return null;
         }
 
-        return new GhostTrack(step * stride, Time, poses.AsSpan(0, count * GhostTrack.Floats).ToArray(), splits.AsSpan(0, splitCount).ToArray());
+        Add(position, rotation);
+        var track = Overflowed ? null : new GhostTrack(step * stride, Time, poses.AsSpan(0, count * GhostTrack.Floats).ToArray(), splits.AsSpan(0, splitCount).ToArray());
+        count--;
+        return track;
     }
 
     private void Add(Vector3 position, Quaternion rotation)

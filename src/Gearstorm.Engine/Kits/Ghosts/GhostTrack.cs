@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Gearstorm.Engine.Kits.Ghosts;
 
 /// <summary>
-/// A recorded run: poses at a fixed rate from the start, the times it passed each save point, and its finish
-/// time. Sampling between two poses interpolates, so the ghost moves smoothly at any frame rate.
+/// A recorded run: poses at a fixed rate from the start and a last one at the finish, the times it passed each
+/// save point, and its finish time. Sampling between two poses interpolates, so the ghost moves smoothly at any
+/// frame rate and reaches the finish where the run did.
 /// </summary>
 public sealed class GhostTrack
 {
@@ -22,6 +23,11 @@ public sealed class GhostTrack
         if (poses.Length % Floats != 0 || poses.Length == 0)
         {
             throw new ArgumentException("a ghost needs whole poses, at least one", nameof(poses));
+        }
+
+        if (poses.Length / Floats > 1 && finishTime < ((poses.Length / Floats) - 2) * interval)
+        {
+            throw new ArgumentOutOfRangeException(nameof(finishTime), "a ghost's finish comes after its poses");
         }
 
         Interval = interval;
@@ -55,19 +61,34 @@ public sealed class GhostTrack
         return new Quaternion(poses[i + 3], poses[i + 4], poses[i + 5], poses[i + 6]);
     }
 
-    /// <summary>The pose <paramref name="time"/> seconds after the start; before it the first, after it the last.</summary>
+    /// <summary>The pose <paramref name="time"/> seconds after the start; before it the first, after the finish the last.</summary>
     public void Sample(float time, out Vector3 position, out Quaternion rotation)
     {
-        var at = MathF.Max(time, 0) / Interval;
-        var index = (int)at;
-        if (index >= Count - 1)
+        var last = Count - 1;
+        if (last == 0 || time >= FinishTime)
         {
-            position = PositionAt(Count - 1);
-            rotation = RotationAt(Count - 1);
+            position = PositionAt(last);
+            rotation = RotationAt(last);
             return;
         }
 
-        var t = at - index;
+        time = MathF.Max(time, 0);
+        var lastRegular = (last - 1) * Interval;
+        int index;
+        float t;
+        if (time >= lastRegular)
+        {
+            // The finish pose follows the last regular one by less than an interval.
+            index = last - 1;
+            t = (time - lastRegular) / MathF.Max(FinishTime - lastRegular, 1e-6f);
+        }
+        else
+        {
+            var at = time / Interval;
+            index = (int)at;
+            t = at - index;
+        }
+
         position = Vector3.Lerp(PositionAt(index), PositionAt(index + 1), t);
         rotation = Quaternion.Slerp(RotationAt(index), RotationAt(index + 1), t);
     }
