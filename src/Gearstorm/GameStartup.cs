@@ -72,6 +72,16 @@ internal static class GameStartup
             return ExitCodes.Usage;
         }
 
+        // A gameplay scene plays only its own modes and levels; the message names the option at fault.
+        var mode = options.Mode;
+        if (Game.State.ModeScenes.Problem(options.Scene, ref mode, options.Level) is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return ExitCodes.Usage;
+        }
+
+        LaunchSettings.Mode = mode;
+
         if (options.Scene is null && SceneManager.Lookup(0) is null)
         {
             Console.Error.WriteLine("No scene is registered at build index 0.");

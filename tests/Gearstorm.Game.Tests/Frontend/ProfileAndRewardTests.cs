@@ -107,7 +107,7 @@ public sealed class ProfileAndRewardTests
     }
 
     [Theory]
-    [InlineData(1, 100, "100Coins", new int[0])]
+    [InlineData(1, 100, "100 Coins", new int[0])]
     [InlineData(2, 0, null, new[] { 2 })]
     [InlineData(7, 0, "Rewarded by new trucks", new[] { 4, 5 })]
     public void A_claimed_day_pays_its_prize(int day, int coins, string? text, int[] vehicles)
@@ -132,6 +132,22 @@ public sealed class ProfileAndRewardTests
 
         Assert.False(rule.dailyRewardsPrefabs[day - 1].GetComponent<Engine.Animation.UiAnimator>()!.Enabled);
         Assert.Equal((10 + coins).ToString(System.Globalization.CultureInfo.InvariantCulture), MainMenuHandler.instance!.DailyRewardText!.Value);
+    }
+
+    [Fact]
+    public void Double_it_pays_the_day_again_and_the_prize_and_its_tile_say_so()
+    {
+        using var game = new GameHarness();
+        game.Store.SetInt("IsGameStartedFirstTime", 0);
+        game.Load("MainMenu").StepFrames(1);
+        game.PressButton("Canvas/MainMenu/DailyRewards");
+        EngineObject.FindObjectOfType<DailyRewardsInterface>()!.OnClaimPrize(1);
+        Assert.Equal("100", game.Get<Text>("Canvas/DailyRewards/Panel/Day1/Amount").Value);
+        Assert.True(game.PressButton("Canvas/DailyRewards/PanelReward/Panel/Double"));
+
+        Assert.Equal(200, game.Store.GetInt("TotalCoins"));
+        Assert.Equal("200 Coins", game.Get<Text>("Canvas/DailyRewards/PanelReward/Panel/Text").Value);
+        Assert.Equal("200", game.Get<Text>("Canvas/DailyRewards/Panel/Day1/Amount").Value);
     }
 
     [Fact]
@@ -175,7 +191,7 @@ public sealed class ProfileAndRewardTests
         var text = new GameObject("Text").AddComponent<Text>();
         rule.txtReward = text;
         rule.OnClaimPrize(3);
-        Assert.Equal("300Coins", text.Value);
+        Assert.Equal("300 Coins", text.Value);
         Assert.Equal(0, game.Store.GetInt("TotalCoins"));
     }
 }
