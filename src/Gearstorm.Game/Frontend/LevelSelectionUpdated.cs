@@ -1,3 +1,4 @@
+using Gearstorm.Game.State;
 using Gearstorm.Engine.Ui;
 
 namespace Gearstorm.Game.Frontend;
@@ -8,6 +9,8 @@ public sealed class LevelSelectionUpdated : LevelGrid
     public Button[] levelButtons = [];
 
     public override Button[] Buttons => levelButtons;
+
+    protected override GameMode? TimedMode => GameMode.SinglePlayer;
 
     protected override string ProgressKey => "LevelsCompleted";
 }

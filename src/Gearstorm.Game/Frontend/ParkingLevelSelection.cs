@@ -1,3 +1,4 @@
+using Gearstorm.Game.State;
 using Gearstorm.Engine.Ui;
 
 namespace Gearstorm.Game.Frontend;
@@ -10,6 +11,8 @@ public sealed class ParkingLevelSelection : LevelGrid
     public Button[] levelbutton = [];
 
     public override Button[] Buttons => levelbutton;
+
+    protected override GameMode? TimedMode => GameMode.Parking;
 
     protected override string ProgressKey => "ParkingLevelsCompleted";
 

@@ -381,7 +381,11 @@ public sealed class GameManager : Component
         Log.Info($"level complete: reward shown {LevelReward?.Value} + {BonusReward?.Value} = {TotalReward?.Value}");
     }
 
-    public void ParkingLevelCompleteDelay() => Invoke(nameof(LevelCompleted), 4f);
+    public void ParkingLevelCompleteDelay()
+    {
+        GetComponent<GhostRun>()?.StopClock();
+        Invoke(nameof(LevelCompleted), 4f);
+    }
 
     private NitroCustom? Nitro => CarMobileButtons?.GetComponent<NitroCustom>();
 

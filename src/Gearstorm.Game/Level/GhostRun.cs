@@ -6,6 +6,7 @@ using Gearstorm.Engine.Rendering;
 using Gearstorm.Engine.Storage;
 using Gearstorm.Engine.Ui;
 using Gearstorm.Game.Content;
+using Gearstorm.Game.Content.Medals;
 using Gearstorm.Game.Content.Ui;
 using Gearstorm.Game.Content.Vehicles;
 using Gearstorm.Game.State;
@@ -32,6 +33,7 @@ public sealed class GhostRun : Component
     private double splitHideAt;
     private bool running;
     private bool finished;
+    private bool stopped;
 
     /// <summary>The folder the ghost files are kept in; null keeps no ghosts (best times are still kept).</summary>
     public static string? Folder { get; set; }
@@ -84,14 +86,14 @@ public sealed class GhostRun : Component
 
         if (UIManager.instance?.levlNumberObj?.Transform.Parent is { } canvas)
         {
-            split = UiFactory.HudNumber(canvas, "GhostSplit", "", UiPlace.Top(120, 260, 56), 40, TextAlign.Center);
+            split = UiFactory.HudNumber(canvas, "GhostSplit", "", UiPlace.Top(120, 520, 56), 40, TextAlign.Center);
             split.GameObject.SetActive(false);
         }
     }
 
     protected override void FixedUpdate()
     {
-        if (finished || recorder is null || Player is not { ActiveSelf: true } player)
+        if (finished || stopped || recorder is null || Player is not { ActiveSelf: true } player)
         {
             return;
         }
@@ -134,6 +136,9 @@ public sealed class GhostRun : Component
         }
     }
 
+    /// <summary>The run is over before its ending plays out (a yard counts from GO to parked): the clock stops.</summary>
+    public void StopClock() => stopped = true;
+
     /// <summary>
     /// The run reached the finish: keeps its time and ghost when it beats the best (the caller's change of the
     /// store takes the best time with the rest of the level end). Returns whether it was a new best.
@@ -147,6 +152,7 @@ public sealed class GhostRun : Component
 
         finished = true;
         var time = recorder.Time;
+        AwardMedal(time);
         var key = ProgressKeys.BestTime(Mode, LevelIndex);
         var best = Prefs.HasKey(key) ? Prefs.GetFloat(key) : float.PositiveInfinity;
         if (time >= best)
@@ -171,6 +177,44 @@ public sealed class GhostRun : Component
 
         return true;
     }
+
+    /// <summary>Pays a medal better than any this level has paid: the difference, once.</summary>
+    private void AwardMedal(float time)
+    {
+        if (MedalTargets.For(Mode, LevelIndex) is not { } target)
+        {
+            return;
+        }
+
+        var medal = target.MedalFor(time);
+        var key = ProgressKeys.Medal(Mode, LevelIndex);
+        var had = (Medal)Math.Clamp(Prefs.GetInt(key), 0, 3);
+        if (medal <= had)
+        {
+            return;
+        }
+
+        var pay = MedalTargets.LevelPay(Mode, LevelIndex);
+        var bonus = MedalTargets.Bonus(medal, pay) - MedalTargets.Bonus(had, pay);
+        Prefs.SetInt(key, (int)medal);
+        Prefs.AddInt(ProgressKeys.TotalCoins, bonus);
+        Log.Info($"{Key} {medal} medal in {time:0.00} s pays {bonus}");
+        if (split is not null)
+        {
+            split.Value = string.Create(CultureInfo.InvariantCulture, $"{medal.ToString().ToUpperInvariant()} MEDAL +{bonus}");
+            split.Color = MedalColor(medal);
+            split.GameObject.SetActive(true);
+            splitHideAt = Time.Elapsed + (SplitShown * 2);
+        }
+    }
+
+    public static Color MedalColor(Medal medal) => medal switch
+    {
+        Medal.Gold => Color.Hex("#F2C230"),
+        Medal.Silver => Color.Hex("#D4DAE2"),
+        Medal.Bronze => Color.Hex("#D08A4E"),
+        _ => Color.White,
+    };
 
     private void PassedSavePoint()
     {
