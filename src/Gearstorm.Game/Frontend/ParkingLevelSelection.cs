@@ -1,5 +1,5 @@
-using Gearstorm.Game.State;
 using Gearstorm.Engine.Ui;
+using Gearstorm.Game.State;
 
 namespace Gearstorm.Game.Frontend;
 
