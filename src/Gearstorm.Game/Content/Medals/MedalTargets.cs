@@ -13,13 +13,12 @@ namespace Gearstorm.Game.Content.Medals;
 public static class MedalTargets
 {
     private const string Resource = "Gearstorm.Game.Content.Medals.medals.json";
-    private static Dictionary<GameMode, MedalTarget?[]>? all;
+    private static readonly Lazy<Dictionary<GameMode, MedalTarget?[]>> All = new(Load);
 
     /// <summary>The targets of a level, or null when it has none (a quiz, a level not measured).</summary>
     public static MedalTarget? For(GameMode mode, int level)
     {
-        all ??= Load();
-        return all.TryGetValue(mode, out var levels) && level >= 0 && level < levels.Length ? levels[level] : null;
+        return All.Value.TryGetValue(mode, out var levels) && level >= 0 && level < levels.Length ? levels[level] : null;
     }
 
     /// <summary>The coins a medal pays in all on a level that pays <paramref name="levelPay"/>.</summary>
