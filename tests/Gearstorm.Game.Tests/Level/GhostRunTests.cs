@@ -12,7 +12,13 @@ public sealed class GhostRunTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "gearstorm-ghosts-" + Guid.NewGuid().ToString("N"));
 
-    public GhostRunTests() => GhostRun.Folder = folder;
+    /// <summary>A harness whose ghosts are kept in this test's own folder (the harness resets the folder).</summary>
+    private GameHarness Harness()
+    {
+        var game = new GameHarness();
+        GhostRun.Folder = folder;
+        return game;
+    }
 
     private string GhostPath => Path.Combine(folder, "SinglePlayer-0.ghost");
 
@@ -97,7 +103,7 @@ public sealed class GhostRunTests : IDisposable
 
         File.WriteAllBytes(GhostPath, bytes);
 
-        using var game = new GameHarness();
+        using var game = Harness();
         game.Store.SetInt(ProgressKeys.TotalCoins, 77);
         var before = game.Store.All().Select(v => v.ToString()).OrderBy(k => k).ToArray();
         MainMenuHandler.levelIndex = 0;
@@ -116,7 +122,7 @@ public sealed class GhostRunTests : IDisposable
     public void The_ghost_switch_keeps_the_ghost_away_but_the_best_time_is_still_kept()
     {
         GhostFile.Write(GhostPath, "SinglePlayer-0", new GhostTrack(0.06f, 20, [0, 0, 0, 0, 0, 0, 1, 1, 0, 0, 0, 0, 0, 1], []));
-        using var game = new GameHarness();
+        using var game = Harness();
         game.Store.SetInt(ProgressKeys.Ghosts, 0);
         MainMenuHandler.levelIndex = 0;
         game.Load("Gameplay").StepFrames(3);
@@ -131,9 +137,9 @@ public sealed class GhostRunTests : IDisposable
     public void The_split_reads_ahead_or_behind_in_tenths(float delta, string shown) => Assert.Equal(shown, GhostRun.FormatSplit(delta));
 
     /// <summary>Drives level 1 under the autopilot; the player's pose by run time, and the ghost's while it drove.</summary>
-    private static List<(float Time, Vector3 Position)> DriveCourse(float? best, out float finish, out List<(float Time, Vector3 Position)> ghostTrail)
+    private List<(float Time, Vector3 Position)> DriveCourse(float? best, out float finish, out List<(float Time, Vector3 Position)> ghostTrail)
     {
-        using var game = new GameHarness();
+        using var game = Harness();
         if (best is { } b)
         {
             game.Store.SetFloat(ProgressKeys.BestTime(GameMode.SinglePlayer, 0), b);
