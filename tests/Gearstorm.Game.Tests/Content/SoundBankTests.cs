@@ -19,6 +19,19 @@ public sealed class SoundBankTests
     }
 
     [Fact]
+    public void EveryActorVoiceIsAudibleFiniteShortAndDistinct()
+    {
+        Assert.Equal(ActorSounds.All.Count, ActorSounds.All.Concat(SoundBank.All).Select(c => c.Name).Distinct().Count() - SoundBank.All.Count);
+        foreach (var clip in ActorSounds.All)
+        {
+            var s = clip.Samples;
+            Assert.InRange(clip.Length, 0.3f, 2.5f);
+            Assert.All(s, v => Assert.True(float.IsFinite(v) && MathF.Abs(v) <= 1f, clip.Name));
+            Assert.True(s.Max(MathF.Abs) > 0.3f, $"{clip.Name} is too quiet");
+        }
+    }
+
+    [Fact]
     public void MusicLoopsLastEightToSixteenSecondsAndSitBelowTheEffects()
     {
         foreach (var music in SoundBank.Music)
