@@ -19,6 +19,7 @@ public static class GameScenes
         SceneManager.Register(ParkingScene.Definition);
         Frontend.PlayableModes.Register(State.GameMode.Parking);
         Frontend.PlayableModes.Register(State.GameMode.SinglePlayer);
+        Frontend.PlayableModes.Register(State.GameMode.Deathwell);
         Content.SoundBank.HookInterface();
 
         // The store is open by now: every scene, including one started with --scene, drives with the saved keys.
