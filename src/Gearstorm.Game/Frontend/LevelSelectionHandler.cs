@@ -2,6 +2,7 @@ using System.Globalization;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Storage;
 using Gearstorm.Engine.Ui;
+using Gearstorm.Game.State;
 
 namespace Gearstorm.Game.Frontend;
 
@@ -59,7 +60,12 @@ public sealed class LevelSelectionHandler : Component
         Show(Rewardtext, race.Reward);
         if (besttimetext is not null)
         {
-            besttimetext.Value = "Best --:--:--";
+            var key = ProgressKeys.BestTime(GameMode.MultiPlayer, index);
+            var medal = (Content.Medals.Medal)Math.Clamp(Prefs.GetInt(ProgressKeys.Medal(GameMode.MultiPlayer, index)), 0, 3);
+            besttimetext.Value = !Prefs.HasKey(key) ? "Best --:--:--"
+                : medal == Content.Medals.Medal.None ? "Best " + RaceTime(Prefs.GetFloat(key))
+                : "Best " + RaceTime(Prefs.GetFloat(key)) + "  " + medal.ToString().ToUpperInvariant();
+            besttimetext.Color = medal == Content.Medals.Medal.None ? MenuWidgets.Muted : Level.GhostRun.MedalColor(medal);
         }
 
         if (countryflag is not null)
@@ -78,6 +84,13 @@ public sealed class LevelSelectionHandler : Component
     }
 
     protected override void OnEnable() => PrintLevelData(0);
+
+    /// <summary>Minutes, seconds and tenths: 1:23.4.</summary>
+    internal static string RaceTime(float seconds)
+    {
+        var tenths = (int)MathF.Round(seconds * 10, MidpointRounding.AwayFromZero);
+        return string.Create(CultureInfo.InvariantCulture, $"{tenths / 600}:{tenths / 10 % 60:00}.{tenths % 10}");
+    }
 
     private static void Show(Text? text, int value)
     {

@@ -48,6 +48,9 @@ public sealed class GhostRun : Component
     /// <summary>Follows the player's vehicle; null stops the timing.</summary>
     public GameObject? Player { get; set; }
 
+    /// <summary>The clock waits for <see cref="Begin"/> (a race's own start signal) rather than the countdown's GO.</summary>
+    public bool StartsOnCall { get; set; }
+
     /// <summary>The time from GO so far, on the physics clock.</summary>
     public float Elapsed => recorder?.Time ?? 0;
 
@@ -98,6 +101,11 @@ public sealed class GhostRun : Component
             return;
         }
 
+        if (!running && StartsOnCall)
+        {
+            return;
+        }
+
         if (!running)
         {
             // The clock starts with GO (a mode without a countdown starts with the first step of the vehicle).
@@ -133,6 +141,16 @@ public sealed class GhostRun : Component
         if (split is not null && split.GameObject.ActiveSelf && Time.Elapsed >= splitHideAt)
         {
             split.GameObject.SetActive(false);
+        }
+    }
+
+    /// <summary>The start signal of a run that <see cref="StartsOnCall"/>.</summary>
+    public void Begin()
+    {
+        if (!running && !finished)
+        {
+            running = true;
+            lastSavePoint = GameManager.instance?.checkPoint;
         }
     }
 

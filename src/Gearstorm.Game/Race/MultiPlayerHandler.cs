@@ -6,6 +6,7 @@ using Gearstorm.Engine.Kits.Paths;
 using Gearstorm.Engine.Kits.Race;
 using Gearstorm.Engine.Kits.Vehicle;
 using Gearstorm.Engine.Services;
+using Gearstorm.Engine.Storage;
 using Gearstorm.Engine.Ui;
 using Gearstorm.Game.Frontend;
 using Gearstorm.Game.Garage;
@@ -171,8 +172,18 @@ public sealed class MultiPlayerHandler : Component
         // The record's difficulty (1 to 10) sets the drivers' skill: beatable at first, a real fight at the end.
         raceKit.Difficulty = Math.Clamp(0.3f + (0.065f * ((level?.Difficulty ?? 1) - 1)), 0f, 1f);
         raceKit.PlayerAutopilot = autopilot;
+
+        // The race's best time and ghost: timed from the start signal to the player's finish.
+        var best = GameObject.GetComponent<GhostRun>() ?? GameObject.AddComponent<GhostRun>(g =>
+        {
+            g.Mode = GameMode.MultiPlayer;
+            g.LevelIndex = RaceIndex;
+            g.Vehicle = chosen;
+            g.StartsOnCall = true;
+        });
         raceKit.PlayerSpawning = car =>
         {
+            best.Player = car;
             if (UI is { } ui)
             {
                 ui.CurrentPlayer = car;
@@ -190,9 +201,19 @@ public sealed class MultiPlayerHandler : Component
             areYouReady?.Play();
             StartCoroutine(playsound());
         };
-        raceKit.RaceStarted = () => UI?.EnableControls();
+        raceKit.RaceStarted = () =>
+        {
+            UI?.EnableControls();
+            best.Begin();
+        };
         raceKit.PlayerFinished = position =>
         {
+            using (var finish = Prefs.BeginChanges())
+            {
+                best.Finish();
+                finish.Commit();
+            }
+
             UI?.DisableControls();
             UI?.showRank(position);
             finishSound?.PlayOneShot(position <= 3 ? podiumClip : offPodiumClip);

@@ -129,6 +129,23 @@ public sealed class GhostRunTests : IDisposable
         Assert.Null(GameManager.instance!.GetComponent<GhostRun>()!.GhostCar);
     }
 
+    [Fact]
+    public void A_race_is_timed_from_the_start_signal_to_the_player_s_finish_and_keeps_its_ghost()
+    {
+        using var game = Race.RaceFixture.Start(0, autopilot: true);
+        GhostRun.Folder = folder;
+        var run = Race.RaceFixture.Handler.GetComponent<GhostRun>()!;
+        Assert.False(run.Running);
+        Assert.True(game.StepUntil(() => run.Running, 30));
+        Assert.True(game.StepUntil(() => game.Store.HasKey(ProgressKeys.BestTime(GameMode.MultiPlayer, 0)), 240), string.Join("\n", game.LogLines.TakeLast(8)));
+
+        var best = game.Store.GetFloat(ProgressKeys.BestTime(GameMode.MultiPlayer, 0));
+        var finished = game.LogLines.Single(l => l.StartsWith("race: the player finished", StringComparison.Ordinal));
+        Assert.EndsWith($" in {best:0.0} s", finished, StringComparison.Ordinal);
+        var ghost = GhostFile.Read(Path.Combine(folder, "MultiPlayer-0.ghost"), "MultiPlayer-0", out _);
+        Assert.Equal(best, ghost!.FinishTime, 0.001f);
+    }
+
     [Theory]
     [InlineData(1.26f, "+1.3 s")]
     [InlineData(-0.44f, "-0.4 s")]

@@ -23,6 +23,9 @@ internal static class RaceFixture
         Garage.PlayerSelection.selectedPlayerIndex = vehicle;
         game.Store.SetInt(ProgressKeys.LevelsCompletedMultiplayer, open);
         game.Store.SetInt(ProgressKeys.TotalCoins, coins);
+
+        // The race's gold medal was paid before, so a race pays its places alone.
+        game.Store.SetInt(ProgressKeys.Medal(GameMode.MultiPlayer, race), 3);
         game.Load("Gameplay").StepFrames(2);
         return game;
     }
