@@ -209,7 +209,17 @@ internal sealed class GameplayHud
         panels["Speedometer"] = speedo.GameObject;
 
         var reset = F.IconButton(root.Transform, "Reset", GameIcons.Restart, ButtonStyle.Dark, UiPlace.TopRight(110, 16, 72, 72));
-        reset.OnClick.AddListener(() => GM?.Reset());
+        reset.OnClick.AddListener(() =>
+        {
+            if (State.Selection.Mode == State.GameMode.Stunt)
+            {
+                GM?.StuntReset();
+            }
+            else
+            {
+                GM?.Reset();
+            }
+        });
         panels["ResetButton"] = reset.GameObject;
 
         var flame = F.Image(root.Transform, "NitroFlame", GameIcons.Glow, UiPlace.Bottom(0, 1280, 160), new Color(63, 208, 255, 120));
@@ -369,7 +379,7 @@ internal sealed class GameplayHud
 
         protected override void Update()
         {
-            if (readout is not null && GM?.player?.GetComponent<CarController>() is { } car)
+            if (readout is not null && (GM?.player ?? GM?.currentPlayer)?.GetComponent<CarController>() is { } car)
             {
                 readout.Value = ((int)MathF.Round(car.Speed)).ToString(System.Globalization.CultureInfo.InvariantCulture);
             }

@@ -93,7 +93,7 @@ public static class GameplayScene
             n.gas = hud.Gas;
             n.NitroSound = Source("NitroSound", SoundBank.Whoosh);
         });
-        uiObject.AddComponent<UIManager>(u =>
+        var ui = uiObject.AddComponent<UIManager>(u =>
         {
             hud.Wire(u);
             parts.Hud?.Invoke(canvas.Transform, u);
@@ -116,7 +116,7 @@ public static class GameplayScene
         }
 
         var music = Source("Music", null, true, 0.45f);
-        new GameObject("GameManager").AddComponent<GameManager>(g =>
+        var manager = new GameObject("GameManager").AddComponent<GameManager>(g =>
         {
             g.levels = levels;
             g.PlayerCars = cars;
@@ -145,6 +145,7 @@ public static class GameplayScene
             g.GroundMat = plaza;
         });
 
+        parts.Extras?.Invoke(new GameplaySceneContext(manager, ui, chase, canvas.Transform, levels, (name, clip) => Source(name, clip)));
         if (!parts.SharedModes)
         {
             yield return 1f;
@@ -344,4 +345,16 @@ internal sealed class GameplaySceneParts
 
     /// <summary>The MultiPlayer and Deathwell content with the switch between the modes (the shared scene only).</summary>
     public bool SharedModes { get; init; } = true;
+
+    /// <summary>A mode's own controllers and stage, added once the shared parts stand (before anything wakes).</summary>
+    public Action<GameplaySceneContext>? Extras { get; init; }
 }
+
+/// <summary>The shared parts of a gameplay scene that a mode's own set-up builds on.</summary>
+internal sealed record GameplaySceneContext(
+    GameManager Manager,
+    UIManager Ui,
+    CarCamera Chase,
+    Transform Canvas,
+    LevelController[] Levels,
+    Func<string, AudioClip?, AudioSource> Sound);
