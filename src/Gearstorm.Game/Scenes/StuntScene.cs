@@ -189,21 +189,21 @@ public static class StuntScene
         var hud = new SelectionHud();
         var root = F.Node(canvas, "RobotSelectionBtns", UiPlace.Fill());
         hud.Buttons = root.GameObject;
-        hud.Left = F.IconButton(root.Transform, "Previous", GameIcons.ArrowLeft, ButtonStyle.Dark, UiPlace.Left(40, 110, 110));
-        hud.Right = F.IconButton(root.Transform, "Next", GameIcons.ArrowRight, ButtonStyle.Dark, UiPlace.Right(40, 110, 110));
+        hud.Left = F.IconButton(root.Transform, "Previous", GameIcons.ArrowLeft, ButtonStyle.Dark, UiPlace.Left(40, 110, 110, -30));
+        hud.Right = F.IconButton(root.Transform, "Next", GameIcons.ArrowRight, ButtonStyle.Dark, UiPlace.Right(40, 110, 110, -30));
         hud.Play = F.Button(root.Transform, "Play", "PLAY", ButtonStyle.Primary, UiPlace.Bottom(40, 300, 84), GameIcons.Play, 34);
         UiTweens.Pulse(hud.Play.GameObject);
         hud.Back = F.IconButton(root.Transform, "Back", GameIcons.Home, ButtonStyle.Dark, UiPlace.BottomLeft(30, 30, 84, 84));
 
-        var plate = F.Node(root.Transform, "NamePlate", UiPlace.Top(96, 560, 112));
+        var plate = F.Node(root.Transform, "NamePlate", UiPlace.Top(16, 520, 100));
         var plateBack = plate.GameObject.AddComponent<Image>();
         plateBack.Color = UiPalette.PanelFill;
         plateBack.CornerRadius = 18;
         plateBack.OutlineColor = UiPalette.PanelOutline;
         plateBack.OutlineWidth = 3;
         plateBack.Shadow = true;
-        var title = F.Title(plate.Transform, "Name", "BLAZE", UiPlace.Top(6, 540, 60), 48);
-        var line = F.Label(plate.Transform, "Line", string.Empty, UiPlace.Bottom(8, 540, 36), 22, TextAlign.Center, UiPalette.TextMuted);
+        var title = F.Title(plate.Transform, "Name", "BLAZE", UiPlace.Top(4, 500, 56), 44);
+        var line = F.Label(plate.Transform, "Line", string.Empty, UiPlace.Bottom(8, 500, 32), 21, TextAlign.Center, UiPalette.TextMuted);
         plate.GameObject.AddComponent<RobotNamePlate>(n =>
         {
             n.title = title;
@@ -215,15 +215,15 @@ public static class StuntScene
         hud.Skip = F.Button(canvas, "SkipOpening", "SKIP", ButtonStyle.Dark, UiPlace.BottomRight(30, 30, 170, 64), GameIcons.Play, 24).GameObject;
         UiTweens.SlideInFromRight(hud.Skip);
 
-        var panel = F.Node(canvas, "RobotDescriptionPanel", UiPlace.BottomLeft(130, 140, 420, 200));
+        var panel = F.Node(canvas, "RobotDescriptionPanel", UiPlace.BottomLeft(130, 24, 340, 196));
         var back = panel.GameObject.AddComponent<Image>();
         back.Color = UiPalette.PanelFill;
         back.CornerRadius = 16;
         back.OutlineColor = UiPalette.Primary;
         back.OutlineWidth = 3;
         back.Shadow = true;
-        F.Label(panel.Transform, "Title", "STUNT ROBOTS", UiPlace.TopLeft(20, 12, 380, 36), 26, TextAlign.Left, UiPalette.Primary, bold: true);
-        var text = F.Label(panel.Transform, "Text", string.Empty, UiPlace.TopLeft(20, 52, 380, 90), 22, TextAlign.Left, UiPalette.Text);
+        F.Label(panel.Transform, "Title", "STUNT ROBOTS", UiPlace.TopLeft(18, 10, 300, 34), 24, TextAlign.Left, UiPalette.Primary, bold: true);
+        var text = F.Label(panel.Transform, "Text", string.Empty, UiPlace.TopLeft(18, 48, 304, 90), 20, TextAlign.Left, UiPalette.Text);
         text.Wrap = true;
         var typing = panel.GameObject.AddComponent<TypingText>(t =>
         {

@@ -23,7 +23,7 @@ public sealed class RobotCar_Activation : Component
     /// <summary>Seconds of the opening camera flight before the carousel opens by itself.</summary>
     public const float OpeningSeconds = 5f;
 
-    private const float SlotSpacing = 7.5f;
+    private const float SlotSpacing = 9f;
 
     public Transform[] StartingPointPOS = [];
     public GameObject? startingPos;
@@ -170,7 +170,7 @@ public sealed class RobotCar_Activation : Component
 
         // The flip holds the robot for as long as the flip itself plays.
         flipping = true;
-        Log.Info($"flip: {StuntRobots.All[robot].Name} loops the loop");
+        Log.Info($"flip: {StuntRobots.All[robot].Name} loops the loop at {Time.UnscaledElapsed:0.0} s");
         VehicleOps.SetControllerEnabled(gm.StuntCars[robot], false);
         FlipCutscenes[0].SetActive(true);
         StartCoroutine(Flip(gm.StuntCars[robot], Seconds(FlipCutscenes[0])));

@@ -67,8 +67,8 @@ internal sealed class StuntFlip : Component
         var middle = entry + (forward * (StuntTrack.LoopReach / 2)) + new Vector3(0, StuntTrack.LoopRadius - StuntTrack.RideHeight, 0);
         var camera = Track(eye, true);
         camera.ClearKeys();
-        camera.KeyLookAt(0f, middle + (right * 24f) - (forward * 7f) - new Vector3(0, 2.5f, 0), middle);
-        camera.KeyLookAt(Seconds, middle + (right * 23f) + (forward * 6f) - new Vector3(0, 2f, 0), middle + (forward * 2f));
+        camera.KeyLookAt(0f, middle + (right * 23f) - (forward * 3f) + new Vector3(0, 0.5f, 0), middle);
+        camera.KeyLookAt(Seconds, middle + (right * 22f) + (forward * 6f), middle + (forward * 3f));
         timeline.Duration = Seconds;
 
         if (!callsAdded)

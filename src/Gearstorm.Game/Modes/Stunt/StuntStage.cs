@@ -43,8 +43,8 @@ internal sealed class StuntStage : Component
             robot.GetComponent<RobotForm>()?.SetForm(true, instant: true);
             if (i < cameraPoints.Length)
             {
-                cameraPoints[i].Position = slot - (r * 10.5f) + (Up * 1.3f);
-                cameraPoints[i].Rotation = MathUtil.LookRotation(slot + (Up * 2.2f) - cameraPoints[i].Position, Up);
+                cameraPoints[i].Position = slot - (r * 14f) + (Up * 2.4f);
+                cameraPoints[i].Rotation = MathUtil.LookRotation(slot + (Up * 1.9f) - cameraPoints[i].Position, Up);
             }
 
             if (i < intros.Length && i < introCameras.Length)

@@ -108,36 +108,39 @@ public sealed class StuntTrack : Component
         var turn = o.RotationQuaternion;
         var forward = Vector3.Transform(-Vector3.UnitZ, turn);
         var right = Vector3.Transform(Vector3.UnitX, turn);
-        const int segments = 36;
+        const int segments = 48;
         const float width = 9f;
-        var band = MeshFactory.Box(width, 0.35f, (MathF.Tau * LoopRadius / segments) + 0.5f);
-        var rail = MeshFactory.Box(0.35f, 0.9f, (MathF.Tau * LoopRadius / segments) + 0.5f);
         for (var i = 0; i < segments; i++)
         {
-            var t = (i + 0.5f) / segments;
+            var t0 = (float)i / segments;
+            var t1 = (float)(i + 1) / segments;
 
             // The bottom of the loop is the road itself, left open to drive in and out.
-            if (t is < 0.07f or > 0.93f)
+            if (t0 < 0.06f || t1 > 0.94f)
             {
                 continue;
             }
 
-            var at = LoopPoint(entry, forward, t, -0.2f);
-            var pitch = Quaternion.Concatenate(turn, Quaternion.CreateFromAxisAngle(right, t * MathF.Tau));
-            Mesh(loop.Transform, "Band", band, i % 2 == 0 ? Red : White, at, pitch);
-            var up = Vector3.Transform(Vector3.UnitY, pitch);
-            Mesh(loop.Transform, "Rail", rail, Steel, at + (right * (width / 2)) + (up * 0.5f), pitch);
-            Mesh(loop.Transform, "Rail", rail, Steel, at - (right * (width / 2)) + (up * 0.5f), pitch);
+            var a = LoopPoint(entry, forward, t0, -0.2f);
+            var b = LoopPoint(entry, forward, t1, -0.2f);
+            var along = b - a;
+            var inward = LoopPoint(entry, forward, (t0 + t1) / 2, 3f) - ((a + b) / 2);
+            var pose = MathUtil.LookRotation(along, Vector3.Normalize(inward));
+            var at = (a + b) / 2;
+            var length = along.Length() + 0.25f;
+            Mesh(loop.Transform, "Band", MeshFactory.Box(width, 0.35f, length), i % 2 == 0 ? Red : White, at, pose);
+            var up = Vector3.Transform(Vector3.UnitY, pose);
+            var rail = MeshFactory.Box(0.3f, 0.5f, length);
+            Mesh(loop.Transform, "Rail", rail, Steel, at + (right * (width / 2)) + (up * 0.3f), pose);
+            Mesh(loop.Transform, "Rail", rail, Steel, at - (right * (width / 2)) + (up * 0.3f), pose);
         }
 
-        // Two towers hold the loop up at its sides.
-        var middle = LoopPoint(entry, forward, 0.5f);
-        foreach (var side in new[] { -1f, 1f })
-        {
-            var foot = new Vector3(middle.X, entry.Y, middle.Z) + (right * side * ((width / 2) + 1.2f));
-            Mesh(loop.Transform, "Tower", MeshFactory.BevelBox(new Vector3(1.2f, LoopRadius * 2.1f, 1.2f), 0.1f), Steel, foot + new Vector3(0, LoopRadius * 1.05f, 0));
-            Mesh(loop.Transform, "Tower Cap", MeshFactory.Sphere(0.9f, 6, 10), Red, foot + new Vector3(0, (LoopRadius * 2.1f) + 0.3f, 0));
-        }
+        // A tower on the far side holds the loop up, leaving the near side open to watch the flip.
+        var top = LoopPoint(entry, forward, 0.5f);
+        var foot = new Vector3(top.X, entry.Y, top.Z) - (right * ((width / 2) + 1.4f));
+        Mesh(loop.Transform, "Tower", MeshFactory.BevelBox(new Vector3(1.2f, LoopRadius * 2.1f, 1.2f), 0.1f), Steel, foot + new Vector3(0, LoopRadius * 1.05f, 0));
+        Mesh(loop.Transform, "Tower Arm", MeshFactory.Box(2.2f, 0.6f, 0.6f), Steel, foot + (right * 1.1f) + new Vector3(0, (LoopRadius * 2f) - 0.2f, 0), turn);
+        Mesh(loop.Transform, "Tower Cap", MeshFactory.Sphere(0.9f, 6, 10), Red, foot + new Vector3(0, (LoopRadius * 2.1f) + 0.3f, 0));
 
         var trigger = new GameObject("FlipTrigger", loop.Transform) { Tag = "FlipTrigger" };
         trigger.Transform.Position = entry + new Vector3(0, 1f, 0);
