@@ -314,8 +314,8 @@ internal sealed class GameplayHud
         F.Button(gallery.Body.Transform, "Close", "CLOSE", ButtonStyle.Dark, UiPlace.Bottom(24, 200, 56)).OnClick.AddListener(() => UI?.OnClosecollectionPanel());
         panels["GalleryPanel"] = Hidden(gallery.Root);
 
-        panels["DriveTestBriefing"] = Briefing(canvas, "DriveTestBriefing", "Drive Test", "Stop at the red light, wait for green, then drive on.", () => UI?.DriveButton());
-        panels["SideMissionBriefing"] = Briefing(canvas, "SideMissionBriefing", "Side Mission", "Collect what you can and reach the finish.", () => UI?.OkButton());
+        panels["DriveTestBriefing"] = Briefing(canvas, "DriveTestBriefing", "Drive Test", DriveTestPhrases, () => UI?.DriveButton());
+        panels["SideMissionBriefing"] = Briefing(canvas, "SideMissionBriefing", "Side Mission", SideMissionPhrases, () => UI?.OkButton());
     }
 
     private static GameObject Offer(Transform canvas, string name, string title, string message, (string Caption, Action Act) yes, (string Caption, Action Act) no)
@@ -327,11 +327,36 @@ internal sealed class GameplayHud
         return Hidden(panel.Root);
     }
 
-    private static GameObject Briefing(Transform canvas, string name, string title, string message, Action ok)
+    private static readonly string[] DriveTestPhrases =
+    [
+        "A traffic light waits on this course.",
+        "Stop before the line while it is red: crossing on red costs 200 coins.",
+        "Drive on at green for a bonus of 200 coins.",
+    ];
+
+    private static readonly string[] SideMissionPhrases =
+    [
+        "Side mission! This course is full of extras.",
+        "Every star, toy and chicken you collect adds to your bonus.",
+        "Reach the finish to complete the mission.",
+    ];
+
+    /// <summary>A briefing that pauses the game and types its phrases one after another; NEXT types the next one.</summary>
+    private static GameObject Briefing(Transform canvas, string name, string title, string[] phrases, Action ok)
     {
-        var panel = F.Panel(canvas, name, UiPlace.Center(520, 320), header: title);
-        F.Label(panel.Body.Transform, "Message", message, UiPlace.Top(96, 460, 80), 24, TextAlign.Center, UiPalette.Text).Wrap = true;
-        F.Button(panel.Body.Transform, "Ok", "DRIVE", ButtonStyle.Primary, UiPlace.Bottom(26, 220, 64)).OnClick.AddListener(ok);
+        var panel = F.Panel(canvas, name, UiPlace.Center(560, 340), header: title);
+        var message = F.Label(panel.Body.Transform, "Message", string.Empty, UiPlace.Top(96, 480, 100), 24, TextAlign.Center, UiPalette.Text);
+        message.Wrap = true;
+        var typing = panel.Root.AddComponent<World.TypingText>(t =>
+        {
+            t.chatText = message;
+            t.Description_Phrases = phrases;
+        });
+        panel.Root.AddComponent<World.BriefingPause>(b => b.typing = typing);
+        F.Button(panel.Body.Transform, "Next", "NEXT", ButtonStyle.Secondary, UiPlace.BottomLeft(40, 26, 200, 64)).OnClick.AddListener(typing.NextPrahse_Description);
+        var drive = F.Button(panel.Body.Transform, "Ok", "DRIVE", ButtonStyle.Primary, UiPlace.BottomRight(40, 26, 220, 64));
+        drive.OnClick.AddListener(ok);
+        UiTweens.Pulse(drive.GameObject);
         return Hidden(panel.Root);
     }
 

@@ -157,6 +157,7 @@ public static class GameplayScene
         var mode3 = new GameObject("DeathwellContent");
         mode3.SetActive(false);
         RaceSceneBuilder.Build(mode2.Transform, cars, chase, slowMotion);
+        Modes.SinglePlayerIntros.Build(levels, cars, canvas.Transform, Source("Swoosh", SoundBank.Whoosh));
         new GameObject("ModeSelectionHandler").AddComponent<ModeSelectionHandler>(m =>
         {
             m.mode1 = mode1;

@@ -30,6 +30,8 @@ public static class ApplicationState
 
         Vehicle_Selection.currentTruck = 0;
         RobotSelectionCamera.PointsIndex = 0;
+        RobotCar_Activation.instance = null;
+        GameSwitcher.instance = null;
 
         All_Collection.instance = null;
         All_Collection.isBuy = false;

@@ -4,6 +4,7 @@ using Gearstorm.Engine.Services;
 using Gearstorm.Engine.Ui;
 using Gearstorm.Game.Frontend;
 using Gearstorm.Game.Rewards;
+using Gearstorm.Game.State;
 using Gearstorm.Game.Tests.Harness;
 
 namespace Gearstorm.Game.Tests.Frontend;
@@ -217,6 +218,7 @@ public sealed class MainMenuTests
     public void A_mode_whose_scene_is_not_built_keeps_its_loading_screen()
     {
         using var game = new GameHarness();
+        using var _ = PlayableModes.Withhold(GameMode.Stunt);
         game.Load("MainMenu").StepFrames(1);
         MainMenuHandler.modeIndex = 4;
         MainMenuHandler.instance!.onNext();

@@ -12,7 +12,7 @@ public sealed class UnavailableModeTests
 {
     [Theory]
     [InlineData(GameMode.Parking, "ParkingLevels", "ParkingModeLoading", true)]
-    [InlineData(GameMode.Stunt, "StuntLevels", "StuntModeLoading", false)]
+    [InlineData(GameMode.Stunt, "StuntLevels", "StuntModeLoading", true)]
     [InlineData(GameMode.Deathwell, "DeathwellLevels", "Loading", true)]
     [InlineData(GameMode.MultiPlayer, "MultiPlayerLevels", "Loading", true)]
     public void A_mode_without_gameplay_says_it_is_coming_and_returns_to_the_mode_selection(GameMode mode, string levels, string loading, bool withhold)
@@ -118,7 +118,7 @@ public sealed class UnavailableModeTests
         bool Band(GameMode m) => game.Find($"Canvas/ModeSelection/Mode{(int)m}/Face/Soon") is not null;
         Assert.False(Band(GameMode.SinglePlayer));
         Assert.False(Band(GameMode.Parking));
-        Assert.True(Band(GameMode.Stunt));
+        Assert.False(Band(GameMode.Stunt));
         Assert.Equal(!PlayableModes.IsPlayable(GameMode.MultiPlayer), Band(GameMode.MultiPlayer));
 
         // The Deathwell lock already covers its card; the band shows once the mode is open.
