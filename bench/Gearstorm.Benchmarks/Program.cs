@@ -1,11 +1,25 @@
 using BenchmarkDotNet.Running;
 using Gearstorm.Benchmarks;
 
+// "suite" runs every figure of the benchmark table; "soak" cycles every mode for a while and prints memory;
 // "showcase" runs the frame-rate benchmark of the showcase scene; anything else goes to BenchmarkDotNet
 // (every benchmark class of this assembly; pick with --filter, for example --filter *Physics*).
-if (args.Length > 0 && args[0].Equals("showcase", StringComparison.OrdinalIgnoreCase))
+var command = args.Length > 0 ? args[0].ToLowerInvariant() : string.Empty;
+var rest = args.Skip(1).ToArray();
+switch (command)
 {
-    return ShowcaseBenchmark.Run(args.Skip(1).ToArray());
+    case "suite":
+        return Suite.Run(rest);
+    case "soak":
+        return Soak.Run(rest);
+    case "load-first" when rest.Length == 1:
+        return LoadProbe.RunChild(rest[0]);
+    case "window":
+        return WindowProbe.RunOne(rest);
+    case "allocs":
+        return AllocationSampler.Run(rest);
+    case "showcase":
+        return ShowcaseBenchmark.Run(rest);
 }
 
 BenchmarkSwitcher.FromAssembly(typeof(PhysicsStepBenchmarks).Assembly).Run(args);

@@ -68,13 +68,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
         depthMaterial.Shader = depth;
         shadowMap = LoadShadowMap(ShadowMapSize);
         ShadowsAvailable = shadowMap.Id != 0 && lit.Id != Rlgl.GetShaderIdDefault();
+        Current = this;
         if (lit.Id == Rlgl.GetShaderIdDefault())
         {
             Log.Warning("The lit shader did not compile; drawing with raylib's plain shader.");
         }
     }
 
+    /// <summary>The window's renderer while it is open (benchmarks replay its last frame's draws).</summary>
+    internal static SceneRenderer? Current { get; private set; }
+
     public bool ShadowsAvailable { get; }
+
+    internal GpuCache Cache => cache;
+
+    /// <summary>What the last frame drew: lit meshes, transparent ones, shadow casters.</summary>
+    internal List<(MeshRenderer Renderer, Matrix4x4 World, float Distance)> LastOpaque => opaque;
+
+    internal List<(MeshRenderer Renderer, Matrix4x4 World, float Distance)> LastTransparent => transparent;
+
+    internal List<(MeshRenderer Renderer, Matrix4x4 World)> LastCasters => casters;
 
     /// <summary>Draw calls of the last frame (meshes only), for the benchmark.</summary>
     public int DrawCalls { get; private set; }
@@ -141,6 +154,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        if (Current == this)
+        {
+            Current = null;
+        }
+
         particles.Dispose();
         Raylib_cs.Raylib.UnloadShader(lit);
         Raylib_cs.Raylib.UnloadShader(depth);

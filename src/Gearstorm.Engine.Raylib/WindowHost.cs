@@ -132,7 +132,7 @@ public static class WindowHost
 
                 UpdateScreenSize();
                 var now = clock.Elapsed.TotalSeconds;
-                var dt = (float)(now - last);
+                var dt = options.FixedFrameSeconds ?? (float)(now - last);
                 last = now;
                 gameSeconds += Math.Min(dt, 0.1);
                 // A reset of the engine forgets its sources; adding is a no-op when it is still there.

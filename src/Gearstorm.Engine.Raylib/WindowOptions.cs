@@ -28,6 +28,9 @@ public sealed class WindowOptions
     /// <summary>Runs once the window, the sound and the fonts are up (load the first scene here).</summary>
     public Action? Ready { get; init; }
 
+    /// <summary>Every frame advances the game by this many seconds, whatever it took (benchmarks that draw between frames).</summary>
+    internal float? FixedFrameSeconds { get; init; }
+
     /// <summary>Runs after each drawn frame with its real duration in seconds (benchmarks).</summary>
     public Action<double>? FrameDrawn { get; init; }
 }

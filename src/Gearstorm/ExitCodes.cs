@@ -16,4 +16,7 @@ internal static class ExitCodes
 
     /// <summary>No display could be opened.</summary>
     public const int NoDisplay = 4;
+
+    /// <summary>Another running game already uses the data folder.</summary>
+    public const int AlreadyRunning = 5;
 }

@@ -8,6 +8,9 @@ namespace Gearstorm;
 /// <summary>Wires the engine, the services and the game together before the first frame.</summary>
 internal static class GameStartup
 {
+    /// <summary>The data folder's lock, held until the process ends.</summary>
+    public static DataFolderLock? FolderLock { get; private set; }
+
     /// <summary>
     /// Fills the launch settings, opens the data folder, log, progress store and services, and registers
     /// the scenes. Returns an exit code when the run cannot go on, else null.
@@ -27,6 +30,16 @@ internal static class GameStartup
         try
         {
             Directory.CreateDirectory(options.DataDirectory);
+
+            // Taken before anything in the folder is written: a second game would tear the log and analytics.
+            FolderLock = DataFolderLock.TryAcquire(options.DataDirectory);
+            if (FolderLock is null)
+            {
+                Console.Error.WriteLine($"Gearstorm is already running with the data folder {options.DataDirectory}.");
+                Console.Error.WriteLine("Close that game first, or start this one with another folder (--data-dir DIR).");
+                return ExitCodes.AlreadyRunning;
+            }
+
             var logFile = Path.Combine(options.DataDirectory, "gearstorm.log");
             LogRotation.RotateIfLarge(logFile);
             Log.AttachFile(logFile);
@@ -82,7 +95,7 @@ internal static class GameStartup
     {
         var name = options.Scene ?? SceneManager.Lookup(0)!.Name;
         SceneManager.LoadSceneNow(name);
-        StoreNotice.ShowIfPending();
+        StoreNotice.Watch();
     }
 
     private static IProgressStore OpenStore(string dataDirectory)

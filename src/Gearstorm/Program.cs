@@ -42,6 +42,11 @@ var root = new RootCommand("Gearstorm: a 3D driving game. Without options it ope
 
 root.SetAction(result =>
 {
+    if (EmptyDataDir(result))
+    {
+        return ExitCodes.Usage;
+    }
+
     var sizeText = result.GetValue(size);
     int? width = null, height = null;
     if (sizeText is not null)
@@ -136,6 +141,11 @@ root.SetAction(result =>
 var dump = new Command("dump", "Print the progress store as JSON: each key with its type and value");
 dump.SetAction(result =>
 {
+    if (EmptyDataDir(result))
+    {
+        return ExitCodes.Usage;
+    }
+
     StoreCommands.Quiet();
     return StoreCommands.Dump(DataFolder.Resolve(result.GetValue(dataDir)), Console.Out, Console.Error);
 });
@@ -180,6 +190,18 @@ if (parsed.Errors.Count > 0)
 }
 
 return parsed.Invoke();
+
+// An empty --data-dir must not quietly mean the per-user folder.
+bool EmptyDataDir(System.CommandLine.ParseResult result)
+{
+    if (result.GetResult(dataDir) is { Implicit: false } && string.IsNullOrWhiteSpace(result.GetValue(dataDir)))
+    {
+        Console.Error.WriteLine("--data-dir needs a folder name; it is empty.");
+        return true;
+    }
+
+    return false;
+}
 
 // Whole numbers from 0 up, with a message that names the option.
 static int? CountValue(System.CommandLine.Parsing.ArgumentResult argument)

@@ -8,11 +8,17 @@ namespace Gearstorm;
 /// <summary>The <c>store</c> commands: look at the progress store from the command line.</summary>
 internal static class StoreCommands
 {
-    /// <summary>Writes the store as JSON: each key with its type and value. Changes nothing on disk.</summary>
+    /// <summary>Larger than any progress store the game writes; such a file is not copied to be read.</summary>
+    private const long MaxDumpBytes = 256L * 1024 * 1024;
+
+    /// <summary>
+    /// Writes the store as JSON: each key with its type and value. It reads a private copy of the file and
+    /// its write-ahead log, so nothing in the data folder is created or changed (a read-only folder is fine),
+    /// and it judges the copy by the game's own check: a store the game would call damaged exits 3.
+    /// </summary>
     public static int Dump(string dataDirectory, TextWriter output, TextWriter error)
     {
         var path = Path.Combine(dataDirectory, SqliteProgressStore.FileName);
-        IReadOnlyList<StoredValue> values;
         if (Directory.Exists(path))
         {
             error.WriteLine($"The progress store {path} cannot be read: it is a folder, not a file.");
@@ -21,24 +27,63 @@ internal static class StoreCommands
 
         if (!File.Exists(path))
         {
-            values = [];
-        }
-        else
-        {
-            try
+            if (File.Exists(Path.Combine(dataDirectory, SqliteProgressStore.BackupFileName)))
             {
-                using var store = SqliteProgressStore.OpenReadOnly(dataDirectory);
-                values = store.All();
+                error.WriteLine($"There is no {path}; the game restores it from its backup at the next start.");
             }
-            catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException)
-            {
-                error.WriteLine($"The progress store {path} cannot be read: {e.Message}");
-                return ExitCodes.Storage;
-            }
+
+            output.WriteLine(ToJson([]));
+            return ExitCodes.Ok;
         }
 
-        output.WriteLine(ToJson(values));
-        return ExitCodes.Ok;
+        var copy = Path.Combine(Path.GetTempPath(), "gearstorm-dump-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            if (new FileInfo(path).Length > MaxDumpBytes)
+            {
+                error.WriteLine($"The progress store {path} cannot be read: it is damaged (far larger than a progress store). The game repairs it at its next start.");
+                return ExitCodes.Storage;
+            }
+
+            Directory.CreateDirectory(copy);
+            var local = Path.Combine(copy, SqliteProgressStore.FileName);
+            File.Copy(path, local);
+            if (File.Exists(path + "-wal") && new FileInfo(path + "-wal").Length <= MaxDumpBytes)
+            {
+                File.Copy(path + "-wal", local + "-wal");
+            }
+
+            var check = StoreFiles.Inspect(local);
+            if (check.Health != StoreHealth.Sound)
+            {
+                error.WriteLine($"The progress store {path} cannot be read: it is damaged ({check.Reason}). The game repairs it at its next start.");
+                return ExitCodes.Storage;
+            }
+
+            using var store = SqliteProgressStore.OpenReadOnly(local);
+            output.WriteLine(ToJson(store.All()));
+            return ExitCodes.Ok;
+        }
+        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"The progress store {path} cannot be read: {e.Message}");
+            return ExitCodes.Storage;
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            try
+            {
+                if (Directory.Exists(copy))
+                {
+                    Directory.Delete(copy, recursive: true);
+                }
+            }
+            catch (IOException)
+            {
+                // A copy left in the temporary folder harms nothing.
+            }
+        }
     }
 
     /// <summary>
@@ -64,6 +109,8 @@ internal static class StoreCommands
                 return ExitCodes.Usage;
         }
 
+        // The tool waits for the disk, as a player's write on a sound disk does.
+        store.Flush(TimeSpan.FromSeconds(30));
         output.WriteLine($"written {key}");
         output.Flush();
         if (hold)

@@ -7,14 +7,26 @@ using Gearstorm.Engine.Ui;
 namespace Gearstorm;
 
 /// <summary>
-/// Tells the player once, over whatever scene is up, that the saved progress had to be recovered or cannot
-/// be kept. The box stays across scene loads until the player presses OK.
+/// Tells the player, over whatever scene is up, that the saved progress had to be recovered, cannot be saved
+/// right now, or is saved again. The box stays across scene loads until the player presses OK; a newer notice
+/// while it is up replaces its text.
 /// </summary>
 internal static class StoreNotice
 {
     public const string CanvasName = "StoreNoticeCanvas";
 
     private static readonly Color Ink = Color.Hex("#F4F1E8");
+    private static GameObject? shown;
+    private static Text? shownMessage;
+
+    /// <summary>Shows what is pending now and keeps watching, every frame, for notices raised during play.</summary>
+    public static void Watch()
+    {
+        ShowIfPending();
+        var watcher = new GameObject("StoreNoticeWatcher");
+        watcher.AddComponent<StoreNoticeWatcher>();
+        EngineObject.DontDestroyOnLoad(watcher);
+    }
 
     /// <summary>Shows the pending notice, if any; returns the canvas shown.</summary>
     public static GameObject? ShowIfPending()
@@ -26,6 +38,12 @@ internal static class StoreNotice
         }
 
         Log.Warning(text);
+        if (shown.Alive() && shownMessage is not null)
+        {
+            shownMessage.Value = text;
+            return shown;
+        }
+
         var canvas = new GameObject(CanvasName);
         canvas.AddComponent<Canvas>().SortOrder = 200;
         canvas.AddComponent<CanvasScaler>().MatchWidthOrHeight = 0.5f;
@@ -39,7 +57,7 @@ internal static class StoreNotice
         panel.OutlineWidth = 3;
         panel.Shadow = true;
         Label(panel.Transform, "Title", "SAVED PROGRESS", 36, new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(700, 50), bold: true);
-        Label(panel.Transform, "Message", text, 28, new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(700, 190), bold: false);
+        shownMessage = Label(panel.Transform, "Message", text, 28, new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(700, 190), bold: false);
 
         var ok = Box(panel.Transform, "Ok", new Vector2(0.5f, 1), new Vector2(0, -28), new Vector2(220, 72), Color.Hex("#FFB627"));
         ok.CornerRadius = 36;
@@ -49,6 +67,7 @@ internal static class StoreNotice
         Label(ok.Transform, "Label", "OK", 30, Vector2.Zero, Vector2.Zero, Vector2.Zero, bold: true, stretch: true).Color = Color.Hex("#2A2320");
 
         EngineObject.DontDestroyOnLoad(canvas);
+        shown = canvas;
         return canvas;
     }
 

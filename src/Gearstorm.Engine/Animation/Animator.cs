@@ -127,8 +127,11 @@ public sealed class Animator : Component
             return;
         }
 
-        foreach (var t in anyState.Concat(current.Transitions))
+        // The any-state transitions first, then the current state's own; two plain loops, no iterator.
+        var own = current.Transitions;
+        for (var i = 0; i < anyState.Count + own.Count; i++)
         {
+            var t = i < anyState.Count ? anyState[i] : own[i - anyState.Count];
             if (t.To == current.Name && anyState.Contains(t))
             {
                 continue;

@@ -13,12 +13,24 @@ public abstract class Component : EngineObject
 {
     private GameObject? gameObject;
     private bool enabled = true;
+    private bool enableNotified;
 
     internal bool Awoken { get; set; }
 
     internal bool Started { get; set; }
 
-    internal bool EnableNotified { get; set; }
+    internal bool EnableNotified
+    {
+        get => enableNotified;
+        set
+        {
+            if (enableNotified != value)
+            {
+                enableNotified = value;
+                World.RunnablesChanged();
+            }
+        }
+    }
 
     public GameObject GameObject => gameObject ?? throw new InvalidOperationException("component is not attached");
 
@@ -50,6 +62,7 @@ public abstract class Component : EngineObject
             }
 
             enabled = value;
+            World.RunnablesChanged();
             if (gameObject is not null && !IsDestroyed)
             {
                 World.RefreshComponent(this);

@@ -17,7 +17,36 @@ public sealed class Coroutine
 
     internal Stack<IEnumerator> Stack { get; } = new();
 
-    internal Func<bool>? ReadyWhen { get; set; }
+    /// <summary>What the routine waits for before its next step (set at each yield; no closure per yield).</summary>
+    internal WaitKind Wait { get; set; }
+
+    internal int WaitFrame { get; set; }
+
+    internal double WaitUntilTime { get; set; }
+
+    internal Func<bool>? WaitCondition { get; set; }
+
+    internal Coroutine? WaitRoutine { get; set; }
+
+    internal bool Ready() => Wait switch
+    {
+        WaitKind.None => true,
+        WaitKind.NextFrame => Time.FrameCount > WaitFrame,
+        WaitKind.GameTime => Time.Elapsed >= WaitUntilTime - 1e-9,
+        WaitKind.RealTime => Time.UnscaledElapsed >= WaitUntilTime - 1e-9,
+        WaitKind.Condition => WaitCondition!(),
+        _ => WaitRoutine!.IsFinished,
+    };
+
+    internal enum WaitKind
+    {
+        None,
+        NextFrame,
+        GameTime,
+        RealTime,
+        Condition,
+        Routine,
+    }
 }
 
 /// <summary>Runs every routine of the loaded scenes, in the order they were started.</summary>
@@ -73,7 +102,7 @@ internal static class Coroutines
                 continue;
             }
 
-            if (c.ReadyWhen is null || c.ReadyWhen())
+            if (c.Ready())
             {
                 Advance(c);
             }
@@ -86,7 +115,9 @@ internal static class Coroutines
 
     private static void Advance(Coroutine c)
     {
-        c.ReadyWhen = null;
+        c.Wait = Coroutine.WaitKind.None;
+        c.WaitCondition = null;
+        c.WaitRoutine = null;
         while (!c.IsFinished && c.Stack.Count > 0)
         {
             var top = c.Stack.Peek();
@@ -116,29 +147,31 @@ internal static class Coroutines
             switch (top.Current)
             {
                 case null:
-                    var frame = Time.FrameCount;
-                    c.ReadyWhen = () => Time.FrameCount > frame;
+                    c.Wait = Coroutine.WaitKind.NextFrame;
+                    c.WaitFrame = Time.FrameCount;
                     return;
                 case WaitForSeconds w:
-                    var due = Time.Elapsed + w.Seconds;
-                    c.ReadyWhen = () => Time.Elapsed >= due - 1e-9;
+                    c.Wait = Coroutine.WaitKind.GameTime;
+                    c.WaitUntilTime = Time.Elapsed + w.Seconds;
                     return;
                 case WaitForSecondsRealtime r:
-                    var realDue = Time.UnscaledElapsed + r.Seconds;
-                    c.ReadyWhen = () => Time.UnscaledElapsed >= realDue - 1e-9;
+                    c.Wait = Coroutine.WaitKind.RealTime;
+                    c.WaitUntilTime = Time.UnscaledElapsed + r.Seconds;
                     return;
                 case WaitUntil u:
-                    c.ReadyWhen = u.Condition;
+                    c.Wait = Coroutine.WaitKind.Condition;
+                    c.WaitCondition = u.Condition;
                     return;
                 case Coroutine other:
-                    c.ReadyWhen = () => other.IsFinished;
+                    c.Wait = Coroutine.WaitKind.Routine;
+                    c.WaitRoutine = other;
                     return;
                 case IEnumerator nested:
                     c.Stack.Push(nested);
                     continue;
                 default:
-                    var next = Time.FrameCount;
-                    c.ReadyWhen = () => Time.FrameCount > next;
+                    c.Wait = Coroutine.WaitKind.NextFrame;
+                    c.WaitFrame = Time.FrameCount;
                     return;
             }
         }

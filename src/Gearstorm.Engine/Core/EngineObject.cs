@@ -6,8 +6,21 @@ namespace Gearstorm.Engine.Core;
 /// <summary>Base of everything that lives in a scene: objects and their components.</summary>
 public abstract class EngineObject
 {
+    private bool destroyed;
+
     /// <summary>True once the object was removed (at the end of the frame it was destroyed in, or with its scene).</summary>
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => destroyed;
+        internal set
+        {
+            if (destroyed != value)
+            {
+                destroyed = value;
+                World.RunnablesChanged();
+            }
+        }
+    }
 
     /// <summary>True once Destroy was called, before the removal at the end of the frame.</summary>
     public bool IsMarkedForDestroy { get; internal set; }

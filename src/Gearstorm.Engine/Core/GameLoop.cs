@@ -35,7 +35,18 @@ public static class GameLoop
     }
 
     public static T? GetSystem<T>()
-        where T : class, IFixedStepSystem => Systems.OfType<T>().FirstOrDefault();
+        where T : class, IFixedStepSystem
+    {
+        foreach (var s in Systems)
+        {
+            if (s is T t)
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
 
     /// <summary>Registers an action that puts a layer's statics back to their start values on <see cref="Reset"/>.</summary>
     public static void OnReset(Action hook)
@@ -113,7 +124,7 @@ public static class GameLoop
         {
             if (c.IsActiveAndEnabled && c.Started)
             {
-                World.Call(c, "Update", c.Update);
+                World.Call(c, Callback.Update);
             }
         }
 
@@ -124,7 +135,7 @@ public static class GameLoop
         {
             if (c.IsActiveAndEnabled && c.Started)
             {
-                World.Call(c, "LateUpdate", c.LateUpdate);
+                World.Call(c, Callback.LateUpdate);
             }
         }
 
@@ -145,13 +156,14 @@ public static class GameLoop
             {
                 if (c.IsActiveAndEnabled && c.Started)
                 {
-                    World.Call(c, "FixedUpdate", c.FixedUpdate);
+                    World.Call(c, Callback.FixedUpdate);
                 }
             }
 
-            foreach (var s in Systems.ToArray())
+            // By index: a system added during a step joins the next one.
+            for (int i = 0, n = Systems.Count; i < n; i++)
             {
-                s.Step(Time.FixedDeltaTime);
+                Systems[i].Step(Time.FixedDeltaTime);
             }
 
             AfterFixedStep?.Invoke();
@@ -175,7 +187,7 @@ public static class GameLoop
                 {
                     c.Started = true;
                     any = true;
-                    World.Call(c, "Start", c.Start);
+                    World.Call(c, Callback.Start);
                 }
             }
 

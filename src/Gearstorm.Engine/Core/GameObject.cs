@@ -5,11 +5,13 @@ public sealed class GameObject : EngineObject
 {
     internal readonly List<Component> ComponentList = new();
     private bool activeSelf = true;
+    private bool activeInHierarchy = true;
 
     public GameObject(string name = "GameObject")
     {
         Name = name;
         Transform = new Transform(this);
+        Components = new ItemList<Component>(ComponentList);
         Id = World.NextObjectId();
         Scene = World.CreationScene();
         Scene.Add(this);
@@ -42,9 +44,10 @@ public sealed class GameObject : EngineObject
 
     public bool ActiveSelf => activeSelf;
 
-    public bool ActiveInHierarchy => activeSelf && (Transform.Parent is null || Transform.Parent.GameObject.ActiveInHierarchy);
+    /// <summary>Active itself and every ancestor active; kept up to date by SetActive and SetParent.</summary>
+    public bool ActiveInHierarchy => activeInHierarchy;
 
-    public IReadOnlyList<Component> Components => ComponentList;
+    public ItemList<Component> Components { get; }
 
     public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
 
@@ -56,6 +59,8 @@ public sealed class GameObject : EngineObject
         }
 
         activeSelf = value;
+        RecomputeActiveInHierarchy();
+        World.RunnablesChanged();
         World.RefreshActivation(this);
     }
 
@@ -237,13 +242,48 @@ public sealed class GameObject : EngineObject
 
     public static GameObject[] FindGameObjectsWithTag(string tag)
     {
-        return World.LiveObjects().Where(go => go.CompareTag(tag) && go.ActiveInHierarchy).ToArray();
+        var found = new List<GameObject>();
+        foreach (var go in World.LiveObjects())
+        {
+            if (go.CompareTag(tag) && go.ActiveInHierarchy)
+            {
+                found.Add(go);
+            }
+        }
+
+        return found.ToArray();
     }
 
     /// <summary>Every object in the loaded scenes with the name, active or not.</summary>
     public static GameObject? FindIncludingInactive(string name)
     {
-        return World.LiveObjects().FirstOrDefault(go => go.Name == name);
+        foreach (var go in World.LiveObjects())
+        {
+            if (go.Name == name)
+            {
+                return go;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Brings the cached hierarchy flag of this object and its children up to date.</summary>
+    internal void RecomputeActiveInHierarchy()
+    {
+        var parent = Transform.Parent;
+        var now = activeSelf && (parent is null || parent.GameObject.activeInHierarchy);
+        if (now == activeInHierarchy)
+        {
+            return;
+        }
+
+        activeInHierarchy = now;
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].GameObject.RecomputeActiveInHierarchy();
+        }
     }
 
     private void Attach(Component c)
@@ -255,6 +295,7 @@ public sealed class GameObject : EngineObject
 
         c.Bind(this);
         ComponentList.Add(c);
+        World.RunnablesChanged();
         World.NoteComponentAdded(c);
     }
 }

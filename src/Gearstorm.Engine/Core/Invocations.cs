@@ -6,6 +6,8 @@ namespace Gearstorm.Engine.Core;
 internal static class Invocations
 {
     private static readonly List<Pending> Queue = new();
+    private static readonly Comparison<Pending> ByDue = (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Sequence.CompareTo(b.Sequence);
+    private static List<Pending> dueNow = new();
     private static long sequence;
 
     public static void Add(Component owner, string methodName, float delay, float repeat)
@@ -38,8 +40,31 @@ internal static class Invocations
 
     public static void RunDue()
     {
-        var due = Queue.Where(p => !p.Cancelled && p.Due <= Time.Elapsed + 1e-9)
-            .OrderBy(p => p.Due).ThenBy(p => p.Sequence).ToList();
+        if (Queue.Count == 0)
+        {
+            return;
+        }
+
+        // A fresh list while this one runs: a timed call may run a frame's worth of game code.
+        var due = dueNow;
+        dueNow = new List<Pending>();
+        var now = Time.Elapsed + 1e-9;
+        var anyDone = false;
+        foreach (var p in Queue)
+        {
+            if (!p.Cancelled && p.Due <= now)
+            {
+                due.Add(p);
+            }
+
+            anyDone |= p.Cancelled;
+        }
+
+        if (due.Count > 1)
+        {
+            due.Sort(ByDue);
+        }
+
         foreach (var p in due)
         {
             if (p.Cancelled)
@@ -47,6 +72,7 @@ internal static class Invocations
                 continue;
             }
 
+            anyDone = true;
             if (p.Owner.IsDestroyed)
             {
                 p.Cancelled = true;
@@ -72,7 +98,12 @@ internal static class Invocations
             }
         }
 
-        Queue.RemoveAll(p => p.Cancelled || p.Owner.IsDestroyed);
+        due.Clear();
+        dueNow = due;
+        if (anyDone)
+        {
+            Queue.RemoveAll(p => p.Cancelled || p.Owner.IsDestroyed);
+        }
     }
 
     public static void DropFor(Component owner) => Cancel(owner, null);

@@ -21,7 +21,12 @@ public static class Log
 {
     private static readonly object Gate = new();
     private static readonly List<LogEntry> entries = new();
-    private static StreamWriter? file;
+    private static FileStream? file;
+    private static string? filePath;
+    private static bool fileFailed;
+    private static long retryFileAt;
+    private static bool outBroken;
+    private static bool errorBroken;
 
     /// <summary>Whether lines are echoed to the console.</summary>
     public static bool ToConsole { get; set; } = true;
@@ -63,20 +68,9 @@ public static class Log
         {
             file?.Dispose();
             file = null;
-            try
-            {
-                var dir = Path.GetDirectoryName(path);
-                if (!string.IsNullOrEmpty(dir))
-                {
-                    Directory.CreateDirectory(dir);
-                }
-
-                file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"[warning] cannot write the log file {path}: {e.Message}");
-            }
+            filePath = path;
+            fileFailed = false;
+            OpenFile();
         }
     }
 
@@ -84,8 +78,18 @@ public static class Log
     {
         lock (Gate)
         {
-            file?.Dispose();
+            try
+            {
+                file?.Dispose();
+            }
+            catch (IOException)
+            {
+                // Nothing left to flush matters at this point.
+            }
+
             file = null;
+            filePath = null;
+            fileFailed = false;
         }
     }
 
@@ -94,6 +98,105 @@ public static class Log
         lock (Gate)
         {
             entries.Clear();
+        }
+    }
+
+    // A closed or full terminal never stops the game: that stream is left alone from then on.
+    private static void ToConsoleStream(bool isOut, string line)
+    {
+        if (isOut ? outBroken : errorBroken)
+        {
+            return;
+        }
+
+        try
+        {
+            (isOut ? Console.Out : Console.Error).WriteLine(line);
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
+        {
+            if (isOut)
+            {
+                outBroken = true;
+            }
+            else
+            {
+                errorBroken = true;
+            }
+        }
+    }
+
+    // Each line is one append, so a line is never torn; a full disk drops lines (and says so once) until
+    // a later try finds room again.
+    private static void ToFile(string line)
+    {
+        if (file is null)
+        {
+            if (filePath is null || !fileFailed || Environment.TickCount64 < retryFileAt)
+            {
+                return;
+            }
+
+            OpenFile();
+            if (file is null)
+            {
+                return;
+            }
+        }
+
+        try
+        {
+            file.Write(System.Text.Encoding.UTF8.GetBytes(line + "\n"));
+            if (fileFailed)
+            {
+                fileFailed = false;
+                file.Write(System.Text.Encoding.UTF8.GetBytes("[log] lines were lost while the log could not be written\n"));
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            if (!fileFailed)
+            {
+                ToConsoleStream(false, $"[warning] the log file cannot be written ({e.Message}); lines are dropped until there is room");
+            }
+
+            fileFailed = true;
+            retryFileAt = Environment.TickCount64 + 5000;
+            try
+            {
+                file.Dispose();
+            }
+            catch (IOException)
+            {
+                // The bytes that could not be written are gone either way.
+            }
+
+            file = null;
+        }
+    }
+
+    private static void OpenFile()
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(filePath);
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+
+            file = new FileStream(filePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (!fileFailed)
+            {
+                ToConsoleStream(false, $"[warning] cannot write the log file {filePath}: {e.Message}");
+            }
+
+            fileFailed = true;
+            retryFileAt = Environment.TickCount64 + 5000;
+            file = null;
         }
     }
 
@@ -111,17 +214,10 @@ public static class Log
             var line = $"{DateTime.Now.ToString("HH:mm:ss", CultureInfo.InvariantCulture)} [{level.ToString().ToLowerInvariant()}] {message}";
             if (ToConsole)
             {
-                if (level == LogLevel.Info)
-                {
-                    Console.Out.WriteLine(line);
-                }
-                else
-                {
-                    Console.Error.WriteLine(line);
-                }
+                ToConsoleStream(level == LogLevel.Info, line);
             }
 
-            file?.WriteLine(line);
+            ToFile(line);
         }
 
         Written?.Invoke(entry);

@@ -32,9 +32,14 @@ public sealed class Scene
         }
 
         Objects.Insert(i, go);
+        World.RunnablesChanged();
     }
 
-    internal void Remove(GameObject go) => Objects.Remove(go);
+    internal void Remove(GameObject go)
+    {
+        Objects.Remove(go);
+        World.RunnablesChanged();
+    }
 
     public override string ToString() => $"{Name} ({BuildIndex})";
 }

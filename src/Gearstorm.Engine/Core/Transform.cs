@@ -20,10 +20,14 @@ public sealed class Transform
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
+    private Matrix4x4 worldMatrix;
+    private int worldMatrixVersion;
+    private bool hasWorldMatrix;
 
     internal Transform(GameObject owner)
     {
         GameObject = owner;
+        Children = new ItemList<Transform>(children);
     }
 
     public GameObject GameObject { get; }
@@ -34,7 +38,7 @@ public sealed class Transform
 
     public Transform Root => Parent is null ? this : Parent.Root;
 
-    public IReadOnlyList<Transform> Children => children;
+    public ItemList<Transform> Children { get; }
 
     public int ChildCount => children.Count;
 
@@ -119,7 +123,21 @@ public sealed class Transform
         Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
 
     /// <summary>Row-vector convention of System.Numerics: <c>Vector3.Transform(p, LocalToWorldMatrix)</c>.</summary>
-    public Matrix4x4 LocalToWorldMatrix => Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorldMatrix;
+    public Matrix4x4 LocalToWorldMatrix
+    {
+        get
+        {
+            // Every change here or above bumps the version, so the product is reused until one comes.
+            if (worldMatrixVersion != Version || !hasWorldMatrix)
+            {
+                worldMatrix = Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorldMatrix;
+                worldMatrixVersion = Version;
+                hasWorldMatrix = true;
+            }
+
+            return worldMatrix;
+        }
+    }
 
     public Transform GetChild(int index) => children[index];
 
@@ -130,7 +148,7 @@ public sealed class Transform
         var t = this;
         foreach (var part in path.Split('/'))
         {
-            t = t.children.FirstOrDefault(c => c.Name == part);
+            t = t.FindChild(part);
             if (t is null)
             {
                 return null;
@@ -138,6 +156,19 @@ public sealed class Transform
         }
 
         return t;
+    }
+
+    private Transform? FindChild(string name)
+    {
+        foreach (var c in children)
+        {
+            if (c.Name == name)
+            {
+                return c;
+            }
+        }
+
+        return null;
     }
 
     public int GetSiblingIndex() => Parent?.children.IndexOf(this) ?? 0;
@@ -176,6 +207,8 @@ public sealed class Transform
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
+        GameObject.RecomputeActiveInHierarchy();
+        World.RunnablesChanged();
         if (parent is not null && parent.GameObject.Scene != GameObject.Scene)
         {
             World.MoveToScene(GameObject, parent.GameObject.Scene);
@@ -262,6 +295,8 @@ public sealed class Transform
     {
         Parent?.children.Remove(this);
         Parent = null;
+        hasWorldMatrix = false;
+        GameObject.RecomputeActiveInHierarchy();
     }
 
     private void Touch()

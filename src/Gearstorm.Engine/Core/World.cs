@@ -11,6 +11,9 @@ internal static class World
     private static readonly List<(EngineObject Target, double Due)> DelayedDestroys = new();
     private static long nextId;
     private static Scene? unloading;
+    private static List<Component> runnable = new();
+    private static bool runnableDirty = true;
+    private static List<Component> createBatch = new();
 
     public static Scene Active { get; private set; } = NewEmpty();
 
@@ -25,24 +28,14 @@ internal static class World
 
     public static Scene CreationScene() => Building ?? Active;
 
-    public static IEnumerable<GameObject> LiveObjects()
-    {
-        foreach (var go in Persistent.Objects.ToArray())
-        {
-            if (!go.IsDestroyed)
-            {
-                yield return go;
-            }
-        }
+    /// <summary>
+    /// The objects of the persistent scene, then of the active one, skipping destroyed ones. Enumerated in
+    /// place without a copy: callers only read while they walk it.
+    /// </summary>
+    internal static LiveObjectList LiveObjects() => new(Persistent.Objects, Active.Objects);
 
-        foreach (var go in Active.Objects.ToArray())
-        {
-            if (!go.IsDestroyed)
-            {
-                yield return go;
-            }
-        }
-    }
+    /// <summary>Something that decides which components run changed: the runnable list is rebuilt when next asked for.</summary>
+    public static void RunnablesChanged() => runnableDirty = true;
 
     public static void NoteCreated(GameObject go)
     {
@@ -69,12 +62,18 @@ internal static class World
             return;
         }
 
-        var batch = PendingComponents.Where(CanCreateNow).ToList();
+        // A fresh list each time: creating a component can flush again from inside this loop.
+        var batch = createBatch;
+        createBatch = new List<Component>();
+        PendingComponents.CollectCreatable(batch);
         PendingComponents.RemoveAll(batch);
         foreach (var c in batch)
         {
             RefreshComponent(c);
         }
+
+        batch.Clear();
+        createBatch = batch;
     }
 
     /// <summary>Applies the activation rules to every component of the object and its children.</summary>
@@ -117,7 +116,7 @@ internal static class World
             }
 
             c.Awoken = true;
-            Call(c, "Awake", c.Awake);
+            Call(c, Callback.Awake);
             if (c.IsDestroyed)
             {
                 return;
@@ -128,12 +127,12 @@ internal static class World
         if (want && !c.EnableNotified)
         {
             c.EnableNotified = true;
-            Call(c, "OnEnable", c.OnEnable);
+            Call(c, Callback.OnEnable);
         }
         else if (!want && c.EnableNotified)
         {
             c.EnableNotified = false;
-            Call(c, "OnDisable", c.OnDisable);
+            Call(c, Callback.OnDisable);
         }
     }
 
@@ -227,11 +226,13 @@ internal static class World
 
         old.Objects.Clear();
         old.IsLoaded = false;
-        PendingComponents.RemoveAll(PendingComponents.Where(c => c.IsDestroyed || c.GameObjectOrNull?.Scene == old).ToList());
+        RunnablesChanged();
+        PendingComponents.RemoveAll(PendingComponents.Snapshot().Where(c => c.IsDestroyed || c.GameObjectOrNull?.Scene == old).ToList());
         DelayedDestroys.RemoveAll(d => d.Target.IsDestroyed);
         Active = next;
         next.IsLoaded = true;
-        var batch = PendingComponents.Where(c => c.GameObjectOrNull?.Scene == next).ToList();
+        RunnablesChanged();
+        var batch = PendingComponents.Snapshot().Where(c => c.GameObjectOrNull?.Scene == next).ToList();
         PendingComponents.RemoveAll(batch);
         foreach (var go in next.Objects.ToArray())
         {
@@ -246,6 +247,7 @@ internal static class World
     {
         foreach (var go in Active.Objects.Concat(Persistent.Objects).ToArray())
         {
+            // Not a frame path: a reset of the whole engine.
             go.IsDestroyed = true;
             foreach (var c in go.ComponentList)
             {
@@ -260,12 +262,24 @@ internal static class World
         ConstructionDepth = 0;
         Active = NewEmpty();
         Persistent = NewPersistent();
+        runnable = new List<Component>();
+        runnableDirty = true;
     }
 
-    /// <summary>Components of the loaded scenes in stable order: object creation order, then component order.</summary>
+    /// <summary>
+    /// Components of the loaded scenes in stable order: object creation order, then component order. The list
+    /// is kept between frames and rebuilt only after a change; a rebuild makes a new list, so a caller still
+    /// walking the old one sees the frame's snapshot as before.
+    /// </summary>
     public static List<Component> RunnableComponents()
     {
-        var list = new List<Component>();
+        if (!runnableDirty)
+        {
+            return runnable;
+        }
+
+        runnableDirty = false;
+        var list = new List<Component>(Math.Max(16, runnable.Count));
         foreach (var go in LiveObjects())
         {
             if (!go.ActiveInHierarchy)
@@ -282,6 +296,7 @@ internal static class World
             }
         }
 
+        runnable = list;
         return list;
     }
 
@@ -300,6 +315,61 @@ internal static class World
             }
         }
     }
+
+    /// <summary>Calls one of the life-cycle operations without a delegate per call; errors are logged as by the other overload.</summary>
+    public static void Call(Component c, Callback what)
+    {
+        try
+        {
+            switch (what)
+            {
+                case Callback.Awake:
+                    c.Awake();
+                    break;
+                case Callback.OnEnable:
+                    c.OnEnable();
+                    break;
+                case Callback.Start:
+                    c.Start();
+                    break;
+                case Callback.Update:
+                    c.Update();
+                    break;
+                case Callback.FixedUpdate:
+                    c.FixedUpdate();
+                    break;
+                case Callback.LateUpdate:
+                    c.LateUpdate();
+                    break;
+                case Callback.OnDisable:
+                    c.OnDisable();
+                    break;
+                case Callback.OnDestroy:
+                    c.OnDestroy();
+                    break;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{c.GetType().Name}.{CallbackName(what)} on '{c.Name}' failed: {e}");
+            if (GameLoop.RethrowCallbackErrors)
+            {
+                throw;
+            }
+        }
+    }
+
+    private static string CallbackName(Callback what) => what switch
+    {
+        Callback.Awake => nameof(Component.Awake),
+        Callback.OnEnable => nameof(Component.OnEnable),
+        Callback.Start => nameof(Component.Start),
+        Callback.Update => nameof(Component.Update),
+        Callback.FixedUpdate => nameof(Component.FixedUpdate),
+        Callback.LateUpdate => nameof(Component.LateUpdate),
+        Callback.OnDisable => nameof(Component.OnDisable),
+        _ => nameof(Component.OnDestroy),
+    };
 
     private static bool CanCreateNow(Component c) =>
         ConstructionDepth == 0 && c.GameObjectOrNull is { } go && go.Scene.IsLoaded;
@@ -340,12 +410,12 @@ internal static class World
         if (c.EnableNotified)
         {
             c.EnableNotified = false;
-            Call(c, "OnDisable", c.OnDisable);
+            Call(c, Callback.OnDisable);
         }
 
         if (c.Awoken)
         {
-            Call(c, "OnDestroy", c.OnDestroy);
+            Call(c, Callback.OnDestroy);
         }
 
         c.IsDestroyed = true;
@@ -359,7 +429,7 @@ internal static class World
     private static Scene NewPersistent() => new("DontDestroyOnLoad", -2) { IsLoaded = true };
 
     /// <summary>Components waiting to be created, in the order they were added, with a fast membership test.</summary>
-    private sealed class PendingSet : IEnumerable<Component>
+    private sealed class PendingSet
     {
         private readonly List<Component> order = new();
         private readonly HashSet<Component> members = new();
@@ -405,8 +475,18 @@ internal static class World
             members.Clear();
         }
 
-        public IEnumerator<Component> GetEnumerator() => order.ToList().GetEnumerator();
+        /// <summary>A copy, for the scene swap (which may change the set while it walks it).</summary>
+        public List<Component> Snapshot() => new(order);
 
-        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+        public void CollectCreatable(List<Component> into)
+        {
+            foreach (var c in order)
+            {
+                if (CanCreateNow(c))
+                {
+                    into.Add(c);
+                }
+            }
+        }
     }
 }

@@ -29,6 +29,17 @@ public static class Physics
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, Rigidbody? ignore, int layerMask = AllLayers) =>
         PhysicsWorld.Instance.Raycast(origin, direction, maxDistance, out hit, layerMask, false, ignore);
 
+    /// <summary>
+    /// How deep the body sits inside the static convex colliders it touches (boxes, spheres, capsules; not
+    /// triangle meshes), with the direction that moves it out. False when it is inside none of them.
+    /// <paramref name="sidewaysOnly"/> skips overlaps whose way out is up or down (resting on the ground).
+    /// </summary>
+    public static bool StaticPenetration(Rigidbody body, out Vector3 direction, out float depth, int layerMask = AllLayers, bool sidewaysOnly = false)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        return PhysicsWorld.Instance.StaticPenetration(body, layerMask, sidewaysOnly, out direction, out depth);
+    }
+
     /// <summary>True if anything (not a trigger) lies between the two points.</summary>
     public static bool Linecast(Vector3 from, Vector3 to, out RaycastHit hit, int layerMask = AllLayers)
     {

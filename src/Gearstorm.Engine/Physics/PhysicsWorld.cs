@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Gearstorm.Engine.Core;
 using Jitter2.Collision;
@@ -32,8 +33,21 @@ public sealed class PhysicsWorld : IFixedStepSystem
     private readonly Dictionary<(long, long), long> lastTouchEnd = new();
     private readonly List<PendingCollision> pendingCollisions = new();
     private readonly List<(Rigidbody Body, Vector3 From)> sweepStarts = new();
+    private readonly List<Action<float>> beforeStepHandlers = new();
+    private readonly List<TriggerPair> exitedPairs = new();
+    private readonly List<TriggerPair> enteredPairs = new();
+    private readonly DynamicTree.RayCastFilterPre rayFilter;
+    private readonly DynamicTree.RayCastFilterPre sweepFilter;
+    private readonly DynamicTree.RayCastFilterPost sweepRecord;
     private HashSet<TriggerPair> overlaps = new();
     private HashSet<TriggerPair> lastOverlaps = new();
+    private Action<float>[] beforeStepCalls = [];
+    private List<PendingCollision> collisionBatch = new();
+    private bool rayHitTriggers;
+    private Rigidbody? rayIgnore;
+    private int rayLayerMask;
+    private Rigidbody? sweepBody;
+    private Collider? sweepOwn;
     private JWorld world;
     private bool dirty;
     private double physicsClock;
@@ -44,6 +58,11 @@ public sealed class PhysicsWorld : IFixedStepSystem
     private PhysicsWorld()
     {
         world = CreateJitterWorld();
+
+        // Made once: a ray cast or a trigger sweep passes its settings in fields, not in a closure per call.
+        rayFilter = RayFilter;
+        sweepFilter = SweepFilter;
+        sweepRecord = SweepRecord;
     }
 
     /// <summary>The one physics world (created and registered with the game loop on first use).</summary>
@@ -82,11 +101,37 @@ public sealed class PhysicsWorld : IFixedStepSystem
 
     internal JWorld JitterWorld => world;
 
+    /// <summary>Stopwatch ticks spent in <see cref="Step"/> and, of those, in Jitter2's own steps (benchmarks).</summary>
+    internal long StepTicks { get; set; }
+
+    internal long JitterTicks { get; set; }
+
     /// <summary>
     /// Raised inside each step before the world moves, with the step length: where vehicles apply their wheel
     /// forces (after every FixedUpdate, so inputs set there count in the same step).
     /// </summary>
-    public event Action<float>? BeforeStep;
+    public event Action<float>? BeforeStep
+    {
+        add
+        {
+            if (value is not null)
+            {
+                beforeStepHandlers.Add(value);
+                beforeStepCalls = beforeStepHandlers.ToArray();
+            }
+        }
+
+        remove
+        {
+            // As a multicast delegate would: the last subscription of the handler goes.
+            var i = value is null ? -1 : beforeStepHandlers.LastIndexOf(value);
+            if (i >= 0)
+            {
+                beforeStepHandlers.RemoveAt(i);
+                beforeStepCalls = beforeStepHandlers.ToArray();
+            }
+        }
+    }
 
     public void Step(float dt)
     {
@@ -95,6 +140,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
             return;
         }
 
+        var started = Stopwatch.GetTimestamp();
         Reconcile();
         SyncFromTransforms();
         RaiseBeforeStep(dt);
@@ -104,7 +150,9 @@ public sealed class PhysicsWorld : IFixedStepSystem
         for (var i = 0; i < SubSteps; i++)
         {
             NoteSweepStarts(sub);
+            var jitterStarted = Stopwatch.GetTimestamp();
             world.Step(sub, MultiThreaded);
+            JitterTicks += Stopwatch.GetTimestamp() - jitterStarted;
             SweepTriggers();
         }
 
@@ -113,6 +161,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         physicsClock += dt;
         DeliverTriggerEvents();
         DeliverCollisionEvents();
+        StepTicks += Stopwatch.GetTimestamp() - started;
     }
 
     public void Reset()
@@ -144,7 +193,8 @@ public sealed class PhysicsWorld : IFixedStepSystem
         gravity = new Vector3(0, -9.81f, 0);
         world = CreateJitterWorld();
         MultiThreaded = false;
-        BeforeStep = null;
+        beforeStepHandlers.Clear();
+        beforeStepCalls = [];
         physicsClock = 0;
         alphaFrame = -1;
         alpha = 1f;
@@ -156,12 +206,8 @@ public sealed class PhysicsWorld : IFixedStepSystem
 
     private void RaiseBeforeStep(float dt)
     {
-        if (BeforeStep is null)
-        {
-            return;
-        }
-
-        foreach (var handler in BeforeStep.GetInvocationList().Cast<Action<float>>())
+        // The handlers as they were when the step began, as a multicast delegate would call them.
+        foreach (var handler in beforeStepCalls)
         {
             try
             {
@@ -421,16 +467,12 @@ public sealed class PhysicsWorld : IFixedStepSystem
         Reconcile();
         var dir = direction / len;
         var max = float.IsFinite(maxDistance) ? maxDistance : 1e7f;
-        bool Pre(IDynamicTreeProxy proxy) =>
-            proxy is RigidBodyShape s
-            && shapeOwners.TryGetValue(s.ShapeId, out var c)
-            && (hitTriggers || !c.IsTrigger)
-            && (ignore is null || c.Owner != ignore)
-            && (layerMask & (1 << (c.GameObject.Layer & 31))) != 0;
-
-        if (!world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), max, Pre, null, out var found, out var normal, out var lambda)
-            || found is not RigidBodyShape shape
-            || !shapeOwners.TryGetValue(shape.ShapeId, out var collider))
+        rayHitTriggers = hitTriggers;
+        rayIgnore = ignore;
+        rayLayerMask = layerMask;
+        var any = world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), max, rayFilter, null, out var found, out var normal, out var lambda);
+        rayIgnore = null;
+        if (!any || found is not RigidBodyShape shape || !shapeOwners.TryGetValue(shape.ShapeId, out var collider))
         {
             return false;
         }
@@ -443,6 +485,26 @@ public sealed class PhysicsWorld : IFixedStepSystem
             Collider = collider,
         };
         return true;
+    }
+
+    private bool RayFilter(IDynamicTreeProxy proxy) =>
+        proxy is RigidBodyShape s
+        && shapeOwners.TryGetValue(s.ShapeId, out var c)
+        && (rayHitTriggers || !c.IsTrigger)
+        && (rayIgnore is null || c.Owner != rayIgnore)
+        && (rayLayerMask & (1 << (c.GameObject.Layer & 31))) != 0;
+
+    private bool SweepFilter(IDynamicTreeProxy proxy) =>
+        proxy is RigidBodyShape s && shapeOwners.TryGetValue(s.ShapeId, out var c) && c.IsTrigger && c.Owner != sweepBody;
+
+    private bool SweepRecord(DynamicTree.RayCastResult r)
+    {
+        if (r.Entity is RigidBodyShape s && shapeOwners.TryGetValue(s.ShapeId, out var trigger))
+        {
+            RecordOverlap(trigger, sweepOwn!);
+        }
+
+        return false;
     }
 
     private static JWorld CreateJitterWorld()
@@ -793,7 +855,12 @@ public sealed class PhysicsWorld : IFixedStepSystem
             if (rb.Body is { IsActive: true } body && !rb.IsKinematic && rb.OwnedColliders.Count > 0)
             {
                 var travel = body.Velocity.Length() * sub;
-                var thin = rb.OwnedColliders.Min(c => c.MinimumThickness(c.Transform.LossyScale));
+                var thin = float.PositiveInfinity;
+                foreach (var c in rb.OwnedColliders)
+                {
+                    thin = MathF.Min(thin, c.MinimumThickness(c.Transform.LossyScale));
+                }
+
                 if (travel > MathF.Min(0.25f, 0.5f * thin))
                 {
                     sweepStarts.Add((rb, body.Position.ToV()));
@@ -812,7 +879,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
                 continue;
             }
 
-            var own = rb.OwnedColliders.FirstOrDefault(c => !c.IsTrigger);
+            var own = FirstSolid(rb.OwnedColliders);
             if (own is null)
             {
                 continue;
@@ -825,21 +892,83 @@ public sealed class PhysicsWorld : IFixedStepSystem
                 continue;
             }
 
-            bool Pre(IDynamicTreeProxy proxy) =>
-                proxy is RigidBodyShape s && shapeOwners.TryGetValue(s.ShapeId, out var c) && c.IsTrigger && c.Owner != rb;
+            sweepBody = rb;
+            sweepOwn = own;
+            world.DynamicTree.RayCast(from.ToJ(), d.ToJ(), 1f, sweepFilter, sweepRecord, out _, out _, out _);
+        }
 
-            bool Post(DynamicTree.RayCastResult r)
+        sweepBody = null;
+        sweepOwn = null;
+    }
+
+    private static Collider? FirstSolid(List<Collider> colliders)
+    {
+        foreach (var c in colliders)
+        {
+            if (!c.IsTrigger)
             {
-                if (r.Entity is RigidBodyShape s && shapeOwners.TryGetValue(s.ShapeId, out var trigger))
-                {
-                    RecordOverlap(trigger, own);
-                }
+                return c;
+            }
+        }
 
-                return false;
+        return null;
+    }
+
+    /// <summary>
+    /// The deepest overlap of the body's solid colliders with the static convex colliders it touches (not
+    /// triangle meshes): the direction that moves the body out and how far.
+    /// </summary>
+    internal bool StaticPenetration(Rigidbody rb, int layerMask, bool sidewaysOnly, out Vector3 direction, out float depth)
+    {
+        direction = Vector3.Zero;
+        depth = 0f;
+        var body = rb.Body;
+        if (body is null || rb.OwnedColliders.Count == 0)
+        {
+            return false;
+        }
+
+        foreach (var arbiter in body.Contacts)
+        {
+            var other = arbiter.Body1 == body ? arbiter.Body2 : arbiter.Body1;
+            if (other.MotionType != MotionType.Static || other.Tag is not Collider c || c is MeshCollider || c.IsTrigger
+                || c.GameObjectOrNull is not { } go || (layerMask & (1 << (go.Layer & 31))) == 0)
+            {
+                continue;
             }
 
-            world.DynamicTree.RayCast(from.ToJ(), d.ToJ(), 1f, Pre, Post, out _, out _, out _);
+            foreach (var own in rb.OwnedColliders)
+            {
+                if (own.IsTrigger)
+                {
+                    continue;
+                }
+
+                foreach (var sa in own.Shapes)
+                {
+                    foreach (var sb in c.Shapes)
+                    {
+                        // The normal runs from the prop's deepest point towards the body's: the body leaves the other way.
+                        if (NarrowPhase.MprEpa(sa, sb, body.Orientation, other.Orientation, body.Position, other.Position, out _, out _, out var normal, out var penetration)
+                            && penetration > depth && float.IsFinite(penetration)
+                            && (!sidewaysOnly || MathF.Abs(normal.Y) < 0.7f))
+                        {
+                            depth = penetration;
+                            direction = -normal.ToV();
+                        }
+                    }
+                }
+            }
         }
+
+        if (depth > 0 && direction.LengthSquared() > 1e-8f)
+        {
+            direction = Vector3.Normalize(direction);
+            return true;
+        }
+
+        depth = 0;
+        return false;
     }
 
     internal void RecordOverlap(Collider a, Collider b)
@@ -866,22 +995,40 @@ public sealed class PhysicsWorld : IFixedStepSystem
             }
         }
 
-        var exited = lastOverlaps.Where(p => !overlaps.Contains(p) && p.A.Registered && p.B.Registered).OrderBy(p => p.A.Id).ThenBy(p => p.B.Id).ToList();
-        var entered = overlaps.Where(p => !lastOverlaps.Contains(p)).OrderBy(p => p.A.Id).ThenBy(p => p.B.Id).ToList();
-        (lastOverlaps, overlaps) = (overlaps, lastOverlaps);
-        overlaps.Clear();
-        foreach (var p in exited)
+        exitedPairs.Clear();
+        enteredPairs.Clear();
+        foreach (var p in lastOverlaps)
         {
-            Send(p.A, c => c.OnTriggerExit(p.B), "OnTriggerExit");
-            Send(p.B, c => c.OnTriggerExit(p.A), "OnTriggerExit");
+            if (!overlaps.Contains(p) && p.A.Registered && p.B.Registered)
+            {
+                exitedPairs.Add(p);
+            }
         }
 
-        foreach (var p in entered)
+        foreach (var p in overlaps)
+        {
+            if (!lastOverlaps.Contains(p))
+            {
+                enteredPairs.Add(p);
+            }
+        }
+
+        exitedPairs.Sort(TriggerPair.ByIds);
+        enteredPairs.Sort(TriggerPair.ByIds);
+        (lastOverlaps, overlaps) = (overlaps, lastOverlaps);
+        overlaps.Clear();
+        foreach (var p in exitedPairs)
+        {
+            Send(p.A, ContactEvent.TriggerExit, p.B, default);
+            Send(p.B, ContactEvent.TriggerExit, p.A, default);
+        }
+
+        foreach (var p in enteredPairs)
         {
             if (p.A.Registered && p.B.Registered)
             {
-                Send(p.A, c => c.OnTriggerEnter(p.B), "OnTriggerEnter");
-                Send(p.B, c => c.OnTriggerEnter(p.A), "OnTriggerEnter");
+                Send(p.A, ContactEvent.TriggerEnter, p.B, default);
+                Send(p.B, ContactEvent.TriggerEnter, p.A, default);
             }
         }
     }
@@ -955,8 +1102,15 @@ public sealed class PhysicsWorld : IFixedStepSystem
             return;
         }
 
-        var batch = pendingCollisions.ToArray();
-        pendingCollisions.Clear();
+        // Swapped out whole: a handler may touch something that collides again.
+        var batch = collisionBatch;
+        lock (pairLock)
+        {
+            batch.AddRange(pendingCollisions);
+            pendingCollisions.Clear();
+        }
+
+        collisionBatch = new List<PendingCollision>();
         foreach (var p in batch)
         {
             if (!p.A.Registered || !p.B.Registered)
@@ -966,44 +1120,92 @@ public sealed class PhysicsWorld : IFixedStepSystem
 
             var forA = new Collision(p.B, p.Point, -p.Normal, p.RelativeVelocity);
             var forB = new Collision(p.A, p.Point, p.Normal, -p.RelativeVelocity);
-            Send(p.A, c => c.OnCollisionEnter(forA), "OnCollisionEnter");
-            Send(p.B, c => c.OnCollisionEnter(forB), "OnCollisionEnter");
+            Send(p.A, ContactEvent.Collision, null, forA);
+            Send(p.B, ContactEvent.Collision, null, forB);
         }
+
+        batch.Clear();
+        collisionBatch = batch;
     }
 
     /// <summary>Calls every live component of the collider's object, and of its rigid body's object when that is another one.</summary>
-    private static void Send(Collider target, Action<Component> call, string what)
+    private static void Send(Collider target, ContactEvent what, Collider? other, Collision? collision)
     {
         if (target.IsDestroyed || target.GameObjectOrNull is null)
         {
             return;
         }
 
-        SendTo(target.GameObject, call, what);
+        SendTo(target.GameObject, what, other, collision);
         var rbObject = target.Owner?.GameObjectOrNull;
         if (rbObject is not null && rbObject != target.GameObject)
         {
-            SendTo(rbObject, call, what);
+            SendTo(rbObject, what, other, collision);
         }
     }
 
-    private static void SendTo(GameObject go, Action<Component> call, string what)
+    private static void SendTo(GameObject go, ContactEvent what, Collider? other, Collision? collision)
     {
         if (go.IsDestroyed || !go.ActiveInHierarchy)
         {
             return;
         }
 
+        // A copy: a handler may add or remove components. Events are rare, so the copy costs nothing steady.
         foreach (var c in go.ComponentList.ToArray())
         {
             if (c.Awoken && !c.IsDestroyed)
             {
-                World.Call(c, what, () => call(c));
+                Deliver(c, what, other, collision);
             }
         }
     }
 
-    private readonly record struct TriggerPair(Collider A, Collider B);
+    private static void Deliver(Component c, ContactEvent what, Collider? other, Collision? collision)
+    {
+        try
+        {
+            switch (what)
+            {
+                case ContactEvent.TriggerEnter:
+                    c.OnTriggerEnter(other!);
+                    break;
+                case ContactEvent.TriggerExit:
+                    c.OnTriggerExit(other!);
+                    break;
+                default:
+                    c.OnCollisionEnter(collision!);
+                    break;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{c.GetType().Name}.{EventName(what)} on '{c.Name}' failed: {e}");
+            if (GameLoop.RethrowCallbackErrors)
+            {
+                throw;
+            }
+        }
+    }
+
+    private static string EventName(ContactEvent what) => what switch
+    {
+        ContactEvent.TriggerEnter => "OnTriggerEnter",
+        ContactEvent.TriggerExit => "OnTriggerExit",
+        _ => "OnCollisionEnter",
+    };
+
+    private enum ContactEvent
+    {
+        TriggerEnter,
+        TriggerExit,
+        Collision,
+    }
+
+    private readonly record struct TriggerPair(Collider A, Collider B)
+    {
+        public static readonly Comparison<TriggerPair> ByIds = (x, y) => x.A.Id != y.A.Id ? x.A.Id.CompareTo(y.A.Id) : x.B.Id.CompareTo(y.B.Id);
+    }
 
     private readonly record struct PendingCollision(Collider A, Collider B, Vector3 Point, Vector3 Normal, Vector3 RelativeVelocity);
 

@@ -100,9 +100,11 @@ public sealed class DailyRewardsStore
         var now = utcNow();
         var s = store();
 
-        // After the last day of the cycle the count starts over.
+        // After the last day of the cycle the count starts over. Day and time are saved together.
+        using var changes = s.BeginChanges();
         s.SetInt(DayKey, day >= DaysInCycle ? 0 : day);
         s.SetString(NextClaimKey, (now + ClaimInterval).ToString("o", CultureInfo.InvariantCulture));
+        changes.Commit();
         return day;
     }
 

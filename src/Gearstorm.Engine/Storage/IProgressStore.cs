@@ -9,8 +9,8 @@ public enum StoredType
 }
 
 /// <summary>
-/// The persistent key-value store: int, float and string values under case-sensitive keys. Every write is
-/// durable when the call returns. No key is ever deleted.
+/// The persistent key-value store: int, float and string values under case-sensitive keys. A write takes
+/// effect for every later read at once. No key is ever deleted.
 /// </summary>
 public interface IProgressStore : IDisposable
 {
@@ -30,6 +30,13 @@ public interface IProgressStore : IDisposable
 
     /// <summary>Every key with its type and value, sorted by key.</summary>
     IReadOnlyList<StoredValue> All();
+
+    /// <summary>
+    /// Starts a change of several keys that is saved whole or not at all: every write until
+    /// <see cref="StoreChanges.Commit"/> is seen by reads at once but saved in one transaction at the commit;
+    /// disposing the handle without a commit takes the writes back. Nested calls join the outer change.
+    /// </summary>
+    StoreChanges BeginChanges();
 }
 
 /// <summary>One stored entry.</summary>

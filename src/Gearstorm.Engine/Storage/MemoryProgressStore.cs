@@ -1,31 +1,13 @@
 namespace Gearstorm.Engine.Storage;
 
 /// <summary>A store that lives in memory only (tests, and the fallback when no file can be written).</summary>
-public sealed class MemoryProgressStore : IProgressStore
+public sealed class MemoryProgressStore : ProgressStoreBase
 {
-    private readonly Dictionary<string, (StoredType Type, object Value)> values = new(StringComparer.Ordinal);
+    /// <summary>How many groups of writes were committed (a change of several keys counts once).</summary>
+    public int CommittedGroups { get; private set; }
 
-    public int GetInt(string key, int defaultValue = 0) =>
-        values.TryGetValue(key, out var v) && v.Type == StoredType.Int ? (int)v.Value : defaultValue;
+    // Disposing keeps the values: tests read a store after the game has let go of it.
+    protected override bool IsDisposed => false;
 
-    public float GetFloat(string key, float defaultValue = 0f) =>
-        values.TryGetValue(key, out var v) && v.Type == StoredType.Float ? (float)v.Value : defaultValue;
-
-    public string GetString(string key, string defaultValue = "") =>
-        values.TryGetValue(key, out var v) && v.Type == StoredType.String ? (string)v.Value : defaultValue;
-
-    public void SetInt(string key, int value) => values[key] = (StoredType.Int, value);
-
-    public void SetFloat(string key, float value) => values[key] = (StoredType.Float, value);
-
-    public void SetString(string key, string value) => values[key] = (StoredType.String, value ?? string.Empty);
-
-    public bool HasKey(string key) => values.ContainsKey(key);
-
-    public IReadOnlyList<StoredValue> All() =>
-        values.OrderBy(kv => kv.Key, StringComparer.Ordinal).Select(kv => new StoredValue(kv.Key, kv.Value.Type, kv.Value.Value)).ToList();
-
-    public void Dispose()
-    {
-    }
+    protected override void Persist(IReadOnlyList<StoredValue> group) => CommittedGroups++;
 }

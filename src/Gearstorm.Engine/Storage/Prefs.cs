@@ -24,4 +24,28 @@ public static class Prefs
     public static void SetString(string key, string value) => store.SetString(key, value);
 
     public static bool HasKey(string key) => store.HasKey(key);
+
+    /// <summary>
+    /// Adds to an int and writes it back; the sum stops at the int range instead of wrapping, so a huge
+    /// balance never turns negative. Returns the value written.
+    /// </summary>
+    public static int AddInt(string key, int amount)
+    {
+        var sum = (long)store.GetInt(key) + amount;
+        var value = (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
+        store.SetInt(key, value);
+        return value;
+    }
+
+    /// <summary>Starts a change of several keys saved whole or not at all (see <see cref="IProgressStore.BeginChanges"/>).</summary>
+    public static StoreChanges BeginChanges() => store.BeginChanges();
+
+    /// <summary>Runs <paramref name="change"/> as one change of several keys, saved in one transaction when it returns.</summary>
+    public static void Batch(Action change)
+    {
+        ArgumentNullException.ThrowIfNull(change);
+        using var changes = store.BeginChanges();
+        change();
+        changes.Commit();
+    }
 }

@@ -5,46 +5,51 @@ using Microsoft.Data.Sqlite;
 namespace Gearstorm.Engine.Storage;
 
 /// <summary>
-/// The progress store in an SQLite file: one table of key, type and value. Every write is its own committed
-/// transaction in WAL mode with synchronous FULL, so a write that returned survives a killed process or a
-/// power cut. At open the file is checked, then copied to <c>progress.bak</c> with SQLite's backup API; a
-/// file that cannot be read as a store is moved aside with a time stamp and replaced by the backup when that
-/// is sound, else by a fresh store, and <see cref="StoreRecovery"/> holds a notice for the player.
+/// The progress store in an SQLite file: one table of key, type and value, WAL with synchronous FULL. Values
+/// are read from memory; writes go to a writer thread that commits each group (a single write, or a change of
+/// several keys) in one transaction, so the frame never waits on the disk for long. A write that fails (disk
+/// full, store locked) stays in memory, the player is told, and it is retried until it is saved.
+/// At open the file is judged by content (<see cref="StoreFiles.Inspect"/>); a damaged one is never written
+/// into: a replacement is built aside from the newest sound backup and what still reads in the damaged file,
+/// synced, and renamed into place; then the sound store is copied into the newest of three backups.
 /// </summary>
-public sealed class SqliteProgressStore : IProgressStore
+public sealed class SqliteProgressStore : ProgressStoreBase
 {
     public const string FileName = "progress.db";
     public const string BackupFileName = "progress.bak";
 
-    // SQLite's result codes for a file that is not a database, or a damaged one.
-    private const int NotADatabase = 26;
-    private const int Corrupt = 11;
+    /// <summary>How many backup generations are kept: progress.bak, progress.bak.1, progress.bak.2.</summary>
+    public const int BackupGenerations = 3;
 
-    private const int IntType = 0;
-    private const int FloatType = 1;
-    private const int StringType = 2;
+    private const string BuildingSuffix = ".restoring";
+    private const string ReadySuffix = ".restored";
+    private const int SqliteFull = 13;
+    private const int SqliteBusy = 5;
+    private const int SqliteLocked = 6;
 
-    private readonly object gate = new();
+    /// <summary>The longest the game waits for a write to reach the disk before going on without it.</summary>
+    private static readonly TimeSpan FrameWait = TimeSpan.FromMilliseconds(250);
+
     private readonly SqliteConnection connection;
-    private readonly SqliteCommand readCommand;
     private readonly SqliteCommand writeCommand;
-    private readonly SqliteCommand hasCommand;
-
-    // Values whose write failed (disk full, file gone): kept for this run so the game goes on consistently.
-    private readonly Dictionary<string, (StoredType Type, object Value)> unsaved = new(StringComparer.Ordinal);
+    private readonly object queueGate = new();
+    private readonly Thread? writer;
+    private List<StoredValue> queue = new();
+    private long queuedGroups;
+    private long savedGroups;
+    private string? failure;
+    private bool stopping;
     private bool disposed;
+    private long? pageLimit;
 
-    private SqliteProgressStore(string path, SqliteConnection connection, StoreOpenOutcome outcome)
+    private SqliteProgressStore(string path, SqliteConnection connection, StoreOpenOutcome outcome, bool readOnly)
     {
         FilePath = path;
         this.connection = connection;
         Outcome = outcome;
         JournalMode = Scalar(connection, "PRAGMA journal_mode;")?.ToString() ?? string.Empty;
         Synchronous = Convert.ToInt32(Scalar(connection, "PRAGMA synchronous;"), CultureInfo.InvariantCulture);
-
-        readCommand = connection.CreateCommand();
-        readCommand.CommandText = "SELECT type, value FROM progress WHERE key = $key;";
-        readCommand.Parameters.Add("$key", SqliteType.Text);
+        Load(StoreFiles.ReadAll(connection));
 
         writeCommand = connection.CreateCommand();
         writeCommand.CommandText =
@@ -54,9 +59,11 @@ public sealed class SqliteProgressStore : IProgressStore
         writeCommand.Parameters.Add("$type", SqliteType.Integer);
         writeCommand.Parameters.Add("$value", SqliteType.Blob);
 
-        hasCommand = connection.CreateCommand();
-        hasCommand.CommandText = "SELECT 1 FROM progress WHERE key = $key;";
-        hasCommand.Parameters.Add("$key", SqliteType.Text);
+        if (!readOnly)
+        {
+            writer = new Thread(WriterLoop) { IsBackground = true, Name = "progress store writer" };
+            writer.Start();
+        }
     }
 
     public string FilePath { get; }
@@ -69,65 +76,79 @@ public sealed class SqliteProgressStore : IProgressStore
     /// <summary>The synchronous level read back after setting it (2 = FULL).</summary>
     public int Synchronous { get; }
 
+    /// <summary>Why the latest writes are not on the disk yet, or null when everything is saved or on its way.</summary>
+    public string? SaveProblem
+    {
+        get
+        {
+            lock (queueGate)
+            {
+                return failure;
+            }
+        }
+    }
+
+    /// <summary>Writes not yet on the disk.</summary>
+    public int Unsaved
+    {
+        get
+        {
+            lock (queueGate)
+            {
+                return queue.Count;
+            }
+        }
+    }
+
+    protected override bool IsDisposed => disposed;
+
     /// <summary>
-    /// Opens (or creates) <c>progress.db</c> in the folder, recovering from an unreadable file, and refreshes
-    /// the backup. Throws <see cref="IOException"/> when the store cannot be reached at all (no permission,
-    /// locked, no such folder); a file that could not be looked at is never moved.
+    /// Opens (or creates) <c>progress.db</c> in the folder, repairing an unreadable one, and refreshes the
+    /// backups. Throws <see cref="IOException"/> when the store cannot be reached at all (no permission, a
+    /// folder in its place); a file that could not be looked at is never moved.
     /// </summary>
     public static SqliteProgressStore Open(string dataDirectory)
     {
         Directory.CreateDirectory(dataDirectory);
         var path = Path.Combine(dataDirectory, FileName);
-        var backup = Path.Combine(dataDirectory, BackupFileName);
-        var existed = File.Exists(path);
+        FinishInterruptedRepair(path);
 
-        var outcome = existed ? StoreOpenOutcome.Opened : StoreOpenOutcome.Created;
-        var connection = TryOpenSound(path, out var problem);
-        if (connection is null)
+        var check = StoreFiles.Inspect(path);
+        var outcome = StoreOpenOutcome.Opened;
+        switch (check.Health)
         {
-            SqliteConnection.ClearAllPools();
-            var kept = MoveAside(path);
-            Log.Error($"progress store {path} cannot be read ({problem}); kept it as {kept}");
-            if (IsSoundStore(backup) && Restore(backup, path))
-            {
-                outcome = StoreOpenOutcome.RestoredFromBackup;
-                StoreRecovery.Report("Your saved progress could not be read, so it was restored from the last backup. The damaged file was kept as " + Path.GetFileName(kept) + ".");
-            }
-            else
-            {
-                outcome = StoreOpenOutcome.StartedFresh;
-                StoreRecovery.Report("Your saved progress could not be read, so a new one was started. The damaged file was kept as " + Path.GetFileName(kept) + ".");
-            }
-
-            connection = TryOpenSound(path, out problem)
-                ?? throw new IOException($"cannot create the progress store {path}: {problem}");
+            case StoreHealth.Unreachable:
+                throw new IOException($"the progress store {path} cannot be opened: {check.Reason}");
+            case StoreHealth.Missing:
+                outcome = Repair(path, check, salvage: []);
+                break;
+            case StoreHealth.Damaged:
+                Log.Error($"progress store {path} is damaged ({check.Reason})");
+                outcome = Repair(path, check, StoreFiles.Salvage(path));
+                break;
         }
 
-        var store = new SqliteProgressStore(path, connection, outcome);
-        store.RefreshBackup(backup);
-        Log.Info($"progress store {path} ({outcome.ToString().ToLowerInvariant()})");
+        var c = OpenForWriting(path);
+        var store = new SqliteProgressStore(path, c, outcome, readOnly: false);
+        store.RefreshBackups();
+        Log.Info($"progress store {path} ({outcome.ToString().ToLowerInvariant()}, {store.All().Count} values)");
         return store;
     }
 
-    /// <summary>Opens an existing store to read it, without recovery, backup or any change to the files.</summary>
-    public static SqliteProgressStore OpenReadOnly(string dataDirectory)
+    /// <summary>Reads a sound store file as it is, without repair, backup or any write (the caller's own copy).</summary>
+    public static SqliteProgressStore OpenReadOnly(string path)
     {
-        var path = Path.Combine(dataDirectory, FileName);
-        if (!File.Exists(path))
+        var check = StoreFiles.Inspect(path);
+        if (check.Health != StoreHealth.Sound)
         {
-            throw new FileNotFoundException("no progress store", path);
+            throw new IOException($"not a sound progress store: {check.Reason}");
         }
 
-        var c = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadOnly));
+        var c = new SqliteConnection(StoreFiles.ConnectionString(path, SqliteOpenMode.ReadOnly));
         try
         {
             c.Open();
-            if (!HasProgressTable(c))
-            {
-                throw new IOException("not a progress store");
-            }
-
-            return new SqliteProgressStore(path, c, StoreOpenOutcome.Opened);
+            return new SqliteProgressStore(path, c, StoreOpenOutcome.Opened, readOnly: true);
         }
         catch
         {
@@ -136,119 +157,105 @@ public sealed class SqliteProgressStore : IProgressStore
         }
     }
 
-    public int GetInt(string key, int defaultValue = 0) =>
-        Read(key, StoredType.Int, out var v) ? (int)v! : defaultValue;
-
-    public float GetFloat(string key, float defaultValue = 0f) =>
-        Read(key, StoredType.Float, out var v) ? (float)v! : defaultValue;
-
-    public string GetString(string key, string defaultValue = "") =>
-        Read(key, StoredType.String, out var v) ? (string)v! : defaultValue;
-
-    public void SetInt(string key, int value) => Write(key, StoredType.Int, value);
-
-    public void SetFloat(string key, float value) => Write(key, StoredType.Float, value);
-
-    public void SetString(string key, string value) => Write(key, StoredType.String, value ?? string.Empty);
-
-    public bool HasKey(string key)
+    /// <summary>Waits until every write made so far is on the disk, at most <paramref name="timeout"/>; true when it is.</summary>
+    public bool Flush(TimeSpan timeout)
     {
-        ArgumentNullException.ThrowIfNull(key);
-        lock (gate)
+        var deadline = DateTime.UtcNow + timeout;
+        lock (queueGate)
         {
-            if (unsaved.ContainsKey(key))
+            var target = queuedGroups;
+            while (savedGroups < target)
             {
-                return true;
-            }
-
-            hasCommand.Parameters["$key"].Value = key;
-            return hasCommand.ExecuteScalar() is not null;
-        }
-    }
-
-    public IReadOnlyList<StoredValue> All()
-    {
-        lock (gate)
-        {
-            var all = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
-            using (var command = connection.CreateCommand())
-            {
-                command.CommandText = "SELECT key, type, value FROM progress;";
-                using var reader = command.ExecuteReader();
-                while (reader.Read())
+                var left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero)
                 {
-                    var key = reader.GetString(0);
-                    if (Decode(reader.GetInt32(1), reader, 2) is { } decoded)
-                    {
-                        all[key] = new StoredValue(key, decoded.Type, decoded.Value);
-                    }
+                    return false;
                 }
+
+                Monitor.Wait(queueGate, left);
             }
 
-            foreach (var (key, entry) in unsaved)
-            {
-                all[key] = new StoredValue(key, entry.Type, entry.Value);
-            }
-
-            return all.Values.OrderBy(v => v.Key, StringComparer.Ordinal).ToList();
+            return true;
         }
     }
 
-    public void Dispose()
+    /// <summary>For tests: the store may grow to this many pages only, as on a full disk (null lifts it).</summary>
+    internal void LimitPages(long? pages)
     {
-        lock (gate)
+        lock (queueGate)
         {
-            if (disposed)
+            pageLimit = pages ?? 1_073_741_823;
+            Monitor.PulseAll(queueGate);
+        }
+    }
+
+    protected override void Persist(IReadOnlyList<StoredValue> group)
+    {
+        if (writer is null)
+        {
+            throw new InvalidOperationException("this store was opened to read only");
+        }
+
+        lock (queueGate)
+        {
+            queue.AddRange(group);
+            var mine = ++queuedGroups;
+            Monitor.PulseAll(queueGate);
+
+            // A sound disk saves in a few milliseconds and the write returns saved; a full or locked one is
+            // not waited for (the writer keeps trying and the player has been told).
+            var deadline = DateTime.UtcNow + FrameWait;
+            while (failure is null && savedGroups < mine)
             {
+                var left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero)
+                {
+                    break;
+                }
+
+                Monitor.Wait(queueGate, left);
+            }
+        }
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        if (writer is not null)
+        {
+            lock (queueGate)
+            {
+                stopping = true;
+                Monitor.PulseAll(queueGate);
+            }
+
+            if (!writer.Join(TimeSpan.FromSeconds(5)))
+            {
+                Log.Error($"{Unsaved} progress changes could not be saved before the game closed ({SaveProblem})");
                 return;
             }
 
-            disposed = true;
-            readCommand.Dispose();
-            writeCommand.Dispose();
-            hasCommand.Dispose();
-            connection.Dispose();
+            if (Unsaved > 0)
+            {
+                Log.Error($"{Unsaved} progress changes could not be saved before the game closed ({SaveProblem})");
+            }
         }
+
+        writeCommand.Dispose();
+        connection.Dispose();
+        SqliteConnection.ClearAllPools();
     }
 
-    /// <summary>Whether the file is a store that passes the quick check (read-only look; nothing changes).</summary>
-    internal static bool IsSoundStore(string path)
+    private static SqliteConnection OpenForWriting(string path)
     {
-        if (!File.Exists(path))
-        {
-            return false;
-        }
-
+        var c = new SqliteConnection(StoreFiles.ConnectionString(path, SqliteOpenMode.ReadWrite));
         try
         {
-            using var c = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadOnly));
-            c.Open();
-            return QuickCheck(c) is null && HasProgressTable(c);
-        }
-        catch (SqliteException)
-        {
-            return false;
-        }
-        finally
-        {
-            SqliteConnection.ClearAllPools();
-        }
-    }
-
-    private static SqliteConnection? TryOpenSound(string path, out string problem)
-    {
-        // A file that does not even start like a database is not handed to SQLite, which could otherwise
-        // tidy away its -wal file before failing; kept as found, it can still be looked at.
-        if (!HasDatabaseHeader(path))
-        {
-            problem = "not an SQLite database";
-            return null;
-        }
-
-        SqliteConnection? c = null;
-        try
-        {
-            c = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadWriteCreate));
             c.Open();
 
             // Durability is set explicitly and read back. Without WAL (a file system without shared memory)
@@ -258,7 +265,6 @@ public sealed class SqliteProgressStore : IProgressStore
             var sync = Convert.ToInt32(Scalar(c, "PRAGMA synchronous;"), CultureInfo.InvariantCulture);
             if (sync != 2)
             {
-                c.Dispose();
                 throw new IOException($"the progress store {path} does not keep synchronous FULL (reads {sync})");
             }
 
@@ -267,137 +273,199 @@ public sealed class SqliteProgressStore : IProgressStore
                 Log.Warning($"progress store {path} runs in journal mode {mode}, not WAL");
             }
 
-            var check = QuickCheck(c);
-            if (check is not null)
-            {
-                problem = "integrity check: " + check;
-                c.Dispose();
-                return null;
-            }
-
-            Execute(c, "CREATE TABLE IF NOT EXISTS progress (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value);");
-            if (!HasProgressTable(c))
-            {
-                problem = "not a progress store";
-                c.Dispose();
-                return null;
-            }
-
-            problem = string.Empty;
             return c;
         }
-        catch (SqliteException e) when (e.SqliteErrorCode is NotADatabase or Corrupt)
-        {
-            problem = e.Message;
-            c?.Dispose();
-            return null;
-        }
         catch (SqliteException e)
         {
-            // The file may be perfectly sound but out of reach (no permission, locked, disk trouble):
-            // moving it aside would lose a good save, so the caller is told it cannot be used at all.
-            c?.Dispose();
+            c.Dispose();
             throw new IOException($"the progress store {path} cannot be opened: {e.Message}", e);
         }
+        catch
+        {
+            c.Dispose();
+            throw;
+        }
     }
 
-    private static bool HasDatabaseHeader(string path)
+    /// <summary>A repair stopped half way at the last start: a built replacement is put in place, a half-built one dropped.</summary>
+    private static void FinishInterruptedRepair(string path)
     {
-        var info = new FileInfo(path);
-        if (!info.Exists || info.Length == 0)
+        StoreFiles.DeleteWithCompanions(path + BuildingSuffix);
+        var ready = path + ReadySuffix;
+        if (!File.Exists(ready))
         {
-            return true;
+            return;
         }
 
-        ReadOnlySpan<byte> magic = "SQLite format 3\0"u8;
-        Span<byte> head = stackalloc byte[16];
-        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        return file.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) == head.Length && head.SequenceEqual(magic);
+        if (StoreFiles.Inspect(ready).Health != StoreHealth.Sound)
+        {
+            StoreFiles.DeleteWithCompanions(ready);
+            return;
+        }
+
+        var current = StoreFiles.Inspect(path);
+        if (current.Health == StoreHealth.Sound)
+        {
+            StoreFiles.DeleteWithCompanions(ready);
+            return;
+        }
+
+        if (current.Health == StoreHealth.Damaged)
+        {
+            StoreFiles.MoveAside(path);
+        }
+
+        StoreFiles.Replace(ready, path);
+        Log.Warning($"progress store {path}: the repair interrupted at the last start was finished");
+        StoreRecovery.Report("Your saved progress was repaired at the last start, which was interrupted; the repaired progress is now in place.");
     }
 
-    private static string ConnectionString(string path, SqliteOpenMode mode) => new SqliteConnectionStringBuilder
+    /// <summary>Builds a replacement aside from the newest sound backup and the salvaged values, then puts it in place.</summary>
+    private static StoreOpenOutcome Repair(string path, StoreCheck check, IReadOnlyList<StoredValue> salvage)
     {
-        DataSource = path,
-        Mode = mode,
-        Pooling = false,
-    }.ToString();
-
-    /// <summary>Null when the quick check says ok, else what it found.</summary>
-    private static string? QuickCheck(SqliteConnection c)
-    {
-        using var command = c.CreateCommand();
-        command.CommandText = "PRAGMA quick_check;";
-        using var reader = command.ExecuteReader();
-        var lines = new List<string>();
-        while (reader.Read())
+        var backup = NewestSoundBackup(path);
+        if (check.Health == StoreHealth.Missing && backup is null)
         {
-            lines.Add(reader.GetString(0));
+            // Even a first store is built aside: a kill while it is made never leaves an empty progress.db.
+            Build(path, null, []);
+            StoreFiles.Replace(path + ReadySuffix, path);
+            CrashPoints.Hit("create: store in place");
+            return StoreOpenOutcome.Created;
         }
 
-        return lines is ["ok"] ? null : string.Join("; ", lines.Take(3));
+        Build(path, backup, salvage);
+        CrashPoints.Hit("repair: replacement ready");
+        string? kept = null;
+        if (check.Health == StoreHealth.Damaged)
+        {
+            kept = StoreFiles.MoveAside(path);
+            CrashPoints.Hit("repair: damaged file moved aside");
+        }
+
+        StoreFiles.Replace(path + ReadySuffix, path);
+        CrashPoints.Hit("repair: replacement in place");
+
+        var keptNote = kept is null ? string.Empty : " The damaged file was kept as " + Path.GetFileName(kept) + ".";
+        string notice;
+        StoreOpenOutcome outcome;
+        if (check.Health == StoreHealth.Missing)
+        {
+            outcome = StoreOpenOutcome.RestoredFromBackup;
+            notice = "Your saved progress file was missing, so it was restored from the last backup.";
+        }
+        else if (backup is not null && salvage.Count > 0)
+        {
+            outcome = StoreOpenOutcome.RestoredFromBackup;
+            notice = $"Your saved progress was damaged. It was restored from the last backup, with {Count(salvage.Count)} from the damaged file that could still be read.";
+        }
+        else if (backup is not null)
+        {
+            outcome = StoreOpenOutcome.RestoredFromBackup;
+            notice = "Your saved progress could not be read, so it was restored from the last backup.";
+        }
+        else if (salvage.Count > 0)
+        {
+            outcome = StoreOpenOutcome.Salvaged;
+            notice = $"Your saved progress was damaged and there was no sound backup; the {Count(salvage.Count)} that could still be read were kept.";
+        }
+        else
+        {
+            outcome = StoreOpenOutcome.StartedFresh;
+            notice = "Your saved progress could not be read and there was no sound backup, so a new one was started.";
+        }
+
+        Log.Warning($"progress store {path}: {outcome} (backup {backup ?? "none"}, {salvage.Count} values salvaged)");
+        StoreRecovery.Report(notice + keptNote);
+        return outcome;
+
+        static string Count(int n) => n == 1 ? "1 value" : n.ToString(CultureInfo.InvariantCulture) + " values";
     }
 
-    private static bool HasProgressTable(SqliteConnection c)
+    /// <summary>Writes a complete store to <c>progress.db.restoring</c>, syncs it and renames it to <c>.restored</c>.</summary>
+    private static void Build(string path, string? backup, IReadOnlyList<StoredValue> salvage)
     {
-        using var command = c.CreateCommand();
-        command.CommandText = "SELECT name FROM pragma_table_info('progress');";
-        using var reader = command.ExecuteReader();
-        var columns = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
-        while (reader.Read())
+        var building = path + BuildingSuffix;
+        StoreFiles.DeleteWithCompanions(building);
+        CrashPoints.Hit("repair: build begins");
+        using (var c = new SqliteConnection(StoreFiles.ConnectionString(building, SqliteOpenMode.ReadWriteCreate)))
         {
-            columns.Add(reader.GetString(0));
-        }
-
-        return columns.SetEquals(["key", "type", "value"]);
-    }
-
-    /// <summary>Moves the file and its -wal and -shm companions aside under one time stamp; returns the new path.</summary>
-    private static string MoveAside(string path)
-    {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var target = $"{path}.damaged-{stamp}";
-        for (var n = 2; File.Exists(target); n++)
-        {
-            target = $"{path}.damaged-{stamp}-{n}";
-        }
-
-        foreach (var suffix in new[] { string.Empty, "-wal", "-shm" })
-        {
-            if (File.Exists(path + suffix))
+            c.Open();
+            if (backup is not null)
             {
-                File.Move(path + suffix, target + suffix);
-            }
-        }
-
-        return target;
-    }
-
-    private static bool Restore(string backup, string path)
-    {
-        try
-        {
-            using (var source = new SqliteConnection(ConnectionString(backup, SqliteOpenMode.ReadOnly)))
-            using (var destination = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadWriteCreate)))
-            {
+                using var source = new SqliteConnection(StoreFiles.ConnectionString(backup, SqliteOpenMode.ReadOnly));
                 source.Open();
-                destination.Open();
-                source.BackupDatabase(destination);
+                source.BackupDatabase(c);
+                CrashPoints.Hit("repair: backup copied");
             }
 
-            SqliteConnection.ClearAllPools();
-            Log.Warning($"progress store restored from {backup}");
-            return true;
-        }
-        catch (SqliteException e)
-        {
-            Log.Error($"restoring the progress store from {backup} failed: {e.Message}");
-            SqliteConnection.ClearAllPools();
-            foreach (var suffix in new[] { string.Empty, "-wal", "-shm" })
+            Execute(c, "PRAGMA journal_mode = DELETE;");
+            Execute(c, "PRAGMA synchronous = FULL;");
+            using var tx = c.BeginTransaction();
+            if (backup is null)
             {
-                File.Delete(path + suffix);
+                Execute(c, StoreFiles.Schema + ";", tx);
             }
 
-            return false;
+            using var insert = c.CreateCommand();
+            insert.Transaction = tx;
+            insert.CommandText = "INSERT OR REPLACE INTO progress (key, type, value) VALUES ($key, $type, $value);";
+            var key = insert.Parameters.Add("$key", SqliteType.Text);
+            var type = insert.Parameters.Add("$type", SqliteType.Integer);
+            var value = insert.Parameters.Add("$value", SqliteType.Blob);
+            foreach (var v in salvage)
+            {
+                key.Value = v.Key;
+                Bind(type, value, v.Type, v.Value);
+                insert.ExecuteNonQuery();
+            }
+
+            tx.Commit();
+            CrashPoints.Hit("repair: values written");
+        }
+
+        SqliteConnection.ClearAllPools();
+        StoreFiles.SyncFile(building);
+        CrashPoints.Hit("repair: replacement synced");
+        StoreFiles.Replace(building, path + ReadySuffix);
+    }
+
+    private static string Generation(string path, int n) =>
+        Path.Combine(Path.GetDirectoryName(path)!, n == 0 ? BackupFileName : BackupFileName + "." + n.ToString(CultureInfo.InvariantCulture));
+
+    private static string? NewestSoundBackup(string path)
+    {
+        for (var n = 0; n < BackupGenerations; n++)
+        {
+            var g = Generation(path, n);
+            if (StoreFiles.Inspect(g).Health == StoreHealth.Sound)
+            {
+                return g;
+            }
+        }
+
+        return null;
+    }
+
+    private static void Bind(SqliteParameter type, SqliteParameter value, StoredType kind, object v)
+    {
+        switch (kind)
+        {
+            case StoredType.Int:
+                type.Value = 0;
+                value.SqliteType = SqliteType.Integer;
+                value.Value = (long)(int)v;
+                break;
+            case StoredType.Float:
+                var f = (float)v;
+                type.Value = 1;
+                value.SqliteType = SqliteType.Real;
+                value.Value = float.IsNaN(f) ? DBNull.Value : (double)f;
+                break;
+            default:
+                type.Value = 2;
+                value.SqliteType = SqliteType.Text;
+                value.Value = (string)v;
+                break;
         }
     }
 
@@ -408,115 +476,218 @@ public sealed class SqliteProgressStore : IProgressStore
         return command.ExecuteScalar();
     }
 
-    private static void Execute(SqliteConnection c, string sql)
+    private static void Execute(SqliteConnection c, string sql, SqliteTransaction? tx = null)
     {
         using var command = c.CreateCommand();
+        command.Transaction = tx;
         command.CommandText = sql;
         command.ExecuteNonQuery();
     }
 
-    private static (StoredType Type, object Value)? Decode(int type, SqliteDataReader reader, int column)
+    private static string Describe(SqliteException e) => e.SqliteErrorCode switch
     {
-        var isNull = reader.IsDBNull(column);
-        switch (type)
-        {
-            case IntType when !isNull:
-                return (StoredType.Int, (int)reader.GetInt64(column));
-            case FloatType:
-                // SQLite keeps NaN as NULL; it is written that way on purpose.
-                return (StoredType.Float, isNull ? float.NaN : (float)reader.GetDouble(column));
-            case StringType when !isNull:
-                return (StoredType.String, reader.GetString(column));
-            default:
-                return null;
-        }
-    }
+        SqliteFull => "the disk is full",
+        SqliteBusy or SqliteLocked => "another program is using the save file",
+        _ => "the save file cannot be written (" + e.Message + ")",
+    };
 
-    private void RefreshBackup(string backup)
+    /// <summary>
+    /// Copies the sound store into the newest backup and keeps the two newest older sound ones; never puts a
+    /// store with fewer values than the newest sound backup over it (no key is ever deleted, so fewer means lost).
+    /// </summary>
+    private void RefreshBackups()
     {
+        var sound = new List<(string Path, int Rows)>();
+        var gone = new List<string>();
+        for (var n = 0; n < BackupGenerations; n++)
+        {
+            var g = Generation(FilePath, n);
+            var check = StoreFiles.Inspect(g);
+            if (check.Health == StoreHealth.Sound)
+            {
+                sound.Add((g, check.Rows));
+            }
+            else if (check.Health == StoreHealth.Damaged)
+            {
+                gone.Add(g);
+            }
+        }
+
+        var rows = All().Count;
+        if (sound.Count > 0 && rows < sound[0].Rows)
+        {
+            Log.Warning($"progress store holds {rows} values, the backup {sound[0].Path} {sound[0].Rows}: the backup is kept as it is");
+            return;
+        }
+
+        var fresh = FilePath + ".bak-new";
         try
         {
-            using (var destination = new SqliteConnection(ConnectionString(backup, SqliteOpenMode.ReadWriteCreate)))
+            StoreFiles.DeleteWithCompanions(fresh);
+            using (var destination = new SqliteConnection(StoreFiles.ConnectionString(fresh, SqliteOpenMode.ReadWriteCreate)))
             {
                 destination.Open();
                 connection.BackupDatabase(destination);
+                Execute(destination, "PRAGMA journal_mode = DELETE;");
             }
 
             SqliteConnection.ClearAllPools();
+            StoreFiles.SyncFile(fresh);
+            CrashPoints.Hit("backup: copy written");
+            if (StoreFiles.Inspect(fresh).Health != StoreHealth.Sound)
+            {
+                Log.Warning("the new progress backup did not check out; the old backups are kept");
+                StoreFiles.DeleteWithCompanions(fresh);
+                return;
+            }
+
+            // Oldest first, so at every step at least the newest sound copies exist under some name.
+            for (var n = Math.Min(sound.Count, BackupGenerations - 1) - 1; n >= 0; n--)
+            {
+                var target = Generation(FilePath, n + 1);
+                if (sound[n].Path != target)
+                {
+                    StoreFiles.Replace(sound[n].Path, target);
+                    CrashPoints.Hit("backup: generation moved");
+                }
+
+                gone.Remove(target);
+            }
+
+            StoreFiles.Replace(fresh, Generation(FilePath, 0));
+            gone.Remove(Generation(FilePath, 0));
+            CrashPoints.Hit("backup: newest in place");
+            foreach (var g in gone)
+            {
+                File.Delete(g);
+            }
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"could not refresh the progress backup: {e.Message}");
+            SqliteConnection.ClearAllPools();
+        }
+    }
+
+    private void WriterLoop()
+    {
+        var retryAt = DateTime.MinValue;
+        while (true)
+        {
+            List<StoredValue> batch;
+            long upTo;
+            long? limit;
+            lock (queueGate)
+            {
+                while (true)
+                {
+                    if (stopping && (queue.Count == 0 || failure is not null))
+                    {
+                        // One last try for what failed, then the game closes without it.
+                        if (queue.Count == 0 || retryAt == DateTime.MaxValue)
+                        {
+                            return;
+                        }
+
+                        retryAt = DateTime.MaxValue;
+                        break;
+                    }
+
+                    var wait = retryAt - DateTime.UtcNow;
+                    if (queue.Count > 0 && (failure is null || wait <= TimeSpan.Zero || pageLimit is not null))
+                    {
+                        break;
+                    }
+
+                    if (queue.Count > 0 && failure is not null)
+                    {
+                        Monitor.Wait(queueGate, wait);
+                    }
+                    else
+                    {
+                        Monitor.Wait(queueGate);
+                    }
+                }
+
+                batch = queue;
+                queue = new List<StoredValue>();
+                upTo = queuedGroups;
+                limit = pageLimit;
+                pageLimit = null;
+            }
+
+            var problem = TryWrite(batch, limit);
+            lock (queueGate)
+            {
+                if (problem is null)
+                {
+                    savedGroups = upTo;
+                    if (failure is not null)
+                    {
+                        Log.Info("progress is being saved again");
+                        StoreRecovery.Report("Your progress is saved again.");
+                    }
+
+                    failure = null;
+                }
+                else
+                {
+                    // Put back in front of what came since, so the order of writes is kept.
+                    batch.AddRange(queue);
+                    queue = batch;
+                    if (failure is null)
+                    {
+                        Log.Error($"progress could not be saved: {problem}; it is kept and saved as soon as it can be");
+                        StoreRecovery.Report($"Your progress cannot be saved right now: {problem}. The game goes on and keeps it, and saves it as soon as it can.");
+                    }
+
+                    failure = problem;
+                    if (retryAt != DateTime.MaxValue)
+                    {
+                        retryAt = DateTime.UtcNow + TimeSpan.FromSeconds(2);
+                    }
+                }
+
+                Monitor.PulseAll(queueGate);
+            }
+        }
+    }
+
+    private string? TryWrite(List<StoredValue> batch, long? limit)
+    {
+        try
+        {
+            if (limit is { } pages)
+            {
+                Execute(connection, "PRAGMA max_page_count = " + pages.ToString(CultureInfo.InvariantCulture) + ";");
+            }
+
+            using var tx = connection.BeginTransaction();
+            writeCommand.Transaction = tx;
+            CrashPoints.Hit("commit: transaction begun");
+            foreach (var v in batch)
+            {
+                writeCommand.Parameters["$key"].Value = v.Key;
+                Bind(writeCommand.Parameters["$type"], writeCommand.Parameters["$value"], v.Type, v.Value);
+                writeCommand.ExecuteNonQuery();
+                CrashPoints.Hit("commit: value written " + v.Key);
+            }
+
+            tx.Commit();
+            CrashPoints.Hit("commit: committed");
+            return null;
         }
         catch (SqliteException e)
         {
-            Log.Warning($"could not refresh the progress backup {backup}: {e.Message}");
+            return Describe(e);
         }
-    }
-
-    private bool Read(string key, StoredType type, out object? value)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        lock (gate)
+        catch (InvalidOperationException e)
         {
-            ObjectDisposedException.ThrowIf(disposed, this);
-            if (unsaved.TryGetValue(key, out var pending))
-            {
-                value = pending.Value;
-                return pending.Type == type;
-            }
-
-            readCommand.Parameters["$key"].Value = key;
-            using var reader = readCommand.ExecuteReader();
-            if (reader.Read() && Decode(reader.GetInt32(0), reader, 1) is { } decoded && decoded.Type == type)
-            {
-                value = decoded.Value;
-                return true;
-            }
-
-            value = null;
-            return false;
+            return "the save file cannot be written (" + e.Message + ")";
         }
-    }
-
-    private void Write(string key, StoredType type, object value)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        lock (gate)
+        finally
         {
-            ObjectDisposedException.ThrowIf(disposed, this);
-            writeCommand.Parameters["$key"].Value = key;
-            switch (type)
-            {
-                case StoredType.Int:
-                    writeCommand.Parameters["$type"].Value = IntType;
-                    writeCommand.Parameters["$value"].SqliteType = SqliteType.Integer;
-                    writeCommand.Parameters["$value"].Value = (long)(int)value;
-                    break;
-                case StoredType.Float:
-                    var f = (float)value;
-                    writeCommand.Parameters["$type"].Value = FloatType;
-                    writeCommand.Parameters["$value"].SqliteType = SqliteType.Real;
-                    writeCommand.Parameters["$value"].Value = float.IsNaN(f) ? DBNull.Value : (double)f;
-                    break;
-                default:
-                    writeCommand.Parameters["$type"].Value = StringType;
-                    writeCommand.Parameters["$value"].SqliteType = SqliteType.Text;
-                    writeCommand.Parameters["$value"].Value = (string)value;
-                    break;
-            }
-
-            try
-            {
-                // Autocommit: the statement is its own transaction, durable when it returns.
-                writeCommand.ExecuteNonQuery();
-                unsaved.Remove(key);
-            }
-            catch (SqliteException e)
-            {
-                if (unsaved.Count == 0)
-                {
-                    Log.Error($"progress could not be saved ({e.Message}); changes are kept until the game closes");
-                }
-
-                unsaved[key] = (type, value);
-            }
+            writeCommand.Transaction = null;
         }
     }
 }

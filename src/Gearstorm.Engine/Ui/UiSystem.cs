@@ -194,16 +194,43 @@ public static class UiSystem
         AutoSelectOnNavigate = true;
     }
 
+    private static readonly Comparison<Canvas> BackToFront = (a, b) =>
+        a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.GameObject.Id.CompareTo(b.GameObject.Id);
+
+    private static List<Canvas> rootCanvases = new();
+
     internal static List<UiNode> BuildNodes(Vector2 screen, List<UiNode> into)
     {
         into.Clear();
-        var canvases = Canvas.Live.Where(c => !c.IsDestroyed && c.IsRootCanvas && c.GameObject.ActiveInHierarchy && c.Enabled)
-            .OrderBy(c => c.SortOrder).ThenBy(c => c.GameObject.Id).ToList();
+
+        // A fresh list while this one is walked: BuildNodes may run again from inside (a draw during a tick).
+        var canvases = RootCanvases(rootCanvases);
+        rootCanvases = new List<Canvas>();
         foreach (var canvas in canvases)
         {
             Visit(canvas.GameObject, canvas.RootFrame(screen), 1f, true, false, into, true);
         }
 
+        canvases.Clear();
+        rootCanvases = canvases;
+        return into;
+    }
+
+    /// <summary>The live root canvases, back to front: by sort order, then by creation.</summary>
+    private static List<Canvas> RootCanvases(List<Canvas> into)
+    {
+        into.Clear();
+        var live = Canvas.Live;
+        for (var i = 0; i < live.Count; i++)
+        {
+            var c = live[i];
+            if (!c.IsDestroyed && c.IsRootCanvas && c.GameObject.ActiveInHierarchy && c.Enabled)
+            {
+                into.Add(c);
+            }
+        }
+
+        into.Sort(BackToFront);
         return into;
     }
 

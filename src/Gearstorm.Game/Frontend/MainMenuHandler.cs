@@ -287,7 +287,7 @@ public sealed class MainMenuHandler : Component
             else
             {
                 // The menu went while the video played: the coins are still the player's.
-                Prefs.SetInt("TotalCoins", Prefs.GetInt("TotalCoins") + 300);
+                Prefs.AddInt("TotalCoins", 300);
             }
         });
         SetActive(watchVideoPanel, false);
@@ -302,7 +302,7 @@ public sealed class MainMenuHandler : Component
 
     public void GetFreeCoins()
     {
-        Prefs.SetInt("TotalCoins", Prefs.GetInt("TotalCoins") + 300);
+        Prefs.AddInt("TotalCoins", 300);
         UpdateCash();
         SetActive(watchVideoPanel, false);
     }
@@ -356,7 +356,7 @@ public sealed class MainMenuHandler : Component
 
     public void RewardStars(int val)
     {
-        Prefs.SetInt("TotalCoins", Prefs.GetInt("TotalCoins") + val);
+        Prefs.AddInt("TotalCoins", val);
         UpdateCash();
     }
 

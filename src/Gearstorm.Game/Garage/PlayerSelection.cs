@@ -100,8 +100,14 @@ public sealed class PlayerSelection : Component
         var menu = MainMenuHandler.instance.Alive() ? MainMenuHandler.instance : null;
         if (balance >= price)
         {
-            Prefs.SetInt(coinsPref, balance - price);
-            Prefs.SetInt(OwnershipKey(playerIndex), 1);
+            // Coins taken and vehicle owned are one change: a crash or a full disk never keeps one without the other.
+            using (var purchase = Prefs.BeginChanges())
+            {
+                Prefs.SetInt(coinsPref, balance - price);
+                Prefs.SetInt(OwnershipKey(playerIndex), 1);
+                purchase.Commit();
+            }
+
             UpdatePlayerStatus(playerIndex);
             MainMenuHandler.SetActive(menu?.purchasedSuccessfully, true);
             menu?.UpdateCash();

@@ -52,6 +52,10 @@ public sealed class GameManager : Component
     public Text? BonusReward;
     public Text? TotalReward;
     public int totallevelreward;
+
+    // The level reward already saved at the finish, and the balance before it, for the payment shown later.
+    private int bankedReward;
+    private int balanceBeforeReward;
     public GameObject? DriveTestReward;
     public GameObject? DriveTestReduction;
     public AudioSource? Stop;
@@ -291,6 +295,9 @@ public sealed class GameManager : Component
     // ---- level end ----
     public void LevelCompleted()
     {
+        // Collections, progress and the level's coins are saved as one change at the finish, so leaving or
+        // restarting during the ending loses nothing; the HUD and the panel show the payment when it falls due.
+        using var completion = Prefs.BeginChanges();
         var nitro = Nitro;
         nitro?.NitroSound?.Stop();
         switch (Mode)
@@ -343,6 +350,14 @@ public sealed class GameManager : Component
         }
 
         UnlockNextLevel();
+        if (Mode != GameMode.Parking && !CurrentIsQuiz())
+        {
+            balanceBeforeReward = Prefs.GetInt(ProgressKeys.TotalCoins);
+            Prefs.AddInt(ProgressKeys.TotalCoins, totallevelreward);
+            bankedReward = totallevelreward;
+        }
+
+        completion.Commit();
         Log.Info($"level complete: reward shown {LevelReward?.Value} + {BonusReward?.Value} = {TotalReward?.Value}");
     }
 
@@ -410,9 +425,18 @@ public sealed class GameManager : Component
             player?.SetActive(false);
             UnlockNextLevel();
             CalculateReward();
-            var before = Prefs.GetInt(ProgressKeys.TotalCoins);
-            UI?.RewardCoins(totallevelreward);
-            Log.Info($"level reward paid: {totallevelreward} (balance {before} -> {Prefs.GetInt(ProgressKeys.TotalCoins)})");
+
+            // The coins were saved at the finish; only a bonus picked up since then is still owed.
+            var owed = totallevelreward - bankedReward;
+            if (owed > 0)
+            {
+                UI?.RewardCoins(owed);
+            }
+            else
+            {
+                UI?.UpdateStats();
+            }
+            Log.Info($"level reward paid: {totallevelreward} (balance {balanceBeforeReward} -> {Prefs.GetInt(ProgressKeys.TotalCoins)})");
         }
 
         Ads.ShowInterstitial(AdPlacement.GamePlay);
@@ -470,12 +494,12 @@ public sealed class GameManager : Component
 
     public void UpdateCollection()
     {
-        Add(ProgressKeys.WoodenboxCounter, brokenbox);
-        Add(ProgressKeys.LogCounter, LogCounter);
-        Add(ProgressKeys.ToyCounter, ToyCounter);
-        Add(ProgressKeys.ChickenCounter, ChickenCounter);
-
-        static void Add(string key, int amount) => Prefs.SetInt(key, Prefs.GetInt(key) + amount);
+        using var collection = Prefs.BeginChanges();
+        Prefs.AddInt(ProgressKeys.WoodenboxCounter, brokenbox);
+        Prefs.AddInt(ProgressKeys.LogCounter, LogCounter);
+        Prefs.AddInt(ProgressKeys.ToyCounter, ToyCounter);
+        Prefs.AddInt(ProgressKeys.ChickenCounter, ChickenCounter);
+        collection.Commit();
     }
 
     public void EndingSceneAppears()
@@ -566,7 +590,22 @@ public sealed class GameManager : Component
             AnalyticsEvents.Level(AnalyticsEvents.SinglePlayerLevel, MainMenuHandler.levelIndex, AnalyticsEvents.Fail));
     }
 
-    public void Reset() => Lift(player);
+    /// <summary>
+    /// Puts the vehicle back on the road at the nearest point of the course, facing along it and at rest (a
+    /// lift in place never frees a car caught on a fence or inside a post); without a road it is lifted and
+    /// righted where it is.
+    /// </summary>
+    public void Reset()
+    {
+        if (player is { ActiveSelf: true } && VehicleOps.Controller(player) is { SafePose: { } safe } car && safe(player.Transform.Position) is not null)
+        {
+            car.ResetCar();
+            gameCamera?.Snap();
+            return;
+        }
+
+        Lift(player);
+    }
 
     public void StuntReset() => Lift(currentPlayer);
 

@@ -210,7 +210,7 @@ public sealed class UIManager : Component
 
     public void RewardToys(int val) => Add(ProgressKeys.ToyCounter, val);
 
-    private static void Add(string key, int amount) => Prefs.SetInt(key, unchecked(Prefs.GetInt(key) + amount));
+    private static void Add(string key, int amount) => Prefs.AddInt(key, amount);
 
     public void EnableControls() => carControls?.SetActive(true);
 
@@ -410,13 +410,18 @@ public sealed class UIManager : Component
     {
         var race = MainMenuHandler.levelIndexMultiPlayer;
         var open = Prefs.GetInt(ProgressKeys.LevelsCompletedMultiplayer);
-        if (open == race && open <= 8)
+        using (var win = Prefs.BeginChanges())
         {
-            Prefs.SetInt(ProgressKeys.LevelsCompletedMultiplayer, race + 1);
+            if (open == race && open <= 8)
+            {
+                Prefs.SetInt(ProgressKeys.LevelsCompletedMultiplayer, race + 1);
+            }
+
+            RewardCoins(ModeHooks.MultiPlayerRaceReward?.Invoke() ?? 0);
+            win.Commit();
         }
 
         NextMultiplayerbtn?.SetActive(true);
-        RewardCoins(ModeHooks.MultiPlayerRaceReward?.Invoke() ?? 0);
         Analytics.SendProgression(
             ProgressionStatus.Complete,
             AnalyticsEvents.Level(AnalyticsEvents.MultiPlayerLevelWon, race, AnalyticsEvents.Completed));

@@ -30,10 +30,17 @@ public sealed class DailyRewards : Component
     /// <summary>Claims the day that is due, if one is; returns it.</summary>
     public int? Claim()
     {
-        var day = Store.Claim();
-        if (day is { } claimed)
+        // The day counted, its prize and the "Day" record are one change, saved whole or not at all.
+        int? day;
+        using (var claim = Engine.Storage.Prefs.BeginChanges())
         {
-            claimRule?.OnClaimPrize(claimed);
+            day = Store.Claim();
+            if (day is { } claimed)
+            {
+                claimRule?.OnClaimPrize(claimed);
+            }
+
+            claim.Commit();
         }
 
         Refresh();
@@ -53,7 +60,7 @@ public sealed class DailyRewards : Component
 
         Ads.ShowRewardedVideo(() =>
         {
-            Engine.Storage.Prefs.SetInt("TotalCoins", Engine.Storage.Prefs.GetInt("TotalCoins") + amount);
+            Engine.Storage.Prefs.AddInt("TotalCoins", amount);
             if (Frontend.MainMenuHandler.instance.Alive())
             {
                 Frontend.MainMenuHandler.instance.UpdateCash();

@@ -222,6 +222,17 @@ internal sealed class GameplayHud
         });
         panels["ResetButton"] = reset.GameObject;
 
+        // Offered when the car has gone nowhere for a while with the gas held: back on the road at once.
+        var stuck = F.Node(root.Transform, "StuckOffer", UiPlace.Top(196, 640, 76));
+        var stuckBack = stuck.GameObject.AddComponent<Image>();
+        stuckBack.Color = UiPalette.PanelFill;
+        stuckBack.CornerRadius = 26;
+        stuckBack.OutlineColor = UiPalette.Primary;
+        stuckBack.OutlineWidth = 3;
+        F.Label(stuck.Transform, "Text", "Stuck? Press R or", UiPlace.Left(28, 400, 60), 30, TextAlign.Left, UiPalette.Text, bold: true);
+        F.Button(stuck.Transform, "Reset", "RESET", ButtonStyle.Primary, UiPlace.Right(14, 190, 58)).OnClick.AddListener(() => GM?.Reset());
+        root.GameObject.AddComponent<StuckOffer>(o => o.panel = Hidden(stuck.GameObject));
+
         var flame = F.Image(root.Transform, "NitroFlame", GameIcons.Glow, UiPlace.Bottom(0, 1280, 160), new Color(63, 208, 255, 120));
         flame.RaycastTarget = false;
         NitroFlame = Hidden(flame.GameObject);

@@ -192,33 +192,7 @@ public static class GameplayScene
 
     private static GameObject BuildVehicle(int index)
     {
-        var info = VehicleCatalogue.Get(index);
-        var t = info.Tuning;
-        var look = info.Look;
-        var design = new CarSpec
-        {
-            Name = info.Name,
-            BodySize = new Vector3(look.BodyWidth, look.BodyHeight, look.BodyLength),
-            CabinSize = new Vector3(look.BodyWidth * 0.85f, look.CabinHeight, look.CabinLength),
-            CabinOffset = look.CabinOffset,
-            WheelRadius = t.WheelRadius,
-            WheelWidth = look.WheelWidth,
-            Wheelbase = t.Wheelbase,
-            TrackWidth = t.TrackWidth,
-            Mass = t.MassKg,
-            CenterOfMassHeight = t.CentreOfMassHeight,
-            EngineTorque = t.EngineTorque,
-            BrakeTorque = t.BrakeTorque,
-            MaxSpeed = t.MaxSpeedKmh,
-            SuspensionTravel = t.SuspensionTravel,
-            SuspensionFrequency = t.RideFrequencyHz,
-            SuspensionDamping = t.DampingRatio,
-            Grip = t.Grip,
-            BodyColor = look.Body,
-            AccentColor = look.Accent,
-            HubColor = look.Hub,
-        };
-        var car = CarBuilder.Build(design, Vector3.Zero, Quaternion.Identity, info.Name);
+        var car = VehicleCatalogue.Build(index);
         car.Tag = "Player";
         car.SetActive(false);
         car.AddComponent<CheckPointHandler>();

@@ -50,6 +50,38 @@ public sealed partial class CourseWorld : Component
         }
     }
 
+    /// <summary>
+    /// The nearest point of the active course's road centre line to <paramref name="at"/>, facing along the
+    /// course: where a reset puts a car. Null when no course is being played.
+    /// </summary>
+    public static (Vector3 Position, Quaternion Rotation)? RoadPoseNear(Vector3 at)
+    {
+        var world = FindObjectOfType<CourseWorld>();
+        return world?.spline is null ? null : world.RoadPose(at);
+    }
+
+    /// <summary>The nearest point of this course's road centre line to <paramref name="at"/>, facing along the course.</summary>
+    public (Vector3 Position, Quaternion Rotation)? RoadPose(Vector3 at)
+    {
+        if (spline is null)
+        {
+            return null;
+        }
+
+        var local = Transform.InverseTransformPoint(at);
+        spline.HorizontalDistance(local, out var along, out _);
+
+        // Not past either end of an open road: a car put back at the very end would face off the course.
+        if (!spline.Closed)
+        {
+            along = Math.Clamp(along, 3f, MathF.Max(3f, spline.Length - 3f));
+        }
+
+        var point = Transform.TransformPoint(spline.PointAt(along));
+        var rotation = Transform.Rotation * MathUtil.Yaw(spline.YawAt(along));
+        return (point, rotation);
+    }
+
     protected override void OnEnable() => (style ?? (Course is null ? null : ThemeStyle.For(Course.Theme)))?.Apply();
 
     private void BuildWorld(CourseData course)
@@ -196,7 +228,9 @@ public sealed partial class CourseWorld : Component
                 {
                     var length = o.SizeOr(new Vector3(0.2f, 1.1f, 14f)).Z;
                     batch.Add(CourseMaterials.Scenery, PropMeshes.Fence(length), Ground(p), q);
-                    SolidBox(root, "Fence", Ground(p), q, new Vector3(0.25f, 1.2f, length), new Vector3(0, 0.6f, 0));
+
+                    // Solid well above the rails: a car that hits it at speed is turned aside, never lifted onto it.
+                    SolidBox(root, "Fence", Ground(p), q, new Vector3(0.4f, FenceColliderHeight, length), new Vector3(0, (FenceColliderHeight / 2) - 0.3f, 0));
                     return null;
                 }
 
@@ -639,9 +673,12 @@ public sealed partial class CourseWorld : Component
             return [new MeshPart(mb.ToMesh("disc"), Matrix4x4.Identity)];
         });
 
+    /// <summary>How tall a fence's collider stands (its rails are about 1.1 m).</summary>
+    internal const float FenceColliderHeight = 2.6f;
+
     private static void SolidBox(Transform root, string name, Vector3 at, Quaternion q, Vector3 size, Vector3 centre)
     {
-        var go = new GameObject($"{name} Collider", root);
+        var go = new GameObject($"{name} Collider", root) { Layer = CourseLayers.Props };
         go.Transform.LocalPosition = at;
         go.Transform.LocalRotation = q;
         go.AddComponent<BoxCollider>(c =>
@@ -672,7 +709,7 @@ public sealed partial class CourseWorld : Component
                 return;
             case "dirtpile":
                 {
-                    var go = new GameObject("Dirt Pile Collider", root);
+                    var go = new GameObject("Dirt Pile Collider", root) { Layer = CourseLayers.Props };
                     go.Transform.LocalPosition = at;
                     go.Transform.LocalRotation = q;
                     go.AddComponent<SphereCollider>(c =>
@@ -690,7 +727,7 @@ public sealed partial class CourseWorld : Component
             "palm" => (0.32f, 5f),
             _ => (0.32f, 3.2f),
         };
-        var trunk = new GameObject("Tree Collider", root);
+        var trunk = new GameObject("Tree Collider", root) { Layer = CourseLayers.Props };
         trunk.Transform.LocalPosition = at;
         trunk.Transform.LocalRotation = q;
         trunk.AddComponent<CapsuleCollider>(c =>

@@ -6,11 +6,22 @@ using Gearstorm.Game.Content.Courses;
 
 namespace Gearstorm.Game.World;
 
-/// <summary>The road: an asphalt ribbon with lane paint, raised red and white kerbs, a skirt down to the ground, and one collider for it all.</summary>
+/// <summary>
+/// The road: an asphalt ribbon with lane paint, raised red and white kerbs, a grassy shoulder that slopes
+/// from the kerb down under the ground beside it (so a car that runs wide drives straight back up), a skirt
+/// below that, and one collider for it all.
+/// </summary>
 public static class RoadBuilder
 {
     public const float KerbWidth = 0.7f;
     public const float KerbHeight = 0.08f;
+
+    /// <summary>How far the shoulder reaches out from the kerb.</summary>
+    public const float ShoulderWidth = 4.5f;
+
+    /// <summary>How far below the road the shoulder's outer edge lies (the ground beside the road is about 0.45 m down).</summary>
+    public const float ShoulderDrop = 0.95f;
+
     private const float SkirtDepth = 1.6f;
 
     public static GameObject Build(CourseSpline spline, float width, ThemeStyle style, Transform parent)
@@ -45,6 +56,7 @@ public static class RoadBuilder
         var ku = new List<Vector2>();
         var ki = new List<int>();
         var skirt = new MeshBuilder { CurrentColor = style.Slope.Scale(0.75f) };
+        var shoulder = new MeshBuilder { CurrentColor = Color.Lerp(style.GroundNear, style.Slope, 0.25f) };
 
         var colliderPoints = new List<Vector3>();
         var colliderIndices = new List<int>();
@@ -78,10 +90,14 @@ public static class RoadBuilder
             ku.Add(new Vector2(0, kerbV));
             ku.Add(new Vector2(1, kerbV));
 
+            var outer = half + KerbWidth + ShoulderWidth;
+            var drop = new Vector3(0, -ShoulderDrop, 0);
+            colliderPoints.Add(p - (r * outer) + drop);
             colliderPoints.Add(p - (r * (half + KerbWidth)) + up);
             colliderPoints.Add(p - (r * half));
             colliderPoints.Add(p + (r * half));
             colliderPoints.Add(p + (r * (half + KerbWidth)) + up);
+            colliderPoints.Add(p + (r * outer) + drop);
 
             if (i == 0)
             {
@@ -96,18 +112,21 @@ public static class RoadBuilder
             Up(ki, kv, ka, ka + 1, kb + 1, kb);
             Up(ki, kv, ka + 2, ka + 3, kb + 3, kb + 2);
 
-            // The kerb faces and the skirt down to the ground, both sides.
+            // The shoulders from the kerbs down under the ground, and the skirt below their outer edge, both sides.
             foreach (var s in new[] { -1f, 1f })
             {
                 var q0 = pts[i - 1] + (rights[i - 1] * s * (half + KerbWidth));
                 var q1 = p + (r * s * (half + KerbWidth));
+                var o0 = pts[i - 1] + (rights[i - 1] * s * (half + KerbWidth + ShoulderWidth)) + drop;
+                var o1 = p + (r * s * (half + KerbWidth + ShoulderWidth)) + drop;
+                shoulder.Quad(q0 + up, q1 + up, o1, o0, p - new Vector3(0, 50, 0));
                 var down = new Vector3(0, -SkirtDepth, 0);
-                skirt.Quad(q0 + up, q1 + up, q1 + down, q0 + down, p - (r * s * half));
+                skirt.Quad(o0, o1, o1 + down, o0 + down, p - (r * s * half));
             }
 
-            var ca = (i - 1) * 4;
-            var cb = i * 4;
-            for (var k = 0; k < 3; k++)
+            var ca = (i - 1) * 6;
+            var cb = i * 6;
+            for (var k = 0; k < 5; k++)
             {
                 // Wound to face up: the physics triangles are one-sided.
                 colliderIndices.AddRange([ca + k, cb + k + 1, cb + k, ca + k, ca + k + 1, cb + k + 1]);
@@ -128,6 +147,15 @@ public static class RoadBuilder
         {
             m.Mesh = kerbMesh;
             m.Material = CourseMaterials.Kerb;
+            m.CastShadows = false;
+        });
+
+        var shoulderObject = new GameObject("Road Shoulder", root.Transform);
+        var shoulderMesh = shoulder.ToMesh("Road Shoulder");
+        shoulderObject.AddComponent<MeshRenderer>(m =>
+        {
+            m.Mesh = shoulderMesh;
+            m.Material = CourseMaterials.Scenery;
             m.CastShadows = false;
         });
 

@@ -120,6 +120,7 @@ public sealed class TerrainBuilder
             ColliderTriangles += indices.Length / 3;
             var go = new GameObject($"Ground Collider {chunk}", root.Transform);
             go.AddComponent<MeshCollider>(c => c.SetTriangles(points, indices));
+            GroundKinds.AddTo(go, GroundKinds.For(style.Theme));
             colliderPoints.Clear();
             colliderIndices.Clear();
             pointIndex.Clear();

@@ -19,7 +19,10 @@ public sealed class LevelEndTests
 
         Assert.Equal(("1000", "70", "1070"), (f.Manager.LevelReward!.Value, f.Manager.BonusReward!.Value, f.Manager.TotalReward!.Value));
         f.Step(6.9f);
-        Assert.Equal(30, f.Store.GetInt(ProgressKeys.TotalCoins, 0));
+
+        // Saved at the finish, shown when the payment falls due.
+        Assert.Equal(1100, f.Store.GetInt(ProgressKeys.TotalCoins, 0));
+        Assert.NotEqual("1100", f.UI.coinsObj!.Value);
         Assert.False(f.Shown(f.UI.DoubleRewardOnSpinPanel));
         Assert.False(f.Analytics.Has(ProgressionStatus.Complete, "SinglePlayer Level 0Completed"));
 
@@ -29,6 +32,29 @@ public sealed class LevelEndTests
         Assert.Equal("1100", f.UI.coinsObj!.Value);
         Assert.True(f.Analytics.Has(ProgressionStatus.Complete, "SinglePlayer Level 0Completed"));
         Assert.Equal(1, f.Ads.Count("ShowInterstitial GamePlay"));
+    }
+
+    [Fact]
+    public void The_finish_saves_collections_progress_and_coins_as_one_change_so_leaving_during_the_ending_loses_nothing()
+    {
+        var f = LevelFixture.Start(level: 3);
+        f.Manager.pickupcounter = 2;
+        f.Manager.ToyCounter = 1;
+        f.Store.SetInt(ProgressKeys.TotalCoins, 30);
+        f.Store.SetInt(ProgressKeys.LevelsCompleted, 3);
+        var groups = f.Store.CommittedGroups;
+
+        f.Finish.TriggerEntered(f.Tagged("Finishcam"));
+
+        Assert.Equal(groups + 1, f.Store.CommittedGroups);
+        Assert.Equal(30 + 4020, f.Store.GetInt(ProgressKeys.TotalCoins));
+        Assert.Equal(4, f.Store.GetInt(ProgressKeys.LevelsCompleted));
+        Assert.Equal(1, f.Store.GetInt(ProgressKeys.ToyCounter));
+
+        // The payment shown at 7 s adds nothing more.
+        f.Step(7.1f);
+        Assert.Equal(30 + 4020, f.Store.GetInt(ProgressKeys.TotalCoins));
+        Assert.Equal("4050", f.UI.coinsObj!.Value);
     }
 
     [Theory]

@@ -17,6 +17,10 @@ namespace Gearstorm.Engine.Kits.Race;
 public sealed class RaceManager : Component
 {
     private readonly List<Racer> racers = [];
+    private (int, int) shownLap;
+    private (int, int) shownPlace;
+    private string? shownLapText;
+    private string? shownPlaceText;
     private readonly List<PathDriver> drivers = [];
     private bool resultsShown;
     private int finishers;
@@ -127,16 +131,42 @@ public sealed class RaceManager : Component
     /// <summary>1-based place of a racer in the running order.</summary>
     public int PositionOf(Racer racer)
     {
-        var order = Standings();
-        for (var i = 0; i < order.Count; i++)
+        // The place in Standings() without building it: one plus every racer ordered ahead (ties keep grid order).
+        var at = racers.IndexOf(racer);
+        if (at < 0)
         {
-            if (order[i] == racer)
+            return 0;
+        }
+
+        var place = 1;
+        for (var i = 0; i < racers.Count; i++)
+        {
+            var order = CompareRunning(racers[i], racer);
+            if (order < 0 || (order == 0 && i < at))
             {
-                return i + 1;
+                place++;
             }
         }
 
-        return 0;
+        return place;
+    }
+
+    /// <summary>The order of Standings(): finishers first by finishing order, then the rest by score, highest first.</summary>
+    private static int CompareRunning(Racer a, Racer b)
+    {
+        var byFinished = (a.Finished ? 0 : 1).CompareTo(b.Finished ? 0 : 1);
+        if (byFinished != 0)
+        {
+            return byFinished;
+        }
+
+        var byOrder = (a.Finished ? a.FinishOrder : 0).CompareTo(b.Finished ? b.FinishOrder : 0);
+        if (byOrder != 0)
+        {
+            return byOrder;
+        }
+
+        return (b.Finished ? 0 : b.Score).CompareTo(a.Finished ? 0 : a.Score);
     }
 
     /// <summary>Switches the race to its complete state and shows the complete panel (once).</summary>
@@ -200,16 +230,24 @@ public sealed class RaceManager : Component
             return;
         }
 
+        // The readouts are rewritten only when a figure changes, not as a new string every frame.
         var lap = Math.Clamp(PlayerRacer.Lap + 1, 1, Laps);
-        if (Hud.LapText is { } lapText)
+        if (Hud.LapText is { } lapText && ((lap, Laps) != shownLap || !ReferenceEquals(lapText.Value, shownLapText)))
         {
-            lapText.Value = string.Create(CultureInfo.InvariantCulture, $"{lap}/{Laps}");
+            shownLap = (lap, Laps);
+            shownLapText = string.Create(CultureInfo.InvariantCulture, $"{lap}/{Laps}");
+            lapText.Value = shownLapText;
         }
 
         if (Hud.PositionText is { } positionText)
         {
             var place = PlayerRacer.Finished ? PlayerRacer.FinishOrder : PositionOf(PlayerRacer);
-            positionText.Value = string.Create(CultureInfo.InvariantCulture, $"{place}/{racers.Count}");
+            if ((place, racers.Count) != shownPlace || !ReferenceEquals(positionText.Value, shownPlaceText))
+            {
+                shownPlace = (place, racers.Count);
+                shownPlaceText = string.Create(CultureInfo.InvariantCulture, $"{place}/{racers.Count}");
+                positionText.Value = shownPlaceText;
+            }
         }
     }
 

@@ -30,7 +30,10 @@ public sealed class CarController : Component
     private float deviceHandbrake;
     private float steerState;
     private float airborneSlowTime;
+    private float stuckTime;
+    private float sinceThrottle = 10f;
     private float revs;
+    private float[] roll = [];
     private bool subscribed;
     private Rigidbody? body;
 
@@ -130,8 +133,29 @@ public sealed class CarController : Component
     /// <summary>Steering lock in degrees at high speed.</summary>
     public float SteerAngleAtSpeed { get; set; } = 7f;
 
-    /// <summary>Seconds from centre to full lock; re-centring is three times quicker.</summary>
+    /// <summary>
+    /// Seconds from centre to full lock; re-centring is three times quicker. This is the one smoothing of the
+    /// steering: keys arrive as -1, 0 or 1 and are eased here only.
+    /// </summary>
     public float SteerRampTime { get; set; } = 0.3f;
+
+    /// <summary>
+    /// Sideways acceleration (m/s²) that full lock asks for at speed: the lock narrows so that a tap at
+    /// motorway speed changes lane instead of throwing the car across the road.
+    /// </summary>
+    public float MaxCornering { get; set; } = 12f;
+
+    /// <summary>Layers the wheels stand on; props on other layers stop the body but never carry a wheel.</summary>
+    public int WheelLayerMask { get; set; } = Physics.Physics.AllLayers;
+
+    /// <summary>Push the body out of static props it has ended up inside (a post through the bonnet).</summary>
+    public bool Depenetrate { get; set; } = true;
+
+    /// <summary>
+    /// Where a reset puts the car, given where it is now: a point on the ground (on the road) and the way to
+    /// face (along it), or null to right it where it stands. The car is set down on its wheels above the point.
+    /// </summary>
+    public Func<Vector3, (Vector3 Position, Quaternion Rotation)?>? SafePose { get; set; }
 
     /// <summary>Down force in N per (m/s)².</summary>
     public float Downforce { get; set; } = 1.2f;
@@ -166,12 +190,41 @@ public sealed class CarController : Component
     /// <summary>Engine revs 0 (idle) .. 1 (red line), through a five-speed box, for the sound.</summary>
     public float Revs => revs;
 
-    public int GroundedWheels => wheels.Count(w => w.IsGrounded);
+    public int GroundedWheels
+    {
+        get
+        {
+            var n = 0;
+            foreach (var w in wheels)
+            {
+                n += w.IsGrounded ? 1 : 0;
+            }
 
-    public bool IsGrounded => wheels.Any(w => w.IsGrounded);
+            return n;
+        }
+    }
+
+    public bool IsGrounded => GroundedWheels > 0;
+
+    /// <summary>Seconds the driver has held the gas with the car going nowhere (stuck against something).</summary>
+    public float StuckTime => stuckTime;
 
     /// <summary>The steering angle the wheels may reach at the present speed, in degrees.</summary>
-    public float CurrentSteerLock => SteerAngleAtSpeed + ((SteerAngle - SteerAngleAtSpeed) * MathF.Exp(-MathF.Abs(ForwardSpeed) / 10f));
+    public float CurrentSteerLock => SteerLockAt(MathF.Abs(ForwardSpeed));
+
+    /// <summary>The steering lock at <paramref name="speed"/> m/s: wide when parking, narrowing with speed to what the tyres can hold.</summary>
+    public float SteerLockAt(float speed)
+    {
+        var v = MathF.Abs(speed);
+        var curve = SteerAngleAtSpeed + ((SteerAngle - SteerAngleAtSpeed) * MathF.Exp(-v / 10f));
+        if (v > 1f && MaxCornering > 0)
+        {
+            var tyres = MathF.Atan(MaxCornering * Wheelbase / (v * v)) * MathUtil.Rad2Deg;
+            curve = MathF.Min(curve, MathF.Max(0.5f, tyres));
+        }
+
+        return curve;
+    }
 
     /// <summary>Distance between front and rear axles in metres (2.5 m before wheels are added).</summary>
     public float Wheelbase
@@ -203,6 +256,7 @@ public sealed class CarController : Component
         var w = new CarWheel(anchor, radius, steers, driven, visual);
         wheels.Add(w);
         wheelbase = -1f;
+        roll = new float[wheels.Count];
         return w;
     }
 
@@ -210,9 +264,18 @@ public sealed class CarController : Component
 
     public void StopEngine() => EngineRunning = false;
 
-    /// <summary>Rights the car where it is: lifted a little, upright, facing its present heading, at rest.</summary>
+    /// <summary>
+    /// Puts the car back on its wheels at rest: at <see cref="SafePose"/> when that gives one (the nearest
+    /// point of the road), otherwise lifted a little where it is, upright, facing its present heading.
+    /// </summary>
     public void ResetCar()
     {
+        if (SafePose?.Invoke(Transform.Position) is { } safe)
+        {
+            PlaceAt(safe.Position + (Vector3.UnitY * (SuspensionTravel + MaxWheelRadius() + 0.6f)), safe.Rotation);
+            return;
+        }
+
         var fwd = Transform.Forward;
         fwd.Y = 0;
         if (fwd.LengthSquared() < 1e-4f)
@@ -243,8 +306,12 @@ public sealed class CarController : Component
         rb.AngularVelocity = Vector3.Zero;
         rb.MovePosition(position);
         rb.MoveRotation(rotation);
+
+        // A car that came to rest where it was (perched, stuck) sleeps: wake it, or it would hang at the new pose.
+        rb.WakeUp();
         steerState = 0;
         airborneSlowTime = 0;
+        stuckTime = 0;
         foreach (var w in wheels)
         {
             w.Compression = 0;
@@ -293,12 +360,22 @@ public sealed class CarController : Component
     private static float Sanitize(float v, float min, float max, float fallback) =>
         float.IsFinite(v) ? Math.Clamp(v, min, max) : fallback;
 
-    private float MaxWheelRadius() => wheels.Count == 0 ? 0.35f : wheels.Max(w => w.Radius);
+    private float MaxWheelRadius()
+    {
+        var r = 0.35f;
+        foreach (var w in wheels)
+        {
+            r = MathF.Max(r, w.Radius);
+        }
+
+        return r;
+    }
 
     private void ReadDevices()
     {
-        var v = Input.Input.GetAxis("Vertical");
-        var h = Input.Input.GetAxis("Horizontal");
+        // Raw axes: keys give -1, 0 or 1 at once (a tap of the gas moves the car); the steering is eased once, in the step.
+        var v = Input.Input.GetAxisRaw("Vertical");
+        var h = Input.Input.GetAxisRaw("Horizontal");
         var hb = Input.Input.GetKey(KeyCode.Space) || Input.Input.GetPadButton(GamepadButton.South) ? 1f : 0f;
         var gas = MathF.Max(0, v);
         var back = MathF.Max(0, -v);
@@ -363,8 +440,14 @@ public sealed class CarController : Component
             return;
         }
 
+        if (Depenetrate)
+        {
+            PushOutOfProps(rb);
+        }
+
         var active = Enabled;
         var throttleIn = active && EngineRunning ? throttle : 0f;
+        sinceThrottle = MathF.Abs(throttleIn) > 0.05f ? 0f : sinceThrottle + dt;
         var brakeIn = active ? brake : 0f;
         var handbrakeIn = active ? MathF.Max(handbrake, deviceHandbrake) : 0f;
         var steerIn = active ? steer : 0f;
@@ -388,24 +471,31 @@ public sealed class CarController : Component
 
         // Suspension: one ray per wheel along the car's down axis.
         var travel = MathF.Max(0.02f, SuspensionTravel);
+        var surfaceTop = 0f;
+        var grounded = 0;
         foreach (var w in wheels)
         {
             var anchor = t.TransformPoint(w.Anchor);
             var reach = travel + w.Radius;
             var previous = w.Compression;
-            if (Physics.Physics.Raycast(anchor, -up, reach, out var hit, rb) && Vector3.Dot(hit.Normal, up) > 0.2f)
+            if (Physics.Physics.Raycast(anchor, -up, reach, out var hit, rb, WheelLayerMask) && Vector3.Dot(hit.Normal, up) > 0.2f)
             {
                 w.IsGrounded = true;
                 w.Compression = reach - hit.Distance;
                 w.ContactPoint = hit.Point;
                 w.ContactNormal = hit.Normal;
                 w.GroundCollider = hit.Collider;
+                w.Surface = hit.Collider?.GetComponent<GroundSurface>();
+
+                surfaceTop += w.Surface?.TopSpeed ?? 1f;
+                grounded++;
             }
             else
             {
                 w.IsGrounded = false;
                 w.Compression = 0;
                 w.GroundCollider = null;
+                w.Surface = null;
             }
 
             var compressionSpeed = (w.Compression - previous) / dt;
@@ -422,7 +512,7 @@ public sealed class CarController : Component
         }
 
         // Anti-roll bars between wheels on the same axle.
-        var roll = new float[wheels.Count];
+        Array.Clear(roll);
         for (var i = 0; i < wheels.Count; i++)
         {
             for (var j = i + 1; j < wheels.Count; j++)
@@ -448,10 +538,21 @@ public sealed class CarController : Component
             }
         }
 
-        var grounded = wheels.Count(w => w.IsGrounded);
-        var drivenTotal = Math.Max(1, wheels.Count(w => w.Driven));
-        var rearTotal = Math.Max(1, wheels.Count(w => !w.IsFront));
-        var top = throttleIn >= 0 ? speedValue / 3.6f : ReverseSpeed / 3.6f;
+        var drivenTotal = 0;
+        var rearTotal = 0;
+        foreach (var w in wheels)
+        {
+            drivenTotal += w.Driven ? 1 : 0;
+            rearTotal += w.IsFront ? 0 : 1;
+        }
+
+        drivenTotal = Math.Max(1, drivenTotal);
+        rearTotal = Math.Max(1, rearTotal);
+
+        // Grass, sand and snow hold a car below its top speed; asphalt lets it run flat out.
+        var ground = grounded > 0 ? surfaceTop / grounded : 1f;
+        var forwardTop = speedValue / 3.6f * ground;
+        var top = throttleIn >= 0 ? forwardTop : ReverseSpeed / 3.6f;
         var driveForce = EngineTorque * TorqueToForce * DriveRatio * throttleIn;
         var along = throttleIn >= 0 ? forwardSpeed : -forwardSpeed;
         if (throttleIn != 0 && along > top * 0.95f)
@@ -463,7 +564,7 @@ public sealed class CarController : Component
             driveForce = MathF.Sign(driveForce) * magnitude;
         }
 
-        var overTop = forwardSpeed > (speedValue / 3.6f) * 1.02f || forwardSpeed < -(ReverseSpeed / 3.6f) * 1.05f;
+        var overTop = forwardSpeed > forwardTop * 1.02f || forwardSpeed < -(ReverseSpeed / 3.6f) * 1.05f;
         var brakeForce = BrakeTorque * BrakeToForce * BrakeRatio * brakeIn;
         var handbrakeForce = handbrakeIn * MathF.Max(BrakeTorque * BrakeToForce * BrakeRatio, mass * 7f);
         var comWorld = rb.WorldCenterOfMass;
@@ -496,7 +597,8 @@ public sealed class CarController : Component
             w.SlipSpeed = MathF.Abs(vs);
 
             var rear = !w.IsFront;
-            var lateralGrip = Grip * (rear ? 1f - (0.55f * handbrakeIn) : 1f);
+            var surfaceGrip = w.Surface?.Grip ?? 1f;
+            var lateralGrip = Grip * surfaceGrip * (rear ? 1f - (0.55f * handbrakeIn) : 1f);
             var lateral = -vs * cornerMass / dt * 0.9f;
             var lateralMax = lateralGrip * w.Load;
             lateral = Math.Clamp(lateral, -lateralMax, lateralMax);
@@ -520,19 +622,21 @@ public sealed class CarController : Component
                 braking += mass * 2.5f / wheels.Count;
             }
 
-            braking += 0.015f * w.Load;
-            if (MathF.Abs(throttleIn) < 0.05f && MathF.Abs(vf) < 0.6f)
+            braking += (0.015f + (w.Surface?.Rolling ?? 0f)) * w.Load;
+
+            // Hold a car that has come to rest (on a slope too); one still rolling from a tap coasts on.
+            if (MathF.Abs(throttleIn) < 0.05f && MathF.Abs(vf) < 0.25f && sinceThrottle > 1.5f)
             {
                 braking += 0.5f * w.Load;
             }
 
             longitudinal -= MathF.Sign(vf) * MathF.Min(braking, stopForce);
 
-            var longMax = ForwardGrip * w.Load;
+            var longMax = ForwardGrip * surfaceGrip * w.Load;
             longitudinal = Math.Clamp(longitudinal, -longMax, longMax);
 
             // Friction circle, giving sideways grip priority only as far as the tyre allows.
-            var limit = MathF.Max(ForwardGrip, lateralGrip) * w.Load;
+            var limit = MathF.Max(ForwardGrip * surfaceGrip, lateralGrip) * w.Load;
             var total = MathF.Sqrt((lateral * lateral) + (longitudinal * longitudinal));
             if (total > limit && total > 1e-3f)
             {
@@ -587,6 +691,35 @@ public sealed class CarController : Component
 
         UpdateRevs(forwardSpeed, throttleIn, grounded, dt);
         CheckRescue(rb, dt, grounded);
+        stuckTime = active && MathF.Abs(throttleIn) > 0.5f && rb.Velocity.Length() < 1f ? stuckTime + dt : 0f;
+    }
+
+    /// <summary>
+    /// A body deep inside a static prop (a lamp post through the bonnet after a crash) cannot be freed by the
+    /// solver while the tyres hold it sideways: move it out across the ground, and stop it driving back in.
+    /// </summary>
+    private void PushOutOfProps(Rigidbody rb)
+    {
+        if (!Physics.Physics.StaticPenetration(rb, out var dir, out var depth, sidewaysOnly: true) || depth < 0.12f)
+        {
+            return;
+        }
+
+        var flat = dir with { Y = 0 };
+        if (flat.LengthSquared() < 0.04f)
+        {
+            return;
+        }
+
+        flat = Vector3.Normalize(flat);
+        var move = MathF.Min(0.25f, (depth / MathF.Max(0.2f, Vector3.Dot(dir, flat))) + 0.05f);
+        rb.MovePosition(Transform.Position + (flat * move));
+        var v = rb.Velocity;
+        var into = Vector3.Dot(v, flat);
+        if (into < 0)
+        {
+            rb.Velocity = v - (flat * into);
+        }
     }
 
     private void AirControlStep(Rigidbody rb, float dt, float steering, float pitch)

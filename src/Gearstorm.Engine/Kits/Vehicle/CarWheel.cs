@@ -50,6 +50,9 @@ public sealed class CarWheel
 
     public Collider? GroundCollider { get; internal set; }
 
+    /// <summary>The kind of ground under the wheel; null on plain ground (asphalt) or in the air.</summary>
+    public GroundSurface? Surface { get; internal set; }
+
     /// <summary>Steering angle in degrees (positive to the right).</summary>
     public float SteerAngle { get; internal set; }
 

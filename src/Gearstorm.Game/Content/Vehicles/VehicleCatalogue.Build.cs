@@ -2,6 +2,7 @@ using System.Numerics;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Kits.Vehicle;
 using Gearstorm.Engine.Rendering;
+using Gearstorm.Game.World;
 
 namespace Gearstorm.Game.Content.Vehicles;
 
@@ -57,7 +58,10 @@ public static partial class VehicleCatalogue
         };
     }
 
-    /// <summary>A complete drivable vehicle for <paramref name="index"/> (rigid body, wheels, controller, sound and body), inactive-ready at the pose.</summary>
+    /// <summary>
+    /// A complete drivable vehicle for <paramref name="index"/> (rigid body, wheels, controller, sound and body)
+    /// at the pose: the one way every scene builds a vehicle, so it drives the same everywhere.
+    /// </summary>
     public static GameObject Build(int index, Vector3 position, Quaternion rotation)
     {
         var v = Get(index);
@@ -66,6 +70,11 @@ public static partial class VehicleCatalogue
         using (Construction.Begin())
         {
             car = CarBuilder.Build(design, position, rotation, v.Name);
+            var controller = car.GetComponent<CarController>()!;
+            controller.WheelLayerMask = CourseLayers.WheelMask;
+
+            // A reset, asked for or automatic, puts the car back on the road, never where it got stuck.
+            controller.SafePose = CourseWorld.RoadPoseNear;
             AddExtras(v, design, car.Transform);
         }
 

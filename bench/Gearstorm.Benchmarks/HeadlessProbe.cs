@@ -1,0 +1,80 @@
+using System.Diagnostics;
+using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Physics;
+
+namespace Gearstorm.Benchmarks;
+
+/// <summary>
+/// Each scene headless, the way <c>--headless</c> runs it: fixed 1/60 s frames as fast as they compute, the
+/// autopilot driving. After a warm-up past the countdown it times rounds of frames (speed = game time over
+/// wall time, start-up excluded), counts the managed bytes every frame allocates, and the share of the
+/// physics step that is Jitter2's own.
+/// </summary>
+internal static class HeadlessProbe
+{
+    private const float FrameSeconds = 1f / 60f;
+    private const int WarmUpFrames = 480;
+    private const int FramesPerRound = 300;
+    private const int Rounds = 5;
+
+    public sealed record Result(BenchScene Scene, double Speed, double JitterOnlySpeed, double BytesPerFrame, int AllocatingFrames, int Frames, double StepRatio, double WarmLoadSeconds, double ColdLoadSeconds, int Errors);
+
+    public static Result Measure(BenchScene scene)
+    {
+        BenchGame.Start(headless: true);
+        var cold = Stopwatch.StartNew();
+        scene.Load();
+        var coldSeconds = cold.Elapsed.TotalSeconds;
+        Run(WarmUpFrames);
+
+        // A second build of the same scene: what a level change costs once the code is warm.
+        var warm = Stopwatch.StartNew();
+        scene.Load();
+        var warmSeconds = warm.Elapsed.TotalSeconds;
+        Run(WarmUpFrames);
+
+        var speeds = new List<double>();
+        var jitterSpeeds = new List<double>();
+        var ratios = new List<double>();
+        long bytes = 0;
+        var allocating = 0;
+        var frames = 0;
+        var physics = PhysicsWorld.Instance;
+        for (var round = 0; round < Rounds; round++)
+        {
+            var stepTicks = physics.StepTicks;
+            var jitterTicks = physics.JitterTicks;
+            var started = Stopwatch.GetTimestamp();
+            for (var i = 0; i < FramesPerRound; i++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                GameLoop.RunFrame(FrameSeconds);
+                var used = GC.GetAllocatedBytesForCurrentThread() - before;
+                bytes += used;
+                allocating += used > 0 ? 1 : 0;
+                frames++;
+            }
+
+            var wall = Stopwatch.GetElapsedTime(started).TotalSeconds;
+            var gameSeconds = FramesPerRound * (double)FrameSeconds;
+            speeds.Add(gameSeconds / wall);
+            var jitter = (physics.JitterTicks - jitterTicks) / (double)Stopwatch.Frequency;
+            jitterSpeeds.Add(jitter > 0 ? gameSeconds / jitter : double.PositiveInfinity);
+            var step = physics.StepTicks - stepTicks;
+            if (physics.JitterTicks - jitterTicks > 0)
+            {
+                ratios.Add(step / (double)(physics.JitterTicks - jitterTicks));
+            }
+        }
+
+        return new Result(scene, Stats.Median(speeds), Stats.Median(jitterSpeeds), bytes / (double)frames, allocating, frames, Stats.Median(ratios), warmSeconds, coldSeconds, BenchGame.ErrorCount());
+    }
+
+    private static void Run(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            GameLoop.RunFrame(FrameSeconds);
+        }
+    }
+}

@@ -1,0 +1,63 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Reflection;
+
+namespace Gearstorm.Benchmarks;
+
+/// <summary>
+/// The first load of a scene in a fresh process, as a player's start with --scene meets it: CPU time and
+/// wall time of building the scene, with the JIT, the painted art and every first-use cost in it.
+/// </summary>
+internal static class LoadProbe
+{
+    public sealed record Result(double CpuSeconds, double WallSeconds);
+
+    /// <summary>In the child: builds the scene once and prints "cpu wall" in seconds.</summary>
+    public static int RunChild(string label)
+    {
+        BenchGame.Start(headless: true);
+        var scene = BenchScene.All().FirstOrDefault(s => s.Label == label);
+        if (scene is null)
+        {
+            Console.Error.WriteLine($"no bench scene '{label}'");
+            return 2;
+        }
+
+        var process = Process.GetCurrentProcess();
+        var cpu = process.TotalProcessorTime;
+        var wall = Stopwatch.StartNew();
+        scene.Load();
+        var wallSeconds = wall.Elapsed.TotalSeconds;
+        process.Refresh();
+        var cpuSeconds = (process.TotalProcessorTime - cpu).TotalSeconds;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{cpuSeconds:R} {wallSeconds:R}"));
+        return 0;
+    }
+
+    /// <summary>Runs the child for the scene and reads its figures; null when it failed.</summary>
+    public static Result? Measure(BenchScene scene)
+    {
+        var self = Environment.ProcessPath!;
+        var info = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
+        {
+            info.ArgumentList.Add(Assembly.GetEntryAssembly()!.Location);
+        }
+
+        info.ArgumentList.Add("load-first");
+        info.ArgumentList.Add(scene.Label);
+        using var child = Process.Start(info)!;
+        var output = child.StandardOutput.ReadToEnd();
+        child.StandardError.ReadToEnd();
+        child.WaitForExit();
+        var parts = output.Trim().Split(' ');
+        if (child.ExitCode != 0 || parts.Length != 2
+            || !double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var cpu)
+            || !double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var wall))
+        {
+            return null;
+        }
+
+        return new Result(cpu, wall);
+    }
+}

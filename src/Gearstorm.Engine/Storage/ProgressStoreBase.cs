@@ -1,0 +1,188 @@
+namespace Gearstorm.Engine.Storage;
+
+/// <summary>
+/// What every progress store shares: the values held in memory (reads never touch the disk), type rules,
+/// and changes of several keys. A derived store only decides how a committed group of writes is kept.
+/// </summary>
+public abstract class ProgressStoreBase : IProgressStore
+{
+    private readonly object gate = new();
+    private readonly Dictionary<string, (StoredType Type, object Value)> values = new(StringComparer.Ordinal);
+
+    // Writes of the change in progress, in order; the values above already show them.
+    private readonly List<StoredValue> changeWrites = new();
+    private readonly Dictionary<string, (StoredType Type, object Value)?> changeUndo = new(StringComparer.Ordinal);
+    private int changeDepth;
+    private bool changeSpoiled;
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        Read(key, StoredType.Int, out var v) ? (int)v! : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        Read(key, StoredType.Float, out var v) ? (float)v! : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        Read(key, StoredType.String, out var v) ? (string)v! : defaultValue;
+
+    public void SetInt(string key, int value) => Write(key, StoredType.Int, value);
+
+    public void SetFloat(string key, float value) => Write(key, StoredType.Float, value);
+
+    public void SetString(string key, string value) => Write(key, StoredType.String, value ?? string.Empty);
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            return values.ContainsKey(key);
+        }
+    }
+
+    public IReadOnlyList<StoredValue> All()
+    {
+        lock (gate)
+        {
+            var all = new List<StoredValue>(values.Count);
+            foreach (var (key, entry) in values)
+            {
+                all.Add(new StoredValue(key, entry.Type, entry.Value));
+            }
+
+            all.Sort((a, b) => string.CompareOrdinal(a.Key, b.Key));
+            return all;
+        }
+    }
+
+    public StoreChanges BeginChanges()
+    {
+        lock (gate)
+        {
+            ThrowIfDisposed();
+            changeDepth++;
+            return new StoreChanges(this);
+        }
+    }
+
+    public void Dispose()
+    {
+        Dispose(true);
+        GC.SuppressFinalize(this);
+    }
+
+    internal void EndChanges(bool commit)
+    {
+        List<StoredValue>? group = null;
+        lock (gate)
+        {
+            if (changeDepth == 0)
+            {
+                return;
+            }
+
+            if (!commit)
+            {
+                // A nested part that gave up spoils the whole change: a half change is never kept.
+                changeSpoiled = true;
+            }
+
+            if (--changeDepth > 0)
+            {
+                return;
+            }
+
+            if (changeSpoiled)
+            {
+                foreach (var (key, before) in changeUndo)
+                {
+                    if (before is { } old)
+                    {
+                        values[key] = old;
+                    }
+                    else
+                    {
+                        values.Remove(key);
+                    }
+                }
+            }
+            else if (changeWrites.Count > 0)
+            {
+                group = new List<StoredValue>(changeWrites);
+            }
+
+            changeWrites.Clear();
+            changeUndo.Clear();
+            changeSpoiled = false;
+        }
+
+        if (group is not null)
+        {
+            Persist(group);
+        }
+    }
+
+    /// <summary>Loads values read from the disk at open (before any write).</summary>
+    protected void Load(IEnumerable<StoredValue> stored)
+    {
+        lock (gate)
+        {
+            foreach (var v in stored)
+            {
+                values[v.Key] = (v.Type, v.Value);
+            }
+        }
+    }
+
+    /// <summary>Keeps one committed group of writes (a single write, or a whole change); never throws.</summary>
+    protected abstract void Persist(IReadOnlyList<StoredValue> group);
+
+    protected abstract bool IsDisposed { get; }
+
+    protected virtual void Dispose(bool disposing)
+    {
+    }
+
+    private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(IsDisposed, this);
+
+    private bool Read(string key, StoredType type, out object? value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            if (values.TryGetValue(key, out var entry) && entry.Type == type)
+            {
+                value = entry.Value;
+                return true;
+            }
+
+            value = null;
+            return false;
+        }
+    }
+
+    private void Write(string key, StoredType type, object value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        StoredValue written;
+        lock (gate)
+        {
+            ThrowIfDisposed();
+            written = new StoredValue(key, type, value);
+            if (changeDepth > 0)
+            {
+                if (!changeUndo.ContainsKey(key))
+                {
+                    changeUndo[key] = values.TryGetValue(key, out var before) ? before : null;
+                }
+
+                values[key] = (type, value);
+                changeWrites.Add(written);
+                return;
+            }
+
+            values[key] = (type, value);
+        }
+
+        Persist([written]);
+    }
+}
