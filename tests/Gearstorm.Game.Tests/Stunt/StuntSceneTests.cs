@@ -251,10 +251,10 @@ public sealed class StuntSceneTests
         Assert.True(record.EndingTrucks[3].ActiveSelf);
         Assert.True(record.EndingCharacter[3].ActiveSelf);
         Assert.False(record.EndingTrucks[0].ActiveSelf);
-        Assert.Equal(coins, game.Store.GetInt("TotalCoins"));
+        Assert.False(UIManager.instance.DoubleRewardOnSpinPanel!.ActiveSelf);
 
         game.StepSeconds(4f);
-        Assert.True(UIManager.instance.DoubleRewardOnSpinPanel!.ActiveSelf);
+        Assert.True(UIManager.instance.DoubleRewardOnSpinPanel.ActiveSelf);
         Assert.Equal(coins + 1000 + 40, game.Store.GetInt("TotalCoins"));
     }
 
