@@ -158,6 +158,7 @@ internal sealed class GameplayHud
         {
             var t = F.Title(canvas, "Countdown" + word, word, UiPlace.Center(420, 220, 0, -120), 170);
             t.Color = word == "GO!" ? Palette.Star : Color.White;
+            UiTweens.PopIn(t.GameObject);
             countdown.Add(Hidden(t.GameObject));
         }
 
@@ -257,7 +258,9 @@ internal sealed class GameplayHud
         }
 
         var completeButtons = F.Node(complete.Body.Transform, "Buttons", UiPlace.Bottom(24, 580, 150));
-        F.Button(completeButtons.Transform, "Next", "NEXT LEVEL", ButtonStyle.Primary, UiPlace.Top(0, 300, 68)).OnClick.AddListener(() => UI?.onNext());
+        var next = F.Button(completeButtons.Transform, "Next", "NEXT LEVEL", ButtonStyle.Primary, UiPlace.Top(0, 300, 68));
+        next.OnClick.AddListener(() => UI?.onNext());
+        UiTweens.Pulse(next.GameObject);
         F.Button(completeButtons.Transform, "DoubleReward", "BONUS", ButtonStyle.Secondary, UiPlace.BottomLeft(0, 0, 180, 60), GameIcons.Video, 22).OnClick.AddListener(() => UI?.DoubleRewardFunction());
         F.Button(completeButtons.Transform, "Gallery", "GALLERY", ButtonStyle.Dark, UiPlace.Bottom(0, 180, 60), GameIcons.Trophy, 22).OnClick.AddListener(() => UI?.OnCollectionbtn());
         F.Button(completeButtons.Transform, "Home", "HOME", ButtonStyle.Dark, UiPlace.BottomRight(0, 0, 180, 60), GameIcons.Home, 22).OnClick.AddListener(() => UI?.onHome());
