@@ -14,6 +14,7 @@ public sealed class BriefingPause : Component
 
     public TypingText? typing;
     private float open;
+    private Button? ok;
 
     protected override void OnEnable()
     {
@@ -29,7 +30,8 @@ public sealed class BriefingPause : Component
         }
 
         open += Time.UnscaledDeltaTime;
-        if (open >= AutopilotReadSeconds && GameObject.Transform.Find("Body/Ok")?.GameObject.GetComponent<Button>() is { } ok)
+        ok ??= GameObject.Transform.Find("Body/Ok")?.GameObject.GetComponent<Button>();
+        if (open >= AutopilotReadSeconds && ok is not null)
         {
             Log.Info("autopilot: briefing read");
             ok.SimulateClick();
