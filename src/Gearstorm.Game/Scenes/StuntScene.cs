@@ -48,10 +48,25 @@ public static class StuntScene
     {
         var gm = scene.Manager;
         var robots = new GameObject[StuntRobots.Count];
+        var template = gm.PlayerCars.Length > 0 ? gm.PlayerCars[0].GetComponent<CheckPointHandler>() : null;
         for (var i = 0; i < robots.Length; i++)
         {
             robots[i] = StuntRobots.Build(i);
-            robots[i].AddComponent<CheckPointHandler>();
+            var rules = robots[i].AddComponent<CheckPointHandler>();
+            if (template is not null)
+            {
+                // The robots take the same pickup effects and sounds as the other vehicles.
+                rules.starsPickUpAfterEffect = template.starsPickUpAfterEffect;
+                rules.nitroPickUpAfterEffect = template.nitroPickUpAfterEffect;
+                rules.SparklesEffect = template.SparklesEffect;
+                rules.magnetEffect = template.magnetEffect;
+                rules.bearSound = template.bearSound;
+                rules.pickupSound = template.pickupSound;
+                rules.whistle = template.whistle;
+                rules.BonusCoinSound = template.BonusCoinSound;
+                rules.WarningSound = template.WarningSound;
+            }
+
             robots[i].AddComponent<LevelCompleteScript>();
             VehicleOps.SetKinematic(robots[i], true);
             VehicleOps.SetControllerEnabled(robots[i], false);

@@ -278,4 +278,54 @@ public sealed class StuntSceneTests
         Assert.True(GameManager.instance!.levels[2].GameObject.ActiveSelf);
         Assert.Empty(game.Errors);
     }
+
+    [Fact]
+    public void The_Stunt_pickups_play_their_sounds_and_the_power_up_wraps_the_robot_for_six_seconds()
+    {
+        using var game = new GameHarness();
+        var stunt = Start(game);
+        var robot = HandOver(game, stunt, 0);
+        var rules = robot.GetComponent<CheckPointHandler>()!;
+        var aura = robot.Transform.GetChild(StuntRobots.PowerUpChild).GameObject;
+        Assert.Equal("PowerUpAura", aura.Name);
+
+        var orb = new GameObject("Orb") { Tag = "Powerup" };
+        rules.TriggerEntered(orb);
+        Assert.True(aura.ActiveSelf);
+        Assert.False(orb.ActiveSelf);
+        game.StepSeconds(5.8f);
+        Assert.True(aura.ActiveSelf);
+        game.StepSeconds(0.4f);
+        Assert.False(aura.ActiveSelf);
+
+        var magnet = new GameObject("Magnet") { Tag = "Magnet" };
+        rules.TriggerEntered(magnet);
+        Assert.True(CheckPointHandler.magneticPower);
+        Assert.False(magnet.ActiveSelf);
+        var nitro = new GameObject("Nitro") { Tag = "Nitros" };
+        rules.TriggerEntered(nitro);
+        Assert.False(nitro.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_nitro_boosts_the_robot_lights_its_flames_and_the_camera_speed_lines()
+    {
+        using var game = new GameHarness();
+        var stunt = Start(game);
+        var robot = HandOver(game, stunt, 1);
+        var nitro = UIManager.instance!.GetComponent<Rewards.NitroCustom>()!;
+        var car = robot.GetComponent<CarController>()!;
+        var before = car.MaxSpeed;
+
+        nitro.onButtonDown();
+        Assert.Equal(240f, car.MaxSpeed);
+        Assert.True(robot.Transform.GetChild(StuntRobots.NitroChild).GameObject.ActiveSelf);
+        Assert.False(robot.Transform.GetChild(StuntRobots.ExhaustChild).GameObject.ActiveSelf);
+        Assert.True(GameManager.instance!.PlayerCar_Cam!.Transform.GetChild(1).GameObject.ActiveSelf);
+
+        nitro.onButtonUp();
+        Assert.Equal(before, car.MaxSpeed);
+        Assert.False(robot.Transform.GetChild(StuntRobots.NitroChild).GameObject.ActiveSelf);
+        Assert.True(robot.Transform.GetChild(StuntRobots.ExhaustChild).GameObject.ActiveSelf);
+    }
 }
