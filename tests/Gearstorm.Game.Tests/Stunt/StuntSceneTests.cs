@@ -328,4 +328,27 @@ public sealed class StuntSceneTests
         Assert.False(robot.Transform.GetChild(StuntRobots.NitroChild).GameObject.ActiveSelf);
         Assert.True(robot.Transform.GetChild(StuntRobots.ExhaustChild).GameObject.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(4, false)]
+    public void Next_after_a_track_opens_the_following_one_and_after_the_last_the_mode_selection(int level, bool another)
+    {
+        using var game = new GameHarness();
+        var stunt = Start(game, level);
+        var robot = HandOver(game, stunt, 0);
+        robot.GetComponent<LevelCompleteScript>()!.TriggerEntered(new GameObject("Finish") { Tag = "Finishcam" });
+        game.StepSeconds(5.2f);
+        UIManager.instance!.onNext();
+        game.StepFrames(3);
+
+        Assert.Equal(another ? StuntScene.Name : "MainMenu", game.ActiveScene.Name);
+        Assert.Equal(another ? level + 1 : level, MainMenuHandler.StuntLevelsIndex);
+        Assert.Equal(!another, game.Find("Canvas/ModeSelection") is not null);
+        if (another)
+        {
+            Assert.True(GameManager.instance!.levels[level + 1].GameObject.ActiveSelf);
+            Assert.False(GameManager.instance.StuntCars[0].CompareTag("Player"));
+        }
+    }
 }
