@@ -10,6 +10,7 @@ namespace Gearstorm.Engine.Raylib;
 internal sealed class RaylibInput : IInputSource
 {
     private static readonly (KeyCode Key, KeyboardKey Raylib)[] Keys = BuildKeys();
+    private static readonly Dictionary<KeyboardKey, KeyCode> ByRaylib = Keys.ToDictionary(k => k.Raylib, k => k.Key);
 
     private static readonly (PadButton Button, RlPad Raylib)[] Pad =
     [
@@ -31,11 +32,36 @@ internal sealed class RaylibInput : IInputSource
 
     private static readonly Func<string> Clipboard = () => Raylib_cs.Raylib.GetClipboardText_() ?? string.Empty;
 
+    private readonly HashSet<KeyCode> pendingKeys = new();
+    private readonly List<char> pendingChars = new();
+    private readonly bool[] pendingPress = new bool[3];
+    private float pendingWheel;
     private Vector2? lastPointer;
+
+    /// <summary>
+    /// Polls the window's events once more mid-frame and keeps what that poll would otherwise wipe, so a press
+    /// and release that both land within one long frame are still one press.
+    /// </summary>
+    public void PollBetweenFrames()
+    {
+        Raylib_cs.Raylib.PollInputEvents();
+        Pump();
+
+        // The wheel is not a queue: read once right after each poll.
+        pendingWheel += Raylib_cs.Raylib.GetMouseWheelMove();
+    }
+
+    /// <summary>A key went down since the last frame's poll (window keys such as F11).</summary>
+    public bool PressedSinceLastFrame(KeyCode key)
+    {
+        Pump();
+        return pendingKeys.Contains(key);
+    }
 
     public void Poll(InputState state)
     {
         ArgumentNullException.ThrowIfNull(state);
+        Pump();
         foreach (var (key, rl) in Keys)
         {
             if (Raylib_cs.Raylib.IsKeyDown(rl))
@@ -44,10 +70,20 @@ internal sealed class RaylibInput : IInputSource
             }
         }
 
+        // A key pressed and let go between two frames is only in raylib's queue of pressed keys.
+        foreach (var key in pendingKeys)
+        {
+            if (!state.Keys.Contains(key))
+            {
+                state.KeyTaps.Add(key);
+            }
+        }
+
         // Alt+Enter belongs to the window (fullscreen); the game must not also take it as a submit.
         if (state.Keys.Contains(KeyCode.LeftAlt) || state.Keys.Contains(KeyCode.RightAlt))
         {
             state.Keys.Remove(KeyCode.Enter);
+            state.KeyTaps.Remove(KeyCode.Enter);
         }
 
         // Only a mouse that moved takes the pointer, so a --play script can place it too.
@@ -58,17 +94,18 @@ internal sealed class RaylibInput : IInputSource
             state.MousePosition = pointer;
         }
 
-        state.MouseButtons[0] = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
-        state.MouseButtons[1] = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Right);
-        state.MouseButtons[2] = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Middle);
-        state.MouseWheel = Raylib_cs.Raylib.GetMouseWheelMove();
-        for (var c = Raylib_cs.Raylib.GetCharPressed(); c != 0; c = Raylib_cs.Raylib.GetCharPressed())
+        for (var b = 0; b < 3; b++)
         {
-            if (c is >= 32 and < 0xFFFF && !char.IsControl((char)c))
-            {
-                state.TypedChars.Add((char)c);
-            }
+            state.MouseButtons[b] = Raylib_cs.Raylib.IsMouseButtonDown((MouseButton)b);
+            state.MouseTaps[b] = pendingPress[b] && !state.MouseButtons[b];
         }
+
+        state.MouseWheel = pendingWheel + Raylib_cs.Raylib.GetMouseWheelMove();
+        state.TypedChars.AddRange(pendingChars);
+        pendingKeys.Clear();
+        pendingChars.Clear();
+        Array.Clear(pendingPress);
+        pendingWheel = 0;
 
         state.Clipboard = Clipboard;
         if (Raylib_cs.Raylib.IsGamepadAvailable(0))
@@ -89,6 +126,31 @@ internal sealed class RaylibInput : IInputSource
             // Triggers rest at −1 and reach +1 pressed.
             state.LeftTrigger = Math.Clamp((Axis(GamepadAxis.LeftTrigger) + 1) / 2, 0, 1);
             state.RightTrigger = Math.Clamp((Axis(GamepadAxis.RightTrigger) + 1) / 2, 0, 1);
+        }
+    }
+
+    // What one raylib poll holds only until the next: pressed keys, typed characters, button presses.
+    private void Pump()
+    {
+        for (var k = Raylib_cs.Raylib.GetKeyPressed(); k != 0; k = Raylib_cs.Raylib.GetKeyPressed())
+        {
+            if (ByRaylib.TryGetValue((KeyboardKey)k, out var key))
+            {
+                pendingKeys.Add(key);
+            }
+        }
+
+        for (var c = Raylib_cs.Raylib.GetCharPressed(); c != 0; c = Raylib_cs.Raylib.GetCharPressed())
+        {
+            if (c is >= 32 and < 0xFFFF && !char.IsControl((char)c))
+            {
+                pendingChars.Add((char)c);
+            }
+        }
+
+        for (var b = 0; b < 3; b++)
+        {
+            pendingPress[b] |= Raylib_cs.Raylib.IsMouseButtonPressed((MouseButton)b);
         }
     }
 

@@ -116,7 +116,7 @@ public static class WindowHost
                     break;
                 }
 
-                HandleWindowKeys();
+                HandleWindowKeys(input);
                 var nowFocused = Raylib_cs.Raylib.IsWindowFocused();
                 if (nowFocused != focused)
                 {
@@ -139,7 +139,7 @@ public static class WindowHost
                 EngineInput.AddSource(input);
                 GameLoop.RunFrame(dt);
                 audio?.Update();
-                DrawFrame(scene, ui, null);
+                DrawFrame(scene, ui, null, input);
                 FramesDrawn++;
                 options.FrameDrawn?.Invoke(clock.Elapsed.TotalSeconds - now);
             }
@@ -147,7 +147,7 @@ public static class WindowHost
             if (options.ScreenshotPath is { } path)
             {
                 // Draw the final state once more and read it back before it is presented.
-                DrawFrame(scene, ui, path);
+                DrawFrame(scene, ui, path, input);
             }
         }
         finally
@@ -166,7 +166,7 @@ public static class WindowHost
         return WindowResult.Closed;
     }
 
-    private static void DrawFrame(SceneRenderer scene, UiRenderer ui, string? screenshot)
+    private static void DrawFrame(SceneRenderer scene, UiRenderer ui, string? screenshot, RaylibInput input)
     {
         var size = new Vector2(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
         Raylib_cs.Raylib.BeginDrawing();
@@ -182,7 +182,10 @@ public static class WindowHost
             PhysicsWorld.ShowSimulatedPoses();
         }
 
+        // A long frame (a software renderer) would otherwise take a quick click's press and release in one poll.
+        input.PollBetweenFrames();
         ui.Draw(size);
+        input.PollBetweenFrames();
         if (screenshot is not null)
         {
             Rlgl.DrawRenderBatchActive();
@@ -221,10 +224,10 @@ public static class WindowHost
         }
     }
 
-    private static void HandleWindowKeys()
+    private static void HandleWindowKeys(RaylibInput input)
     {
         var alt = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        if (input.PressedSinceLastFrame(Engine.Input.KeyCode.F11) || (alt && input.PressedSinceLastFrame(Engine.Input.KeyCode.Enter)))
         {
             Raylib_cs.Raylib.ToggleBorderlessWindowed();
             FullscreenToggled?.Invoke(IsFullscreen);

@@ -8,6 +8,9 @@ namespace Gearstorm;
 /// <summary>Wires the engine, the services and the game together before the first frame.</summary>
 internal static class GameStartup
 {
+    /// <summary>The exit code when the start scene could not be built, else null.</summary>
+    public static int? StartFailure { get; private set; }
+
     /// <summary>The data folder's lock, held until the process ends.</summary>
     public static DataFolderLock? FolderLock { get; private set; }
 
@@ -19,6 +22,7 @@ internal static class GameStartup
     {
         GameLoop.Reset();
         LaunchSettings.Reset();
+        StartFailure = null;
         LaunchSettings.Headless = options.Headless;
         LaunchSettings.Autopilot = options.Autopilot;
         LaunchSettings.Scene = options.Scene;
@@ -95,6 +99,24 @@ internal static class GameStartup
     {
         var name = options.Scene ?? SceneManager.Lookup(0)!.Name;
         SceneManager.LoadSceneNow(name);
+
+        // A scene asked for on the command line that cannot be built ends the run with its reason.
+        if (options.Scene is not null && SceneManager.LastBuildError is { } error)
+        {
+            StartFailure = ExitCodes.Failed;
+            GameLoop.QuitRequested = true;
+            try
+            {
+                Console.Error.WriteLine($"Gearstorm cannot open the scene '{name}': {error.Message}");
+            }
+            catch (IOException)
+            {
+                // The log has it too.
+            }
+
+            return;
+        }
+
         StoreNotice.Watch();
     }
 

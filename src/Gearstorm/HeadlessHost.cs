@@ -10,6 +10,11 @@ internal static class HeadlessHost
     public static int Run(GameOptions options)
     {
         GameStartup.LoadStartScene(options);
+        if (GameStartup.StartFailure is { } failed)
+        {
+            return failed;
+        }
+
         if (options.Screenshot is not null)
         {
             Log.Warning("--screenshot needs a window; none is taken when headless");

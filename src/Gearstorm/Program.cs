@@ -174,7 +174,18 @@ set.SetAction(result =>
         Console.Error);
 });
 
-var store = new Command("store", "Look at the saved progress") { dump, set };
+// Used by the crash tests: a start and one change of several keys, then wait to be killed.
+var scenario = new Argument<string>("scenario");
+scenario.AcceptOnlyFromAmong(StoreExercise.Scenarios);
+var exercise = new Command("exercise", "Run one change of the game on the store") { Hidden = true };
+exercise.Arguments.Add(scenario);
+exercise.SetAction(result =>
+{
+    StoreCommands.Quiet();
+    return StoreExercise.Run(DataFolder.Resolve(result.GetValue(dataDir)), result.GetValue(scenario)!, Console.Out, Console.Error);
+});
+
+var store = new Command("store", "Look at the saved progress") { dump, set, exercise };
 root.Subcommands.Add(store);
 
 var parsed = root.Parse(args);

@@ -46,7 +46,7 @@ internal static class StoreNotice
 
         var canvas = new GameObject(CanvasName);
         canvas.AddComponent<Canvas>().SortOrder = 200;
-        canvas.AddComponent<CanvasScaler>().MatchWidthOrHeight = 0.5f;
+        canvas.AddComponent<CanvasScaler>().MatchWidthOrHeight = 0f;
 
         var dim = RectTransform.Create("StoreNotice", canvas.Transform);
         dim.Stretch();

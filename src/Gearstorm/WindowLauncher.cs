@@ -32,6 +32,11 @@ internal static class WindowLauncher
             return ExitCodes.NoDisplay;
         }
 
+        if (GameStartup.StartFailure is { } failed)
+        {
+            return failed;
+        }
+
         Log.Info($"window closed after {WindowHost.FramesDrawn} frames in scene '{SceneManager.ActiveScene.Name}'");
         return ExitCodes.Ok;
     }

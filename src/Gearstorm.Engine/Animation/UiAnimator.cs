@@ -17,6 +17,7 @@ public sealed class UiAnimator : Component
     private Vector2 restPosition;
     private Action? whenOut;
     private bool deactivateWhenOut;
+    private UiGroup? passThrough;
 
     private enum Phase
     {
@@ -98,6 +99,19 @@ public sealed class UiAnimator : Component
 
         phase = Phase.Out;
         elapsed = 0;
+
+        // A panel on its way out no longer catches the pointer: the next click goes to what is behind it.
+        if (GameObject.GetComponent<UiGroup>() is not { } group)
+        {
+            group = GameObject.AddComponent<UiGroup>();
+        }
+
+        if (group.BlocksRaycasts)
+        {
+            group.BlocksRaycasts = false;
+            passThrough = group;
+        }
+
         whenOut = done;
         deactivateWhenOut = deactivate;
         if (!Enabled)
@@ -190,6 +204,12 @@ public sealed class UiAnimator : Component
         if (GameObject.GetComponent<UiGroup>() is { } g)
         {
             g.Alpha = 1;
+        }
+
+        if (passThrough is { } through)
+        {
+            through.BlocksRaycasts = true;
+            passThrough = null;
         }
     }
 

@@ -39,9 +39,13 @@ public static class SceneManager
     public static AsyncOperation? LoadSceneAsync(int buildIndex) => Request(Lookup(buildIndex), $"#{buildIndex}", false);
 
     /// <summary>Builds and activates a scene at once (start-up and tests).</summary>
+    /// <summary>Why the latest scene build failed (null when it did not), for a start that must stop on it.</summary>
+    public static Exception? LastBuildError { get; private set; }
+
     public static void LoadSceneNow(string name)
     {
         var def = Lookup(name) ?? throw new InvalidOperationException($"Scene '{name}' is not registered");
+        LastBuildError = null;
         var op = new AsyncOperation(def) { Synchronous = true };
         BuildAll(op);
         Activate(op);
@@ -114,7 +118,6 @@ public static class SceneManager
     private static void BuildAll(AsyncOperation op)
     {
         op.Scene ??= new Scene(op.Definition.Name, op.Definition.BuildIndex);
-        op.Steps ??= op.Definition.Build().GetEnumerator();
         while (!op.Built)
         {
             Step(op);
@@ -129,7 +132,9 @@ public static class SceneManager
         {
             using (Construction.Begin())
             {
-                if (op.Steps!.MoveNext())
+                // Made here, so a build that throws before its first step is caught like any other.
+                op.Steps ??= op.Definition.Build().GetEnumerator();
+                if (op.Steps.MoveNext())
                 {
                     op.Progress = Math.Clamp(op.Steps.Current, 0, 1) * 0.9f;
                 }
@@ -143,7 +148,9 @@ public static class SceneManager
         }
         catch (Exception e)
         {
-            Log.Error($"building scene '{op.Definition.Name}' failed: {e}");
+            // A content file that does not read says so in its own words; anything else is a fault to trace.
+            LastBuildError = e;
+            Log.Error($"building scene '{op.Definition.Name}' failed: {(e is FormatException ? e.Message : e.ToString())}");
             op.Progress = 0.9f;
             op.Built = true;
 

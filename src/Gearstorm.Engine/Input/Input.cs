@@ -12,8 +12,7 @@ public static class Input
     private static readonly HashSet<KeyCode> Virtual = new();
     private static InputState current = new();
     private static InputState previous = new();
-    private static float horizontal;
-    private static float vertical;
+    private static InputState scratch = new();
 
     /// <summary>Window size in pixels; the UI uses it to map the mouse.</summary>
     public static Vector2 ScreenSize { get; set; } = new(1280, 720);
@@ -82,24 +81,11 @@ public static class Input
 
     public static string Clipboard => current.Clipboard?.Invoke() ?? string.Empty;
 
-    /// <summary>
-    /// "Horizontal" (A/D, arrows, left stick X) and "Vertical" (W/S, arrows, left stick Y, triggers), −1..1,
-    /// ramped for keys so a tap does not jerk the wheel.
-    /// </summary>
-    public static float GetAxis(string name) => name switch
-    {
-        "Horizontal" => horizontal,
-        "Vertical" => vertical,
-        _ => 0f,
-    };
+    /// <summary>An axis of the action map ("Horizontal", "Vertical"), −1..1, raw: keys give −1, 0 or 1.</summary>
+    public static float GetAxis(string name) => ActionMap.GetAxis(name);
 
-    /// <summary>The same axes without ramping.</summary>
-    public static float GetAxisRaw(string name) => name switch
-    {
-        "Horizontal" => RawHorizontal(),
-        "Vertical" => RawVertical(),
-        _ => 0f,
-    };
+    /// <summary>The same as <see cref="GetAxis"/>: the action map smooths nothing; the vehicle kit does.</summary>
+    public static float GetAxisRaw(string name) => ActionMap.GetAxis(name);
 
     /// <summary>Reads every source; called by the game loop at the start of a frame.</summary>
     public static void NewFrame(float unscaledDt)
@@ -117,19 +103,21 @@ public static class Input
         merged.GamepadConnected = false;
         merged.MousePosition = previous.MousePosition;
         Array.Clear(merged.MouseButtons);
-        var scratch = new InputState();
-        foreach (var s in Sources.ToArray())
+        for (var si = 0; si < Sources.Count; si++)
         {
-            scratch.CopyFrom(new InputState { MousePosition = merged.MousePosition });
-            s.Poll(scratch);
+            ClearScratch(merged.MousePosition);
+            Sources[si].Poll(scratch);
             merged.Keys.UnionWith(scratch.Keys);
+
+            // A press and release that landed in one poll are held for this frame, so they are seen.
+            merged.Keys.UnionWith(scratch.KeyTaps);
             merged.TypedChars.AddRange(scratch.TypedChars);
             merged.PadButtons.UnionWith(scratch.PadButtons);
             merged.MouseWheel += scratch.MouseWheel;
             merged.MousePosition = scratch.MousePosition;
             for (var i = 0; i < 3; i++)
             {
-                merged.MouseButtons[i] |= scratch.MouseButtons[i];
+                merged.MouseButtons[i] |= scratch.MouseButtons[i] || scratch.MouseTaps[i];
             }
 
             if (scratch.LeftStick.LengthSquared() > merged.LeftStick.LengthSquared())
@@ -149,10 +137,7 @@ public static class Input
         }
 
         merged.Keys.UnionWith(Virtual);
-
-        // Keys ramp at 3/s towards the target and snap back through zero, like a soft steering wheel.
-        horizontal = Ramp(horizontal, RawHorizontal(), unscaledDt);
-        vertical = Ramp(vertical, RawVertical(), unscaledDt);
+        ActionMap.Update(current, previous);
     }
 
     /// <summary>Forgets every source and key (fresh state for a new run or test).</summary>
@@ -162,58 +147,24 @@ public static class Input
         Virtual.Clear();
         current = new InputState();
         previous = new InputState();
-        horizontal = 0;
-        vertical = 0;
+        ActionMap.Reset();
     }
 
-    private static float RawHorizontal()
+    private static void ClearScratch(Vector2 mouse)
     {
-        var v = 0f;
-        if (GetKey(KeyCode.A) || GetKey(KeyCode.LeftArrow) || GetPadButton(GamepadButton.DpadLeft))
-        {
-            v -= 1;
-        }
-
-        if (GetKey(KeyCode.D) || GetKey(KeyCode.RightArrow) || GetPadButton(GamepadButton.DpadRight))
-        {
-            v += 1;
-        }
-
-        var stick = DeadZone(current.LeftStick.X);
-        return Math.Clamp(MathF.Abs(stick) > MathF.Abs(v) ? stick : v, -1, 1);
-    }
-
-    private static float RawVertical()
-    {
-        var v = 0f;
-        if (GetKey(KeyCode.W) || GetKey(KeyCode.UpArrow) || GetPadButton(GamepadButton.DpadUp))
-        {
-            v += 1;
-        }
-
-        if (GetKey(KeyCode.S) || GetKey(KeyCode.DownArrow) || GetPadButton(GamepadButton.DpadDown))
-        {
-            v -= 1;
-        }
-
-        var pad = DeadZone(current.LeftStick.Y) + current.RightTrigger - current.LeftTrigger;
-        return Math.Clamp(MathF.Abs(pad) > MathF.Abs(v) ? pad : v, -1, 1);
-    }
-
-    private static float DeadZone(float v) => MathF.Abs(v) < 0.15f ? 0 : (v - (MathF.Sign(v) * 0.15f)) / 0.85f;
-
-    private static float Ramp(float value, float target, float dt)
-    {
-        if (target == 0 || MathF.Sign(target) != MathF.Sign(value))
-        {
-            // Re-centre quickly.
-            value = Core.MathUtil.MoveTowards(value, 0, 10f * dt);
-            if (target == 0)
-            {
-                return value;
-            }
-        }
-
-        return Core.MathUtil.MoveTowards(value, target, 3f * dt);
+        scratch.Keys.Clear();
+        scratch.KeyTaps.Clear();
+        scratch.TypedChars.Clear();
+        scratch.PadButtons.Clear();
+        Array.Clear(scratch.MouseButtons);
+        Array.Clear(scratch.MouseTaps);
+        scratch.MousePosition = mouse;
+        scratch.MouseWheel = 0;
+        scratch.GamepadConnected = false;
+        scratch.LeftStick = Vector2.Zero;
+        scratch.RightStick = Vector2.Zero;
+        scratch.LeftTrigger = 0;
+        scratch.RightTrigger = 0;
+        scratch.Clipboard = null;
     }
 }

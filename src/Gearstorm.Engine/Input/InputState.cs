@@ -13,6 +13,12 @@ public sealed class InputState
     /// <summary>Mouse buttons held: 0 left, 1 right, 2 middle.</summary>
     public bool[] MouseButtons { get; } = new bool[3];
 
+    /// <summary>Mouse buttons pressed and let go again within this poll: each counts as a click.</summary>
+    public bool[] MouseTaps { get; } = new bool[3];
+
+    /// <summary>Keys pressed and let go again within this poll: each reads as held for this one frame.</summary>
+    public HashSet<KeyCode> KeyTaps { get; } = new();
+
     public float MouseWheel { get; set; }
 
     /// <summary>Characters typed this frame, for text fields.</summary>
@@ -42,6 +48,9 @@ public sealed class InputState
         Keys.UnionWith(other.Keys);
         MousePosition = other.MousePosition;
         Array.Copy(other.MouseButtons, MouseButtons, 3);
+        Array.Copy(other.MouseTaps, MouseTaps, 3);
+        KeyTaps.Clear();
+        KeyTaps.UnionWith(other.KeyTaps);
         MouseWheel = other.MouseWheel;
         TypedChars.Clear();
         TypedChars.AddRange(other.TypedChars);

@@ -27,6 +27,8 @@ public sealed class ScriptedInput : IInputSource
     private readonly HashSet<KeyCode> releaseNext = new();
     private readonly bool[] buttons = new bool[3];
     private readonly bool[] buttonsReleaseNext = new bool[3];
+    private readonly bool[] downThisPoll = new bool[3];
+    private readonly HashSet<KeyCode> keysDownThisPoll = new();
     private Vector2? mouse;
     private double? started;
     private int next;
@@ -45,8 +47,93 @@ public sealed class ScriptedInput : IInputSource
     public static ScriptedInput Load(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
-        return Parse(File.ReadAllText(path), Path.GetFileName(path));
+        return Parse(ReadCapped(path), Path.GetFileName(path));
     }
+
+    /// <summary>The largest script read; far beyond any hand-written or recorded one.</summary>
+    public const int MaxScriptBytes = 1024 * 1024;
+
+    /// <summary>The longest piece of a bad line echoed in a message.</summary>
+    public const int MaxShownToken = 40;
+
+    /// <summary>
+    /// Reads at most <see cref="MaxScriptBytes"/> from a regular file. A pipe or a device is refused, and is
+    /// opened without waiting for a writer, so neither an endless source nor an empty FIFO can hold the start.
+    /// </summary>
+    internal static string ReadCapped(string path)
+    {
+        if (Directory.Exists(path))
+        {
+            throw new IOException("it is a folder, not a script file");
+        }
+
+        using var stream = OpenWithoutWaiting(path);
+        if (!stream.CanSeek)
+        {
+            throw new IOException("it is a pipe or a device, not a script file");
+        }
+
+        var buffer = new byte[MaxScriptBytes + 1];
+        var total = 0;
+        int read;
+        while (total < buffer.Length && (read = stream.Read(buffer, total, buffer.Length - total)) > 0)
+        {
+            total += read;
+        }
+
+        if (total > MaxScriptBytes)
+        {
+            throw new IOException($"it is larger than {MaxScriptBytes / 1024} KB, far beyond any script");
+        }
+
+        return System.Text.Encoding.UTF8.GetString(buffer, 0, total);
+    }
+
+    /// <summary>A bad token as it is shown in a message: control bytes escaped, and shortened.</summary>
+    internal static string Shown(string token)
+    {
+        var text = new System.Text.StringBuilder();
+        foreach (var c in token)
+        {
+            if (text.Length >= MaxShownToken)
+            {
+                text.Append("...");
+                break;
+            }
+
+            if (char.IsControl(c) || char.IsSurrogate(c))
+            {
+                text.Append(CultureInfo.InvariantCulture, $"\\x{(int)c:X2}");
+            }
+            else
+            {
+                text.Append(c);
+            }
+        }
+
+        return text.ToString();
+    }
+
+    private static FileStream OpenWithoutWaiting(string path)
+    {
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS())
+        {
+            var nonBlocking = OperatingSystem.IsLinux() ? 0x800 : 0x4;
+            var fd = OpenFile(path, nonBlocking);
+            if (fd < 0)
+            {
+                // The ordinary open gives the ordinary message (no such file, no permission).
+                return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            }
+
+            return new FileStream(new Microsoft.Win32.SafeHandles.SafeFileHandle(fd, ownsHandle: true), FileAccess.Read);
+        }
+
+        return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "open", SetLastError = true)]
+    private static extern int OpenFile(string path, int flags);
 
     public static ScriptedInput Parse(string text, string sourceName = "script")
     {
@@ -86,6 +173,8 @@ public sealed class ScriptedInput : IInputSource
             }
         }
 
+        Array.Clear(downThisPoll);
+        keysDownThisPoll.Clear();
         while (next < events.Count && events[next].Time <= t + 1e-9)
         {
             Apply(events[next++], state);
@@ -112,7 +201,7 @@ public sealed class ScriptedInput : IInputSource
         var parts = line.Split((char[]?)null, 3, StringSplitOptions.RemoveEmptyEntries);
         if (!double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var time) || time < 0 || !double.IsFinite(time))
         {
-            throw new FormatException($"{where}: expected a time in seconds first, not '{parts[0]}'");
+            throw new FormatException($"{where}: expected a time in seconds first, not '{Shown(parts[0])}'");
         }
 
         if (parts.Length < 2)
@@ -151,7 +240,7 @@ public sealed class ScriptedInput : IInputSource
             case "quit":
                 return new ScriptEvent(time, ScriptVerb.Quit, KeyCode.None, string.Empty);
             default:
-                throw new FormatException($"{where}: unknown event '{parts[1]}' (key, press, click, mouse, type, quit)");
+                throw new FormatException($"{where}: unknown event '{Shown(parts[1])}' (key, press, click, mouse, type, quit)");
         }
     }
 
@@ -165,7 +254,7 @@ public sealed class ScriptedInput : IInputSource
                 "left" => 0,
                 "right" => 1,
                 "middle" => 2,
-                _ => throw new FormatException($"{where}: mouse buttons are left, right and middle, not '{args[1]}'"),
+                _ => throw new FormatException($"{where}: mouse buttons are left, right and middle, not '{Shown(args[1])}'"),
             } : 0;
             return new ScriptEvent(time, args[0] == "down" ? ScriptVerb.MouseDown : ScriptVerb.MouseUp, KeyCode.None, rest) { Button = button };
         }
@@ -184,7 +273,7 @@ public sealed class ScriptedInput : IInputSource
     private static KeyCode Key(string name, string where) =>
         Enum.TryParse<KeyCode>(name.Trim(), true, out var key) && key != KeyCode.None && Enum.IsDefined(key)
             ? key
-            : throw new FormatException($"{where}: no key called '{name.Trim()}'");
+            : throw new FormatException($"{where}: no key called '{Shown(name.Trim())}'");
 
     private void Apply(ScriptEvent e, InputState state)
     {
@@ -192,9 +281,17 @@ public sealed class ScriptedInput : IInputSource
         {
             case ScriptVerb.KeyDown:
                 held.Add(e.Key);
+                keysDownThisPoll.Add(e.Key);
                 break;
             case ScriptVerb.KeyUp:
                 held.Remove(e.Key);
+
+                // Down and up in one frame is still a press.
+                if (keysDownThisPoll.Contains(e.Key))
+                {
+                    state.KeyTaps.Add(e.Key);
+                }
+
                 break;
             case ScriptVerb.Press:
                 held.Add(e.Key);
@@ -205,9 +302,11 @@ public sealed class ScriptedInput : IInputSource
                 break;
             case ScriptVerb.MouseDown:
                 buttons[e.Button] = true;
+                downThisPoll[e.Button] = true;
                 break;
             case ScriptVerb.MouseUp:
                 buttons[e.Button] = false;
+                state.MouseTaps[e.Button] |= downThisPoll[e.Button];
                 break;
             case ScriptVerb.Type:
                 state.TypedChars.AddRange(e.Text);

@@ -22,10 +22,10 @@ public static class Application
     public static string Identifier { get; set; } = DefaultIdentifier;
 
     /// <summary>
-    /// Whether the internet can be reached. The game runs fully offline, so this starts false and is only
-    /// set by whoever can actually tell.
+    /// Whether the offers that need "the internet" can be made. The house promotions are local, so this is
+    /// true unless a caller that can tell otherwise says so.
     /// </summary>
-    public static bool InternetReachable { get; set; }
+    public static bool InternetReachable { get; set; } = true;
 
     /// <summary>Screen (window) width in pixels.</summary>
     public static int ScreenWidth => (int)Input.Input.ScreenSize.X;
@@ -156,7 +156,7 @@ public static class Application
     public static void Reset()
     {
         Identifier = DefaultIdentifier;
-        InternetReachable = false;
+        InternetReachable = true;
         KeepAwake = false;
         PointerLocked = false;
         processStarter = StartProcess;

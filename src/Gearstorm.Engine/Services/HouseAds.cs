@@ -4,7 +4,7 @@ namespace Gearstorm.Engine.Services;
 
 /// <summary>
 /// The offline advertising layer: the game's own promotions. An interstitial is a short full-screen card,
-/// at most one per <see cref="InterstitialCooldownSeconds"/>; a rewarded video is a countdown, and its
+/// none in the first minutes and then at most one per <see cref="InterstitialCooldownSeconds"/>; a rewarded video is a countdown, and its
 /// completion action runs from the frame loop when the countdown reaches zero. Countdowns run in real
 /// time, so a paused game still finishes them.
 /// </summary>
@@ -44,7 +44,10 @@ public sealed class HouseAds : IAdvertising
     public float RewardedSeconds { get; set; } = 5f;
 
     /// <summary>The frequency cap: real seconds that must pass between two interstitials.</summary>
-    public float InterstitialCooldownSeconds { get; set; } = 60f;
+    public float InterstitialCooldownSeconds { get; set; } = 180f;
+
+    /// <summary>Real seconds of play before the first interstitial, so a new player is not met by one.</summary>
+    public float FirstInterstitialAfterSeconds { get; set; } = 180f;
 
     /// <summary>How many interstitials were shown (the cap holds back the others).</summary>
     public int InterstitialsShown { get; private set; }
@@ -60,6 +63,10 @@ public sealed class HouseAds : IAdvertising
         }
 
         var now = Time.UnscaledElapsed;
+        if (now < FirstInterstitialAfterSeconds)
+        {
+            return;
+        }
 
         // A clock that went backwards (a fresh engine) does not block the next interstitial.
         if (now >= lastInterstitialAt && now - lastInterstitialAt < InterstitialCooldownSeconds)
@@ -72,15 +79,22 @@ public sealed class HouseAds : IAdvertising
         Begin(AdKind.Interstitial, InterstitialSeconds, NextPromotion(), null);
     }
 
-    public bool IsRewardedVideoAvailable() => kind == AdKind.None;
+    /// <summary>The promotions are the game's own: a video is there whenever none is playing.</summary>
+    public bool IsRewardedVideoAvailable() => kind != AdKind.RewardedVideo;
 
     public void ShowRewardedVideo(Action onCompleted)
     {
         ArgumentNullException.ThrowIfNull(onCompleted);
-        if (kind != AdKind.None)
+        if (kind == AdKind.RewardedVideo)
         {
             KeepTicking();
             return;
+        }
+
+        // A video the player asked for takes the place of an interstitial still up (one left from the menu).
+        if (kind == AdKind.Interstitial)
+        {
+            End(paid: false);
         }
 
         Begin(AdKind.RewardedVideo, RewardedSeconds, NextPromotion(), onCompleted);

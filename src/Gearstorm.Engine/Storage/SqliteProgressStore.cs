@@ -310,6 +310,12 @@ public sealed class SqliteProgressStore : ProgressStoreBase
             return;
         }
 
+        // A store out of reach is never replaced; the repair waits for a start that can look at it.
+        if (current.Health == StoreHealth.Unreachable)
+        {
+            return;
+        }
+
         if (current.Health == StoreHealth.Damaged)
         {
             StoreFiles.MoveAside(path);

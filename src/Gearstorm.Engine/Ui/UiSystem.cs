@@ -86,8 +86,15 @@ public static class UiSystem
     {
         var output = new List<UiDrawCommand>();
         var context = new UiEmitContext(output);
+        var selected = Selected is { } sel && EngineObject.IsAlive(sel) ? sel.GameObject : null;
+        UiFrame? ring = null;
         foreach (var node in BuildNodes(screenSize, new List<UiNode>()))
         {
+            if (node.Rect.GameObject == selected && node.Blocks)
+            {
+                ring = node.Frame;
+            }
+
             context.Frame = node.Frame;
             context.Alpha = node.Alpha;
             context.Desaturate = node.Desaturate;
@@ -106,7 +113,32 @@ public static class UiSystem
             }
         }
 
+        if (ring is { } frame)
+        {
+            AddFocusRing(output, frame);
+        }
+
         return output;
+    }
+
+    /// <summary>The colour of the ring drawn round the control that keyboard and gamepad act on.</summary>
+    public static Rendering.Color FocusRingColor { get; set; } = new(255, 214, 64, 255);
+
+    // Four bars round the control, on top of everything, so the keyboard focus is always visible.
+    private static void AddFocusRing(List<UiDrawCommand> output, UiFrame frame)
+    {
+        var r = frame.Rect;
+        var a = frame.LocalToScreen(r.Position);
+        var b = frame.LocalToScreen(new Vector2(r.Right, r.Bottom));
+        var min = Vector2.Min(a, b) - new Vector2(6);
+        var max = Vector2.Max(a, b) + new Vector2(6);
+        const float w = 4;
+        var size = max - min;
+        var centre = (min + max) / 2;
+        output.Add(new UiRectCommand { Center = new Vector2(centre.X, min.Y + (w / 2)), Size = new Vector2(size.X, w), Color = FocusRingColor });
+        output.Add(new UiRectCommand { Center = new Vector2(centre.X, max.Y - (w / 2)), Size = new Vector2(size.X, w), Color = FocusRingColor });
+        output.Add(new UiRectCommand { Center = new Vector2(min.X + (w / 2), centre.Y), Size = new Vector2(w, size.Y), Color = FocusRingColor });
+        output.Add(new UiRectCommand { Center = new Vector2(max.X - (w / 2), centre.Y), Size = new Vector2(w, size.Y), Color = FocusRingColor });
     }
 
     /// <summary>One frame of UI input. Called by the game loop after input and main-thread jobs.</summary>
@@ -404,12 +436,12 @@ public static class UiSystem
 
         if (Input.Input.GetKeyDown(KeyCode.Tab))
         {
-            var back = Input.Input.GetKey(KeyCode.LeftShift) || Input.Input.GetKey(KeyCode.RightShift);
-            Select(Cycle(back ? -1 : 1));
+            var reverse = Input.Input.GetKey(KeyCode.LeftShift) || Input.Input.GetKey(KeyCode.RightShift);
+            Select(Cycle(reverse ? -1 : 1));
             return;
         }
 
-        var submit = (Input.Input.GetKeyDown(KeyCode.Enter) && !focusedField) || Input.Input.GetPadButtonDown(GamepadButton.South);
+        var submit = (Input.ActionMap.WasPressed(Input.ActionMap.Submit) && !focusedField) || Input.Input.GetPadButtonDown(GamepadButton.South);
         if (submit && Selected is { } s)
         {
             s.OnSubmit();
@@ -422,9 +454,20 @@ public static class UiSystem
             return;
         }
 
-        if ((Input.Input.GetKeyDown(KeyCode.Escape) && !focusedField) || Input.Input.GetPadButtonDown(GamepadButton.East))
+        var back = Input.ActionMap.WasPressed(Input.ActionMap.Back) && (!focusedField || !Input.Input.GetKeyDown(KeyCode.Escape));
+        var pause = Input.ActionMap.WasPressed(Input.ActionMap.Pause) && !focusedField;
+        if (back || pause)
         {
-            Select(null);
+            // Escape is both Back and Pause by default: one press is one step.
+            if (FrontBackButton(pauseOnly: !back) is { } target)
+            {
+                target.OnSubmit();
+            }
+            else if (back)
+            {
+                Select(null);
+            }
+
             return;
         }
 
@@ -465,19 +508,19 @@ public static class UiSystem
     private static Vector2 NavigationDirection()
     {
         var d = Vector2.Zero;
-        if (Input.Input.GetKey(KeyCode.LeftArrow) || Input.Input.GetPadButton(GamepadButton.DpadLeft) || Input.Input.LeftStick.X < -0.5f)
+        if (Input.ActionMap.IsPressed(Input.ActionMap.NavigateLeft))
         {
             d = new Vector2(-1, 0);
         }
-        else if (Input.Input.GetKey(KeyCode.RightArrow) || Input.Input.GetPadButton(GamepadButton.DpadRight) || Input.Input.LeftStick.X > 0.5f)
+        else if (Input.ActionMap.IsPressed(Input.ActionMap.NavigateRight))
         {
             d = new Vector2(1, 0);
         }
-        else if (Input.Input.GetKey(KeyCode.UpArrow) || Input.Input.GetPadButton(GamepadButton.DpadUp) || Input.Input.LeftStick.Y > 0.5f)
+        else if (Input.ActionMap.IsPressed(Input.ActionMap.NavigateUp))
         {
             d = new Vector2(0, -1);
         }
-        else if (Input.Input.GetKey(KeyCode.DownArrow) || Input.Input.GetPadButton(GamepadButton.DpadDown) || Input.Input.LeftStick.Y < -0.5f)
+        else if (Input.ActionMap.IsPressed(Input.ActionMap.NavigateDown))
         {
             d = new Vector2(0, 1);
         }
@@ -503,6 +546,49 @@ public static class UiSystem
         }
 
         return Vector2.Zero;
+    }
+
+    /// <summary>The front-most marked back button that is shown, usable and not covered by anything in front.</summary>
+    private static Button? FrontBackButton(bool pauseOnly)
+    {
+        for (var i = Nodes.Count - 1; i >= 0; i--)
+        {
+            var go = Nodes[i].Rect.GameObject;
+            if (!Nodes[i].Blocks || go.GetComponent<BackButton>() is not { Enabled: true } mark || (pauseOnly && !mark.AnswersPause)
+                || go.GetComponent<Button>() is not { } button || !button.IsInteractable())
+            {
+                continue;
+            }
+
+            var centre = Nodes[i].Frame.LocalToScreen(Nodes[i].Frame.Rect.Center);
+            for (var j = Nodes.Count - 1; j >= 0; j--)
+            {
+                if (Catches(Nodes[j], centre))
+                {
+                    if (IsWithin(Nodes[j].Rect.GameObject.Transform, go.Transform))
+                    {
+                        return button;
+                    }
+
+                    break;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private static bool IsWithin(Transform? t, Transform ancestor)
+    {
+        for (; t is not null; t = t.Parent)
+        {
+            if (t == ancestor)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static List<(Selectable Control, Canvas Canvas, Vector2 Center)> Navigable()

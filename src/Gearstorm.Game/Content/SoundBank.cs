@@ -80,6 +80,16 @@ public static class SoundBank
         return s.Normalised(0.55f);
     });
 
+    /// <summary>The nitro's roar: a second of rushing noise over a low growl, looping while the boost is held.</summary>
+    public static readonly AudioClip NitroRoar = Make("NitroRoar", () =>
+    {
+        var s = new Synth(1f, loop: true);
+        s.Noise(0, 1f, 0.7f, 0.25f, 0.55f, attack: 0, release: 0);
+        s.Tone(0, 1f, 72, Wave.Saw, 0.35f, attack: 0, release: 0);
+        s.Tone(0, 1f, 73, Wave.Saw, 0.3f, attack: 0, release: 0);
+        return s.Normalised(0.5f);
+    });
+
     /// <summary>One second of detuned saws at whole-hertz rates, so it loops without a seam; pitch it with revs.</summary>
     public static readonly AudioClip EngineLoop = Make("EngineLoop", () =>
     {
@@ -185,7 +195,7 @@ public static class SoundBank
     /// <summary>Every clip, effects first, then the music loops.</summary>
     public static IReadOnlyList<AudioClip> All =>
     [
-        ButtonClick, ForwardClick, BackClick, CountdownBeep, CountdownGo, Coin, Star, Whoosh, EngineLoop, Brake,
+        ButtonClick, ForwardClick, BackClick, CountdownBeep, CountdownGo, Coin, Star, Whoosh, NitroRoar, EngineLoop, Brake,
         Crash, Explosion, Whistle, Win, Fail, MusicMenu, MusicDrive, MusicEnding,
     ];
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gearstorm.Engine.Audio;
 using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Input;
 using Gearstorm.Engine.Ui;
 using Style = Gearstorm.Game.Frontend.MenuWidgets.Style;
 using W = Gearstorm.Game.Frontend.MenuWidgets;
@@ -19,7 +20,6 @@ public sealed class DesktopSettingsPanel : Component
     public string? Rebinding { get; private set; }
 
     private float waited;
-    private int startedFrame;
 
     internal static DesktopSettingsPanel Build(Transform body, AudioSource click)
     {
@@ -60,18 +60,24 @@ public sealed class DesktopSettingsPanel : Component
 
     public void StepSize(int step)
     {
+        // Steps from the window as it is now (the player may have dragged it to any size).
         var sizes = DisplaySettings.Sizes;
-        var current = DisplaySettings.WindowSize;
-        var index = 0;
+        var (w, h) = ShownSize();
+        var index = step > 0 ? sizes.Count - 1 : 0;
         for (var i = 0; i < sizes.Count; i++)
         {
-            if (sizes[i] == current)
+            var area = sizes[i].Width * sizes[i].Height;
+            if (step > 0 && area > w * h)
+            {
+                index = Math.Min(index, i);
+            }
+            else if (step < 0 && area < w * h)
             {
                 index = i;
             }
         }
 
-        var next = sizes[Math.Clamp(index + step, 0, sizes.Count - 1)];
+        var next = sizes[index];
         DisplaySettings.SetWindowSize(next.Width, next.Height);
         click?.Play();
         Refresh();
@@ -81,36 +87,49 @@ public sealed class DesktopSettingsPanel : Component
     {
         Rebinding = action;
         waited = 0;
-        startedFrame = Time.FrameCount;
+
+        // The next key pressed is the binding and nothing else: it moves no control and presses no button.
+        ActionMap.BeginKeyCapture();
         click?.Play();
         Refresh();
     }
 
     protected override void OnEnable() => Refresh();
 
+    protected override void OnDisable()
+    {
+        if (Rebinding is not null)
+        {
+            ActionMap.CancelKeyCapture();
+            Rebinding = null;
+        }
+    }
+
     protected override void Update()
     {
-        // The key that pressed the button (Enter on a selected button) is not the new binding.
-        if (Rebinding is null || Time.FrameCount == startedFrame)
+        if (Rebinding is null)
         {
+            return;
+        }
+
+        if (ActionMap.TryTakeCapturedKey(out var key))
+        {
+            // Escape gives up, unless it is the key being bound (Pause).
+            if (key != KeyCode.Escape || Rebinding == ActionMap.Pause)
+            {
+                KeyBindings.Set(Rebinding, key);
+            }
+
+            Rebinding = null;
+            Refresh();
             return;
         }
 
         // Unscaled, so the menu can rebind even if the game was left paused.
         waited += Time.UnscaledDeltaTime;
-        foreach (var key in Enum.GetValues<Engine.Input.KeyCode>())
+        if (!ActionMap.IsCapturing || waited > 6f)
         {
-            if (key != Engine.Input.KeyCode.None && Engine.Input.Input.GetKeyDown(key))
-            {
-                KeyBindings.Set(Rebinding, key);
-                Rebinding = null;
-                Refresh();
-                return;
-            }
-        }
-
-        if (waited > 6f)
-        {
+            ActionMap.CancelKeyCapture();
             Rebinding = null;
             Refresh();
         }
@@ -125,7 +144,7 @@ public sealed class DesktopSettingsPanel : Component
 
         if (sizeText is not null)
         {
-            sizeText.Value = DisplaySettings.Describe(DisplaySettings.WindowSize);
+            sizeText.Value = DisplaySettings.Describe(ShownSize());
         }
 
         for (var i = 0; i < keyTexts.Length && i < KeyBindings.Actions.Count; i++)
@@ -135,16 +154,22 @@ public sealed class DesktopSettingsPanel : Component
         }
     }
 
-    private static string KeyName(Engine.Input.KeyCode key) => key switch
+    /// <summary>The window's real size; full screen shows the screen.</summary>
+    private static (int Width, int Height) ShownSize() =>
+        Engine.Services.Application.ScreenWidth > 0 && Engine.Services.Application.ScreenHeight > 0
+            ? (Engine.Services.Application.ScreenWidth, Engine.Services.Application.ScreenHeight)
+            : DisplaySettings.WindowSize;
+
+    private static string KeyName(KeyCode key) => key switch
     {
-        Engine.Input.KeyCode.UpArrow => "UP",
-        Engine.Input.KeyCode.DownArrow => "DOWN",
-        Engine.Input.KeyCode.LeftArrow => "LEFT",
-        Engine.Input.KeyCode.RightArrow => "RIGHT",
-        Engine.Input.KeyCode.LeftShift => "L-SHIFT",
-        Engine.Input.KeyCode.RightShift => "R-SHIFT",
-        Engine.Input.KeyCode.LeftControl => "L-CTRL",
-        Engine.Input.KeyCode.RightControl => "R-CTRL",
+        KeyCode.UpArrow => "UP",
+        KeyCode.DownArrow => "DOWN",
+        KeyCode.LeftArrow => "LEFT",
+        KeyCode.RightArrow => "RIGHT",
+        KeyCode.LeftShift => "L-SHIFT",
+        KeyCode.RightShift => "R-SHIFT",
+        KeyCode.LeftControl => "L-CTRL",
+        KeyCode.RightControl => "R-CTRL",
         _ => key.ToString().ToUpperInvariant().Replace("ALPHA", string.Empty, StringComparison.Ordinal),
     };
 }

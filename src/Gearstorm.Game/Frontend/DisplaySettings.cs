@@ -16,6 +16,8 @@ public static class DisplaySettings
     /// <summary>The window sizes offered in the settings.</summary>
     public static IReadOnlyList<(int Width, int Height)> Sizes { get; } =
     [
+        (800, 600),
+        (1024, 768),
         (1280, 720),
         (1366, 768),
         (1600, 900),
@@ -32,14 +34,17 @@ public static class DisplaySettings
         }
     }
 
-    /// <summary>The saved window size, or the first offered size when none (or a damaged one) was saved.</summary>
+    /// <summary>The window size when none (or a damaged one) was saved.</summary>
+    public static readonly (int Width, int Height) DefaultWindowSize = (1280, 720);
+
+    /// <summary>The saved window size, or <see cref="DefaultWindowSize"/> when none (or a damaged one) was saved.</summary>
     public static (int Width, int Height) WindowSize
     {
         get
         {
             var w = Prefs.GetInt(WidthKey);
             var h = Prefs.GetInt(HeightKey);
-            return w is >= 640 and <= 7680 && h is >= 360 and <= 4320 ? (w, h) : Sizes[0];
+            return w is >= 640 and <= 7680 && h is >= 360 and <= 4320 ? (w, h) : DefaultWindowSize;
         }
     }
 
@@ -50,8 +55,11 @@ public static class DisplaySettings
             return;
         }
 
-        Prefs.SetInt(WidthKey, width);
-        Prefs.SetInt(HeightKey, height);
+        Prefs.Batch(() =>
+        {
+            Prefs.SetInt(WidthKey, width);
+            Prefs.SetInt(HeightKey, height);
+        });
     }
 
     public static string Describe((int Width, int Height) size) =>

@@ -17,6 +17,5 @@ public static class FrontendState
         PopUpManager.instance = null;
         ProfileManager.instance = null;
         ScreenResolutionHandler.Instance = null;
-        KeyBindingRelay.ResetStatics();
     }
 }

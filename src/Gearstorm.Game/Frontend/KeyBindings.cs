@@ -4,74 +4,90 @@ using Gearstorm.Engine.Storage;
 namespace Gearstorm.Game.Frontend;
 
 /// <summary>
-/// The player's driving keys. Each action has a default key that the game reads; a rebound key is mirrored
-/// onto the default by <see cref="KeyBindingRelay"/>, so every scene drives with the player's keys. WASD keep
-/// working beside the arrows. Bindings are saved as key names under "Key." and the action's name.
+/// The player's keys for the rebindable actions of the engine's action map, saved under "Key." and the
+/// action's name as the key names joined by commas ("UpArrow,W"). Every scene reads the map, so a binding
+/// acts at once and in runs started straight in a gameplay scene.
 /// </summary>
 public static class KeyBindings
 {
     public const string KeyPrefix = "Key.";
 
-    /// <summary>The rebindable actions and the key the game reads for each.</summary>
-    public static IReadOnlyList<(string Action, KeyCode Default)> Actions { get; } =
-    [
-        ("Accelerate", KeyCode.UpArrow),
-        ("Brake", KeyCode.DownArrow),
-        ("Left", KeyCode.LeftArrow),
-        ("Right", KeyCode.RightArrow),
-        ("Handbrake", KeyCode.Space),
-        ("Nitro", KeyCode.LeftShift),
-        ("Pause", KeyCode.Escape),
-    ];
+    /// <summary>The rebindable actions in the order the settings list them, each with its first default key.</summary>
+    public static IReadOnlyList<(string Action, KeyCode Default)> Actions { get; } = BuildActions();
 
-    /// <summary>The key bound to an action: the saved one when it names a key, else the default.</summary>
-    public static KeyCode Get(string action)
-    {
-        var fallback = DefaultOf(action);
-        var saved = Prefs.GetString(KeyPrefix + action);
-        return Enum.TryParse<KeyCode>(saved, ignoreCase: false, out var key) && Enum.IsDefined(key) && key != KeyCode.None
-            ? key
-            : fallback;
-    }
+    /// <summary>The key the settings show for an action: its first bound key (None when it has none).</summary>
+    public static KeyCode Get(string action) =>
+        ActionMap.Find(action) is { Keys.Count: > 0 } a ? a.Keys[0] : KeyCode.None;
 
-    /// <summary>Binds a key; an action that held it takes this action's old key, so no key does two things.</summary>
+    /// <summary>Binds a key in place of the action's keys (an action that showed it takes the old one) and saves all.</summary>
     public static void Set(string action, KeyCode key)
     {
-        if (!Actions.Any(a => a.Action == action) || key == KeyCode.None || !Enum.IsDefined(key))
+        if (ActionMap.Rebind(action, key))
         {
-            return;
+            Save();
         }
-
-        var old = Get(action);
-        foreach (var (other, _) in Actions)
-        {
-            if (other != action && Get(other) == key)
-            {
-                Prefs.SetString(KeyPrefix + other, old.ToString());
-            }
-        }
-
-        Prefs.SetString(KeyPrefix + action, key.ToString());
     }
 
     public static void ResetToDefaults()
     {
-        foreach (var (action, key) in Actions)
+        ActionMap.ResetToDefaults();
+        Save();
+    }
+
+    /// <summary>Puts the saved keys into the action map; a missing or unreadable entry keeps the default keys.</summary>
+    public static void ApplySaved()
+    {
+        ActionMap.ResetToDefaults();
+        foreach (var action in ActionMap.Rebindable)
         {
-            Prefs.SetString(KeyPrefix + action, key.ToString());
+            var saved = Prefs.GetString(KeyPrefix + action.Name);
+            // A lone default first key is what an earlier reset wrote: it means the default keys.
+            if (Parse(saved) is { } keys && !(keys.Count == 1 && keys[0] == action.DefaultKeys[0]))
+            {
+                ActionMap.SetKeys(action.Name, keys);
+            }
         }
     }
 
-    private static KeyCode DefaultOf(string action)
+    private static List<KeyCode>? Parse(string saved)
     {
-        foreach (var (a, key) in Actions)
+        if (string.IsNullOrWhiteSpace(saved))
         {
-            if (a == action)
-            {
-                return key;
-            }
+            return null;
         }
 
-        return KeyCode.None;
+        var keys = new List<KeyCode>();
+        foreach (var part in saved.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            if (!Enum.TryParse<KeyCode>(part, ignoreCase: false, out var key) || !Enum.IsDefined(key) || key == KeyCode.None
+                || int.TryParse(part, out _))
+            {
+                return null;
+            }
+
+            keys.Add(key);
+        }
+
+        return keys.Count > 0 ? keys : null;
+    }
+
+    private static void Save()
+    {
+        foreach (var action in ActionMap.Rebindable)
+        {
+            Prefs.SetString(KeyPrefix + action.Name, string.Join(',', action.Keys));
+        }
+    }
+
+    private static (string, KeyCode)[] BuildActions()
+    {
+        var list = new (string, KeyCode)[ActionMap.Rebindable.Count];
+        for (var i = 0; i < list.Length; i++)
+        {
+            var a = ActionMap.Rebindable[i];
+            list[i] = (a.Name, a.DefaultKeys[0]);
+        }
+
+        return list;
     }
 }

@@ -450,9 +450,12 @@ public sealed class MainMenuHandler : Component
             return;
         }
 
-        Prefs.SetString("Player Name", "Player01");
+        Prefs.Batch(() =>
+        {
+            Prefs.SetString("Player Name", "Player01");
+            Prefs.SetInt("IsGameStartedFirstTime", 0);
+        });
         Invoke(nameof(ManageProfile), 2f);
-        Prefs.SetInt("IsGameStartedFirstTime", 0);
     }
 
     private void DisableHighlighterOnAllModeButtons()

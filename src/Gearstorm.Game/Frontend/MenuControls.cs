@@ -26,7 +26,9 @@ internal static class MenuControls
         handle.OutlineColor = Color.Hex("#C7821A");
         handle.OutlineWidth = 3;
         handle.Shadow = true;
-        handle.RaycastTarget = false;
+
+        // The knob overhangs the track at both ends: it catches the pointer itself, so it can be taken at 0 and 100 %.
+        handle.RaycastTarget = true;
         var slider = track.GameObject.AddComponent<Slider>();
         slider.TargetGraphic = handle;
         slider.FillRect = fillRect;

@@ -235,8 +235,8 @@ internal sealed partial class MenuSceneBuilder
         Action[] choose = [panel.SteeringControl, panel.ButtonsControl, panel.TiltControl];
         for (var i = 0; i < 3; i++)
         {
-            var b = W.Pill(body, "Steer" + steer[i], steer[i], Style.Secondary, TopLeft, new Vector2(230 + (i * 106), 222), new Vector2(98, 50), choose[i], 18);
-            var mark = W.Frame(b.Transform, "Selected", new Vector2(106, 58), Palette.Star);
+            var b = W.Pill(body, "Steer" + steer[i], steer[i], Style.Secondary, TopLeft, new Vector2(206 + (i * 124), 222), new Vector2(116, 50), choose[i], 16);
+            var mark = W.Frame(b.Transform, "Selected", new Vector2(124, 58), Palette.Star);
             mark.GameObject.SetActive(i == 1);
             markers[i] = mark.GameObject;
         }
@@ -340,7 +340,7 @@ internal sealed partial class MenuSceneBuilder
     {
         var adCanvas = new GameObject("AdCanvas");
         adCanvas.AddComponent<Canvas>().SortOrder = 100;
-        adCanvas.AddComponent<CanvasScaler>().MatchWidthOrHeight = 0.5f;
+        adCanvas.AddComponent<CanvasScaler>().MatchWidthOrHeight = 0f;
         AdLayerView.Build(adCanvas.Transform);
     }
 

@@ -85,6 +85,9 @@ internal sealed partial class MenuSceneBuilder
 
         // The player card: avatar (opens the profile) and name.
         var card = W.Panel(t, "PlayerCard", TopLeft, new Vector2(22, 20), new Vector2(330, 96));
+
+        // The whole card opens the profile, as its "Edit profile" hint says.
+        card.AddComponent<Button>().OnClick.AddListener(() => Handler.AvatarBtn());
         var avatar = W.Pill(card.Transform, "Avatar", string.Empty, Style.Secondary, Left, new Vector2(12, 0), new Vector2(76, 76), () => Handler.AvatarBtn());
         profileImage = W.Picture(avatar.Transform, "Picture", MenuArt.Avatars[0], Centre, Vector2.Zero, new Vector2(68, 68));
         nameText = W.Label(card.Transform, "Name", string.Empty, 30, Left, new Vector2(102, -12), new Vector2(220, 40), bold: true, align: TextAlign.Left);
@@ -146,8 +149,8 @@ internal sealed partial class MenuSceneBuilder
             statBars[i] = W.Bar(card.Transform, "Bar" + i, TopLeft, new Vector2(24, 132 + (i * 66)), new Vector2(252, 24), colours[i]);
         }
 
-        browseLeft = W.IconButton(t, "Left", MenuArt.ArrowLeft, Style.Secondary, Centre, new Vector2(-290, 0), 84, () => Garage.OnLeft());
-        browseRight = W.IconButton(t, "Right", MenuArt.ArrowRight, Style.Secondary, Centre, new Vector2(290, 0), 84, () => Garage.Right());
+        browseLeft = W.IconButton(t, "Left", MenuArt.ArrowLeft, Style.Secondary, Centre, new Vector2(-250, 0), 84, () => Garage.OnLeft());
+        browseRight = W.IconButton(t, "Right", MenuArt.ArrowRight, Style.Secondary, Centre, new Vector2(250, 0), 84, () => Garage.Right());
 
         lockMarker = W.Node(t, "Lock", Centre, new Vector2(0, -232), new Vector2(90, 90));
         W.Picture(lockMarker.Transform, "Padlock", MenuArt.Lock, Centre, Vector2.Zero, new Vector2(90, 90));

@@ -43,10 +43,12 @@ internal sealed partial class MenuSceneBuilder
     /// <summary>The handler is the first object, so the other menu components find its instance when they start.</summary>
     public MainMenuHandler Handler { get; private set; } = null!;
 
+    /// <summary>The menu canvas, once built.</summary>
+    public Transform CanvasRoot => canvas;
+
     public void BuildStage()
     {
         SceneEnvironment.Reset();
-        KeyBindingRelay.Ensure();
         SceneEnvironment.FogStart = 40;
         SceneEnvironment.FogEnd = 140;
 
@@ -154,7 +156,7 @@ internal sealed partial class MenuSceneBuilder
     {
         var canvasObject = new GameObject("Canvas");
         canvasObject.AddComponent<Canvas>();
-        canvasObject.AddComponent<CanvasScaler>().MatchWidthOrHeight = 0.5f;
+        canvasObject.AddComponent<CanvasScaler>().MatchWidthOrHeight = 0f;
         canvasObject.AddComponent<ScreenResolutionHandler>();
         canvasObject.AddComponent<HandleBannerAfterSceneChange>();
         canvas = canvasObject.Transform;

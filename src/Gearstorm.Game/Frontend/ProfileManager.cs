@@ -28,6 +28,11 @@ public sealed class ProfileManager : Component
     /// <summary>The default name, stored on a first start and when saving without a name.</summary>
     public const string DefaultName = "Player01";
 
+    /// <summary>Which of the two marks (boy 0, girl 1) the player chose; saved with the avatar.</summary>
+    public const string GenderKey = "PlayerGender";
+
+    private bool girl;
+
     public void AvatarSelection(int index)
     {
         if (index < 0 || index >= allavatars.Length)
@@ -79,6 +84,7 @@ public sealed class ProfileManager : Component
         if (userEnteredTxt.Length > 0)
         {
             Prefs.SetInt("PlayerPic", picindex);
+            Prefs.SetInt(GenderKey, girl ? 1 : 0);
             Prefs.SetString("Player Name", userEnteredTxt);
             if (Buttontext is not null)
             {
@@ -109,12 +115,14 @@ public sealed class ProfileManager : Component
 
     public void OnMale()
     {
+        girl = false;
         MainMenuHandler.SetActive(MaleSelect, true);
         MainMenuHandler.SetActive(FemaleSelect, false);
     }
 
     public void OnFemale()
     {
+        girl = true;
         MainMenuHandler.SetActive(FemaleSelect, true);
         MainMenuHandler.SetActive(MaleSelect, false);
     }
@@ -125,6 +133,20 @@ public sealed class ProfileManager : Component
     {
         AvatarSelection(Prefs.GetInt("PlayerPic"));
         userEnteredTxt = inputNameField?.Value ?? string.Empty;
-        inputNameField?.SetValueWithoutNotify(Prefs.GetString("Player Name"));
+
+        // Filled as if typed, so saving without typing keeps the name the player has.
+        if (inputNameField is not null)
+        {
+            inputNameField.Value = Prefs.GetString("Player Name");
+        }
+
+        if (Prefs.GetInt(GenderKey) == 1)
+        {
+            OnFemale();
+        }
+        else
+        {
+            OnMale();
+        }
     }
 }

@@ -20,9 +20,6 @@ public sealed class AutopilotDriver : Component
     private float? stopLine;
     private bool done;
 
-    private static readonly KeyCode[] DrivingKeys =
-        [KeyCode.UpArrow, KeyCode.DownArrow, KeyCode.LeftArrow, KeyCode.RightArrow, KeyCode.W, KeyCode.A, KeyCode.S, KeyCode.D];
-
     protected override void Update()
     {
         if (driver is not null)
@@ -35,7 +32,7 @@ public sealed class AutopilotDriver : Component
                 return;
             }
 
-            if (!done && DrivingKeys.Any(Input.GetKey))
+            if (!done && PlayerDrives())
             {
                 HandOver();
                 return;
@@ -134,4 +131,8 @@ public sealed class AutopilotDriver : Component
         Log.Info("autopilot: the player takes over");
         Destroy(this);
     }
+
+    private static bool PlayerDrives() =>
+        ActionMap.IsPressed(ActionMap.Accelerate) || ActionMap.IsPressed(ActionMap.Brake)
+        || ActionMap.IsPressed(ActionMap.Left) || ActionMap.IsPressed(ActionMap.Right);
 }

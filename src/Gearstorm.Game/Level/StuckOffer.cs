@@ -47,7 +47,7 @@ public sealed class StuckOffer : Component
             return;
         }
 
-        if (Input.GetKeyDown(KeyCode.R))
+        if (ActionMap.WasPressed(ActionMap.ResetVehicle))
         {
             gm!.Reset();
         }

@@ -427,17 +427,27 @@ public sealed class UIManager : Component
             AnalyticsEvents.Level(AnalyticsEvents.MultiPlayerLevelWon, race, AnalyticsEvents.Completed));
     }
 
+    private bool doubleRewardFilled;
+
     public void DoubleRewardFunction() => DoubleRewardPanel?.SetActive(true);
 
     public void OndoubleRewardYes()
     {
-        if (!Ads.IsRewardedVideoAvailable())
+        // The layer fills the double reward once per level completion, as an ad network would.
+        if (doubleRewardFilled || !Ads.IsRewardedVideoAvailable())
         {
             noVideoAvail?.SetActive(true);
             return;
         }
 
-        Ads.ShowRewardedVideo(() => RewardCoins(10000));
+        Ads.ShowRewardedVideo(() =>
+        {
+            if (!doubleRewardFilled)
+            {
+                doubleRewardFilled = true;
+                RewardCoins(10000);
+            }
+        });
     }
 
     public void OndoubleRewardNo() => DoubleRewardPanel?.SetActive(false);

@@ -61,7 +61,7 @@ internal sealed class RaceHudBuilder
     public static RaceHudBuilder Build(Transform parent)
     {
         var b = new RaceHudBuilder();
-        var canvas = F.Canvas("RaceCanvas", parent, 1, 0.5f);
+        var canvas = F.Canvas("RaceCanvas", parent, 1, 0f);
         b.BuildReadouts(canvas.Transform, out var readouts, out var lap, out var position, out var countdown);
         b.BuildControls(canvas.Transform);
         var (results, rows) = b.BuildResults(canvas.Transform);
@@ -164,6 +164,7 @@ internal sealed class RaceHudBuilder
 
         mobile.LeftButton = Hold(F.IconButton(root.Transform, "Left", GameIcons.ArrowLeft, ButtonStyle.Dark, UiPlace.BottomLeft(30, 30, 110, 110)));
         mobile.RightButton = Hold(F.IconButton(root.Transform, "Right", GameIcons.ArrowRight, ButtonStyle.Dark, UiPlace.BottomLeft(160, 30, 110, 110)));
+        F.SteeringWheel(root.Transform, "SteeringWheel", UiPlace.BottomLeft(30, 24, 240, 240), mobile);
         mobile.GasButton = Hold(F.Button(root.Transform, "Gas", "GAS", ButtonStyle.Success, UiPlace.BottomRight(30, 30, 130, 130)));
         mobile.BrakeButton = Hold(F.Button(root.Transform, "Brake", "BRAKE", ButtonStyle.Danger, UiPlace.BottomRight(180, 30, 120, 110)));
         var speedo = F.Node(root.Transform, "Speedometer", UiPlace.BottomLeft(290, 14, 170, 170));

@@ -60,6 +60,9 @@ public static class RaceTracks
             Road = road,
             Objects = Props(spline, theme),
         };
+
+        // Made in code, checked by the same rules as the course files.
+        ContentRules.CheckShape(course, (field, problem) => throw new CourseFormatException($"circuit '{title}'", track, field, problem));
         return course;
     }
 

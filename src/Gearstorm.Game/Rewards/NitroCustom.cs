@@ -32,12 +32,12 @@ public sealed class NitroCustom : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.LeftShift))
+        if (ActionMap.WasPressed(ActionMap.Nitro))
         {
             onButtonDown();
         }
 
-        if (Input.GetKeyUp(KeyCode.LeftShift))
+        if (ActionMap.WasReleased(ActionMap.Nitro))
         {
             onButtonUp();
         }

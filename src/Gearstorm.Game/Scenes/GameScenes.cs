@@ -22,5 +22,8 @@ public static class GameScenes
         Frontend.PlayableModes.Register(State.GameMode.Parking);
         Frontend.PlayableModes.Register(State.GameMode.SinglePlayer);
         Content.SoundBank.HookInterface();
+
+        // The store is open by now: every scene, including one started with --scene, drives with the saved keys.
+        Frontend.KeyBindings.ApplySaved();
     }
 }

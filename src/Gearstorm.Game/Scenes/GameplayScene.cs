@@ -82,14 +82,15 @@ public static class GameplayScene
                 s.Volume = volume;
             });
 
-        var canvas = UiFactory.Canvas("Canvas", null, 0, 0.5f);
+        var canvas = UiFactory.Canvas("Canvas", null, 0, 0f);
+        canvas.GameObject.AddComponent<ScreenResolutionHandler>();
         var hud = GameplayHud.Build(canvas.Transform);
 
         var uiObject = new GameObject("UIManager");
         uiObject.AddComponent<NitroCustom>(n =>
         {
             n.carCamera = chase;
-            n.particle = hud.NitroFlame;
+            n.particle = NitroExhaust.Build(chase, hud.NitroFlame, SoundBank.NitroRoar).GameObject;
             n.gas = hud.Gas;
             n.NitroSound = Source("NitroSound", SoundBank.Whoosh);
         });
@@ -145,6 +146,13 @@ public static class GameplayScene
             g.GroundMat = plaza;
         });
 
+        // Offers play in the level too: the player sees the video count down, and can close it.
+        var adCanvas = new GameObject("AdCanvas");
+        adCanvas.AddComponent<Engine.Ui.Canvas>().SortOrder = 100;
+        adCanvas.AddComponent<Engine.Ui.CanvasScaler>();
+        AdLayerView.Build(adCanvas.Transform);
+        BackKeys.MarkLevel(canvas.Transform);
+        BackKeys.MarkLevel(adCanvas.Transform);
         parts.Extras?.Invoke(new GameplaySceneContext(manager, ui, chase, canvas.Transform, levels, (name, clip) => Source(name, clip)));
         if (!parts.SharedModes)
         {
@@ -158,6 +166,7 @@ public static class GameplayScene
         mode3.SetActive(false);
         RaceSceneBuilder.Build(mode2.Transform, cars, chase, slowMotion);
         Modes.SinglePlayerIntros.Build(levels, cars, canvas.Transform, Source("Swoosh", SoundBank.Whoosh));
+        BackKeys.MarkLevel(mode2.Transform);
         new GameObject("ModeSelectionHandler").AddComponent<ModeSelectionHandler>(m =>
         {
             m.mode1 = mode1;

@@ -26,6 +26,7 @@ public static class MainMenuScene
         yield return 0.8f;
         builder.BuildOverlays();
         builder.Wire();
+        BackKeys.MarkMenu(builder.CanvasRoot);
         yield return 1f;
     }
 }

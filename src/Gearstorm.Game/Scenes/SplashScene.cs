@@ -18,7 +18,6 @@ public static class SplashScene
     private static void Build()
     {
         SceneEnvironment.Reset();
-        KeyBindingRelay.Ensure();
         var cameraObject = new GameObject("Main Camera");
         var camera = cameraObject.AddComponent<Camera>();
         camera.ClearFlags = CameraClearFlags.SolidColor;
@@ -26,7 +25,7 @@ public static class SplashScene
 
         var canvasObject = new GameObject("Canvas");
         canvasObject.AddComponent<Canvas>();
-        canvasObject.AddComponent<CanvasScaler>().MatchWidthOrHeight = 0.5f;
+        canvasObject.AddComponent<CanvasScaler>().MatchWidthOrHeight = 0f;
         canvasObject.AddComponent<ScreenResolutionHandler>();
         canvasObject.AddComponent<CursorLockHide>();
         var root = canvasObject.Transform;

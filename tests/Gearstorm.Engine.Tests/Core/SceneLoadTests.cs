@@ -124,6 +124,22 @@ public sealed class SceneLoadTests
         Assert.Single(Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("Broken", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_start_load_whose_content_does_not_read_reports_the_reason_without_a_stack_trace()
+    {
+        EngineFixture.Open("Here", () => _ = new GameObject("Thing"));
+        SceneManager.Register(new SceneDefinition("BadLevel", 1, () => throw new FormatException("Course file 'level03.json', level 4, field 'road': missing")));
+
+        SceneManager.LoadSceneNow("BadLevel");
+
+        Assert.IsType<FormatException>(SceneManager.LastBuildError);
+        var line = Assert.Single(Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.EndsWith("field 'road': missing", line.Message, StringComparison.Ordinal);
+
+        SceneManager.LoadSceneNow("Here");
+        Assert.Null(SceneManager.LastBuildError);
+    }
+
     private static IEnumerable<float> BuildThatThrows()
     {
         _ = new GameObject("HalfBuilt");

@@ -6,7 +6,7 @@ namespace Gearstorm.Engine.Tests.Services;
 
 public sealed class HouseAdsTests
 {
-    private readonly HouseAds ads = new() { RewardedSeconds = 2f, InterstitialSeconds = 1f, InterstitialCooldownSeconds = 10f };
+    private readonly HouseAds ads = new() { RewardedSeconds = 2f, InterstitialSeconds = 1f, InterstitialCooldownSeconds = 10f, FirstInterstitialAfterSeconds = 0f };
 
     public HouseAdsTests() => EngineFixture.Fresh();
 
@@ -58,6 +58,41 @@ public sealed class HouseAdsTests
         EngineFixture.Frames(60 * 9);
         ads.ShowInterstitial(AdPlacement.GamePlay);
         Assert.Equal(2, ads.InterstitialsShown);
+    }
+
+    [Fact]
+    public void TheDefaultCapShowsNoneInTheFirstMinutesAndThenOneEveryFew()
+    {
+        var house = new HouseAds();
+        var shown = 0;
+        for (var second = 0; second < 600; second++)
+        {
+            house.ShowInterstitial(AdPlacement.GamePlay);
+            if (house.Overlay.Kind == AdKind.Interstitial)
+            {
+                shown++;
+                house.CloseOverlay();
+            }
+
+            EngineFixture.Frames(60);
+        }
+
+        // Ten minutes with a request every second: at 3, 6 and 9 minutes.
+        Assert.Equal(3, shown);
+    }
+
+    [Fact]
+    public void AVideoIsThereWheneverNoneIsPlayingAndTakesOverAnInterstitial()
+    {
+        var paid = 0;
+        ads.ShowInterstitial(AdPlacement.MainMenu);
+        Assert.True(ads.IsRewardedVideoAvailable());
+        ads.ShowRewardedVideo(() => paid++);
+        Assert.Equal(AdKind.RewardedVideo, ads.Overlay.Kind);
+        Assert.False(ads.IsRewardedVideoAvailable());
+        EngineFixture.RealSecondsUntil(() => paid > 0, 5);
+        Assert.Equal(1, paid);
+        Assert.True(ads.IsRewardedVideoAvailable());
     }
 
     [Fact]

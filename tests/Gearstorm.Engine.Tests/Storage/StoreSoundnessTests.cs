@@ -106,8 +106,7 @@ public sealed class StoreSoundnessTests : IDisposable
         }
 
         // The store still reads row by row but fails its integrity check: its key index is gone.
-        SqliteConnection.ClearAllPools();
-        BreakIndex(Db);
+        StoreFixtures.BreakIndex(Db);
         Assert.Equal(StoreHealth.Damaged, StoreFiles.Inspect(Db).Health);
 
         using var repaired = SqliteProgressStore.Open(folder.Path);
@@ -306,36 +305,6 @@ public sealed class StoreSoundnessTests : IDisposable
         return store.GetInt(key, -1);
     }
 
-    /// <summary>Drops the key index behind SQLite's back, so the integrity check fails while rows still read.</summary>
-    private static void BreakIndex(string path)
-    {
-        using (var c = new SqliteConnection($"Data Source={path};Pooling=False"))
-        {
-            c.Open();
-            using var command = c.CreateCommand();
-            command.CommandText =
-                "PRAGMA wal_checkpoint(TRUNCATE); PRAGMA journal_mode = DELETE; PRAGMA writable_schema = ON; " +
-                "UPDATE sqlite_master SET rootpage = (SELECT rootpage FROM sqlite_master WHERE name = 'progress') " +
-                "WHERE name = 'sqlite_autoindex_progress_1';";
-            command.ExecuteNonQuery();
-        }
-
-        SqliteConnection.ClearAllPools();
-    }
-
-    /// <summary>Saves the values, then starts once more so the backup holds them.</summary>
-    private void SaveTwice(params (string Key, int Value)[] values)
-    {
-        using (var store = SqliteProgressStore.Open(folder.Path))
-        {
-            foreach (var (key, value) in values)
-            {
-                store.SetInt(key, value);
-            }
-        }
-
-        SqliteProgressStore.Open(folder.Path).Dispose();
-        StoreRecovery.Reset();
-        SqliteConnection.ClearAllPools();
-    }
+    private void SaveTwice(params (string Key, int Value)[] values) =>
+        StoreFixtures.SaveWithBackup(folder.Path, values.Select(v => (v.Key, (object)v.Value)).ToArray());
 }

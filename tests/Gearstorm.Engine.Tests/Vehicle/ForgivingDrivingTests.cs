@@ -3,6 +3,7 @@ using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Input;
 using Gearstorm.Engine.Kits.Vehicle;
 using Gearstorm.Engine.Physics;
+using Gearstorm.Engine.Rendering;
 using Gearstorm.Engine.Tests.Physics;
 
 namespace Gearstorm.Engine.Tests.Vehicle;
@@ -184,5 +185,22 @@ public sealed class ForgivingDrivingTests : IDisposable
         Assert.True(Vector2.Distance(new Vector2(car.Transform.Position.X, car.Transform.Position.Z), new Vector2(20, 5)) < 0.5f);
         Assert.Equal(4, car.GroundedWheels);
         Assert.InRange(MathUtil.HeadingDegrees(car.Transform.Forward), 85f, 95f);
+    }
+
+    [Fact]
+    public void AfterBackingIntoATreeTheChaseCameraRisesOverItInsteadOfSittingOnTheRoof()
+    {
+        var car = CarFixture.FlatGround();
+        PhysicsFixture.Box("Trunk", car.Transform.Position + new Vector3(0, 1.2f, 3.2f), new Vector3(0.6f, 3.4f, 0.6f));
+        var cam = new GameObject("Cam");
+        cam.AddComponent<Camera>();
+        cam.AddComponent<CarCamera>(c => c.Target = car);
+        PhysicsFixture.Frames(45);
+
+        var above = cam.Transform.Position.Y - car.Transform.Position.Y;
+        var away = Vector3.Distance(cam.Transform.Position, car.Transform.Position);
+        Assert.True(above > 3f, $"the camera is only {above:0.0} m above the car");
+        Assert.True(away > 4f, $"the camera is only {away:0.0} m from the car");
+        Assert.False(Engine.Physics.Physics.Linecast(car.Transform.Position + new Vector3(0, 1.1f, 0), cam.Transform.Position, out _), "the trunk hides the car");
     }
 }

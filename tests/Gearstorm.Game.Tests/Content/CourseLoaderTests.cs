@@ -60,6 +60,12 @@ public sealed class CourseLoaderTests
         { "id=8", "id" },
         { "objects[1]=null", "objects[1]" },
         { "drop objects[1]", "objects" },
+        { "objects[2].position=[1e30,0,-40]", "objects[2].position" },
+        { "road.points[1]=[0,1e9,-20]", "road.points[1]" },
+        { "objects[2].size=[20,8,1e12]", "objects[2].size" },
+        { "start=null", "start" },
+        { "road=null", "road" },
+        { "objects=null", "objects" },
     };
 
     [Theory]
@@ -101,7 +107,7 @@ public sealed class CourseLoaderTests
     }
 
     /// <summary>Applies "path=json" (set a field), or "drop path" (remove an array entry) to the fixture.</summary>
-    private static string Break(string json, string fault)
+    internal static string Break(string json, string fault)
     {
         var root = JsonNode.Parse(json)!;
         var drop = fault.StartsWith("drop ", StringComparison.Ordinal);

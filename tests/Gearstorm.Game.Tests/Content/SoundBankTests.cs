@@ -7,7 +7,7 @@ public sealed class SoundBankTests
     [Fact]
     public void EveryClipIsAudibleFiniteAndNeverClips()
     {
-        Assert.Equal(18, SoundBank.All.Count);
+        Assert.Equal(19, SoundBank.All.Count);
         Assert.Equal(SoundBank.All.Count, SoundBank.All.Select(c => c.Name).Distinct().Count());
         foreach (var clip in SoundBank.All)
         {

@@ -1,14 +1,13 @@
 using Gearstorm.Engine.Input;
 using Gearstorm.Game.Frontend;
 using Gearstorm.Game.Tests.Harness;
-using EngineInput = Gearstorm.Engine.Input.Input;
 
 namespace Gearstorm.Game.Tests.Frontend;
 
 public sealed class DesktopSettingsTests
 {
     [Fact]
-    public void A_rebound_key_drives_as_the_default_and_a_taken_key_swaps()
+    public void A_taken_key_swaps_and_is_saved()
     {
         using var game = new GameHarness();
         game.Load("MainMenu").StepFrames(1);
@@ -17,11 +16,7 @@ public sealed class DesktopSettingsTests
         Assert.Equal(KeyCode.N, KeyBindings.Get("Handbrake"));
         Assert.Equal(KeyCode.Space, KeyBindings.Get("Nitro"));
         Assert.Equal("N", game.Store.GetString("Key.Handbrake"));
-
-        game.Hold(KeyCode.N).StepFrames(3);
-        Assert.True(EngineInput.GetKey(KeyCode.Space));
-        game.Release(KeyCode.N).StepFrames(3);
-        Assert.False(EngineInput.GetKey(KeyCode.Space));
+        Assert.Equal("Space", game.Store.GetString("Key.Nitro"));
     }
 
     [Theory]
@@ -29,11 +24,15 @@ public sealed class DesktopSettingsTests
     [InlineData("None")]
     [InlineData("NotAKey")]
     [InlineData("999")]
+    [InlineData("W,Bogus")]
+    [InlineData("UpArrow")]
     public void A_damaged_binding_reads_as_the_default(string saved)
     {
         using var game = new GameHarness();
         game.Store.SetString("Key.Accelerate", saved);
+        KeyBindings.ApplySaved();
         Assert.Equal(KeyCode.UpArrow, KeyBindings.Get("Accelerate"));
+        Assert.Equal([KeyCode.UpArrow, KeyCode.W], Engine.Input.ActionMap.Find("Accelerate")!.Keys);
     }
 
     [Theory]

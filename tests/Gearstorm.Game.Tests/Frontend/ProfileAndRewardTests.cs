@@ -12,7 +12,7 @@ public sealed class ProfileAndRewardTests
     private const string Profile = "Canvas/AvatarPanel/Panel/";
 
     [Fact]
-    public void Saving_without_a_name_keeps_the_default_and_not_the_avatar()
+    public void Saving_the_first_start_profile_without_typing_keeps_the_default_name()
     {
         using var game = new GameHarness();
         game.Load("MainMenu").StepSeconds(2.1f);
@@ -20,6 +20,22 @@ public sealed class ProfileAndRewardTests
         Assert.Equal("Player01", game.Get<InputField>(Profile + "NameField").Value);
         Assert.True(game.Get(Profile + "EditProfile/Avatar0/Mark").ActiveSelf);
 
+        game.PressButton(Profile + "EditProfile/Avatar3");
+        game.PressButton(Profile + "Save");
+
+        Assert.Equal("Player01", game.Store.GetString("Player Name"));
+        Assert.Equal("Player01", game.Get<Text>("Canvas/MainMenu/PlayerCard/Name").Value);
+        Assert.Equal(3, game.Store.GetInt("PlayerPic"));
+        Assert.Null(game.Find("Canvas/AvatarPanel"));
+    }
+
+    [Fact]
+    public void Saving_with_no_name_at_all_stores_the_default_and_not_the_avatar()
+    {
+        using var game = new GameHarness();
+        game.Store.SetInt("IsGameStartedFirstTime", 0);
+        game.Load("MainMenu").StepFrames(1);
+        game.PressButton("Canvas/MainMenu/PlayerCard/Avatar");
         game.PressButton(Profile + "EditProfile/Avatar3");
         var before = game.Ads.Count("ShowInterstitial");
         game.PressButton(Profile + "Save");
@@ -29,6 +45,28 @@ public sealed class ProfileAndRewardTests
         Assert.False(game.Store.HasKey("PlayerPic"));
         Assert.Null(game.Find("Canvas/AvatarPanel"));
         Assert.Equal(before + 1, game.Ads.Count("ShowInterstitial"));
+    }
+
+    [Fact]
+    public void A_named_player_who_saves_without_typing_keeps_the_name_and_girl_stays_girl()
+    {
+        using var game = new GameHarness();
+        game.Store.SetInt("IsGameStartedFirstTime", 0);
+        game.Store.SetString("Player Name", "Rosa");
+        game.Load("MainMenu").StepFrames(1);
+
+        // The whole card opens the profile, not only the avatar.
+        game.PressButton("Canvas/MainMenu/PlayerCard");
+        Assert.True(game.Get(Profile + "Boy/Mark").ActiveSelf);
+        game.PressButton(Profile + "Girl");
+        game.PressButton(Profile + "Save");
+        game.StepSeconds(0.5f);
+        Assert.Equal("Rosa", game.Store.GetString("Player Name"));
+
+        game.PressButton("Canvas/MainMenu/PlayerCard");
+        Assert.NotNull(game.Find(Profile + "Girl/Mark"));
+        Assert.Null(game.Find(Profile + "Boy/Mark"));
+        Assert.Equal("Rosa", game.Get<InputField>(Profile + "NameField").Value);
     }
 
     [Fact]

@@ -15,8 +15,11 @@ public sealed class PlayerSelectionTests
         game.PressButton("Canvas/CarSelection/Right");
         Assert.NotNull(game.Find("Canvas/CarSelection/Buy"));
         Assert.Null(game.Find("Canvas/CarSelection/Next"));
+        var groups = game.Store.CommittedGroups;
         game.PressButton("Canvas/CarSelection/Buy");
 
+        // Coins and ownership are one saved change, never two.
+        Assert.Equal(groups + (bought ? 1 : 0), game.Store.CommittedGroups);
         Assert.Equal(bought ? 0 : balance, game.Store.GetInt("TotalCoins"));
         Assert.Equal(bought ? 1 : 0, game.Store.GetInt("UnlockPlayer1"));
         Assert.Equal(bought, game.Find("Canvas/PurchasedSuccessfully") is not null);

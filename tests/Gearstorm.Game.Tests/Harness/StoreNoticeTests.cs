@@ -25,6 +25,25 @@ public sealed class StoreNoticeTests : IDisposable
     }
 
     [Fact]
+    public void A_notice_raised_during_play_is_shown_over_the_level_and_a_newer_one_replaces_its_text()
+    {
+        game.Load("MainMenu");
+        StoreNotice.Watch();
+        game.StepFrames(2);
+        Assert.Null(game.Find("StoreNoticeCanvas"));
+
+        StoreRecovery.Report("Your progress cannot be saved right now: the disk is full.");
+        game.StepFrames(2);
+        const string message = "StoreNoticeCanvas/StoreNotice/Panel/Message";
+        Assert.Contains("disk is full", game.Get<Engine.Ui.Text>(message).Value, StringComparison.Ordinal);
+
+        StoreRecovery.Report("Your progress is saved again.");
+        game.StepFrames(2);
+        Assert.Equal("Your progress is saved again.", game.Get<Engine.Ui.Text>(message).Value);
+        Assert.Single(EngineObject.FindObjectsOfType<Engine.Ui.Canvas>(), c => c.GameObject.Name == StoreNotice.CanvasName);
+    }
+
+    [Fact]
     public void NothingIsShownWithoutANotice()
     {
         game.Load("MainMenu");

@@ -57,6 +57,19 @@ public sealed class LevelEndTests
         Assert.Equal("4050", f.UI.coinsObj!.Value);
     }
 
+    [Fact]
+    public void A_balance_near_the_top_stops_there_instead_of_wrapping_negative()
+    {
+        var f = LevelFixture.Start(level: 0);
+        f.Store.SetInt(ProgressKeys.TotalCoins, int.MaxValue - 10);
+
+        f.Finish.TriggerEntered(f.Tagged("Finishcam"));
+        f.Step(7.1f);
+        f.UI.RewardCoins(500);
+
+        Assert.Equal(int.MaxValue, f.Store.GetInt(ProgressKeys.TotalCoins));
+    }
+
     [Theory]
     [InlineData(4, 12, 5000, 120)]
     [InlineData(24, 0, 25000, 0)]

@@ -15,6 +15,7 @@ public sealed class CarCamera : Component
     private Vector3 heading = -Vector3.UnitZ;
     private Vector3 smoothedFocus;
     private float currentDistance = -1f;
+    private float lift;
     private float orbitAngle;
     private bool hasPose;
     private CarController? sizedFor;
@@ -59,7 +60,7 @@ public sealed class CarCamera : Component
 
     protected internal override void LateUpdate()
     {
-        if (ModeKey && Input.Input.GetKeyDown(KeyCode.C))
+        if (ModeKey && Input.ActionMap.WasPressed(Input.ActionMap.CameraMode))
         {
             CycleMode();
         }
@@ -150,6 +151,28 @@ public sealed class CarCamera : Component
         return sizeScale;
     }
 
+    /// <summary>Degrees to raise the chase view over something low and close behind the car (a trunk, a post); 0 when the way is clear or a wall is too tall to see over.</summary>
+    private float ClearElevation(CarController car, Vector3 dir, float length)
+    {
+        if (!Physics.Physics.Raycast(smoothedFocus, dir, length, out var hit, car.Rigidbody) || hit.Normal.Y >= 0.6f || hit.Distance > length * 0.7f)
+        {
+            return 0f;
+        }
+
+        var baseAngle = MathF.Atan2(dir.Y, MathF.Sqrt(MathF.Max(0f, 1f - (dir.Y * dir.Y))));
+        for (var extra = 15f; extra <= 30f; extra += 15f)
+        {
+            var angle = MathF.Min(baseAngle + (extra * MathUtil.Deg2Rad), 75f * MathUtil.Deg2Rad);
+            var up = Vector3.Normalize((-heading * MathF.Cos(angle)) + (Vector3.UnitY * MathF.Sin(angle)));
+            if (!Physics.Physics.Raycast(smoothedFocus, up, length, out var over, car.Rigidbody) || over.Normal.Y >= 0.6f)
+            {
+                return extra;
+            }
+        }
+
+        return 0f;
+    }
+
     private void UpdateHeading(CarController car, Quaternion carRotation, float dt)
     {
         var f = Vector3.Transform(-Vector3.UnitZ, carRotation);
@@ -182,6 +205,16 @@ public sealed class CarCamera : Component
         var offset = (-heading * wantDistance) + (Vector3.UnitY * ((Height * scale) + (kmh * 0.004f) - 1.1f));
         var length = offset.Length();
         var dir = offset / length;
+
+        // Something close behind the car (a tree it backed into, a post): rise over it rather than press up
+        // against the roof. Rises quickly, settles back slowly so passing trunks do not bob the view.
+        var rise = ClearElevation(car, dir, length);
+        lift = !hasPose ? rise : MathUtil.Lerp(lift, rise, MathUtil.Damp(rise > lift ? 8f : 1.5f, dt));
+        if (lift > 0.5f)
+        {
+            var angle = MathF.Min(MathF.Atan2(dir.Y, MathF.Sqrt(MathF.Max(0f, 1f - (dir.Y * dir.Y)))) + (lift * MathUtil.Deg2Rad), 75f * MathUtil.Deg2Rad);
+            dir = Vector3.Normalize((-heading * MathF.Cos(angle)) + (Vector3.UnitY * MathF.Sin(angle)));
+        }
 
         // Pull in at once when a wall is between the car and the camera; hills (upward-facing hits) are not walls.
         var allowed = length;

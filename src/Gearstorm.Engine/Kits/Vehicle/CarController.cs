@@ -31,6 +31,7 @@ public sealed class CarController : Component
     private float steerState;
     private float airborneSlowTime;
     private float stuckTime;
+    private Vector3 stuckAnchor;
     private float sinceThrottle = 10f;
     private float revs;
     private float[] roll = [];
@@ -206,7 +207,7 @@ public sealed class CarController : Component
 
     public bool IsGrounded => GroundedWheels > 0;
 
-    /// <summary>Seconds the driver has held the gas with the car going nowhere (stuck against something).</summary>
+    /// <summary>Seconds the driver has held the gas with the car getting nowhere (within 1.5 m: stuck against something).</summary>
     public float StuckTime => stuckTime;
 
     /// <summary>The steering angle the wheels may reach at the present speed, in degrees.</summary>
@@ -376,7 +377,7 @@ public sealed class CarController : Component
         // Raw axes: keys give -1, 0 or 1 at once (a tap of the gas moves the car); the steering is eased once, in the step.
         var v = Input.Input.GetAxisRaw("Vertical");
         var h = Input.Input.GetAxisRaw("Horizontal");
-        var hb = Input.Input.GetKey(KeyCode.Space) || Input.Input.GetPadButton(GamepadButton.South) ? 1f : 0f;
+        var hb = Input.ActionMap.GetValue(Input.ActionMap.Handbrake);
         var gas = MathF.Max(0, v);
         var back = MathF.Max(0, -v);
         var mobile = MobileControls.Active;
@@ -691,7 +692,21 @@ public sealed class CarController : Component
 
         UpdateRevs(forwardSpeed, throttleIn, grounded, dt);
         CheckRescue(rb, dt, grounded);
-        stuckTime = active && MathF.Abs(throttleIn) > 0.5f && rb.Velocity.Length() < 1f ? stuckTime + dt : 0f;
+        TrackStuck(active && MathF.Abs(throttleIn) > 0.5f, dt);
+    }
+
+    /// <summary>Held gas that gets the car nowhere (rocking against a wall, wheels spinning on a prop) counts as stuck.</summary>
+    private void TrackStuck(bool pressing, float dt)
+    {
+        var at = Transform.Position;
+        if (!pressing || Vector3.DistanceSquared(at, stuckAnchor) > 1.5f * 1.5f)
+        {
+            stuckAnchor = at;
+            stuckTime = 0f;
+            return;
+        }
+
+        stuckTime += dt;
     }
 
     /// <summary>

@@ -1,7 +1,7 @@
 namespace Gearstorm.Game.Content.Courses;
 
 /// <summary>A course file that does not parse or validate; the message names the file, the level and the field.</summary>
-public sealed class CourseFormatException : Exception
+public sealed class CourseFormatException : FormatException
 {
     public CourseFormatException(string fileName, int level, string field, string problem, Exception? inner = null)
         : base(Describe(fileName, level, field, problem), inner)

@@ -41,6 +41,9 @@ public static class CourseValidator
             Fail("difficulty", $"{course.Difficulty} is outside 1..5");
         }
 
+        // Present, finite and inside the world before any distance below is worked out from them.
+        ContentRules.CheckShape(course, Fail);
+
         if (course.Start is null)
         {
             Fail("start", "missing");
@@ -225,17 +228,5 @@ public static class CourseValidator
         }
     }
 
-    private static void CheckVector(float[]? v, string field, Action<string, string> fail)
-    {
-        if (v is null || v.Length != 3)
-        {
-            fail(field, "must be three numbers [x, y, z]");
-            return;
-        }
-
-        if (!v.All(float.IsFinite))
-        {
-            fail(field, "holds a value that is not a finite number");
-        }
-    }
+    private static void CheckVector(float[]? v, string field, Action<string, string> fail) => ContentRules.Vector(v, field, fail);
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gearstorm.Engine.Animation;
 using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Kits.Vehicle;
 using Gearstorm.Engine.Rendering;
 using Gearstorm.Engine.Ui;
 using Gearstorm.Game.Content.Ui;
@@ -30,6 +31,44 @@ public static class UiFactory
     }
 
     /// <summary>An empty UI object.</summary>
+    /// <summary>The on-screen steering wheel of the WHEEL steering choice: a rim with a spoke, turned by dragging round it.</summary>
+    public static MobileSteeringWheel SteeringWheel(Transform parent, string name, UiPlace place, MobileControls controls)
+    {
+        ArgumentNullException.ThrowIfNull(controls);
+        var wheel = Node(parent, name, place);
+
+        // It turns about its centre: the pivot moves there and the rect stays where it was placed.
+        var size = MathF.Min(wheel.SizeDelta.X, wheel.SizeDelta.Y);
+        var pivot = wheel.Pivot;
+        wheel.Pivot = new Vector2(0.5f, 0.5f);
+        wheel.AnchoredPosition += new Vector2((0.5f - pivot.X) * wheel.SizeDelta.X, (0.5f - pivot.Y) * wheel.SizeDelta.Y);
+        wheel.GameObject.AddComponent<Image>(i =>
+        {
+            i.Color = UiPalette.Dark;
+            i.CornerRadius = size / 2;
+            i.OutlineColor = Color.White;
+            i.OutlineWidth = size * 0.07f;
+            i.Shadow = true;
+        });
+        var spoke = Node(wheel.Transform, "Spoke", UiPlace.Top(size * 0.08f, size * 0.12f, size * 0.42f));
+        spoke.GameObject.AddComponent<Image>(i =>
+        {
+            i.Color = Color.White.WithAlpha(0.9f);
+            i.CornerRadius = size * 0.05f;
+            i.RaycastTarget = false;
+        });
+        var hub = Node(wheel.Transform, "Hub", UiPlace.Center(size * 0.3f, size * 0.3f));
+        hub.GameObject.AddComponent<Image>(i =>
+        {
+            i.Color = Color.White.WithAlpha(0.9f);
+            i.CornerRadius = size * 0.15f;
+            i.RaycastTarget = false;
+        });
+        var steering = wheel.GameObject.AddComponent<MobileSteeringWheel>(w => w.Controls = controls);
+        controls.Wheel = steering;
+        return steering;
+    }
+
     public static RectTransform Node(Transform parent, string name, UiPlace place)
     {
         var rt = RectTransform.Create(name, parent);
@@ -307,7 +346,9 @@ public static class UiFactory
         handleImage.OutlineColor = UiPalette.Outline;
         handleImage.OutlineWidth = 3;
         handleImage.Shadow = true;
-        handleImage.RaycastTarget = false;
+
+        // The knob overhangs the track: it catches the pointer too, so it can be dragged from 0 or 100 %.
+        handleImage.RaycastTarget = true;
         var slider = rt.GameObject.AddComponent<Slider>();
         slider.TargetGraphic = handleImage;
         slider.FillRect = fill;

@@ -96,6 +96,8 @@ public static class ParkingCatalog
             Fail("theme", $"'{yard.Theme}' is not one of {string.Join(", ", CourseThemes.All)}");
         }
 
+        ContentRules.CheckShape(yard, Fail);
+
         if (yard.Road.Points.Count < 2 || yard.Road.Width is < 6 or > 16)
         {
             Fail("road", "a yard needs a lane of at least 2 points, 6 to 16 m wide");

@@ -2,7 +2,6 @@ using System.Numerics;
 using Gearstorm.Engine.Animation;
 using Gearstorm.Engine.Audio;
 using Gearstorm.Engine.Core;
-using Gearstorm.Engine.Physics;
 using Gearstorm.Engine.Rendering;
 using Gearstorm.Game.Content;
 using Gearstorm.Game.Content.Ui;
@@ -14,16 +13,14 @@ namespace Gearstorm.Game.Modes;
 
 /// <summary>
 /// The intro cut-scenes of the SinglePlayer courses, one per level: the camera sweeps down the course from
-/// high above, past the start marshal with his flag, and settles behind the player's vehicle. A cut-scene
-/// trigger flies with the camera and reaches the vehicle just before the end.
+/// high above, past the start marshal with his flag, and settles behind the player's vehicle while the
+/// countdown runs. Every vehicle carries the cut-scene trigger check, so a "CutSceneTrigger" it reaches ends
+/// the intro as the skip button does.
 /// </summary>
 internal static class SinglePlayerIntros
 {
-    /// <summary>Seconds of one intro; the countdown's GO comes as it ends.</summary>
-    public const float Seconds = 6f;
-
-    /// <summary>When the flying cut-scene trigger reaches the vehicle.</summary>
-    public const float ArriveSeconds = 5.2f;
+    /// <summary>Seconds of one intro: as long as the countdown, so the car is handed over when it would be without one.</summary>
+    public const float Seconds = 7.5f;
 
     public static GameSwitcher Build(LevelController[] levels, GameObject[] cars, Transform canvas, AudioSource swosh)
     {
@@ -75,27 +72,10 @@ internal static class SinglePlayerIntros
         var chase = start - (f * 8.5f) + new Vector3(0, 3.4f, 0);
         var camera = timeline.AddCameraTrack(eye.Transform);
         camera.KeyLookAt(0f, far + new Vector3(0, 60, 0) + (r * 30), start + (f * 90));
-        camera.KeyLookAt(2.4f, near + new Vector3(0, 22, 0) - (r * 14), start);
-        camera.KeyLookAt(4.3f, start + (f * 10) + (r * 7) + new Vector3(0, 3.5f, 0), start + new Vector3(0, 1, 0));
+        camera.KeyLookAt(2.8f, near + new Vector3(0, 22, 0) - (r * 14), start);
+        camera.KeyLookAt(5.3f, start + (f * 10) + (r * 7) + new Vector3(0, 3.5f, 0), start + new Vector3(0, 1, 0));
         camera.KeyLookAt(Seconds, chase, start + (f * 6) + new Vector3(0, 1.2f, 0));
 
-        // The trigger that ends the intro flies down with the camera and reaches the vehicle a moment early.
-        var sweep = new GameObject("CutSceneTrigger", root.Transform) { Tag = "CutSceneTrigger" };
-        sweep.AddComponent<Rigidbody>(b =>
-        {
-            b.IsKinematic = true;
-            b.UseGravity = false;
-        });
-        sweep.AddComponent<BoxCollider>(c =>
-        {
-            c.IsTrigger = true;
-            c.Size = new Vector3(6, 4, 6);
-        });
-        var sweepTrack = timeline.AddObjectTrack(sweep.Transform);
-        sweepTrack.Key(0f, far + new Vector3(0, 60, 0), Quaternion.Identity);
-        sweepTrack.Key(2.4f, near + new Vector3(0, 22, 0), Quaternion.Identity);
-        sweepTrack.Key(ArriveSeconds, start + new Vector3(0, 1, 0), Quaternion.Identity);
-        sweepTrack.Key(Seconds, start + new Vector3(0, 1, 0), Quaternion.Identity);
         timeline.Duration = Seconds;
         root.SetActive(false);
         return root;
