@@ -173,7 +173,12 @@ internal sealed partial class MenuSceneBuilder
     private static GameObject DescriptionCard(Transform parent, string name, string title, string body, Action close)
     {
         var panel = W.Panel(parent, name, BottomRight, new Vector2(-22, -24), new Vector2(360, 250), title);
-        W.Label(panel.Transform, "Body", body, 22, Top, new Vector2(0, 82), new Vector2(290, 110));
+        var text = W.Label(panel.Transform, "Body", string.Empty, 22, Top, new Vector2(0, 82), new Vector2(290, 110));
+        panel.AddComponent<World.TypingText>(t =>
+        {
+            t.chatText = text;
+            t.Description_Phrases = [body];
+        });
         W.Pill(panel.Transform, "Close", "OK", Style.Secondary, Bottom, new Vector2(0, -14), new Vector2(140, 48), close, 22);
         panel.SetActive(false);
         return panel;
