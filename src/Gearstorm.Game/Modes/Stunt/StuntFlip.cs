@@ -41,13 +41,21 @@ internal sealed class StuntFlip : Component
         var t = robot.Transform;
         var body = robot.GetComponent<Rigidbody>();
         forward = Vector3.Normalize(new Vector3(t.Forward.X, 0, t.Forward.Z));
+        var start = t.Position;
+        var (loopEntry, loopForward) = EntryAhead(start);
+
+        // Round the loop the way it is built, whichever way the robot came in at.
+        if (loopForward is { } along)
+        {
+            forward = Vector3.Dot(along, forward) >= 0 ? along : -along;
+        }
+
         speed = body is null ? 0 : MathF.Max(14f, Vector3.Dot(body.Velocity, forward));
         VehicleOps.SetKinematic(robot, true);
 
         var heading = MathUtil.LookRotation(forward, Vector3.UnitY);
         var right = Vector3.Transform(Vector3.UnitX, heading);
-        var start = t.Position;
-        var entry = EntryAhead(start) + new Vector3(0, StuntTrack.RideHeight, 0);
+        var entry = loopEntry + new Vector3(0, StuntTrack.RideHeight, 0);
 
         var track = Track(t, false);
         track.Eased = false;
@@ -99,10 +107,10 @@ internal sealed class StuntFlip : Component
         robot = null;
     }
 
-    /// <summary>The flip trigger the robot is in (its loop's entry on the road), or the robot's own spot.</summary>
-    private Vector3 EntryAhead(Vector3 start)
+    /// <summary>The entry of the loop whose flip trigger the robot is in, and the way it runs; else the robot's own spot.</summary>
+    private static (Vector3 Entry, Vector3? Forward) EntryAhead(Vector3 start)
     {
-        var best = new Vector3(start.X, start.Y - StuntTrack.RideHeight, start.Z);
+        var best = (new Vector3(start.X, start.Y - StuntTrack.RideHeight, start.Z), (Vector3?)null);
         var bestDistance = 12f;
         foreach (var trigger in GameObject.FindGameObjectsWithTag("FlipTrigger"))
         {
@@ -110,7 +118,8 @@ internal sealed class StuntFlip : Component
             if (d < bestDistance)
             {
                 bestDistance = d;
-                best = trigger.Transform.Position - new Vector3(0, 1f, 0);
+                var f = trigger.Transform.Forward;
+                best = (trigger.Transform.Position - new Vector3(0, 1f, 0), Vector3.Normalize(new Vector3(f.X, 0, f.Z)));
             }
         }
 
