@@ -1,5 +1,6 @@
 #!/usr/bin/env bash
-# Drives every SinglePlayer course headless under the autopilot and checks that each one is completed.
+# Drives every SinglePlayer course headless under the autopilot and checks that each one is completed
+# (a quiz level is answered by the autopilot and passes without a coin payment).
 # Usage: tools/autopilot-all.sh [first] [last]   (defaults: 0 24)
 set -u
 cd "$(dirname "$0")/.."
@@ -15,7 +16,7 @@ run() {
   local done
   done=$(dotnet run --project src/Gearstorm --no-build -- store dump --data-dir "$dir" | tr -d ' \n' | grep -o '"LevelsCompleted":{"type":"int","value":[0-9]*' | grep -o '[0-9]*$')
   local expected=$((level + 1 > 24 ? 24 : level + 1))
-  if [ "${done:-0}" = "$expected" ] && grep -q "level reward paid" "$dir.log"; then
+  if [ "${done:-0}" = "$expected" ] && grep -q "level reward paid\|quiz passed" "$dir.log"; then
     echo "level $level: finished, $(grep -o 'reward shown.*' "$dir.log" | head -1)"
   else
     echo "level $level: NOT FINISHED (see $dir.log)"
@@ -28,6 +29,6 @@ for level in $(seq "$first" "$last"); do
   if (( (level - first) % 4 == 3 )); then wait; fi
 done
 wait
-grep -L "level reward paid" "$out"/level*.log | sed 's/^/missing payment: /'
-grep -L "level reward paid" "$out"/level*.log | grep -q . && failed=1
+grep -L "level reward paid\|quiz passed" "$out"/level*.log | sed 's/^/missing payment: /'
+grep -L "level reward paid\|quiz passed" "$out"/level*.log | grep -q . && failed=1
 exit $failed

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Gearstorm.Engine.Raylib;
 using Gearstorm.Engine.Rendering;
-using Camera = Gearstorm.Engine.Rendering.Camera;
 using Raylib_cs;
+using Camera = Gearstorm.Engine.Rendering.Camera;
 using Mesh = Raylib_cs.Mesh;
 using RlMaterial = Raylib_cs.Material;
 

@@ -19,6 +19,24 @@ internal static class HeadlessProbe
 
     public sealed record Result(BenchScene Scene, double Speed, double JitterOnlySpeed, double BytesPerFrame, int AllocatingFrames, int Frames, double StepRatio, double WarmLoadSeconds, double ColdLoadSeconds, int Errors);
 
+    /// <summary>headless [label]: the headless figures of one scene, or of all, printed.</summary>
+    public static int RunAll(string[] args)
+    {
+        BenchGame.Start(headless: true);
+        foreach (var scene in BenchScene.All())
+        {
+            if (args.Length > 0 && scene.Label != args[0])
+            {
+                continue;
+            }
+
+            var r = Measure(scene);
+            Console.WriteLine(FormattableString.Invariant($"{scene.Label}: {r.Speed:0.0}x (Jitter2 alone {r.JitterOnlySpeed:0}x), step/Jitter2 {r.StepRatio:0.000}, {r.BytesPerFrame:0.0} B/frame mean, {r.AllocatingFrames} of {r.Frames} frames allocate, errors {r.Errors}"));
+        }
+
+        return 0;
+    }
+
     public static Result Measure(BenchScene scene)
     {
         BenchGame.Start(headless: true);

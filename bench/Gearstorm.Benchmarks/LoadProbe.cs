@@ -13,9 +13,10 @@ internal static class LoadProbe
     public sealed record Result(double CpuSeconds, double WallSeconds);
 
     /// <summary>In the child: builds the scene once and prints "cpu wall" in seconds.</summary>
-    public static int RunChild(string label)
+    public static int RunChild(string label, string? cacheFolder)
     {
         BenchGame.Start(headless: true);
+        Engine.Rendering.PaintCache.Folder = cacheFolder;
         var scene = BenchScene.All().FirstOrDefault(s => s.Label == label);
         if (scene is null)
         {
@@ -34,8 +35,33 @@ internal static class LoadProbe
         return 0;
     }
 
+    /// <summary>
+    /// The scene's first load in a fresh process twice over one painted-picture cache: the first start ever
+    /// (nothing cached) and every start after it. Nulls when a child failed.
+    /// </summary>
+    public static (Result? Empty, Result? Cached) MeasureBoth(BenchScene scene)
+    {
+        var cache = Path.Combine(Path.GetTempPath(), $"gearstorm-bench-cache-{Environment.ProcessId}");
+        try
+        {
+            var empty = Measure(scene, cache);
+            var cached = Measure(scene, cache);
+            return (empty, cached);
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(cache, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
     /// <summary>Runs the child for the scene and reads its figures; null when it failed.</summary>
-    public static Result? Measure(BenchScene scene)
+    public static Result? Measure(BenchScene scene, string cacheFolder)
     {
         var self = Environment.ProcessPath!;
         var info = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -46,6 +72,7 @@ internal static class LoadProbe
 
         info.ArgumentList.Add("load-first");
         info.ArgumentList.Add(scene.Label);
+        info.ArgumentList.Add(cacheFolder);
         using var child = Process.Start(info)!;
         var output = child.StandardOutput.ReadToEnd();
         child.StandardError.ReadToEnd();

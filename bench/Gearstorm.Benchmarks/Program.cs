@@ -12,8 +12,10 @@ switch (command)
         return Suite.Run(rest);
     case "soak":
         return Soak.Run(rest);
-    case "load-first" when rest.Length == 1:
-        return LoadProbe.RunChild(rest[0]);
+    case "load-first" when rest.Length is 1 or 2:
+        return LoadProbe.RunChild(rest[0], rest.Length == 2 ? rest[1] : null);
+    case "headless":
+        return HeadlessProbe.RunAll(rest);
     case "window":
         return WindowProbe.RunOne(rest);
     case "allocs":

@@ -71,8 +71,9 @@ internal static class Suite
         Console.WriteLine("first loads, each in a fresh process ...");
         foreach (var r in headless)
         {
-            var first = LoadProbe.Measure(r.Scene);
-            table.Add(new Figure($"first load CPU (fresh process), {r.Scene.Label}", first?.CpuSeconds ?? double.NaN, "s", 0.25, true, r.WarmLoadSeconds));
+            var (empty, cached) = LoadProbe.MeasureBoth(r.Scene);
+            table.Add(new Figure($"first load CPU (fresh process), {r.Scene.Label}", cached?.CpuSeconds ?? double.NaN, "s", 0.25, true, r.WarmLoadSeconds));
+            table.Add(new Figure($"first load CPU, first start ever, {r.Scene.Label}", empty?.CpuSeconds ?? double.NaN, "s", 0.25, true, r.WarmLoadSeconds));
         }
 
         Console.WriteLine($"window: {samples} paired game and bare frames per scene, then a chain of {WindowProbe.ChainLevels} levels ...");

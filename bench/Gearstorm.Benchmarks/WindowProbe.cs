@@ -13,7 +13,7 @@ internal static class WindowProbe
 {
     private const int WarmUpFrames = 240;
 
-    public sealed record Result(BenchScene Scene, double P50, double P99, double BareP50, double BareP99, double BytesPerFrame, double DrawCalls, double BareDrawCalls, double FirstFrameMs);
+    public sealed record Result(BenchScene Scene, double P50, double P99, double BareP50, double BareP99, double BytesPerFrame, double DrawCalls, double BareDrawCalls, double FirstFrameMs, double CpuMs, double BareCpuMs);
 
     /// <summary>Levels driven one after the other in the same window after the measured scenes, for resident memory.</summary>
     public const int ChainLevels = 12;
@@ -38,7 +38,7 @@ internal static class WindowProbe
 
         foreach (var r in results)
         {
-            Console.WriteLine(FormattableString.Invariant($"{r.Scene.Label}: p50 {r.P50:0.00} ms (bare {r.BareP50:0.00}), p99 {r.P99:0.00} ms (bare {r.BareP99:0.00}), draws {r.DrawCalls} (bare {r.BareDrawCalls}), {r.BytesPerFrame:0} B/frame, first frame {r.FirstFrameMs:0.0} ms"));
+            Console.WriteLine(FormattableString.Invariant($"{r.Scene.Label}: p50 {r.P50:0.00} ms (bare {r.BareP50:0.00}), p99 {r.P99:0.00} ms (bare {r.BareP99:0.00}), draws {r.DrawCalls} (bare {r.BareDrawCalls}), {r.BytesPerFrame:0} B/frame, first frame {r.FirstFrameMs:0.0} ms, CPU {r.CpuMs:0.00} ms a frame (bare {r.BareCpuMs:0.00})"));
         }
 
         return 0;
@@ -57,6 +57,9 @@ internal static class WindowProbe
         var firstFrame = 0.0;
         long bytes = 0;
         long allocatedAtEnd = 0;
+        double cpuAtEnd = 0;
+        double gameCpu = 0;
+        double bareCpu = 0;
         BareFrame? replay = null;
 
         void Next()
@@ -68,6 +71,8 @@ internal static class WindowProbe
             draws.Clear();
             bareDraws.Clear();
             bytes = 0;
+            gameCpu = 0;
+            bareCpu = 0;
             if (index >= scenes.Count && chained < ChainLevels)
             {
                 new BenchScene($"SP level {chained}", "Gameplay", 0, chained).Load();
@@ -90,6 +95,7 @@ internal static class WindowProbe
         void AfterFrame(double seconds)
         {
             var allocated = GC.GetAllocatedBytesForCurrentThread();
+            var cpu = ProcessCpu.Seconds();
             if (index >= scenes.Count)
             {
                 if (++frame >= ChainFrames)
@@ -115,20 +121,24 @@ internal static class WindowProbe
                 replay ??= new BareFrame();
                 game.Add(seconds * 1000);
                 bytes += allocated - allocatedAtEnd;
+                gameCpu += cpu - cpuAtEnd;
                 draws.Add(renderer.DrawCalls);
                 replay.Capture(renderer);
                 bareDraws.Add(replay.DrawCalls);
                 var started = Stopwatch.GetTimestamp();
+                var bareStarted = ProcessCpu.Seconds();
                 replay.Draw();
                 bare.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+                bareCpu += ProcessCpu.Seconds() - bareStarted;
             }
 
             if (game.Count >= samples)
             {
-                results.Add(new Result(scenes[index], Stats.Median(game), Stats.Percentile(game, 0.99), Stats.Median(bare), Stats.Percentile(bare, 0.99), bytes / (double)game.Count, Stats.Median(draws), Stats.Median(bareDraws), firstFrame));
+                results.Add(new Result(scenes[index], Stats.Median(game), Stats.Percentile(game, 0.99), Stats.Median(bare), Stats.Percentile(bare, 0.99), bytes / (double)game.Count, Stats.Median(draws), Stats.Median(bareDraws), firstFrame, 1000 * gameCpu / game.Count, 1000 * bareCpu / game.Count));
                 Next();
             }
 
+            cpuAtEnd = ProcessCpu.Seconds();
             allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
         }
 

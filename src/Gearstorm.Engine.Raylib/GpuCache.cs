@@ -13,38 +13,46 @@ namespace Gearstorm.Engine.Raylib;
 /// </summary>
 internal sealed unsafe class GpuCache : IDisposable
 {
-    private const int EvictAfterFrames = 900;
     private readonly Dictionary<EngineMesh, MeshEntry> meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<EngineTexture, TextureEntry> textures = new(ReferenceEqualityComparer.Instance);
     private long frame;
 
     public int MeshCount => meshes.Count;
 
-    public void BeginFrame()
-    {
-        frame++;
-        if (frame % 300 != 0)
-        {
-            return;
-        }
+    /// <summary>Frames drawn so far; entries remember the last frame that used them.</summary>
+    public long Frame => frame;
 
+    public void BeginFrame() => frame++;
+
+    /// <summary>
+    /// Frees every mesh and texture no frame has used since <paramref name="mark"/> (the first frames of a new
+    /// scene): what only the old scene drew goes, on the GPU and in the engine objects this cache kept alive.
+    /// Something needed again later is simply uploaded again.
+    /// </summary>
+    public int EvictUnusedSince(long mark)
+    {
+        var freed = 0;
         foreach (var (key, e) in meshes.ToArray())
         {
-            if (frame - e.LastUsed > EvictAfterFrames)
+            if (e.LastUsed < mark)
             {
                 Raylib_cs.Raylib.UnloadMesh(e.Mesh);
                 meshes.Remove(key);
+                freed++;
             }
         }
 
         foreach (var (key, e) in textures.ToArray())
         {
-            if (frame - e.LastUsed > EvictAfterFrames)
+            if (e.LastUsed < mark)
             {
                 Raylib_cs.Raylib.UnloadTexture(e.Texture);
                 textures.Remove(key);
+                freed++;
             }
         }
+
+        return freed;
     }
 
     public Mesh GetMesh(EngineMesh mesh)
@@ -194,7 +202,24 @@ internal sealed unsafe class GpuCache : IDisposable
         }
 
         Raylib_cs.Raylib.UploadMesh(ref mesh, false);
+
+        // Drawing reads the GPU buffers only; the CPU copies raylib keeps would double the memory.
+        FreeCpuCopy(ref mesh);
         return mesh;
+    }
+
+    private static void FreeCpuCopy(ref Mesh mesh)
+    {
+        Raylib_cs.Raylib.MemFree(mesh.Vertices);
+        mesh.Vertices = null;
+        Raylib_cs.Raylib.MemFree(mesh.Normals);
+        mesh.Normals = null;
+        Raylib_cs.Raylib.MemFree(mesh.TexCoords);
+        mesh.TexCoords = null;
+        Raylib_cs.Raylib.MemFree(mesh.Colors);
+        mesh.Colors = null;
+        Raylib_cs.Raylib.MemFree(mesh.Indices);
+        mesh.Indices = null;
     }
 
     private sealed class MeshEntry

@@ -28,7 +28,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private RlMaterial material;
     private RlMaterial depthMaterial;
     private RenderTexture2D shadowMap;
+    private const int EvictAfterFrames = 3;
     private Scene? batchedScene;
+    private long sceneStartFrame;
+    private long? evictAt;
     private int locLightVp;
     private int locShadowMap;
     private int locUv;
@@ -96,6 +99,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(Vector2 screen)
     {
         DrawCalls = 0;
+        cache.BeginFrame();
+        if (evictAt is { } due && cache.Frame >= due)
+        {
+            // The new scene has drawn a few frames: what it did not touch belonged to the old one.
+            evictAt = null;
+            var freed = cache.EvictUnusedSince(sceneStartFrame);
+            if (freed > 0)
+            {
+                Log.Info($"freed {freed} meshes and textures the previous scene left on the GPU");
+            }
+        }
+
         var cam = EngineCamera.Main;
         if (cam is null)
         {
@@ -108,6 +123,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             batchedScene = active;
             StaticBatcher.Combine();
+            sceneStartFrame = cache.Frame;
+            evictAt = cache.Frame + EvictAfterFrames;
         }
 
         var aspect = screen.X / MathF.Max(1, screen.Y);

@@ -56,6 +56,7 @@ internal static class GameStartup
         }
 
         Log.Info($"Gearstorm starting; data folder {options.DataDirectory}");
+        Engine.Rendering.PaintCache.Folder = Path.Combine(options.DataDirectory, "cache");
         Prefs.Store = OpenStore(options.DataDirectory);
         Ads.Current = new HouseAds();
         Analytics.Use(new JsonLinesAnalytics(options.DataDirectory));

@@ -24,7 +24,7 @@ for (var n = 0; n < CourseCatalog.Count; n++)
     Console.WriteLine($"{name}: {course.Theme,-12} {spline.Length,6:0} m  {course.Objects.Count,4} objects  {course.Title}");
 }
 
-internal sealed record LevelPlan(string Theme, string Title, bool DriveTest = false, bool SideMission = false, bool Stunt = false);
+internal sealed record LevelPlan(string Theme, string Title, bool DriveTest = false, bool SideMission = false, bool Stunt = false, bool Quiz = false);
 
 internal static class CourseDraft
 {
@@ -34,7 +34,7 @@ internal static class CourseDraft
         new("forest", "Pinewood Trail"),
         new("seaside", "Harbour Breeze"),
         new("city", "Downtown Drive Test", DriveTest: true),
-        new("canyon", "Red Rock Run"),
+        new("canyon", "Road Rules Quiz", Quiz: true),
         new("snow", "Frosty Pass"),
         new("farm", "Barnyard Errand", SideMission: true),
         new("construction", "Hard Hat Highway"),
@@ -42,7 +42,7 @@ internal static class CourseDraft
         new("night", "Moonlight Cruise"),
         new("forest", "Timber Valley"),
         new("city", "Rush Hour Signal", DriveTest: true),
-        new("canyon", "Mesa Mile"),
+        new("canyon", "Safe Driving Quiz", Quiz: true),
         new("snow", "Glacier Road"),
         new("construction", "Crane Yard Delivery", SideMission: true),
         new("night", "Neon Night Run"),
@@ -323,7 +323,7 @@ internal static class CourseDraft
                 Title = plan.Title,
                 Theme = plan.Theme,
                 Difficulty = difficulty,
-                Flags = new CourseFlags { DriveTest = plan.DriveTest, SideMission = plan.SideMission, Stunt = plan.Stunt },
+                Flags = new CourseFlags { DriveTest = plan.DriveTest, SideMission = plan.SideMission, Stunt = plan.Stunt, Quiz = plan.Quiz },
                 Start = new CoursePose { Position = Round(start), Yaw = MathF.Round(spline.YawAt(8), 2) + 0f },
                 Road = new CourseRoad { Width = Width, Points = layout.ControlPoints.Select(Round).ToList() },
                 Objects = objects,

@@ -7,7 +7,7 @@ internal static class Invocations
 {
     private static readonly List<Pending> Queue = new();
     private static readonly Comparison<Pending> ByDue = (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Sequence.CompareTo(b.Sequence);
-    private static List<Pending> dueNow = new();
+    private static List<Pending>? dueNow = new();
     private static long sequence;
 
     public static void Add(Component owner, string methodName, float delay, float repeat)
@@ -45,9 +45,9 @@ internal static class Invocations
             return;
         }
 
-        // A fresh list while this one runs: a timed call may run a frame's worth of game code.
-        var due = dueNow;
-        dueNow = new List<Pending>();
+        // The kept list, or a fresh one should a timed call run a frame's worth of game code meanwhile.
+        var due = dueNow ?? new List<Pending>();
+        dueNow = null;
         var now = Time.Elapsed + 1e-9;
         var anyDone = false;
         foreach (var p in Queue)

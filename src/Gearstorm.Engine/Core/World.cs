@@ -13,7 +13,7 @@ internal static class World
     private static Scene? unloading;
     private static List<Component> runnable = new();
     private static bool runnableDirty = true;
-    private static List<Component> createBatch = new();
+    private static List<Component>? createBatch = new();
 
     public static Scene Active { get; private set; } = NewEmpty();
 
@@ -62,9 +62,9 @@ internal static class World
             return;
         }
 
-        // A fresh list each time: creating a component can flush again from inside this loop.
-        var batch = createBatch;
-        createBatch = new List<Component>();
+        // The kept list, or a fresh one when creating a component flushes again from inside this loop.
+        var batch = createBatch ?? new List<Component>();
+        createBatch = null;
         PendingComponents.CollectCreatable(batch);
         PendingComponents.RemoveAll(batch);
         foreach (var c in batch)

@@ -42,7 +42,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
     private HashSet<TriggerPair> overlaps = new();
     private HashSet<TriggerPair> lastOverlaps = new();
     private Action<float>[] beforeStepCalls = [];
-    private List<PendingCollision> collisionBatch = new();
+    private List<PendingCollision>? collisionBatch = new();
     private bool rayHitTriggers;
     private Rigidbody? rayIgnore;
     private int rayLayerMask;
@@ -809,8 +809,20 @@ public sealed class PhysicsWorld : IFixedStepSystem
                 continue;
             }
 
-            body.Velocity = v.ToJ();
-            body.AngularVelocity = w.ToJ();
+            if (body.IsActive)
+            {
+                // An awake body takes its new velocities straight into its data: the property setters also
+                // refresh its bounds in the broad phase, which the step does anyway before it looks for contacts.
+                ref var data = ref body.Data;
+                data.Velocity = v.ToJ();
+                data.AngularVelocity = w.ToJ();
+            }
+            else
+            {
+                body.Velocity = v.ToJ();
+                body.AngularVelocity = w.ToJ();
+            }
+
             if (pushed)
             {
                 body.SetActivationState(true);
@@ -1102,15 +1114,15 @@ public sealed class PhysicsWorld : IFixedStepSystem
             return;
         }
 
-        // Swapped out whole: a handler may touch something that collides again.
-        var batch = collisionBatch;
+        // The kept list, or a fresh one should a handler make something collide meanwhile.
+        var batch = collisionBatch ?? new List<PendingCollision>();
         lock (pairLock)
         {
             batch.AddRange(pendingCollisions);
             pendingCollisions.Clear();
         }
 
-        collisionBatch = new List<PendingCollision>();
+        collisionBatch = null;
         foreach (var p in batch)
         {
             if (!p.A.Registered || !p.B.Registered)

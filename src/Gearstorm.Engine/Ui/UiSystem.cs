@@ -229,15 +229,15 @@ public static class UiSystem
     private static readonly Comparison<Canvas> BackToFront = (a, b) =>
         a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.GameObject.Id.CompareTo(b.GameObject.Id);
 
-    private static List<Canvas> rootCanvases = new();
+    private static List<Canvas>? rootCanvases = new();
 
     internal static List<UiNode> BuildNodes(Vector2 screen, List<UiNode> into)
     {
         into.Clear();
 
-        // A fresh list while this one is walked: BuildNodes may run again from inside (a draw during a tick).
-        var canvases = RootCanvases(rootCanvases);
-        rootCanvases = new List<Canvas>();
+        // The kept list, or a fresh one should BuildNodes run again from inside (a draw during a tick).
+        var canvases = RootCanvases(rootCanvases ?? new List<Canvas>());
+        rootCanvases = null;
         foreach (var canvas in canvases)
         {
             Visit(canvas.GameObject, canvas.RootFrame(screen), 1f, true, false, into, true);

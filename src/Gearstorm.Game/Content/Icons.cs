@@ -13,6 +13,9 @@ public static class Icons
     private const int S = 128;
     private static readonly Dictionary<string, Sprite> Cache = new();
 
+    /// <summary>The painting code's identity: a new build of the game paints its icons afresh.</summary>
+    private static readonly string Recipe = typeof(Icons).Assembly.ManifestModule.ModuleVersionId.ToString();
+
     private static readonly HashSet<string> Glyphs = new(StringComparer.Ordinal)
     {
         nameof(Pause), nameof(Play), nameof(Home), nameof(Restart), nameof(Settings), nameof(ArrowLeft), nameof(ArrowRight),
@@ -185,8 +188,9 @@ public static class Icons
             return s;
         }
 
+        // Painted once per machine and build: later starts read the picture from the data folder's cache.
         var painter = new SpritePainter("icon:" + name, w, h);
-        paint(painter);
+        PaintCache.Fill(painter.Texture, Recipe, () => paint(painter));
         s = painter.ToSprite(name, border);
         Cache[name] = s;
         return s;

@@ -59,6 +59,7 @@ internal sealed partial class MenuSceneBuilder
         parkingLevels = BuildGrid<ParkingLevelSelection>("ParkingLevels", "PARKING", ParkingLevels, "parkinglevelscointext", i => Handler.onSelectParkingLevel(i), () => Handler.OnSelectParkingLevelBtn(), (g, b) => g.levelbutton = b);
         stuntLevels = BuildGrid<StuntLevelSelection_Script>("StuntLevels", "STUNT", StuntLevels, "stuntlevelscointext", i => Handler.onSelectStuntLevel(i), () => Handler.OnStuntLevelNextBtn(), (g, b) => g.levelbutton = b);
         BuildRaceBrowser();
+        BuildGarages();
 
         // Shown on the main menu and the mode selection, hidden in the garage.
         privacy = W.Pill(canvas, "PrivacyPolicyBtn", "PRIVACY", Style.Dark, BottomLeft, new Vector2(24, -24), new Vector2(170, 52), null, 22);

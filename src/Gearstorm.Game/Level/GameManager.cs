@@ -344,7 +344,15 @@ public sealed class GameManager : Component
         }
 
         // A Parking completion already drew its bonus and paid it above; the panel keeps showing that amount.
-        if (Mode != GameMode.Parking)
+        // A quiz pays no coins, so its panel shows none rather than a reward that never comes.
+        if (Mode != GameMode.Parking && CurrentIsQuiz())
+        {
+            totallevelreward = 0;
+            SetText(LevelReward, 0);
+            SetText(BonusReward, 0);
+            SetText(TotalReward, 0);
+        }
+        else if (Mode != GameMode.Parking)
         {
             CalculateReward();
         }

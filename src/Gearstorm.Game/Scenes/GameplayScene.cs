@@ -128,6 +128,7 @@ public static class GameplayScene
             g.winSound = Source("WinSound", null);
             g.FailSound = Source("FailSound", null);
             g.winAudioClip = SoundBank.Win;
+            g.bowlingAudioClip = ActorSounds.BowlingPins;
             g.failAudioClip = SoundBank.Fail;
             g.endingPlatform = endingSet;
             g.endingCarPos = endingCarPos;

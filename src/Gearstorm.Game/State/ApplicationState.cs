@@ -29,6 +29,8 @@ public static class ApplicationState
         PoliceMan_Animation.instance = null;
 
         Vehicle_Selection.currentTruck = 0;
+        CarSelection.instance = null;
+        Quiz_Script.questionsIndex = 0;
         RobotSelectionCamera.PointsIndex = 0;
         RobotCar_Activation.instance = null;
         GameSwitcher.instance = null;

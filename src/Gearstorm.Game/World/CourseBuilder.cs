@@ -41,6 +41,11 @@ public static class CourseBuilder
                 r.RoadPath = new SplinePath(points.Where((_, i) => i % 3 == 0 || i == points.Count - 1));
             });
             level.AddComponent<CourseWorld>(w => w.Course = course);
+            if (course.Flags.Quiz)
+            {
+                Modes.QuizScreen.Attach(level, course);
+            }
+
             return level;
         }
     }

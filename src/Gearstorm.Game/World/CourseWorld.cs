@@ -93,10 +93,11 @@ public sealed partial class CourseWorld : Component
         batch = new SceneryBatch();
         var root = Transform;
         var crash = course.OfType(CourseObjectTypes.Crash).ToList();
+        var canals = course.OfType(CourseObjectTypes.Canal).ToList();
 
-        terrain = new TerrainBuilder(spline, course.Road.Width, style, crash, course.Id);
+        terrain = new TerrainBuilder(spline, course.Road.Width, style, crash.Concat(canals), course.Id);
         terrain.Build(root);
-        RoadBuilder.Build(spline, course.Road.Width, style, root);
+        RoadBuilder.Build(spline, course.Road.Width, style, root, RoadGaps(canals));
         StartLine(root);
 
         var record = GetComponent<LevelController>();
@@ -115,8 +116,24 @@ public sealed partial class CourseWorld : Component
             driveTest.Wire(GameObject);
         }
 
+        Spectators(course, root);
+        Props(course, root);
         Scatter(course);
         batch.Emit(root, "Scenery");
+    }
+
+    /// <summary>Where a canal crosses the road, as distances along it: the road stops at its banks.</summary>
+    private List<(float From, float To)> RoadGaps(List<CourseObject> canals)
+    {
+        var gaps = new List<(float, float)>();
+        foreach (var canal in canals)
+        {
+            spline!.HorizontalDistance(canal.PositionVector, out var along, out _);
+            var half = canal.SizeOr(Vector3.One).Z / 2;
+            gaps.Add((along - half, along + half));
+        }
+
+        return gaps;
     }
 
     private GameObject? Place(CourseObject o, Transform root, DriveTestParts? driveTest)
@@ -192,6 +209,16 @@ public sealed partial class CourseWorld : Component
             case CourseObjectTypes.Animal:
                 {
                     var kind = o.GetString("kind", "cow");
+                    if (kind is "pig" or "ostrich")
+                    {
+                        return kind == "pig" ? LivingPig(o, root) : LivingOstrich(o, root);
+                    }
+
+                    if (kind == "seagull")
+                    {
+                        Flock(root, Ground(p), 5);
+                    }
+
                     var mesh = PropMeshes.Animal(kind);
                     batch.Add(CourseMaterials.Scenery, mesh, Ground(p), q);
                     SolidBox(root, $"Animal {kind}", Ground(p), q, mesh.BoundsSize, mesh.BoundsCenter);
@@ -414,6 +441,7 @@ public sealed partial class CourseWorld : Component
             p.ShapeRadius = 0.4f;
         });
         feathers.SetActive(false);
+        LivingChicken(go, o);
         return go;
     }
 
@@ -552,10 +580,7 @@ public sealed partial class CourseWorld : Component
             top = 3.3f;
         }
 
-        var eagle = new GameObject("Eagle", root);
-        eagle.Transform.LocalPosition = perchAt + new Vector3(0, top, 0);
-        eagle.Transform.LocalRotation = o.RotationQuaternion * MathUtil.Yaw(90);
-        eagle.AddComponent<MeshRenderer>(r => r.Mesh = PropMeshes.Eagle());
+        LivingEagle(go, perchAt + new Vector3(0, top, 0), o.RotationQuaternion, root);
         return go;
     }
 

@@ -24,7 +24,8 @@ public static class RoadBuilder
 
     private const float SkirtDepth = 1.6f;
 
-    public static GameObject Build(CourseSpline spline, float width, ThemeStyle style, Transform parent)
+    /// <summary>Builds the road along <paramref name="spline"/>, leaving it open over each of <paramref name="gaps"/> (distances along it).</summary>
+    public static GameObject Build(CourseSpline spline, float width, ThemeStyle style, Transform parent, IReadOnlyList<(float From, float To)>? gaps = null)
     {
         ArgumentNullException.ThrowIfNull(spline);
         ArgumentNullException.ThrowIfNull(style);
@@ -99,7 +100,7 @@ public static class RoadBuilder
             colliderPoints.Add(p + (r * (half + KerbWidth)) + up);
             colliderPoints.Add(p + (r * outer) + drop);
 
-            if (i == 0)
+            if (i == 0 || InGap(gaps, (spline.Distances[i - 1] + spline.Distances[i]) / 2))
             {
                 continue;
             }
@@ -176,6 +177,24 @@ public static class RoadBuilder
             c.Friction = 1f;
         });
         return root;
+    }
+
+    private static bool InGap(IReadOnlyList<(float From, float To)>? gaps, float along)
+    {
+        if (gaps is null)
+        {
+            return false;
+        }
+
+        foreach (var (from, to) in gaps)
+        {
+            if (along >= from && along <= to)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Adds quad a-b-c-d as two triangles that face up.</summary>

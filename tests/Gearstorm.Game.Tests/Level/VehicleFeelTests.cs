@@ -77,12 +77,9 @@ public sealed class VehicleFeelTests
         game.Load(GameplayScene.Name);
         Assert.True(game.StepUntil(() => game.Find("Canvas/CarControls") is not null, 10f));
 
-        // Level 4 is a drive test: its briefing holds the game until DRIVE is pressed.
-        game.StepFrames(1);
-        if (game.Find("Canvas/DriveTestBriefing") is not null)
-        {
-            game.PressButton("Canvas/DriveTestBriefing/Body/Ok");
-        }
+        // Level 4 is a drive test: its briefing opens as the intro ends and holds the game until DRIVE is pressed.
+        Assert.True(game.StepUntil(() => game.Find("Canvas/DriveTestBriefing") is not null, 2f));
+        game.PressButton("Canvas/DriveTestBriefing/Body/Ok");
 
         var gm = GameManager.instance!;
         var car = gm.player!.GetComponent<CarController>()!;

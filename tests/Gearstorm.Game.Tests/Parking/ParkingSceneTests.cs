@@ -89,22 +89,22 @@ public sealed class ParkingSceneTests
     {
         using var game = new GameHarness();
         game.Store.SetInt(ProgressKeys.TotalCoins, 40);
-        var gm = Start(game, 2);
+        var gm = Start(game, 1);
         game.StepSeconds(8);
         var ads = game.Ads.Count("ShowInterstitial");
 
         gm.player!.GetComponent<CheckPointHandler>()!.TriggerEntered(Prop(gm, "EndParking"));
 
-        Assert.Equal("1500", gm.LevelReward!.Value);
+        Assert.Equal("1000", gm.LevelReward!.Value);
         var bonus = int.Parse(gm.BonusReward!.Value, System.Globalization.CultureInfo.InvariantCulture);
         Assert.Contains(bonus, new[] { 100, 200, 300 });
-        Assert.Equal((1500 + bonus).ToString(System.Globalization.CultureInfo.InvariantCulture), gm.TotalReward!.Value);
-        Assert.Equal(40 + 1500 + bonus, game.Store.GetInt(ProgressKeys.TotalCoins, 0));
+        Assert.Equal((1000 + bonus).ToString(System.Globalization.CultureInfo.InvariantCulture), gm.TotalReward!.Value);
+        Assert.Equal(40 + 1000 + bonus, game.Store.GetInt(ProgressKeys.TotalCoins, 0));
         Assert.True(UIManager.instance!.DoubleRewardOnSpinPanel!.ActiveSelf);
-        Assert.Equal(3, game.Store.GetInt(ProgressKeys.ParkingLevelsCompleted, 0));
+        Assert.Equal(2, game.Store.GetInt(ProgressKeys.ParkingLevelsCompleted, 0));
 
         game.StepSeconds(8);
-        Assert.Equal(40 + 1500 + bonus, game.Store.GetInt(ProgressKeys.TotalCoins, 0));
+        Assert.Equal(40 + 1000 + bonus, game.Store.GetInt(ProgressKeys.TotalCoins, 0));
         Assert.Equal(ads, game.Ads.Count("ShowInterstitial"));
         Assert.DoesNotContain(game.Analytics.Events, e => e.Status == ProgressionStatus.Complete);
     }

@@ -37,6 +37,9 @@ public static class CourseObjectTypes
     public const string Lamp = "lamp";
     public const string Cone = "cone";
 
+    /// <summary>Water across the road (a Parking yard's canal): the ground and the road stop at its banks.</summary>
+    public const string Canal = "canal";
+
     /// <summary>Rule-bearing types and their exact tags.</summary>
     public static readonly IReadOnlyDictionary<string, string> Tags = new Dictionary<string, string>(StringComparer.Ordinal)
     {

@@ -24,6 +24,15 @@ public static class ParkingObjectTypes
     /// <summary>The painted lines of a bay that is not the goal.</summary>
     public const string BayLines = "bayLines";
 
+    /// <summary>Water across the lane ("ParkingCrash" below the banks); params.kind is "water".</summary>
+    public const string Canal = CourseObjectTypes.Canal;
+
+    /// <summary>A lift bridge over a canal, impassable until its switch lowers it.</summary>
+    public const string Bridge = "bridge";
+
+    /// <summary>The plate on the lane that lowers the bridge when the car rolls over it.</summary>
+    public const string BridgeSwitch = "bridgeSwitch";
+
     public static readonly IReadOnlyDictionary<string, string> Tags = new Dictionary<string, string>(StringComparer.Ordinal)
     {
         [Bay] = "EndParking",
@@ -31,7 +40,7 @@ public static class ParkingObjectTypes
         [Crash] = "ParkingCrash",
     };
 
-    public static readonly IReadOnlySet<string> Untagged = new HashSet<string>(StringComparer.Ordinal) { Marker, Gate, BayLines };
+    public static readonly IReadOnlySet<string> Untagged = new HashSet<string>(StringComparer.Ordinal) { Marker, Gate, BayLines, Canal, Bridge, BridgeSwitch };
 
     public static readonly IReadOnlySet<string> CrashKinds = new HashSet<string>(StringComparer.Ordinal) { "cone", "barrier", "car" };
 

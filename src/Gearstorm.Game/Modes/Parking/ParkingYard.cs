@@ -95,6 +95,27 @@ public sealed class ParkingYard : Component
                 case ParkingObjectTypes.Gate:
                     Gate(o, root);
                     break;
+                case ParkingObjectTypes.Canal:
+                    Canal(o, root);
+                    break;
+            }
+        }
+
+        // The bridge goes over its canal and the switch finds the bridge, so both come after the rest.
+        BridgeLift? lift = null;
+        foreach (var o in yard.Objects)
+        {
+            if (o.Type == ParkingObjectTypes.Bridge)
+            {
+                lift = Bridge(o, root);
+            }
+        }
+
+        foreach (var o in yard.Objects)
+        {
+            if (o.Type == ParkingObjectTypes.BridgeSwitch && lift is not null)
+            {
+                Switch(o, root, lift);
             }
         }
     }
@@ -269,6 +290,106 @@ public sealed class ParkingYard : Component
             c.YellowMat = markerMaterial;
             c.ConfettiParticles = confetti;
             c.ParticlesBurst = burst;
+        });
+    }
+
+    /// <summary>Water between the banks; falling in fails the yard like any other touch.</summary>
+    private static void Canal(CourseObject o, Transform root)
+    {
+        var size = o.SizeOr(new Vector3(60, 2, 12));
+        var go = Placed(root, "Canal", o, "ParkingCrash");
+        Piece(go.Transform, "Water", MeshFactory.Box(size.X, 0.1f, size.Z + 1f), CourseMaterials.Water, new Vector3(0, -1.2f, 0));
+        Trigger(go, new Vector3(size.X, 2f, size.Z), new Vector3(0, -2f, 0));
+    }
+
+    /// <summary>
+    /// A lift bridge: four towers, a span hanging up between them while the bridge is shut, and under it the deck
+    /// and rails that <see cref="ParkingLevel6"/> keeps without colliders until the span comes down.
+    /// </summary>
+    private static BridgeLift Bridge(CourseObject o, Transform root)
+    {
+        var size = o.SizeOr(new Vector3(10, 0.4f, 14));
+        var go = Placed(root, "Bridge", o);
+        var steel = new Material("Bridge Steel", Color.Hex("#C8453A"));
+        var deckPaint = new Material("Bridge Deck", Color.Hex("#4A4F57"));
+        var stop = new Material("Bridge Stop Lamp", Palette.KerbRed) { Emission = 1f };
+        var go2 = new Material("Bridge Go Lamp", Color.Hex("#2EE86B")) { Emission = 1f };
+        var halfX = (size.X / 2) + 0.9f;
+        var halfZ = size.Z / 2;
+        var lamps = new List<MeshRenderer>();
+        foreach (var (x, z) in new[] { (-halfX, -halfZ), (halfX, -halfZ), (-halfX, halfZ), (halfX, halfZ) })
+        {
+            var tower = Piece(go.Transform, "Tower", MeshFactory.Box(0.9f, 10f, 0.9f), steel, new Vector3(x, 3.5f, z));
+            Solid(tower, new Vector3(0.9f, 10f, 0.9f), Vector3.Zero);
+            var lamp = Piece(go.Transform, "Lamp", MeshFactory.Sphere(0.45f, 6, 10), stop, new Vector3(x, 8.8f, z));
+            lamps.Add(lamp.GetComponent<MeshRenderer>()!);
+        }
+
+        Piece(go.Transform, "TopBeamL", MeshFactory.Box(0.6f, 0.6f, size.Z + 0.9f), steel, new Vector3(-halfX, 8.3f, 0));
+        Piece(go.Transform, "TopBeamR", MeshFactory.Box(0.6f, 0.6f, size.Z + 0.9f), steel, new Vector3(halfX, 8.3f, 0));
+
+        // The span that moves: deck, kerbs and railings, drawn only.
+        var span = new GameObject("Span", go.Transform);
+        Piece(span.Transform, "Deck", MeshFactory.Box(size.X + 1f, size.Y, size.Z), deckPaint, new Vector3(0, -size.Y / 2, 0));
+        Piece(span.Transform, "Line", MeshFactory.Box(0.18f, 0.02f, size.Z - 1f), Paint, new Vector3(0, 0.01f, 0));
+        foreach (var side in new[] { -1f, 1f })
+        {
+            Piece(span.Transform, "Rail", MeshFactory.Box(0.2f, 0.9f, size.Z), steel, new Vector3(side * ((size.X / 2) + 0.4f), 0.45f, 0));
+            Piece(span.Transform, "Kerb", MeshFactory.Box(0.4f, 0.15f, size.Z), CourseMaterials.Hazard, new Vector3(side * ((size.X / 2) + 0.1f), 0.07f, 0));
+        }
+
+        // What the car drives on once the bridge is down: a deck a slab a little longer than the gap, and
+        // the rails.
+        var deck = new GameObject("BridgeDeck", go.Transform);
+        var hx = (size.X / 2) + 0.5f;
+        var hz = halfZ + 1f;
+        deck.AddComponent<BoxCollider>(c =>
+        {
+            c.Size = new Vector3(hx * 2, size.Y, hz * 2);
+            c.Center = new Vector3(0, -size.Y / 2, 0);
+            c.Friction = 1f;
+        });
+        var rails = new GameObject("BridgeRails", go.Transform);
+        foreach (var side in new[] { -1f, 1f })
+        {
+            rails.AddComponent<BoxCollider>(c =>
+            {
+                c.Size = new Vector3(0.3f, 1f, size.Z);
+                c.Center = new Vector3(side * ((size.X / 2) + 0.4f), 0.5f, 0);
+            });
+        }
+
+        // The gate is made after the deck and rails, so they exist in the world before it first shuts them.
+        var level6 = new GameObject("BridgeGate", go.Transform).AddComponent<ParkingLevel6>(b =>
+        {
+            b.bridge = deck;
+            b.bridgeCollider = rails;
+        });
+        var sound = go.AddComponent<AudioSource>(s => s.Clip = SoundBank.Whoosh);
+        return go.AddComponent<BridgeLift>(l =>
+        {
+            l.gate = level6;
+            l.span = span.Transform;
+            l.lamps = [.. lamps];
+            l.stopLamp = stop;
+            l.goLamp = go2;
+            l.liftSound = sound;
+        });
+    }
+
+    private static void Switch(CourseObject o, Transform root, BridgeLift lift)
+    {
+        var go = Placed(root, "BridgeSwitch", o);
+        var idle = CourseMaterials.Word("BRIDGE", Color.White, Palette.KerbRed, glow: true);
+        var pressed = CourseMaterials.Word("BRIDGE", Palette.Darkest, Color.Hex("#2EE86B"), glow: true);
+        var plate = Piece(go.Transform, "Plate", MeshFactory.Box(3.2f, 0.04f, 3.2f), idle, new Vector3(0, 0.06f, 0), MathUtil.Yaw(90));
+        // The whole lane width: a car cannot slip past the switch into the canal.
+        Trigger(go, new Vector3(10f, 2, 3.2f), new Vector3(0, 1, 0));
+        go.AddComponent<BridgeSwitch>(s =>
+        {
+            s.lift = lift;
+            s.plate = plate.GetComponent<MeshRenderer>();
+            s.pressed = pressed;
         });
     }
 

@@ -1,0 +1,52 @@
+using System.Collections;
+using Gearstorm.Engine.Animation;
+using Gearstorm.Engine.Audio;
+using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Kits.Paths;
+using Gearstorm.Engine.Physics;
+
+namespace Gearstorm.Game.World;
+
+/// <summary>An eagle on its perch: when the player drives by it spreads its wings, takes off along its path a moment later, and cries every 13 seconds.</summary>
+public sealed class Eagle_movement : Component
+{
+    public const float TakeOffDelay = 1.3f;
+    public const float CryInterval = 13f;
+
+    public GameObject? Eaglefly;
+    private Animator? EagleAnimator;
+    public AudioSource? Eagle;
+
+    private static readonly WaitForSeconds Interval = new(CryInterval);
+
+    protected override void Start() => EagleAnimator = Eaglefly?.GetComponent<Animator>();
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!ActorTags.IsPlayer(other))
+        {
+            return;
+        }
+
+        EagleAnimator?.SetBool("Fly", true);
+        Invoke(nameof(TakeOff), TakeOffDelay);
+        StartCoroutine(Cry());
+    }
+
+    public void TakeOff()
+    {
+        if (Eaglefly?.GetComponent<PathFollower>() is { } path)
+        {
+            path.Enabled = true;
+        }
+    }
+
+    private IEnumerator Cry()
+    {
+        while (true)
+        {
+            Eagle?.Play();
+            yield return Interval;
+        }
+    }
+}

@@ -1,0 +1,8 @@
+using Gearstorm.Engine.Core;
+
+namespace Gearstorm.Game.World;
+
+/// <summary>Marks an object for the course's set-up; no behaviour.</summary>
+public sealed class ObjectSpawner : Component
+{
+}

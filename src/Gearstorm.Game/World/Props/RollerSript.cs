@@ -1,0 +1,17 @@
+using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Physics;
+
+namespace Gearstorm.Game.World;
+
+/// <summary>A rolling log or drum that is removed when it reaches the foreground.</summary>
+public sealed class RollerSript : Component
+{
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.CompareTag("Foreground"))
+        {
+            Log.Info("is cylinder triggered");
+            Destroy(GameObject);
+        }
+    }
+}
