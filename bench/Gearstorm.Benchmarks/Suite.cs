@@ -55,7 +55,17 @@ internal static class Suite
         foreach (var r in headless)
         {
             table.Add(new Figure($"bytes per frame headless, {r.Scene.Label}", r.BytesPerFrame, "B", 0, true, 0));
-            steadyAllocations |= r.BytesPerFrame > 0;
+        }
+
+        foreach (var r in headless)
+        {
+            var share = 100.0 * r.AllocatingFrames / r.Frames;
+            table.Add(new Figure($"frames that allocate headless, {r.Scene.Label}", share, "%", 0, true, 0));
+            if (r.AllocatingFrames > 0)
+            {
+                steadyAllocations = true;
+                Console.WriteLine($"  {r.Scene.Label}: {r.AllocatingFrames} of {r.Frames} steady frames allocate (see the allocs command)");
+            }
         }
 
         foreach (var r in headless)
@@ -97,6 +107,11 @@ internal static class Suite
 
             foreach (var r in window)
             {
+                table.Add(new Figure($"CPU per frame, all threads (window), {r.Scene.Label}", r.CpuMs, "ms", r.BareCpuMs * 1.05, true, r.BareCpuMs));
+            }
+
+            foreach (var r in window)
+            {
                 table.Add(new Figure($"mesh draws per frame, {r.Scene.Label}", r.DrawCalls, "draws", TodaysDraws(r.Scene.Label, r.BareDrawCalls), true, r.BareDrawCalls));
             }
 
@@ -134,9 +149,14 @@ internal static class Suite
         return 0;
     }
 
-    /// <summary>Mesh draws per frame before the drawing work (commit 330604f): the figure to come in under.</summary>
+    /// <summary>Mesh draws per frame on commit 330604f (before this work): the figure to come in under.</summary>
     private static double TodaysDraws(string label, double fallback) => label switch
     {
+        "SP level 0" => 91,
+        "SP level 22" => 142,
+        "race 0" => 142,
+        "Parking 0" => 238,
+        "menu" => 62,
         _ => fallback,
     };
 }

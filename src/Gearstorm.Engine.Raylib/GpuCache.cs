@@ -203,7 +203,7 @@ internal sealed unsafe class GpuCache : IDisposable
 
         Raylib_cs.Raylib.UploadMesh(ref mesh, false);
 
-        // Drawing reads the GPU buffers only; the CPU copies raylib keeps would double the memory.
+        // Drawing reads the GPU buffers; raylib's CPU copies of the vertex data would double the memory.
         FreeCpuCopy(ref mesh);
         return mesh;
     }
@@ -218,8 +218,8 @@ internal sealed unsafe class GpuCache : IDisposable
         mesh.TexCoords = null;
         Raylib_cs.Raylib.MemFree(mesh.Colors);
         mesh.Colors = null;
-        Raylib_cs.Raylib.MemFree(mesh.Indices);
-        mesh.Indices = null;
+
+        // The indices stay: raylib draws a mesh indexed only while it still has them.
     }
 
     private sealed class MeshEntry

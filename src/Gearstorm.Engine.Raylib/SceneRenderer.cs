@@ -29,7 +29,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private RlMaterial depthMaterial;
     private RenderTexture2D shadowMap;
     private const int EvictAfterFrames = 3;
+    private readonly List<ShadowCaster> shadowCasters = new();
     private Scene? batchedScene;
+    private Camera3D shadowCamera;
+    private Matrix4x4 shadowLightVp;
+    private bool shadowValid;
     private long sceneStartFrame;
     private long? evictAt;
     private int locLightVp;
@@ -92,6 +96,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     internal List<(MeshRenderer Renderer, Matrix4x4 World)> LastCasters => casters;
 
+    /// <summary>Frames whose shadow map was kept from the frame before (nothing had moved).</summary>
+    public int ShadowPassesSkipped { get; private set; }
+
     /// <summary>Draw calls of the last frame (meshes only), for the benchmark.</summary>
     public int DrawCalls { get; private set; }
 
@@ -124,6 +131,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             batchedScene = active;
             StaticBatcher.Combine();
             sceneStartFrame = cache.Frame;
+            shadowValid = false;
             evictAt = cache.Frame + EvictAfterFrames;
         }
 
@@ -299,6 +307,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var eye = focus - (dir * 150f);
         var lightCam = new Camera3D(eye, focus, lup, 2 * half, CameraProjection.Orthographic);
 
+        // Nothing that casts moved and the light looks at the same spot: last frame's map still holds
+        // (a paused game, a result panel, a still menu), so the most expensive pass is skipped.
+        if (ShadowUnchanged(lightCam))
+        {
+            ShadowPassesSkipped++;
+            return shadowLightVp;
+        }
+
         Raylib_cs.Raylib.BeginTextureMode(shadowMap);
         Raylib_cs.Raylib.ClearBackground(RlColor.White);
         Rlgl.SetClipPlanes(1, 400);
@@ -320,8 +336,47 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Raylib_cs.Raylib.EndMode3D();
         Raylib_cs.Raylib.EndTextureMode();
-        return Raymath.MatrixMultiply(lightView, lightProj);
+        shadowLightVp = Raymath.MatrixMultiply(lightView, lightProj);
+        RememberShadow(lightCam);
+        return shadowLightVp;
     }
+
+    /// <summary>Whether the shadow map drawn last would come out the same now: same light view, same casters in the same places.</summary>
+    private bool ShadowUnchanged(Camera3D lightCam)
+    {
+        if (!shadowValid || !SameCamera(lightCam, shadowCamera) || shadowCasters.Count != casters.Count)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < casters.Count; i++)
+        {
+            var (r, world) = casters[i];
+            var was = shadowCasters[i];
+            if (!ReferenceEquals(r, was.Renderer) || !ReferenceEquals(r.Mesh, was.Mesh) || r.Mesh!.Version != was.Version
+                || r.Material.DoubleSided != was.DoubleSided || world != was.World)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private void RememberShadow(Camera3D lightCam)
+    {
+        shadowCamera = lightCam;
+        shadowCasters.Clear();
+        foreach (var (r, world) in casters)
+        {
+            shadowCasters.Add(new ShadowCaster(r, r.Mesh!, r.Mesh!.Version, r.Material.DoubleSided, world));
+        }
+
+        shadowValid = true;
+    }
+
+    private static bool SameCamera(Camera3D a, Camera3D b) =>
+        a.Position == b.Position && a.Target == b.Target && a.Up == b.Up && a.FovY == b.FovY && a.Projection == b.Projection;
 
     private void DrawSky(EngineCamera cam, Vector2 screen)
     {
@@ -391,4 +446,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         DrawCalls++;
     }
+
+    private readonly record struct ShadowCaster(MeshRenderer Renderer, Rendering.Mesh Mesh, int Version, bool DoubleSided, Matrix4x4 World);
 }

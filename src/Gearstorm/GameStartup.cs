@@ -36,8 +36,8 @@ internal static class GameStartup
             Directory.CreateDirectory(options.DataDirectory);
 
             // Taken before anything in the folder is written: a second game would tear the log and analytics.
-            FolderLock = DataFolderLock.TryAcquire(options.DataDirectory);
-            if (FolderLock is null)
+            FolderLock = DataFolderLock.TryAcquire(options.DataDirectory, out var heldElsewhere);
+            if (heldElsewhere)
             {
                 Console.Error.WriteLine($"Gearstorm is already running with the data folder {options.DataDirectory}.");
                 Console.Error.WriteLine("Close that game first, or start this one with another folder (--data-dir DIR).");
@@ -70,6 +70,16 @@ internal static class GameStartup
             Console.Error.WriteLine($"There is no scene called '{scene}'. Scenes: {known}.");
             return ExitCodes.Usage;
         }
+
+        // A gameplay scene plays only its own modes and levels; the message names the option at fault.
+        var mode = options.Mode;
+        if (Game.State.ModeScenes.Problem(options.Scene, ref mode, options.Level) is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return ExitCodes.Usage;
+        }
+
+        LaunchSettings.Mode = mode;
 
         if (options.Scene is null && SceneManager.Lookup(0) is null)
         {
@@ -130,8 +140,15 @@ internal static class GameStartup
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
         {
-            // The game still runs; the player is told that nothing will be kept.
+            // The game still runs; the player is told that nothing will be kept. A save that can still be
+            // read (a read-only folder) is played from, so the player's progress is there all the same.
             Log.Error($"the progress store cannot be opened in {dataDirectory}: {e.Message}");
+            if (StoreSnapshot.Read(dataDirectory, out var saved).Health == StoreHealth.Sound && saved.Count > 0)
+            {
+                StoreRecovery.Report("Your progress cannot be saved in its folder. This game plays from your saved progress, but nothing new will be kept.");
+                return new MemoryProgressStore(saved);
+            }
+
             StoreRecovery.Report("Your progress cannot be saved on this computer, so this game will not be kept.");
             return new MemoryProgressStore();
         }

@@ -84,12 +84,6 @@ root.SetAction(result =>
         return ExitCodes.Usage;
     }
 
-    if (modeNumber is null or 0 && result.GetValue(level) is >= CourseCatalog.Count)
-    {
-        Console.Error.WriteLine($"--level for SinglePlayer expects 0-{CourseCatalog.Count - 1}, not {result.GetValue(level)}");
-        return ExitCodes.Usage;
-    }
-
     var options = new GameOptions
     {
         DataDirectory = DataFolder.Resolve(result.GetValue(dataDir)),

@@ -8,9 +8,6 @@ namespace Gearstorm;
 /// <summary>The <c>store</c> commands: look at the progress store from the command line.</summary>
 internal static class StoreCommands
 {
-    /// <summary>Larger than any progress store the game writes; such a file is not copied to be read.</summary>
-    private const long MaxDumpBytes = 256L * 1024 * 1024;
-
     /// <summary>
     /// Writes the store as JSON: each key with its type and value. It reads a private copy of the file and
     /// its write-ahead log, so nothing in the data folder is created or changed (a read-only folder is fine),
@@ -19,70 +16,26 @@ internal static class StoreCommands
     public static int Dump(string dataDirectory, TextWriter output, TextWriter error)
     {
         var path = Path.Combine(dataDirectory, SqliteProgressStore.FileName);
-        if (Directory.Exists(path))
+        var check = StoreSnapshot.Read(dataDirectory, out var values);
+        switch (check.Health)
         {
-            error.WriteLine($"The progress store {path} cannot be read: it is a folder, not a file.");
-            return ExitCodes.Storage;
-        }
+            case StoreHealth.Sound:
+                output.WriteLine(ToJson(values));
+                return ExitCodes.Ok;
+            case StoreHealth.Missing:
+                if (File.Exists(Path.Combine(dataDirectory, SqliteProgressStore.BackupFileName)))
+                {
+                    error.WriteLine($"There is no {path}; the game restores it from its backup at the next start.");
+                }
 
-        if (!File.Exists(path))
-        {
-            if (File.Exists(Path.Combine(dataDirectory, SqliteProgressStore.BackupFileName)))
-            {
-                error.WriteLine($"There is no {path}; the game restores it from its backup at the next start.");
-            }
-
-            output.WriteLine(ToJson([]));
-            return ExitCodes.Ok;
-        }
-
-        var copy = Path.Combine(Path.GetTempPath(), "gearstorm-dump-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            if (new FileInfo(path).Length > MaxDumpBytes)
-            {
-                error.WriteLine($"The progress store {path} cannot be read: it is damaged (far larger than a progress store). The game repairs it at its next start.");
-                return ExitCodes.Storage;
-            }
-
-            Directory.CreateDirectory(copy);
-            var local = Path.Combine(copy, SqliteProgressStore.FileName);
-            File.Copy(path, local);
-            if (File.Exists(path + "-wal") && new FileInfo(path + "-wal").Length <= MaxDumpBytes)
-            {
-                File.Copy(path + "-wal", local + "-wal");
-            }
-
-            var check = StoreFiles.Inspect(local);
-            if (check.Health != StoreHealth.Sound)
-            {
+                output.WriteLine(ToJson([]));
+                return ExitCodes.Ok;
+            case StoreHealth.Damaged:
                 error.WriteLine($"The progress store {path} cannot be read: it is damaged ({check.Reason}). The game repairs it at its next start.");
                 return ExitCodes.Storage;
-            }
-
-            using var store = SqliteProgressStore.OpenReadOnly(local);
-            output.WriteLine(ToJson(store.All()));
-            return ExitCodes.Ok;
-        }
-        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException)
-        {
-            error.WriteLine($"The progress store {path} cannot be read: {e.Message}");
-            return ExitCodes.Storage;
-        }
-        finally
-        {
-            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-            try
-            {
-                if (Directory.Exists(copy))
-                {
-                    Directory.Delete(copy, recursive: true);
-                }
-            }
-            catch (IOException)
-            {
-                // A copy left in the temporary folder harms nothing.
-            }
+            default:
+                error.WriteLine($"The progress store {path} cannot be read: {check.Reason}.");
+                return ExitCodes.Storage;
         }
     }
 

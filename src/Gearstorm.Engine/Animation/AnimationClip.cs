@@ -30,7 +30,27 @@ public sealed class AnimationClip
     /// <summary>Seconds; the last key or event unless set.</summary>
     public float Length
     {
-        get => length ?? Math.Max(bindings.Count == 0 ? 0 : bindings.Max(b => b.Curve.Length), events.Count == 0 ? 0 : events.Max(e => e.Time));
+        get
+        {
+            if (length is { } set)
+            {
+                return set;
+            }
+
+            // Read every frame by the animator: plain loops, no LINQ.
+            var longest = 0f;
+            foreach (var b in bindings)
+            {
+                longest = Math.Max(longest, b.Curve.Length);
+            }
+
+            foreach (var e in events)
+            {
+                longest = Math.Max(longest, e.Time);
+            }
+
+            return longest;
+        }
         set => length = Math.Max(0, value);
     }
 

@@ -145,24 +145,28 @@ public sealed class Transform
     public Transform? Find(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
-        var t = this;
-        foreach (var part in path.Split('/'))
+        // Walked a name at a time without splitting the path (animations look paths up every frame).
+        Transform? t = this;
+        var rest = path.AsSpan();
+        while (true)
         {
+            var cut = rest.IndexOf('/');
+            var part = cut < 0 ? rest : rest[..cut];
             t = t.FindChild(part);
-            if (t is null)
+            if (t is null || cut < 0)
             {
-                return null;
+                return t;
             }
-        }
 
-        return t;
+            rest = rest[(cut + 1)..];
+        }
     }
 
-    private Transform? FindChild(string name)
+    private Transform? FindChild(ReadOnlySpan<char> name)
     {
         foreach (var c in children)
         {
-            if (c.Name == name)
+            if (name.SequenceEqual(c.Name))
             {
                 return c;
             }

@@ -83,6 +83,13 @@ public static class Application
             return false;
         }
 
+        // A run without a window (tests, scripted runs) has nobody to show a browser to.
+        if (LaunchSettings.Headless)
+        {
+            Log.Info($"link (not opened in a headless run): {url}");
+            return false;
+        }
+
         var info = new ProcessStartInfo(OpenerProgram()) { UseShellExecute = false };
         info.ArgumentList.Add(url!);
         try

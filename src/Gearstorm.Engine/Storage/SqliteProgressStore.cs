@@ -130,6 +130,7 @@ public sealed class SqliteProgressStore : ProgressStoreBase
 
         var c = OpenForWriting(path);
         var store = new SqliteProgressStore(path, c, outcome, readOnly: false);
+        store.RefillFromBackup();
         store.RefreshBackups();
         Log.Info($"progress store {path} ({outcome.ToString().ToLowerInvariant()}, {store.All().Count} values)");
         return store;
@@ -573,6 +574,71 @@ public sealed class SqliteProgressStore : ProgressStoreBase
             Log.Warning($"could not refresh the progress backup: {e.Message}");
             SqliteConnection.ClearAllPools();
         }
+    }
+
+    /// <summary>
+    /// No key is ever deleted, so a key the newest sound backup has and the store lacks was lost: it is put
+    /// back (the store's own values always win) before the store may become the next backup.
+    /// </summary>
+    private void RefillFromBackup()
+    {
+        if (NewestSoundBackup(FilePath) is not { } backup)
+        {
+            return;
+        }
+
+        var missing = new List<StoredValue>();
+        try
+        {
+            using var source = new SqliteConnection(StoreFiles.ConnectionString(backup, SqliteOpenMode.ReadOnly));
+            source.Open();
+            foreach (var v in StoreFiles.ReadAll(source))
+            {
+                if (!HasKey(v.Key))
+                {
+                    missing.Add(v);
+                }
+            }
+        }
+        catch (SqliteException e)
+        {
+            Log.Warning($"the progress backup {backup} could not be compared: {e.Message}");
+            return;
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+        }
+
+        if (missing.Count == 0)
+        {
+            return;
+        }
+
+        using (var refill = BeginChanges())
+        {
+            foreach (var v in missing)
+            {
+                switch (v.Type)
+                {
+                    case StoredType.Int:
+                        SetInt(v.Key, (int)v.Value);
+                        break;
+                    case StoredType.Float:
+                        SetFloat(v.Key, (float)v.Value);
+                        break;
+                    default:
+                        SetString(v.Key, (string)v.Value);
+                        break;
+                }
+            }
+
+            refill.Commit();
+        }
+
+        Flush(TimeSpan.FromSeconds(10));
+        Log.Warning($"progress store {FilePath}: {missing.Count} missing value(s) put back from {backup}");
+        StoreRecovery.Report($"Part of your saved progress was missing; {(missing.Count == 1 ? "1 value was" : missing.Count.ToString(CultureInfo.InvariantCulture) + " values were")} put back from the last backup.");
     }
 
     private void WriterLoop()

@@ -1,8 +1,9 @@
 namespace Gearstorm.Engine.Storage;
 
 /// <summary>
-/// The one-time notice for the player after the progress store had to be recovered at start. The front end
-/// takes it once and shows it; later takes give null.
+/// The notice for the player about the progress store: how it was recovered at start, that writes cannot be
+/// saved right now, or that they are saved again. The front end takes each notice once and shows it; a newer
+/// notice replaces one not yet taken.
 /// </summary>
 public static class StoreRecovery
 {

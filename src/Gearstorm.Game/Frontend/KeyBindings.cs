@@ -73,10 +73,14 @@ public static class KeyBindings
 
     private static void Save()
     {
+        // A swap changes two bindings: all of them are saved as one change.
+        using var changes = Prefs.BeginChanges();
         foreach (var action in ActionMap.Rebindable)
         {
             Prefs.SetString(KeyPrefix + action.Name, string.Join(',', action.Keys));
         }
+
+        changes.Commit();
     }
 
     private static (string, KeyCode)[] BuildActions()

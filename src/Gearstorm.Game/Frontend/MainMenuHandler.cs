@@ -159,6 +159,14 @@ public sealed class MainMenuHandler : Component
 
     public void onNext()
     {
+        // A mode with no gameplay yet says so at once: no advert and no level grid in front of the message.
+        if (!PlayableModes.IsPlayable(modeIndex))
+        {
+            modeNotice?.ShowComingSoon();
+            Forward();
+            return;
+        }
+
         showInter();
         switch (modeIndex)
         {
@@ -185,6 +193,13 @@ public sealed class MainMenuHandler : Component
         }
 
         Forward();
+    }
+
+    /// <summary>A press on a locked mode's card: the player is told how to open it.</summary>
+    public void OnLockedMode()
+    {
+        modeNotice?.ShowLocked();
+        Back();
     }
 
     public void unlockmode()

@@ -245,6 +245,7 @@ internal sealed partial class MenuSceneBuilder
         modeLock = W.Box(t, "ModeLock", Centre, new Vector2(0, 10), new Vector2(216, 300), new Color(20, 24, 36, 190), 18).GameObject;
         W.Picture(modeLock.Transform, "Padlock", MenuArt.Lock, Centre, new Vector2(0, -30), new Vector2(96, 96));
         ribbons[2].cover = modeLock;
+        modeLock.AddComponent<Button>().OnClick.AddListener(() => Handler.OnLockedMode());
 
         // The hint sits on its own strip over the card's blurb so the two never show through each other.
         var hintStrip = W.Box(modeLock.Transform, "HintStrip", Bottom, Vector2.Zero, new Vector2(216, 76), new Color(14, 18, 30, 245), 18);

@@ -10,6 +10,10 @@ public sealed class ModeNotice : Component
 
     public const string ComingSoonText = "This mode is coming soon.\nPick another mode for now.";
 
+    public const string LockedTitle = "LOCKED";
+
+    public const string LockedText = "Finish the collections in the\ngallery to open this mode.";
+
     public const string NotLoadedTitle = "SORRY";
 
     public const string NotLoadedText = "This level could not be loaded.\nPick another mode for now.";
@@ -20,6 +24,9 @@ public sealed class ModeNotice : Component
 
     /// <summary>The mode has no gameplay yet: say it is coming.</summary>
     public void ShowComingSoon() => Show(ComingSoonTitle, ComingSoonText);
+
+    /// <summary>The mode is still shut: say how to open it.</summary>
+    public void ShowLocked() => Show(LockedTitle, LockedText);
 
     /// <summary>The mode is playable but its scene could not be opened.</summary>
     public void ShowNotLoaded() => Show(NotLoadedTitle, NotLoadedText);

@@ -49,6 +49,18 @@ public static class PlayableModes
         return new Restore(mode, was);
     }
 
+    /// <summary>Lets a mode count as playable until the returned handle is disposed (tests of the built-mode path).</summary>
+    internal static IDisposable Allow(GameMode mode)
+    {
+        bool added;
+        lock (Modes)
+        {
+            added = Modes.Add(mode);
+        }
+
+        return new Withdraw(mode, added);
+    }
+
     private static HashSet<GameMode> Initial()
     {
         var modes = new HashSet<GameMode>();
@@ -60,6 +72,20 @@ public static class PlayableModes
         }
 
         return modes;
+    }
+
+    private sealed class Withdraw(GameMode mode, bool added) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (added)
+            {
+                lock (Modes)
+                {
+                    Modes.Remove(mode);
+                }
+            }
+        }
     }
 
     private sealed class Restore(GameMode mode, bool was) : IDisposable

@@ -30,7 +30,7 @@ public sealed class PopUpManager : Component
         new Dictionary<string, (string, string, string, string)>(StringComparer.Ordinal)
         {
             ["Rate"] = ("RATE US", "DO YOU WANT TO RATE THIS GAME?", "RateYes", "RateNo"),
-            ["More"] = ("MORE GAMES", "DO YOU WANT TO VISIT OUR MORE GAMES", "MoreYes", "MoreNo"),
+            ["More"] = ("MORE GAMES", "DO YOU WANT TO SEE OUR OTHER GAMES?", "MoreYes", "MoreNo"),
             ["Privacy"] = ("PRIVACY POLICY", "DO YOU WANT TO VISIT OUR PRIVACY POLICY?", "PrivacyYes", "PrivacyNo"),
             ["Exit"] = ("EXIT GAME", "DO YOU WANT TO QUIT THE GAME?", "ExitYes", "ExitNo"),
         };

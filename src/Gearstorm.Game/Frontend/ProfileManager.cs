@@ -83,9 +83,12 @@ public sealed class ProfileManager : Component
         menu?.showInter();
         if (userEnteredTxt.Length > 0)
         {
-            Prefs.SetInt("PlayerPic", picindex);
-            Prefs.SetInt(GenderKey, girl ? 1 : 0);
-            Prefs.SetString("Player Name", userEnteredTxt);
+            Prefs.Batch(() =>
+            {
+                Prefs.SetInt("PlayerPic", picindex);
+                Prefs.SetInt(GenderKey, girl ? 1 : 0);
+                Prefs.SetString("Player Name", userEnteredTxt);
+            });
             if (Buttontext is not null)
             {
                 Buttontext.Value = Prefs.GetString("Player Name");

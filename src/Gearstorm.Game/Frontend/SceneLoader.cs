@@ -18,6 +18,9 @@ public abstract class SceneLoader : Component
 
     public Image? BarFilled;
 
+    /// <summary>The bar's track, shown and hidden with the bar.</summary>
+    public GameObject? BarFrame;
+
     /// <summary>The load in progress, null before it starts or when the scene does not exist.</summary>
     public AsyncOperation? Operation { get; private set; }
 
@@ -29,6 +32,7 @@ public abstract class SceneLoader : Component
         if (WaitBeforeLoad > 0)
         {
             yield return new WaitForSeconds(WaitBeforeLoad);
+            ShowLoading(true);
         }
 
         if (Refusal(sceneName) is { } refusal)
@@ -73,22 +77,29 @@ public abstract class SceneLoader : Component
 
     protected override void OnEnable()
     {
+        // A loader that waits first (the splash) shows no bar until there is something loading to show.
+        ShowLoading(WaitBeforeLoad <= 0);
+        StartCoroutine(LoadNewScene(LoadingSceneName));
+    }
+
+    private void ShowLoading(bool shown)
+    {
         if (ImageFilled is not null)
         {
-            ImageFilled.GameObject.SetActive(true);
+            ImageFilled.GameObject.SetActive(shown);
         }
 
         if (BarFilled is not null)
         {
-            BarFilled.GameObject.SetActive(true);
+            BarFilled.GameObject.SetActive(shown);
         }
+
+        BarFrame?.SetActive(shown);
 
         if (loadingText is not null)
         {
-            loadingText.Value = "Loading...";
+            loadingText.Value = shown ? "Loading..." : string.Empty;
         }
-
-        StartCoroutine(LoadNewScene(LoadingSceneName));
     }
 
     private void Show(float progress)

@@ -97,7 +97,7 @@ public sealed class SettingPanel : Component
         Restore();
     }
 
-    private static float SavedLevel(string key) =>
+    internal static float SavedLevel(string key) =>
         Prefs.HasKey(key) ? Math.Clamp(Prefs.GetFloat(key, DefaultLevel), 0f, 1f) : DefaultLevel;
 
     private void Choose(SteeringChoice choice, int marker)

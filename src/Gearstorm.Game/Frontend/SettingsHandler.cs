@@ -3,16 +3,38 @@ using Gearstorm.Engine.Core;
 
 namespace Gearstorm.Game.Frontend;
 
-/// <summary>Keeps a gameplay scene's music out of the global sound level.</summary>
+/// <summary>
+/// Gives a gameplay scene the player's two levels: its music (the level's tune and the ending dance) plays at
+/// its own volume times the music level and leaves the sound level alone; every other sound follows the sound
+/// level, also in a run started straight in the scene.
+/// </summary>
 public sealed class SettingsHandler : Component
 {
     public AudioSource? gamePlayMusic;
 
+    /// <summary>Other music of the scene, treated like <see cref="gamePlayMusic"/>.</summary>
+    public AudioSource[] otherMusic = [];
+
     protected override void Start()
     {
-        if (gamePlayMusic is not null)
+        var music = SettingPanel.SavedLevel("musiclevel");
+        Apply(gamePlayMusic, music);
+        foreach (var source in otherMusic)
         {
-            gamePlayMusic.IgnoreListenerVolume = true;
+            Apply(source, music);
         }
+
+        AudioListener.Volume = SettingPanel.SavedLevel("soundlevel");
+    }
+
+    private static void Apply(AudioSource? source, float level)
+    {
+        if (source is null)
+        {
+            return;
+        }
+
+        source.IgnoreListenerVolume = true;
+        source.Volume *= level;
     }
 }

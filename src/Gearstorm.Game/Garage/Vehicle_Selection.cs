@@ -137,8 +137,13 @@ public sealed class Vehicle_Selection : Component
             return;
         }
 
-        Prefs.SetInt(ProgressKeys.UnlockTruck(currentTruck), 1);
-        Prefs.SetInt(ProgressKeys.TotalCoins, balance - price);
+        // Truck owned and coins taken are one change, saved whole or not at all.
+        using (var purchase = Prefs.BeginChanges())
+        {
+            Prefs.SetInt(ProgressKeys.UnlockTruck(currentTruck), 1);
+            Prefs.SetInt(ProgressKeys.TotalCoins, balance - price);
+            purchase.Commit();
+        }
         Log.Info($"truck garage: bought {(currentTruck < TruckName.Length ? TruckName[currentTruck] : currentTruck.ToString(CultureInfo.InvariantCulture))} for {price}");
         CheckTruckStatus(currentTruck);
         if (EngineObject.IsAlive(MainMenuHandler.instance))

@@ -2,6 +2,7 @@ using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Input;
 using Gearstorm.Engine.Kits.Paths;
 using Gearstorm.Engine.Kits.Vehicle;
+using Gearstorm.Game.State;
 using Gearstorm.Game.World;
 
 namespace Gearstorm.Game.Level;
@@ -69,7 +70,8 @@ public sealed class AutopilotDriver : Component
         }
 
         car.BrakeInput = 0;
-        var path = new SplinePath(level.RoadPoints);
+        // A yard's bay beside the lane needs a turn off the road to reach it.
+        var path = new SplinePath(Selection.Mode == GameMode.Parking ? Modes.ParkingApproach.Points(level) : level.RoadPoints);
         road = path;
         driver = GameObject.AddComponent<PathDriver>(d =>
         {

@@ -1,5 +1,6 @@
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Physics;
+using Gearstorm.Game.State;
 
 namespace Gearstorm.Game.Level;
 
@@ -22,7 +23,8 @@ public sealed class LevelCompleteScript : Component
             isCompleted = true;
         }
 
-        if (!other.CompareTag("Crash") || isCompleted || gm is null)
+        // A race has its own crash rule (the race is lost); the course rules stay out of it.
+        if (!other.CompareTag("Crash") || isCompleted || gm is null || Selection.Mode == GameMode.MultiPlayer)
         {
             return;
         }

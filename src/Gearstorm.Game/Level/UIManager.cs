@@ -118,7 +118,9 @@ public sealed class UIManager : Component
         if (levlNumberObj is not null && levlNumberObj.Transform.ChildCount > 0
             && levlNumberObj.Transform.GetChild(0).GameObject.GetComponent<Text>() is { } label)
         {
-            label.Value = "Level: " + (Selection.ModeLevelIndex(mode) + 1).ToString(CultureInfo.InvariantCulture);
+            // A race is a race, as the race browser names it.
+            var number = (Selection.ModeLevelIndex(mode) + 1).ToString(CultureInfo.InvariantCulture);
+            label.Value = (mode == GameMode.MultiPlayer ? "Race " : "Level: ") + number;
         }
 
         if (mode == GameMode.Deathwell)

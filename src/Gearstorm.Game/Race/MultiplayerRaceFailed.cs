@@ -1,6 +1,7 @@
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Physics;
 using Gearstorm.Game.Level;
+using Gearstorm.Game.State;
 
 namespace Gearstorm.Game.Race;
 
@@ -11,7 +12,8 @@ public sealed class MultiplayerRaceFailed : Component
 
     internal void Entered(GameObject other)
     {
-        if (other.CompareTag("Crash") && EngineObject.IsAlive(UIManager.instance))
+        // Every player vehicle of the shared scene carries this; only a race is lost by it.
+        if (other.CompareTag("Crash") && Selection.Mode == GameMode.MultiPlayer && EngineObject.IsAlive(UIManager.instance))
         {
             UIManager.instance.onMultiPlayerRaceFailed();
         }

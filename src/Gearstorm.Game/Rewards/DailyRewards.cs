@@ -61,6 +61,7 @@ public sealed class DailyRewards : Component
         Ads.ShowRewardedVideo(() =>
         {
             Engine.Storage.Prefs.AddInt("TotalCoins", amount);
+            claimRule?.OnDoubled(day, amount * 2);
             if (Frontend.MainMenuHandler.instance.Alive())
             {
                 Frontend.MainMenuHandler.instance.UpdateCash();

@@ -29,7 +29,7 @@ public sealed class DailyRewardsInterface : Component
         {
             case 1 or 3 or 4 or 5 or 6:
                 var amount = rewards?.AmountOf(day) ?? 0;
-                SetText(amount.ToString(CultureInfo.InvariantCulture) + "Coins");
+                SetText(CoinsText(amount));
                 DoubleRewardBtn?.SetActive(true);
                 if (MainMenuHandler.instance.Alive())
                 {
@@ -63,6 +63,19 @@ public sealed class DailyRewardsInterface : Component
 
         Prefs.SetInt("Day", day);
     }
+
+    /// <summary>After DOUBLE IT: the prize text and the claimed day's tile show what was paid in all.</summary>
+    public void OnDoubled(int day, int total)
+    {
+        SetText(CoinsText(total));
+        if (day >= 1 && day <= dailyRewardsPrefabs.Length
+            && dailyRewardsPrefabs[day - 1].Transform.Find("Amount")?.GameObject.GetComponent<Text>() is { } tile)
+        {
+            tile.Value = total.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    private static string CoinsText(int amount) => amount.ToString(CultureInfo.InvariantCulture) + " Coins";
 
     private void SetText(string text)
     {

@@ -9,15 +9,12 @@ using Gearstorm.Engine.Rendering;
 namespace Gearstorm.Game.Rewards;
 
 /// <summary>
-/// The nitro effect: two blue-white flames from the back of the camera's vehicle, a roar, and the glow along
-/// the bottom of the screen, all shown while the object is active (the nitro button shows and hides it).
+/// The nitro effect: two blue-white flames from the back of the camera's vehicle and a roar, shown while the
+/// object is active (the nitro button shows and hides it).
 /// </summary>
 public sealed class NitroExhaust : Component
 {
     public CarCamera? carCamera;
-
-    /// <summary>The screen glow shown with the flames.</summary>
-    public GameObject? hudGlow;
 
     public AudioSource? roar;
 
@@ -25,7 +22,7 @@ public sealed class NitroExhaust : Component
     private Vector3 tail;
 
     /// <summary>Builds the effect object (inactive) with its two flame jets and its roar.</summary>
-    public static NitroExhaust Build(CarCamera? camera, GameObject? glow, AudioClip? roarClip)
+    public static NitroExhaust Build(CarCamera? camera, AudioClip? roarClip)
     {
         var go = new GameObject("NitroExhaust");
 
@@ -39,7 +36,6 @@ public sealed class NitroExhaust : Component
         var exhaust = go.AddComponent<NitroExhaust>(e =>
         {
             e.carCamera = camera;
-            e.hudGlow = glow;
             e.roar = roar;
         });
         foreach (var side in new[] { -1f, 1f })
@@ -51,16 +47,18 @@ public sealed class NitroExhaust : Component
             jet.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
             jet.AddComponent<ParticleSystem>(p =>
             {
-                p.RateOverTime = 150;
-                p.MaxParticles = 120;
-                p.StartLifetime = new ValueRange(0.1f, 0.22f);
-                p.StartSpeed = new ValueRange(7f, 12f);
-                p.StartSize = new ValueRange(0.45f, 0.75f);
-                p.EndSizeScale = 0.25f;
+                // Carried with the car, so the flame stays on its tail at any speed instead of trailing off behind.
+                p.SimulationSpace = SimulationSpace.Local;
+                p.RateOverTime = 320;
+                p.MaxParticles = 160;
+                p.StartLifetime = new ValueRange(0.1f, 0.2f);
+                p.StartSpeed = new ValueRange(8f, 12f);
+                p.StartSize = new ValueRange(0.26f, 0.42f);
+                p.EndSizeScale = 0.35f;
                 p.ConeAngle = 9;
                 p.ShapeRadius = 0.08f;
                 p.StartColors = [Color.Hex("#E8FBFF"), Color.Hex("#7FE3FF"), Color.Hex("#3FA8FF")];
-                p.EndColor = Color.Hex("#FF7A2F00");
+                p.EndColor = Color.Hex("#3FA8FF00");
                 p.Additive = true;
             });
         }
@@ -72,15 +70,10 @@ public sealed class NitroExhaust : Component
     protected override void OnEnable()
     {
         Place();
-        hudGlow?.SetActive(true);
         roar?.Play();
     }
 
-    protected override void OnDisable()
-    {
-        hudGlow?.SetActive(false);
-        roar?.Stop();
-    }
+    protected override void OnDisable() => roar?.Stop();
 
     protected override void LateUpdate() => Place();
 

@@ -43,8 +43,6 @@ internal sealed class GameplayHud
 
     public MobileButton Gas { get; private set; } = null!;
 
-    public GameObject NitroFlame { get; private set; } = null!;
-
     public Text LevelReward => texts["LevelReward"];
 
     public Text BonusReward => texts["BonusReward"];
@@ -235,9 +233,6 @@ internal sealed class GameplayHud
         F.Button(stuck.Transform, "Reset", "RESET", ButtonStyle.Primary, UiPlace.Right(14, 190, 58)).OnClick.AddListener(() => GM?.Reset());
         root.GameObject.AddComponent<StuckOffer>(o => o.panel = Hidden(stuck.GameObject));
 
-        var flame = F.Image(root.Transform, "NitroFlame", GameIcons.Glow, UiPlace.Bottom(0, 1280, 160), new Color(63, 208, 255, 120));
-        flame.RaycastTarget = false;
-        NitroFlame = Hidden(flame.GameObject);
         Controls = Hidden(root.GameObject);
     }
 

@@ -90,7 +90,7 @@ public static class GameplayScene
         uiObject.AddComponent<NitroCustom>(n =>
         {
             n.carCamera = chase;
-            n.particle = NitroExhaust.Build(chase, hud.NitroFlame, SoundBank.NitroRoar).GameObject;
+            n.particle = NitroExhaust.Build(chase, SoundBank.NitroRoar).GameObject;
             n.gas = hud.Gas;
             n.NitroSound = Source("NitroSound", SoundBank.Whoosh);
         });
@@ -117,6 +117,12 @@ public static class GameplayScene
         }
 
         var music = Source("Music", null, true, 0.45f);
+        var dance = Source("EndingDance", SoundBank.MusicEnding, true, 0.5f);
+        new GameObject("SettingsHandler").AddComponent<SettingsHandler>(s =>
+        {
+            s.gamePlayMusic = music;
+            s.otherMusic = [dance];
+        });
         var manager = new GameObject("GameManager").AddComponent<GameManager>(g =>
         {
             g.levels = levels;
@@ -133,7 +139,7 @@ public static class GameplayScene
             g.endingPlatform = endingSet;
             g.endingCarPos = endingCarPos;
             g.endingCamera = endingCamera;
-            g.endingDance = Source("EndingDance", SoundBank.MusicEnding, true, 0.5f);
+            g.endingDance = dance;
             g.LevelReward = hud.LevelReward;
             g.BonusReward = hud.BonusReward;
             g.TotalReward = hud.TotalReward;

@@ -6,6 +6,7 @@ using Gearstorm.Engine.Kits.Paths;
 using Gearstorm.Engine.Kits.Vehicle;
 using Gearstorm.Engine.Rendering;
 using Gearstorm.Engine.Ui;
+using Gearstorm.Game.Content.Vehicles;
 
 namespace Gearstorm.Game.Scenes;
 
@@ -20,8 +21,8 @@ public static class ProvingScene
 
     public const int BuildIndex = 91;
 
-    /// <summary>The vehicles keys 1, 2 and 3 choose.</summary>
-    public static IReadOnlyList<Func<CarSpec>> Vehicles { get; } = [CarSpec.RoadCar, CarSpec.Truck, CarSpec.MonsterTruck];
+    /// <summary>The catalogue vehicles keys 1, 2 and 3 choose: a hatchback, a truck and a monster truck.</summary>
+    public static IReadOnlyList<int> Vehicles { get; } = [0, 3, 7];
 
     public static void Register() => SceneManager.Register(new SceneDefinition(Name, BuildIndex, Build));
 
@@ -99,9 +100,9 @@ public static class ProvingScene
                 EngineObject.Destroy(car.GameObject);
             }
 
-            var design = Vehicles[index]();
-            vehicleName = design.Name;
-            var go = CarBuilder.Build(design, position, rotation, "Player");
+            vehicleName = VehicleCatalogue.Get(Vehicles[index]).Name;
+            var go = VehicleCatalogue.Build(Vehicles[index], position, rotation);
+            go.Name = "Player";
             go.Tag = "Player";
             car = go.GetComponent<CarController>()!;
             CarSceneManager.SetPlayerVehicle(car);

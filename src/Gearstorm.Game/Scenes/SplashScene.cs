@@ -54,6 +54,7 @@ public static class SplashScene
             l.LoadingSceneName = MainMenuScene.Name;
             l.loadingText = text;
             l.BarFilled = barImage;
+            l.BarFrame = barImage.Transform.Parent?.GameObject;
             l.ImageFilled = ring;
         });
     }

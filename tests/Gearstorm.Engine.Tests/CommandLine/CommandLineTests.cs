@@ -125,5 +125,20 @@ public sealed class CommandLineTests : IDisposable
         Assert.DoesNotContain("System.", error, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("--mode 3", "--scene", "Gameplay", "--mode", "3")]
+    [InlineData("--mode 0", "--scene", "Parking", "--mode", "0")]
+    [InlineData("--level 9", "--scene", "Parking", "--level", "9")]
+    [InlineData("--level 25", "--scene", "Gameplay", "--mode", "0", "--level", "25")]
+    [InlineData("--level 10", "--scene", "Gameplay", "--mode", "1", "--level", "10")]
+    [InlineData("--mode 4", "--scene", "Gameplay", "--mode", "Stunt")]
+    public async Task AGameplaySceneStartsOnlyItsOwnModesAndLevels(string named, params string[] args)
+    {
+        var (code, _, error) = await GameProcess.RunAsync(["--headless", "--frames", "1", .. args, "--data-dir", folder.Path]);
+
+        Assert.Equal(2, code);
+        Assert.Contains(named, error, StringComparison.Ordinal);
+    }
+
     public void Dispose() => folder.Dispose();
 }

@@ -64,6 +64,22 @@ public sealed class OpenUrlTests : IDisposable
     }
 
     [Fact]
+    public void AHeadlessRunLogsTheLinkAndStartsNothing()
+    {
+        LaunchSettings.Headless = true;
+        try
+        {
+            Assert.False(Application.OpenURL("https://example.com/more-games"));
+            Assert.Empty(started);
+            Assert.True(Log.Contains("link (not opened in a headless run): https://example.com/more-games"));
+        }
+        finally
+        {
+            LaunchSettings.Headless = false;
+        }
+    }
+
+    [Fact]
     public void AnOpenerThatFailsIsReportedNotThrown()
     {
         Application.ProcessStarter = _ => throw new System.ComponentModel.Win32Exception("no such program");

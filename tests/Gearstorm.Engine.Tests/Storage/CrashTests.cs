@@ -4,6 +4,7 @@ using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Storage;
 using Gearstorm.Engine.Tests.CommandLine;
 using Microsoft.Data.Sqlite;
+using Xunit.Abstractions;
 
 namespace Gearstorm.Engine.Tests.Storage;
 
@@ -25,9 +26,11 @@ public sealed class CrashTests : IDisposable
     ];
 
     private readonly TempFolder root = new();
+    private readonly ITestOutputHelper output;
 
-    public CrashTests()
+    public CrashTests(ITestOutputHelper output)
     {
+        this.output = output;
         Log.ToConsole = false;
         StoreRecovery.Reset();
     }
@@ -184,6 +187,8 @@ public sealed class CrashTests : IDisposable
                 slots.Release();
             }
         }));
+
+        output.WriteLine($"{scenario}: killed at {killed.Length} of its write points");
 
         // Checked one by one: opening runs the game's own recovery, which reports through shared state.
         foreach (var (point, folder, name) in killed)

@@ -134,10 +134,9 @@ public sealed class StoreSoundnessTests : IDisposable
     }
 
     [Fact]
-    public void A_store_with_fewer_values_never_replaces_the_newest_sound_backup()
+    public void Values_lost_from_a_sound_store_are_put_back_from_the_backup_and_never_lost_from_it()
     {
         SaveTwice(("TotalCoins", 10), ("LevelsCompleted", 3), ("UnlockPlayer1", 1));
-        var backup = File.ReadAllBytes(Bak);
 
         // Something outside the game emptied the table: the file is sound but has lost values.
         SqliteConnection.ClearAllPools();
@@ -145,12 +144,18 @@ public sealed class StoreSoundnessTests : IDisposable
         {
             c.Open();
             using var delete = c.CreateCommand();
-            delete.CommandText = "DELETE FROM progress WHERE key <> 'TotalCoins';";
+            delete.CommandText = "DELETE FROM progress WHERE key <> 'TotalCoins'; UPDATE progress SET value = 40 WHERE key = 'TotalCoins';";
             delete.ExecuteNonQuery();
         }
 
-        SqliteProgressStore.Open(folder.Path).Dispose();
-        Assert.Equal(backup, File.ReadAllBytes(Bak));
+        using (var store = SqliteProgressStore.Open(folder.Path))
+        {
+            Assert.Equal((40, 3, 1), (store.GetInt("TotalCoins"), store.GetInt("LevelsCompleted"), store.GetInt("UnlockPlayer1")));
+        }
+
+        Assert.Contains("put back from the last backup", StoreRecovery.Take(), StringComparison.Ordinal);
+        Assert.Equal(3, ReadInt(Bak, "LevelsCompleted"));
+        Assert.Equal(3, ReadInt(Db, "LevelsCompleted"));
     }
 
     [Fact]

@@ -39,6 +39,7 @@ public sealed class LayoutCheckTests
         Check(problems, "mode selection", canvas);
         for (var mode = 0; mode < 5; mode++)
         {
+            using var playable = PlayableModes.Allow((Gearstorm.Game.State.GameMode)mode);
             menu.onModeSelect(mode);
             menu.onNext();
             game.StepFrames(2);
@@ -138,7 +139,8 @@ public sealed class LayoutCheckTests
         var controls = new List<(GameObject Go, UiRect Rect)>();
         foreach (var s in scope.GetComponentsInChildren<Selectable>())
         {
-            if (Shown(s.GameObject))
+            // A control that cannot be pressed (a locked card under its lock) may sit under another.
+            if (Shown(s.GameObject) && s.IsInteractable())
             {
                 controls.Add((s.GameObject, RectTransform.Of(s.GameObject).GetScreenRect()));
             }

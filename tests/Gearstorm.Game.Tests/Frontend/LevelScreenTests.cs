@@ -17,6 +17,7 @@ public sealed class LevelScreenTests
     public void A_grid_opens_the_levels_up_to_the_stored_progress(int mode, string panel, string key, int? stored, int count, int? highlighted)
     {
         using var game = new GameHarness();
+        using var playable = PlayableModes.Allow((Gearstorm.Game.State.GameMode)mode);
         game.Store.SetInt("DeathwellUnlock", 1);
         if (stored is { } value)
         {

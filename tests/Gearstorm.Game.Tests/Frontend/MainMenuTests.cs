@@ -121,6 +121,7 @@ public sealed class MainMenuTests
     public void Next_opens_the_level_panel_of_the_chosen_mode_and_reports_it(int mode, string panel, string progression, string named)
     {
         using var game = new GameHarness();
+        using var playable = PlayableModes.Allow((Gearstorm.Game.State.GameMode)mode);
         game.Load("MainMenu").StepFrames(1);
         game.PressButton("Canvas/MainMenu/Play");
         Assert.True(game.Analytics.Has(ProgressionStatus.Start, "Vehicle Selection"));
@@ -218,8 +219,11 @@ public sealed class MainMenuTests
     public void A_mode_whose_scene_is_not_built_keeps_its_loading_screen()
     {
         using var game = new GameHarness();
-        using var _ = PlayableModes.Withhold(GameMode.Stunt);
+        using var playable = PlayableModes.Allow(Gearstorm.Game.State.GameMode.Stunt);
         game.Load("MainMenu").StepFrames(1);
+
+        // The Stunt scene is built; its loading panel is pointed at one that is not.
+        GameObject.FindIncludingInactive("StuntModeLoading")!.GetComponent<LoadingBarScript>()!.LoadingSceneName = "StuntUnbuilt";
         MainMenuHandler.modeIndex = 4;
         MainMenuHandler.instance!.onNext();
         game.StepFrames(1);

@@ -14,8 +14,8 @@ public sealed class OverlayTests
 
     [Theory]
     [InlineData("Canvas/MainMenu/Side/Rate", "RATE US", "DO YOU WANT TO RATE THIS GAME?", "https://play.google.com/store/apps/details?id=com.gearstorm.game")]
-    [InlineData("Canvas/MainMenu/Side/More", "MORE GAMES", "DO YOU WANT TO VISIT OUR MORE GAMES", FrontendLinks.MoreGames)]
-    [InlineData("Canvas/MainMenu/Promo/MoreGames2", "MORE GAMES", "DO YOU WANT TO VISIT OUR MORE GAMES", FrontendLinks.MoreGames)]
+    [InlineData("Canvas/MainMenu/Side/More", "MORE GAMES", "DO YOU WANT TO SEE OUR OTHER GAMES?", FrontendLinks.MoreGames)]
+    [InlineData("Canvas/MainMenu/Promo/MoreGames2", "MORE GAMES", "DO YOU WANT TO SEE OUR OTHER GAMES?", FrontendLinks.MoreGames)]
     [InlineData("Canvas/PrivacyPolicyBtn", "PRIVACY POLICY", "DO YOU WANT TO VISIT OUR PRIVACY POLICY?", FrontendLinks.PrivacyPolicy)]
     public void A_dialog_opens_its_link_on_yes_and_then_carries_no_yes_action(string opener, string heading, string question, string link)
     {
@@ -182,6 +182,9 @@ public sealed class OverlayTests
     private static GameHarness OpenMenu(out List<string> opened)
     {
         var game = new GameHarness();
+
+        // As in the window: a headless run only logs its links.
+        LaunchSettings.Headless = false;
         var links = new List<string>();
         Application.ProcessStarter = info =>
         {

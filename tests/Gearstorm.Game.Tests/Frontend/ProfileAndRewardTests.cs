@@ -107,7 +107,7 @@ public sealed class ProfileAndRewardTests
     }
 
     [Theory]
-    [InlineData(1, 100, "100Coins", new int[0])]
+    [InlineData(1, 100, "100 Coins", new int[0])]
     [InlineData(2, 0, null, new[] { 2 })]
     [InlineData(7, 0, "Rewarded by new trucks", new[] { 4, 5 })]
     public void A_claimed_day_pays_its_prize(int day, int coins, string? text, int[] vehicles)
@@ -135,6 +135,22 @@ public sealed class ProfileAndRewardTests
     }
 
     [Fact]
+    public void Double_it_pays_the_day_again_and_the_prize_and_its_tile_say_so()
+    {
+        using var game = new GameHarness();
+        game.Store.SetInt("IsGameStartedFirstTime", 0);
+        game.Load("MainMenu").StepFrames(1);
+        game.PressButton("Canvas/MainMenu/DailyRewards");
+        EngineObject.FindObjectOfType<DailyRewardsInterface>()!.OnClaimPrize(1);
+        Assert.Equal("100", game.Get<Text>("Canvas/DailyRewards/Panel/Day1/Amount").Value);
+        Assert.True(game.PressButton("Canvas/DailyRewards/PanelReward/Panel/Double"));
+
+        Assert.Equal(200, game.Store.GetInt("TotalCoins"));
+        Assert.Equal("200 Coins", game.Get<Text>("Canvas/DailyRewards/PanelReward/Panel/Text").Value);
+        Assert.Equal("200", game.Get<Text>("Canvas/DailyRewards/Panel/Day1/Amount").Value);
+    }
+
+    [Fact]
     public void The_claim_button_pays_the_next_day_once_a_day()
     {
         using var game = new GameHarness();
@@ -146,8 +162,13 @@ public sealed class ProfileAndRewardTests
         game.PressButton("Canvas/MainMenu/DailyRewards");
         game.StepFrames(1);
 
+        var groups = game.Store.CommittedGroups;
         Assert.True(game.PressButton("Canvas/DailyRewards/Panel/Claim"));
         Assert.Equal(100, game.Store.GetInt("TotalCoins"));
+
+        // The day counted, its coins and the "Day" record are saved as one change.
+        Assert.Equal(groups + 1, game.Store.CommittedGroups);
+        Assert.Equal(1, game.Store.GetInt("Day"));
         game.StepFrames(1);
         Assert.False(game.PressButton("Canvas/DailyRewards/Panel/Claim"));
         Assert.StartsWith("Next reward in 24:00:00", game.Get<Text>("Canvas/DailyRewards/Panel/Timer").Value, StringComparison.Ordinal);
@@ -170,7 +191,7 @@ public sealed class ProfileAndRewardTests
         var text = new GameObject("Text").AddComponent<Text>();
         rule.txtReward = text;
         rule.OnClaimPrize(3);
-        Assert.Equal("300Coins", text.Value);
+        Assert.Equal("300 Coins", text.Value);
         Assert.Equal(0, game.Store.GetInt("TotalCoins"));
     }
 }

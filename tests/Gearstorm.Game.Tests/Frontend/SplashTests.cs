@@ -15,15 +15,20 @@ public sealed class SplashTests
         Assert.Equal(0, SceneManager.ActiveScene.BuildIndex);
         var text = game.Get<Text>("Canvas/LoadingText");
         game.StepFrames(1);
-        Assert.Equal("Loading...", text.Value);
+
+        // The title shows alone while the splash waits: no empty bar under a "Loading..." that loads nothing.
+        var loader = EngineObject.FindObjectOfType<LoadingSplashScene>()!;
+        var bar = loader.BarFrame!;
+        Assert.Equal(string.Empty, text.Value);
+        Assert.False(bar.ActiveSelf);
 
         game.StepSeconds(4.9f);
-        var loader = EngineObject.FindObjectOfType<LoadingSplashScene>()!;
         Assert.Null(loader.Operation);
-        Assert.Equal("Loading...", text.Value);
+        Assert.False(bar.ActiveSelf);
 
         game.StepSeconds(0.2f);
         Assert.NotNull(loader.Operation);
+        Assert.True(bar.ActiveSelf);
         Assert.EndsWith("%", text.Value, StringComparison.Ordinal);
 
         Assert.True(game.StepUntil(() => SceneManager.ActiveScene.Name == "MainMenu", 5));

@@ -11,41 +11,25 @@ namespace Gearstorm.Game.Tests.Frontend;
 public sealed class UnavailableModeTests
 {
     [Theory]
-    [InlineData(GameMode.Parking, "ParkingLevels", "ParkingModeLoading", true)]
-    [InlineData(GameMode.Stunt, "StuntLevels", "StuntModeLoading", true)]
-    [InlineData(GameMode.Deathwell, "DeathwellLevels", "Loading", true)]
-    [InlineData(GameMode.MultiPlayer, "MultiPlayerLevels", "Loading", true)]
-    public void A_mode_without_gameplay_says_it_is_coming_and_returns_to_the_mode_selection(GameMode mode, string levels, string loading, bool withhold)
+    [InlineData(GameMode.Parking, "ParkingLevels")]
+    [InlineData(GameMode.Stunt, "StuntLevels")]
+    [InlineData(GameMode.Deathwell, "DeathwellLevels")]
+    [InlineData(GameMode.MultiPlayer, "MultiPlayerLevels")]
+    public void A_mode_without_gameplay_says_so_at_once_with_no_advert_and_no_level_grid(GameMode mode, string levels)
     {
         using var game = new GameHarness();
-        using var _ = withhold ? PlayableModes.Withhold(mode) : null;
+        using var _ = PlayableModes.Withhold(mode);
         game.Store.SetInt("DeathwellUnlock", 1);
         game.Store.SetInt("TotalCoins", 420);
-        OpenLevelPanel(game, mode);
-        if (mode != GameMode.MultiPlayer)
-        {
-            Assert.True(game.PressButton($"Canvas/{levels}/Grid/Level1"));
-        }
-
         var stored = game.Store.All().ToList();
-        var errors = game.Errors.Count;
-        Assert.True(game.PressButton($"Canvas/{levels}/Play"));
+        var adverts = game.Ads.Count("ShowInterstitial");
+        OpenLevelPanel(game, mode);
 
-        // The loading panel stays up a moment, as if loading.
-        game.StepSeconds(1f);
-        Assert.NotNull(game.Find($"Canvas/{loading}"));
-        Assert.Null(game.Find("Canvas/ModeNotice"));
-
-        game.StepSeconds(1f);
-        Assert.Equal("MainMenu", game.ActiveScene.Name);
-        Assert.Null(game.Find($"Canvas/{loading}"));
         Assert.Null(game.Find($"Canvas/{levels}"));
         Assert.NotNull(game.Find("Canvas/ModeSelection"));
         Assert.Equal("COMING SOON", game.Get<Text>("Canvas/ModeNotice/Panel/Header/Title").Value);
         Assert.StartsWith("This mode is coming soon.", game.Get<Text>("Canvas/ModeNotice/Panel/Message").Value, StringComparison.Ordinal);
-        Assert.Single(game.Errors.Skip(errors));
-        Assert.Contains(mode.ToString(), game.Errors[^1], StringComparison.Ordinal);
-        Assert.Equal(stored, game.Store.All());
+        Assert.Equal(adverts, game.Ads.Count("ShowInterstitial"));
         Assert.Equal((int)mode, MainMenuHandler.modeIndex);
 
         // OK closes the message; the mode selection works as before.
@@ -54,6 +38,21 @@ public sealed class UnavailableModeTests
         Assert.True(game.PressButton("Canvas/ModeSelection/Mode0"));
         Assert.True(game.PressButton("Canvas/ModeSelection/Next"));
         Assert.NotNull(game.Find("Canvas/SinglePlayerLevels"));
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
+    public void The_locked_deathwell_card_says_how_to_open_it()
+    {
+        using var game = new GameHarness();
+        game.Load("MainMenu").StepFrames(1);
+        game.PressButton("Canvas/MainMenu/Play");
+        game.PressButton("Canvas/CarSelection/Next");
+        game.StepFrames(1);
+        Assert.False(game.PressButton("Canvas/ModeSelection/Mode2"));
+        Assert.True(game.PressButton("Canvas/ModeSelection/ModeLock"));
+        Assert.Equal(ModeNotice.LockedTitle, game.Get<Text>("Canvas/ModeNotice/Panel/Header/Title").Value);
+        Assert.Equal(ModeNotice.LockedText, game.Get<Text>("Canvas/ModeNotice/Panel/Message").Value);
     }
 
     [Fact]

@@ -14,16 +14,25 @@ public sealed class ForgivingCourseTests
 {
     private const float Frame = 1f / 60f;
 
-    public static TheoryData<string, float> PropsAndSpeeds
+    public static TheoryData<string, float, int> PropsAndSpeeds
     {
         get
         {
-            var data = new TheoryData<string, float>();
+            var data = new TheoryData<string, float, int>();
             foreach (var kind in new[] { "fence", "lamp", "sign", "tree", "rock", "building", "animal", "person", "barrier" })
             {
                 foreach (var kmh in new[] { 30f, 80f, 150f })
                 {
-                    data.Add(kind, kmh);
+                    data.Add(kind, kmh, 0);
+                }
+            }
+
+            // The heavy hauler and the monster truck, whose big wheels used to climb the farm fence.
+            foreach (var vehicle in new[] { 3, 7 })
+            {
+                foreach (var kmh in new[] { 30f, 80f, 150f })
+                {
+                    data.Add("fence", kmh, vehicle);
                 }
             }
 
@@ -33,13 +42,13 @@ public sealed class ForgivingCourseTests
 
     [Theory]
     [MemberData(nameof(PropsAndSpeeds))]
-    public void A_car_driven_into_a_roadside_prop_drives_away_from_it(string kind, float kmh)
+    public void A_car_driven_into_a_roadside_prop_drives_away_from_it(string kind, float kmh, int vehicle)
     {
         var (prop, aim) = Prop(kind);
         var level = Straight(CourseThemes.Farm, prop);
         var from = new Vector3(0, 0, -70);
         var dir = Vector3.Normalize(aim - from);
-        var car = Car(level, from, dir);
+        var car = Car(level, from, dir, vehicle);
         car.MaxSpeed = MathF.Max(110f, kmh + 10f);
         car.EngineTorque = 30000;
         car.Rigidbody.Velocity = dir * (kmh / 3.6f);
@@ -66,19 +75,28 @@ public sealed class ForgivingCourseTests
         Assert.False(Physics.StaticPenetration(car.Rigidbody, out _, out var depth, sidewaysOnly: true) && depth > 0.1f, $"the car is {depth:0.00} m inside a prop");
     }
 
-    public static TheoryData<string, string> Grounds => new()
+    public static TheoryData<string, string, int> Grounds
     {
-        { CourseThemes.Farm, GroundKinds.Grass },
-        { CourseThemes.Canyon, GroundKinds.Sand },
-        { CourseThemes.Snow, GroundKinds.Snow },
-    };
+        get
+        {
+            var data = new TheoryData<string, string, int>();
+            foreach (var vehicle in new[] { 0, 3, 7 })
+            {
+                data.Add(CourseThemes.Farm, GroundKinds.Grass, vehicle);
+                data.Add(CourseThemes.Canyon, GroundKinds.Sand, vehicle);
+                data.Add(CourseThemes.Snow, GroundKinds.Snow, vehicle);
+            }
+
+            return data;
+        }
+    }
 
     [Theory]
     [MemberData(nameof(Grounds))]
-    public void Off_the_road_a_car_is_held_back_and_regains_the_road_in_a_few_seconds(string theme, string kind)
+    public void Off_the_road_a_car_is_held_back_and_regains_the_road_in_a_few_seconds(string theme, string kind, int vehicle)
     {
         var level = Straight(theme);
-        var car = Car(level, new Vector3(12.5f, 0, -20), -Vector3.UnitZ);
+        var car = Car(level, new Vector3(12.5f, 0, -20), -Vector3.UnitZ, vehicle);
         var top = car.MaxSpeed;
         car.ThrottleInput = 1;
         Run(10f);
@@ -228,12 +246,12 @@ public sealed class ForgivingCourseTests
         return level;
     }
 
-    private static CarController Car(GameObject level, Vector3 at, Vector3 facing)
+    private static CarController Car(GameObject level, Vector3 at, Vector3 facing, int vehicle = 0)
     {
         _ = level;
         var ground = Physics.Raycast(at + new Vector3(0, 20, 0), -Vector3.UnitY, 40, out var hit, CourseLayers.WheelMask) ? hit.Point.Y : at.Y;
         var yaw = MathUtil.HeadingDegrees(facing);
-        var car = VehicleCatalogue.Build(0, new Vector3(at.X, MathF.Max(at.Y, ground + 1f), at.Z), MathUtil.Yaw(yaw)).GetComponent<CarController>()!;
+        var car = VehicleCatalogue.Build(vehicle, new Vector3(at.X, MathF.Max(at.Y, ground + 1f), at.Z), MathUtil.Yaw(yaw)).GetComponent<CarController>()!;
         car.UseKeyboardInput = false;
         Run(0.3f);
         return car;

@@ -33,7 +33,9 @@ public sealed class OffRoadRunTests
         }
 
         var (completed, furthest) = Replay(level, ScriptedInput.Load(file));
-        Assert.Equal(level + 1, completed);
+
+        // A course whose props or pickups moved needs its run recorded again: GEARSTORM_RECORD_OFFROAD=1.
+        Assert.True(completed == level + 1, $"the keyboard run of level {level + 1} did not finish (the course changed? record it again with {RecordVariable}=1)");
         Assert.True(furthest > 8f, $"the run never left the road (at most {furthest:0.0} m from its centre)");
     }
 

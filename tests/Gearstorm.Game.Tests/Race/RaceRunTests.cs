@@ -83,7 +83,7 @@ public sealed class RaceRunTests
         Assert.True(Handler.levels[RaceTracks.TrackOfRace[2]].ActiveSelf);
         Assert.Equal(MultiPlayer_LevelSelection.instance!.AllLevels[2].Rivals, Kit.Field.Count);
         Assert.Null(game.Find("Canvas"));
-        Assert.Equal("Level: 3", game.Get<Text>(RaceCanvas + "/LevelLabel/Text").Value);
+        Assert.Equal("Race 3", game.Get<Text>(RaceCanvas + "/LevelLabel/Text").Value);
         Assert.True(game.Analytics.Has(ProgressionStatus.Start, "Multiplayer Level 2Started"));
         Assert.Empty(game.Errors);
     }

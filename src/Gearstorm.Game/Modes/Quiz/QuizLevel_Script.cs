@@ -169,9 +169,12 @@ public sealed class QuizLevel_Script : Component
         }
 
         ResultPanel?.SetActive(false);
+        using var closed = Prefs.BeginChanges();
         for (var i = 0; i < ScoredPages; i++)
         {
             Prefs.SetInt(ProgressKeys.Quiz(i), ClosedValue);
         }
+
+        closed.Commit();
     }
 }
