@@ -153,6 +153,12 @@ public sealed class StuntSceneTests
         carousel.MoveToBackRobot();
         Assert.Equal(StuntRobots.Count - 2, GameManager.selectedRobot);
         Assert.Equal(1, Tween.Count(camera));
+
+        // The steering keys turn it as well.
+        game.Tap(Engine.Input.KeyCode.A);
+        Assert.Equal(StuntRobots.Count - 3, RobotSelectionCamera.PointsIndex);
+        game.Tap(Engine.Input.KeyCode.D).Tap(Engine.Input.KeyCode.D).Tap(Engine.Input.KeyCode.D);
+        Assert.Equal(StuntRobots.Count - 1, RobotSelectionCamera.PointsIndex);
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Input;
 using Gearstorm.Engine.Kits.Tween;
 using Gearstorm.Game.Level;
 
@@ -23,6 +24,24 @@ public sealed class RobotSelectionCamera : Component
         PointsIndex = 0;
         GameManager.selectedRobot = 0;
         MoveTo(0);
+    }
+
+    /// <summary>The steering keys and the pad's stick turn the carousel too, while its buttons are shown.</summary>
+    protected override void Update()
+    {
+        if (!EngineObject.IsAlive(GameManager.instance) || GameManager.instance.RobotSelectionBtns is not { ActiveInHierarchy: true })
+        {
+            return;
+        }
+
+        if (ActionMap.WasPressed(ActionMap.Right))
+        {
+            MoveToNextRobot();
+        }
+        else if (ActionMap.WasPressed(ActionMap.Left))
+        {
+            MoveToBackRobot();
+        }
     }
 
     public void MoveToNextRobot()
