@@ -15,7 +15,8 @@ for script in tools/offroad/level*.play; do
   dotnet run --project src/Gearstorm --no-build -- --headless --scene Gameplay --mode 0 --level "$level" \
     --play "$script" --seconds 240 --data-dir "$dir" >"$dir.log" 2>&1
   done=$(dotnet run --project src/Gearstorm --no-build -- store dump --data-dir "$dir" | tr -d ' \n' | grep -o '"LevelsCompleted":{"type":"int","value":[0-9]*' | grep -o '[0-9]*$')
-  if [ "${done:-0}" = "$number" ] && grep -q "level reward paid" "$dir/gearstorm.log" 2>/dev/null; then
+  expected=$((number > 24 ? 24 : number))
+  if [ "${done:-0}" = "$expected" ] && grep -q "level reward paid" "$dir/gearstorm.log" 2>/dev/null; then
     echo "level $number by keyboard: finished, $(grep -o 'reward shown.*' "$dir/gearstorm.log" | head -1)"
   else
     echo "level $number by keyboard: NOT FINISHED (see $dir/gearstorm.log)"

@@ -14,6 +14,7 @@ internal sealed class UiRenderer
     private const int Segments = 8;
     private readonly GpuCache cache;
     private readonly FontLibrary fonts;
+    private readonly List<UiDrawCommand> drawList = new();
     private Func<string, float, bool, Vector2>? previousMeasure;
 
     public UiRenderer(GpuCache cache, FontLibrary fonts)
@@ -39,7 +40,7 @@ internal sealed class UiRenderer
 
     public void Draw(Vector2 screen)
     {
-        var list = UiSystem.CollectDrawList(screen);
+        var list = UiSystem.CollectDrawListInto(screen, drawList);
         if (list.Count == 0)
         {
             return;

@@ -147,6 +147,7 @@ public static class Input
         Virtual.Clear();
         current = new InputState();
         previous = new InputState();
+        ScreenSize = new Vector2(1280, 720);
         ActionMap.Reset();
     }
 

@@ -809,19 +809,8 @@ public sealed class PhysicsWorld : IFixedStepSystem
                 continue;
             }
 
-            if (body.IsActive)
-            {
-                // An awake body takes its new velocities straight into its data: the property setters also
-                // refresh its bounds in the broad phase, which the step does anyway before it looks for contacts.
-                ref var data = ref body.Data;
-                data.Velocity = v.ToJ();
-                data.AngularVelocity = w.ToJ();
-            }
-            else
-            {
-                body.Velocity = v.ToJ();
-                body.AngularVelocity = w.ToJ();
-            }
+            body.Velocity = v.ToJ();
+            body.AngularVelocity = w.ToJ();
 
             if (pushed)
             {

@@ -10,6 +10,8 @@ namespace Gearstorm.Engine.Ui;
 /// </summary>
 public sealed class Image : Graphic
 {
+    private UiRectCommand? lastRect;
+    private UiSpriteCommand? lastSprite;
     private float fillAmount = 1f;
 
     public Sprite? Sprite { get; set; }
@@ -75,38 +77,59 @@ public sealed class Image : Graphic
 
         var (center, size, rotation) = context.Place(rect);
         var k = context.PixelScale;
+        // Commands are immutable: the last one is drawn again while nothing in it changed (no garbage per frame).
         if (Sprite is null)
         {
-            context.Output.Add(new UiRectCommand
+            var radius = Math.Min(CornerRadius * k, Math.Min(size.X, size.Y) / 2);
+            var outlineWidth = OutlineWidth * k;
+            var shadowColor = Shadow ? context.Compose(ShadowColor, Color.White) : Color.Clear;
+            var shadowOffset = ShadowOffset * k;
+            if (lastRect is not { } r || r.Center != center || r.Size != size || r.Rotation != rotation || r.Color != color
+                || r.CornerRadius != radius || r.OutlineColor != outline || r.OutlineWidth != outlineWidth
+                || r.ShadowColor != shadowColor || r.ShadowOffset != shadowOffset)
+            {
+                lastRect = new UiRectCommand
+                {
+                    Center = center,
+                    Size = size,
+                    Rotation = rotation,
+                    Color = color,
+                    Source = this,
+                    CornerRadius = radius,
+                    OutlineColor = outline,
+                    OutlineWidth = outlineWidth,
+                    ShadowColor = shadowColor,
+                    ShadowOffset = shadowOffset,
+                };
+            }
+
+            context.Output.Add(lastRect);
+            return;
+        }
+
+        var src = Sprite.Rect;
+        var sourceRect = new Vector4(src.X + (uv.X * src.Z), src.Y + (uv.Y * src.W), uv.Width * src.Z, uv.Height * src.W);
+        var nineSlice = FillAmount >= 1 && Sprite.Border != Vector4.Zero;
+        if (lastSprite is not { } p || p.Center != center || p.Size != size || p.Rotation != rotation || p.Color != color
+            || !ReferenceEquals(p.Sprite, Sprite) || p.SourceRect != sourceRect || p.NineSlice != nineSlice
+            || p.FillMethod != FillMethod || p.FillAmount != FillAmount)
+        {
+            lastSprite = new UiSpriteCommand
             {
                 Center = center,
                 Size = size,
                 Rotation = rotation,
                 Color = color,
                 Source = this,
-                CornerRadius = Math.Min(CornerRadius * k, Math.Min(size.X, size.Y) / 2),
-                OutlineColor = outline,
-                OutlineWidth = OutlineWidth * k,
-                ShadowColor = Shadow ? context.Compose(ShadowColor, Color.White) : Color.Clear,
-                ShadowOffset = ShadowOffset * k,
-            });
-            return;
+                Sprite = Sprite,
+                SourceRect = sourceRect,
+                NineSlice = nineSlice,
+                FillMethod = FillMethod,
+                FillAmount = FillAmount,
+            };
         }
 
-        var src = Sprite.Rect;
-        context.Output.Add(new UiSpriteCommand
-        {
-            Center = center,
-            Size = size,
-            Rotation = rotation,
-            Color = color,
-            Source = this,
-            Sprite = Sprite,
-            SourceRect = new Vector4(src.X + (uv.X * src.Z), src.Y + (uv.Y * src.W), uv.Width * src.Z, uv.Height * src.W),
-            NineSlice = FillAmount >= 1 && Sprite.Border != Vector4.Zero,
-            FillMethod = FillMethod,
-            FillAmount = FillAmount,
-        });
+        context.Output.Add(lastSprite);
     }
 
     private static UiRect Fit(UiRect r, float aspect)

@@ -10,6 +10,7 @@ namespace Gearstorm.Engine.Ui;
 public sealed class Text : Graphic
 {
     private string value = string.Empty;
+    private UiTextCommand? lastCommand;
     private (string Value, float W, float H, float Size, bool Bold, bool Wrap, float Min, object Measure) fitKey;
     private float fitSize;
     private (string Value, float Size, bool Bold, float Width, object Measure) wrapKey;
@@ -108,24 +109,40 @@ public sealed class Text : Graphic
             EditedBy.EmitSelection(context, this);
         }
 
-        context.Output.Add(new UiTextCommand
+        // The command is immutable: the last one is drawn again while nothing in it changed (no garbage per frame).
+        var fontSize = size * k;
+        var lineHeight = size * TextMetrics.LineSpacing * k;
+        var outlineColor = Outline ? context.Compose(OutlineColor, Color.White) : Color.Clear;
+        var outlineWidth = Outline ? OutlineWidth * k : 0;
+        var shadowColor = Shadow ? context.Compose(ShadowColor, Color.White) : Color.Clear;
+        var shadowOffset = ShadowOffset * k;
+        if (lastCommand is not { } c || c.Center != center || c.Size != box || c.Rotation != rotation || c.Color != color
+            || !string.Equals(c.Text, value, StringComparison.Ordinal) || !ReferenceEquals(c.Lines, lines)
+            || c.FontSize != fontSize || c.LineHeight != lineHeight || c.Alignment != Alignment || c.Bold != Bold
+            || c.OutlineColor != outlineColor || c.OutlineWidth != outlineWidth || c.ShadowColor != shadowColor
+            || c.ShadowOffset != shadowOffset)
         {
-            Center = center,
-            Size = box,
-            Rotation = rotation,
-            Color = color,
-            Source = this,
-            Text = value,
-            Lines = lines,
-            FontSize = size * k,
-            LineHeight = size * TextMetrics.LineSpacing * k,
-            Alignment = Alignment,
-            Bold = Bold,
-            OutlineColor = Outline ? context.Compose(OutlineColor, Color.White) : Color.Clear,
-            OutlineWidth = Outline ? OutlineWidth * k : 0,
-            ShadowColor = Shadow ? context.Compose(ShadowColor, Color.White) : Color.Clear,
-            ShadowOffset = ShadowOffset * k,
-        });
+            lastCommand = new UiTextCommand
+            {
+                Center = center,
+                Size = box,
+                Rotation = rotation,
+                Color = color,
+                Source = this,
+                Text = value,
+                Lines = lines,
+                FontSize = fontSize,
+                LineHeight = lineHeight,
+                Alignment = Alignment,
+                Bold = Bold,
+                OutlineColor = outlineColor,
+                OutlineWidth = outlineWidth,
+                ShadowColor = shadowColor,
+                ShadowOffset = shadowOffset,
+            };
+        }
+
+        context.Output.Add(lastCommand);
 
         EditedBy?.EmitDecorations(context, this);
     }

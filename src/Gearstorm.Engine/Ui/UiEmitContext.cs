@@ -9,7 +9,7 @@ internal sealed class UiEmitContext
 {
     public UiEmitContext(List<UiDrawCommand> output) => Output = output;
 
-    public List<UiDrawCommand> Output { get; }
+    public List<UiDrawCommand> Output { get; set; }
 
     public UiFrame Frame { get; set; }
 

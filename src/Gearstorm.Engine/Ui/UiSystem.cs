@@ -19,6 +19,8 @@ public static class UiSystem
     private static readonly Dictionary<KeyCode, double> HeldSince = new();
     private static readonly PointerEventData Pointer = new();
     private static readonly List<UiNode> Nodes = new();
+    private static readonly List<UiNode> DrawNodes = new();
+    private static readonly UiEmitContext DrawContext = new(null!);
     private static IPointerEnterHandler? hovered;
     private static GameObject? pressedOn;
     private static IPointerDownHandler? downHandler;
@@ -82,13 +84,24 @@ public static class UiSystem
     public static GameObject? Raycast(Vector2 screenPoint) => RaycastAll(screenPoint).FirstOrDefault();
 
     /// <summary>What to draw for this screen size, back to front. Hidden and inactive elements give nothing.</summary>
-    public static IReadOnlyList<UiDrawCommand> CollectDrawList(Vector2 screenSize)
+    public static IReadOnlyList<UiDrawCommand> CollectDrawList(Vector2 screenSize) =>
+        CollectDrawList(screenSize, new List<UiDrawCommand>(), new UiEmitContext(null!), new List<UiNode>());
+
+    /// <summary>The same into the renderer's kept lists, so drawing the UI each frame makes no new ones.</summary>
+    internal static List<UiDrawCommand> CollectDrawListInto(Vector2 screenSize, List<UiDrawCommand> output)
     {
-        var output = new List<UiDrawCommand>();
-        var context = new UiEmitContext(output);
+        output.Clear();
+        return CollectDrawList(screenSize, output, DrawContext, DrawNodes);
+    }
+
+    private static List<UiDrawCommand> CollectDrawList(Vector2 screenSize, List<UiDrawCommand> output, UiEmitContext context, List<UiNode> nodes)
+    {
+        context.Output = output;
+        context.Alpha = 1;
+        context.Desaturate = false;
         var selected = Selected is { } sel && EngineObject.IsAlive(sel) ? sel.GameObject : null;
         UiFrame? ring = null;
-        foreach (var node in BuildNodes(screenSize, new List<UiNode>()))
+        foreach (var node in BuildNodes(screenSize, nodes))
         {
             if (node.Rect.GameObject == selected && node.Blocks)
             {

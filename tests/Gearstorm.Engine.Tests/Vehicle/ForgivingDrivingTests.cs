@@ -188,7 +188,7 @@ public sealed class ForgivingDrivingTests : IDisposable
     }
 
     [Fact]
-    public void AfterBackingIntoATreeTheChaseCameraRisesOverItInsteadOfSittingOnTheRoof()
+    public void AfterBackingIntoATreeTheChaseCameraSwingsRoundItInsteadOfSittingOnTheRoof()
     {
         var car = CarFixture.FlatGround();
         PhysicsFixture.Box("Trunk", car.Transform.Position + new Vector3(0, 1.2f, 3.2f), new Vector3(0.6f, 3.4f, 0.6f));
@@ -199,8 +199,14 @@ public sealed class ForgivingDrivingTests : IDisposable
 
         var above = cam.Transform.Position.Y - car.Transform.Position.Y;
         var away = Vector3.Distance(cam.Transform.Position, car.Transform.Position);
-        Assert.True(above > 3f, $"the camera is only {above:0.0} m above the car");
         Assert.True(away > 4f, $"the camera is only {away:0.0} m from the car");
+        Assert.InRange(above, 1.5f, 4f);
         Assert.False(Engine.Physics.Physics.Linecast(car.Transform.Position + new Vector3(0, 1.1f, 0), cam.Transform.Position, out _), "the trunk hides the car");
+
+        // Driving on, the view settles back behind the car.
+        car.ThrottleInput = 1;
+        PhysicsFixture.Seconds(4);
+        var behind = car.Transform.InverseTransformPoint(cam.Transform.Position);
+        Assert.True(behind.Z > 4f && MathF.Abs(behind.X) < 1.5f, $"the camera stays off to the side at {behind}");
     }
 }

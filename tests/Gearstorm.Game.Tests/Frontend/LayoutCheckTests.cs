@@ -98,6 +98,28 @@ public sealed class LayoutCheckTests
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_race_screen_fits_the_window(int width, int height)
+    {
+        using var game = new GameHarness();
+        EngineInput.ScreenSize = new Vector2(width, height);
+        MainMenuHandler.modeIndex = 1;
+        game.Load("Gameplay").StepSeconds(12);
+        var problems = new List<string>();
+        var race = GameObject.Find("MultiPlayerContent")!;
+        Assert.True(race.GetComponentsInChildren<Selectable>().Count > 3, "the race HUD is not up");
+        foreach (var steering in new[] { CarSettings.Buttons, CarSettings.SteeringWheel })
+        {
+            CarSettings.MobileController = steering;
+            game.StepFrames(2);
+            Check(problems, "racing, steering " + steering.ToString(CultureInfo.InvariantCulture), race);
+        }
+
+        CarSettings.MobileController = CarSettings.Buttons;
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
     [Fact]
     public void A_level_on_a_wide_window_leans_on_the_height_like_the_menu_and_follows_a_resize()
     {

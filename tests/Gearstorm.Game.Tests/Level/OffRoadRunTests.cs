@@ -41,8 +41,8 @@ public sealed class OffRoadRunTests
 
     /// <summary>The recorded runs of the other courses; recorded with the one above, replayed by tools/offroad-runs.sh.</summary>
     [Theory]
-    [InlineData(1)]
-    [InlineData(4)]
+    [InlineData(2)]
+    [InlineData(10)]
     public void The_other_keyboard_runs_are_recorded_on_request(int level)
     {
         if (Environment.GetEnvironmentVariable(RecordVariable) != "1")
@@ -53,7 +53,9 @@ public sealed class OffRoadRunTests
 
         File.WriteAllText(ScriptPath(level), Record(level));
         var (completed, furthest) = Replay(level, ScriptedInput.Load(ScriptPath(level)));
-        Assert.Equal(level + 1, completed);
+
+        // The progress never passes the last level's index.
+        Assert.Equal(Math.Min(level + 1, CourseCatalog.Count - 1), completed);
         Assert.True(furthest > 8f, $"the run never left the road (at most {furthest:0.0} m from its centre)");
     }
 
@@ -66,7 +68,7 @@ public sealed class OffRoadRunTests
         var driver = new KeyboardDriver(course);
         EngineInput.AddSource(driver);
         Start(game, level);
-        Assert.True(game.StepUntil(() => driver.Done, 240f), $"the keyboard driver did not finish level {level + 1}: {string.Join(" | ", game.LogLines.TakeLast(8))}");
+        Assert.True(game.StepUntil(() => driver.Done, 240f), $"the keyboard driver did not finish level {level + 1}: the car is at {GameManager.instance?.player?.Transform.Position} ({string.Join(" | ", game.LogLines.TakeLast(8))})");
         game.StepSeconds(0.2f);
         var header = $"# Level {level + 1} ({course.Title}) driven by keyboard only: off the road onto the {(driver.Side > 0 ? "right" : "left")} verge at about "
             + $"{driver.ExcursionStart:0} m, back up over the shoulder, on to the finish; the reward is paid 7 s after it.\n"

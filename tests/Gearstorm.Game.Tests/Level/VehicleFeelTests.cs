@@ -60,7 +60,7 @@ public sealed class VehicleFeelTests
     [Fact]
     public void The_nitro_gives_a_clear_speed_gain_a_wider_view_a_flame_and_a_roar()
     {
-        // The same run twice down the long straight of level 4: gas alone, then gas with the nitro for the last 2.5 s.
+        // The same run twice down a long flat test strip: gas alone, then gas with the nitro for the last 2.5 s.
         var plain = Straight(nitro: false, out _, out _, out _);
         var boosted = Straight(nitro: true, out var fovGain, out var flame, out var afterRelease);
         Assert.True(boosted - plain > 20f, $"the nitro gave {plain:0} -> {boosted:0} km/h");
@@ -73,20 +73,18 @@ public sealed class VehicleFeelTests
     {
         using var game = new GameHarness();
         MainMenuHandler.modeIndex = (int)GameMode.SinglePlayer;
-        MainMenuHandler.levelIndex = 3;
+        MainMenuHandler.levelIndex = 0;
         game.Load(GameplayScene.Name);
         Assert.True(game.StepUntil(() => game.Find("Canvas/CarControls") is not null, 10f));
-
-        // Level 4 is a drive test: its briefing opens as the intro ends and holds the game until DRIVE is pressed.
-        Assert.True(game.StepUntil(() => game.Find("Canvas/DriveTestBriefing") is not null, 2f));
-        game.PressButton("Canvas/DriveTestBriefing/Body/Ok");
-
         var gm = GameManager.instance!;
         var car = gm.player!.GetComponent<CarController>()!;
         var camera = gm.gameCamera!;
-        var points = Gearstorm.Game.Content.Courses.CourseCatalog.Load(3).Road.PointVectors();
-        var along = Vector3.Normalize((points[22] - points[16]) with { Y = 0 });
-        car.PlaceAt(points[16] + new Vector3(0, 1.2f, 0), MathUtil.Yaw(MathUtil.HeadingDegrees(along)));
+
+        // High above the course, clear of its props and pickups.
+        var strip = new GameObject("Test Strip");
+        strip.Transform.Position = new Vector3(0, 800, 0);
+        strip.AddComponent<BoxCollider>(b => b.Size = new Vector3(30, 1, 1400));
+        car.PlaceAt(new Vector3(0, 802f, 650), Quaternion.Identity);
         game.StepSeconds(1f).Hold(KeyCode.UpArrow).StepSeconds(8.5f);
         var fovBefore = camera.FieldOfView;
         var flame = GameObject.FindIncludingInactive("NitroExhaust")!;

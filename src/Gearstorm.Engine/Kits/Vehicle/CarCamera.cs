@@ -15,7 +15,7 @@ public sealed class CarCamera : Component
     private Vector3 heading = -Vector3.UnitZ;
     private Vector3 smoothedFocus;
     private float currentDistance = -1f;
-    private float lift;
+    private float swing;
     private float orbitAngle;
     private bool hasPose;
     private CarController? sizedFor;
@@ -151,22 +151,30 @@ public sealed class CarCamera : Component
         return sizeScale;
     }
 
-    /// <summary>Degrees to raise the chase view over something low and close behind the car (a trunk, a post); 0 when the way is clear or a wall is too tall to see over.</summary>
-    private float ClearElevation(CarController car, Vector3 dir, float length)
+    /// <summary>
+    /// Degrees to swing the chase view round the car past something close behind it (a trunk it backed into,
+    /// a post); 0 when the way is clear or no swing helps (a wall: the camera pulls in instead).
+    /// </summary>
+    private float ClearSwing(CarController car, Vector3 dir, float length)
     {
         if (!Physics.Physics.Raycast(smoothedFocus, dir, length, out var hit, car.Rigidbody) || hit.Normal.Y >= 0.6f || hit.Distance > length * 0.7f)
         {
             return 0f;
         }
 
-        var baseAngle = MathF.Atan2(dir.Y, MathF.Sqrt(MathF.Max(0f, 1f - (dir.Y * dir.Y))));
-        for (var extra = 15f; extra <= 30f; extra += 15f)
+        // Keep to the side already taken, so the view does not flip from one side to the other.
+        var first = swing < 0 ? -1f : 1f;
+        for (var step = 1; step <= 2; step++)
         {
-            var angle = MathF.Min(baseAngle + (extra * MathUtil.Deg2Rad), 75f * MathUtil.Deg2Rad);
-            var up = Vector3.Normalize((-heading * MathF.Cos(angle)) + (Vector3.UnitY * MathF.Sin(angle)));
-            if (!Physics.Physics.Raycast(smoothedFocus, up, length, out var over, car.Rigidbody) || over.Normal.Y >= 0.6f)
+            var degrees = step == 1 ? 40f : 70f;
+            for (var k = 0; k < 2; k++)
             {
-                return extra;
+                var side = k == 0 ? first : -first;
+                var turned = Vector3.Transform(dir, Quaternion.CreateFromAxisAngle(Vector3.UnitY, side * degrees * MathUtil.Deg2Rad));
+                if (!Physics.Physics.Raycast(smoothedFocus, turned, length, out var past, car.Rigidbody) || past.Normal.Y >= 0.6f)
+                {
+                    return side * degrees;
+                }
             }
         }
 
@@ -206,14 +214,13 @@ public sealed class CarCamera : Component
         var length = offset.Length();
         var dir = offset / length;
 
-        // Something close behind the car (a tree it backed into, a post): rise over it rather than press up
-        // against the roof. Rises quickly, settles back slowly so passing trunks do not bob the view.
-        var rise = ClearElevation(car, dir, length);
-        lift = !hasPose ? rise : MathUtil.Lerp(lift, rise, MathUtil.Damp(rise > lift ? 8f : 1.5f, dt));
-        if (lift > 0.5f)
+        // Something close behind the car (a tree it backed into, a post): swing round it rather than press up
+        // against the roof. Swings out quickly, back slowly so passing trunks do not sway the view.
+        var wanted = ClearSwing(car, dir, length);
+        swing = !hasPose ? wanted : MathUtil.Lerp(swing, wanted, MathUtil.Damp(MathF.Abs(wanted) > MathF.Abs(swing) ? 6f : 1.2f, dt));
+        if (MathF.Abs(swing) > 0.5f)
         {
-            var angle = MathF.Min(MathF.Atan2(dir.Y, MathF.Sqrt(MathF.Max(0f, 1f - (dir.Y * dir.Y)))) + (lift * MathUtil.Deg2Rad), 75f * MathUtil.Deg2Rad);
-            dir = Vector3.Normalize((-heading * MathF.Cos(angle)) + (Vector3.UnitY * MathF.Sin(angle)));
+            dir = Vector3.Transform(dir, Quaternion.CreateFromAxisAngle(Vector3.UnitY, swing * MathUtil.Deg2Rad));
         }
 
         // Pull in at once when a wall is between the car and the camera; hills (upward-facing hits) are not walls.

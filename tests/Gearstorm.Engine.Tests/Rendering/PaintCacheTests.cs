@@ -1,0 +1,94 @@
+using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Rendering;
+
+namespace Gearstorm.Engine.Tests.Rendering;
+
+public sealed class PaintCacheTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), $"gearstorm-paint-{Guid.NewGuid():N}");
+
+    public PaintCacheTests()
+    {
+        Log.Clear();
+        Log.ToConsole = false;
+        PaintCache.Folder = folder;
+    }
+
+    [Fact]
+    public void A_picture_is_painted_once_and_read_back_the_same_by_later_starts()
+    {
+        var first = Fill("icon:Coin", "build 1", out var painted);
+        Assert.True(painted);
+        var again = Fill("icon:Coin", "build 1", out painted);
+        Assert.False(painted);
+        Assert.Equal(first.Pixels, again.Pixels);
+    }
+
+    [Theory]
+    [InlineData("flip a pixel")]
+    [InlineData("cut short")]
+    [InlineData("new build")]
+    public void A_damaged_or_stale_file_is_painted_over(string damage)
+    {
+        var recipe = "build 1";
+        var good = Fill("icon:Star", recipe, out _);
+        var file = Assert.Single(Directory.GetFiles(folder));
+        switch (damage)
+        {
+            case "flip a pixel":
+                var bytes = File.ReadAllBytes(file);
+                bytes[^5] ^= 0xFF;
+                File.WriteAllBytes(file, bytes);
+                break;
+            case "cut short":
+                File.WriteAllBytes(file, File.ReadAllBytes(file)[..100]);
+                break;
+            default:
+                recipe = "build 2";
+                break;
+        }
+
+        var repainted = Fill("icon:Star", recipe, out var painted);
+        Assert.True(painted);
+        Assert.Equal(good.Pixels, repainted.Pixels);
+        Fill("icon:Star", recipe, out painted);
+        Assert.False(painted);
+        Assert.Equal(damage == "flip a pixel", Log.Contains("is damaged; painting it again"));
+    }
+
+    [Fact]
+    public void Without_a_folder_nothing_is_kept()
+    {
+        PaintCache.Folder = null;
+        Fill("icon:Heart", "build 1", out var painted);
+        Assert.True(painted);
+        Fill("icon:Heart", "build 1", out painted);
+        Assert.True(painted);
+        Assert.False(Directory.Exists(folder));
+    }
+
+    public void Dispose()
+    {
+        PaintCache.Folder = null;
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static Texture Fill(string name, string recipe, out bool painted)
+    {
+        var texture = new Texture(name, 16, 8);
+        var didPaint = false;
+        PaintCache.Fill(texture, recipe, () =>
+        {
+            didPaint = true;
+            for (var i = 0; i < texture.Pixels.Length; i++)
+            {
+                texture.Pixels[i] = new Color((byte)i, (byte)(i * 3), (byte)(255 - i), (byte)(i % 7 * 30));
+            }
+        });
+        painted = didPaint;
+        return texture;
+    }
+}
