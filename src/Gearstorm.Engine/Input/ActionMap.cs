@@ -22,6 +22,9 @@ public static class ActionMap
     public const string NavigateRight = "NavigateRight";
     public const string CameraMode = "CameraMode";
     public const string ResetVehicle = "ResetVehicle";
+    public const string Fire = "Fire";
+    public const string Missile = "Missile";
+    public const string SlowMotion = "SlowMotion";
     public const string Horizontal = "Horizontal";
     public const string Vertical = "Vertical";
 
@@ -50,6 +53,9 @@ public static class ActionMap
         Define(NavigateRight, false, [KeyCode.RightArrow], [GamepadButton.DpadRight], [AnalogInput.LeftStickRight]);
         Define(CameraMode, false, [KeyCode.C], [GamepadButton.North], []);
         Define(ResetVehicle, false, [KeyCode.R], [GamepadButton.Back], []);
+        Define(Fire, false, [KeyCode.F, KeyCode.LeftControl], [GamepadButton.West], []);
+        Define(Missile, false, [KeyCode.E], [GamepadButton.LeftShoulder], []);
+        Define(SlowMotion, false, [KeyCode.K], [], []);
         Axes.Add(new InputAxis(Horizontal, left, right));
         Axes.Add(new InputAxis(Vertical, brake, accelerate));
     }

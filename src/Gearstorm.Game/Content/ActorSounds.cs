@@ -90,16 +90,7 @@ public static class ActorSounds
         return s.Normalised(0.6f);
     });
 
-    /// <summary>A police whistle, two short blasts.</summary>
-    public static readonly AudioClip PoliceWhistle = Make("PoliceWhistle", () =>
-    {
-        var s = new Synth(0.7f);
-        s.Tone(0, 0.22f, 2900, Wave.Sine, 0.5f, attack: 0.01f, vibrato: 30f);
-        s.Tone(0.3f, 0.35f, 2900, Wave.Sine, 0.5f, attack: 0.01f, vibrato: 30f);
-        return s.Normalised(0.5f);
-    });
-
-    public static IReadOnlyList<AudioClip> All => [EagleCry, Chirp, Cluck, OstrichBoom, Oink, Cheer, BowlingPins, PoliceWhistle];
+    public static IReadOnlyList<AudioClip> All => [EagleCry, Chirp, Cluck, OstrichBoom, Oink, Cheer, BowlingPins];
 
     private static AudioClip Make(string name, Func<float[]> generate) => new(name, generate, Synth.Rate);
 }

@@ -143,6 +143,24 @@ public static class SoundBank
         return s.Normalised(0.85f);
     });
 
+    /// <summary>A machine-gun shot: a short crack with a little body.</summary>
+    public static readonly AudioClip Gunshot = Make("Gunshot", () =>
+    {
+        var s = new Synth(0.12f);
+        s.Noise(0, 0.12f, 0.9f, 0.6f, 0.3f, decay: 40f);
+        s.Tone(0, 0.08f, 160, Wave.Square, 0.35f, decay: 45f, toFreq: 70);
+        return s.Normalised(0.6f);
+    });
+
+    /// <summary>A rocket leaving its pod: a rising hiss.</summary>
+    public static readonly AudioClip RocketLaunch = Make("RocketLaunch", () =>
+    {
+        var s = new Synth(0.7f);
+        s.Noise(0, 0.7f, 0.8f, 0.5f, 0.5f, attack: 0.02f, decay: 4f);
+        s.Tone(0, 0.5f, 220, Wave.Saw, 0.3f, decay: 5f, toFreq: 520);
+        return s.Normalised(0.7f);
+    });
+
     public static readonly AudioClip Whistle = Make("Whistle", () =>
     {
         var s = new Synth(0.9f);
@@ -196,7 +214,7 @@ public static class SoundBank
     public static IReadOnlyList<AudioClip> All =>
     [
         ButtonClick, ForwardClick, BackClick, CountdownBeep, CountdownGo, Coin, Star, Whoosh, NitroRoar, EngineLoop, Brake,
-        Crash, Explosion, Whistle, Win, Fail, MusicMenu, MusicDrive, MusicEnding,
+        Crash, Explosion, Gunshot, RocketLaunch, Whistle, Win, Fail, MusicMenu, MusicDrive, MusicEnding,
     ];
 
     /// <summary>The music loops, for a random pick at level start.</summary>

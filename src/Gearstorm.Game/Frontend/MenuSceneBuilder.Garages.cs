@@ -30,8 +30,27 @@ internal sealed partial class MenuSceneBuilder
         var t = mainMenu.Transform;
         W.Pill(t, "Trucks", "TRUCKS", Style.Secondary, Right, new Vector2(-24, -40), new Vector2(220, 64), () => Open(truckPanel), 26);
         W.Pill(t, "Showroom", "SHOWROOM", Style.Secondary, Right, new Vector2(-24, 40), new Vector2(220, 64), () => Open(showroom), 26);
+        QuizBadges(levelSelection, "level");
+        QuizBadges(parkingLevels, "parking");
         var analytics = new GameObject("EventAnalyticsWork");
         analytics.AddComponent<EventAnalyticsWork>();
+    }
+
+    /// <summary>Marks the quiz levels' buttons of a level grid with a "QUIZ" tag (after the children the grid uses).</summary>
+    private static void QuizBadges(GameObject grid, string coursePrefix)
+    {
+        foreach (var level in Content.Quizzes.QuizCatalog.Levels(coursePrefix))
+        {
+            if (grid.Transform.Find("Grid/Level" + (level + 1).ToString(CultureInfo.InvariantCulture)) is not { } button)
+            {
+                continue;
+            }
+
+            var side = button.GameObject.GetComponent<RectTransform>()?.SizeDelta.X ?? 104f;
+            var tag = W.Box(button, "QuizBadge", TopLeft, new Vector2(-6, -8), new Vector2(side * 0.62f, side * 0.26f), Palette.ButtonPrimary, side * 0.13f);
+            tag.RaycastTarget = false;
+            W.Label(tag.Transform, "Text", "QUIZ", side * 0.17f, Centre, Vector2.Zero, new Vector2(side * 0.62f, side * 0.26f), bold: true, color: W.TextDark).Outline = false;
+        }
     }
 
     private void Open(GameObject panel)

@@ -154,7 +154,7 @@ public sealed class GameManager : Component
             VehicleOps.CameraTarget(gameCamera, null);
         }
 
-        if (Mode is not (GameMode.SinglePlayer or GameMode.Parking) || player is not { ActiveSelf: true } || player.GetComponent<AutopilotDriver>() is not null
+        if (Mode is not (GameMode.SinglePlayer or GameMode.Parking or GameMode.Deathwell) || player is not { ActiveSelf: true } || player.IsDestroyed || player.GetComponent<AutopilotDriver>() is not null
             || UI?.carControls is not { } controls || VehicleOps.Controller(player) is not { } car)
         {
             return;

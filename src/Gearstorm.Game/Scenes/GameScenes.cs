@@ -21,6 +21,7 @@ public static class GameScenes
         Frontend.PlayableModes.Register(State.GameMode.Stunt);
         Frontend.PlayableModes.Register(State.GameMode.Parking);
         Frontend.PlayableModes.Register(State.GameMode.SinglePlayer);
+        Frontend.PlayableModes.Register(State.GameMode.Deathwell);
         Content.SoundBank.HookInterface();
 
         // The store is open by now: every scene, including one started with --scene, drives with the saved keys.

@@ -174,6 +174,12 @@ public static class GameplayScene
         RaceSceneBuilder.Build(mode2.Transform, cars, chase, slowMotion);
         Modes.SinglePlayerIntros.Build(levels, cars, canvas.Transform, Source("Swoosh", SoundBank.Whoosh));
         BackKeys.MarkLevel(mode2.Transform);
+        if (Selection.Mode == GameMode.Deathwell)
+        {
+            // The arenas, their enemies and the vehicles' weapons are only built for a Deathwell run.
+            Modes.Deathwell.DeathwellSceneBuilder.Build(mode3.Transform, cars, canvas.Transform, uiObject.GetComponent<UIManager>()!, chase, slowMotion, (hud.LevelReward, hud.BonusReward, hud.TotalReward));
+        }
+
         new GameObject("ModeSelectionHandler").AddComponent<ModeSelectionHandler>(m =>
         {
             m.mode1 = mode1;

@@ -81,6 +81,7 @@ internal sealed class ParkingHint : Component
 {
     public const string BayText = "Park in the glowing bay. Don't touch anything!";
     public const string FinishText = "Reach the finish line. Don't touch anything!";
+    public const string BridgeText = "Drive over BRIDGE to lower it, then park!";
 
     public Text? text;
 
@@ -89,7 +90,8 @@ internal sealed class ParkingHint : Component
         var yard = FindObjectOfType<LevelController>()?.Course;
         if (text is not null && yard is not null)
         {
-            text.Value = yard.Objects.Any(o => o.Type == ParkingObjectTypes.Bay) ? BayText : FinishText;
+            text.Value = yard.Objects.Any(o => o.Type == ParkingObjectTypes.BridgeSwitch) ? BridgeText
+                : yard.Objects.Any(o => o.Type == ParkingObjectTypes.Bay) ? BayText : FinishText;
         }
     }
 }

@@ -27,6 +27,7 @@ public static class ApplicationState
         DriveTest_Script.instance = null;
         MultiPlayerHandler.instance = null;
         PoliceMan_Animation.instance = null;
+        Modes.Deathwell.Death_Well.instance = null;
 
         Vehicle_Selection.currentTruck = 0;
         CarSelection.instance = null;

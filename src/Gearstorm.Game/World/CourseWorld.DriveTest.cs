@@ -117,7 +117,11 @@ public sealed partial class CourseWorld
         {
             var raise = new AnimationClip("stopcar")
                 .Curve("Arm", "localEulerAngles.z", new AnimationCurve(new Keyframe(0, 0), new Keyframe(0.4f, 160f), new Keyframe(6.5f, 160f), new Keyframe(7f, 0f)));
-            a.AddState("Idle");
+            // On duty he shifts his weight and looks up and down the road.
+            var watch = new AnimationClip("Idle") { Loop = true }
+                .Curve("Body", "localEulerAngles.y", new AnimationCurve(new Keyframe(0, -10), new Keyframe(1.6f, 10), new Keyframe(3.2f, -10)))
+                .Curve("Arm", "localEulerAngles.z", new AnimationCurve(new Keyframe(0, 0), new Keyframe(1.6f, 6), new Keyframe(3.2f, 0)));
+            a.AddState("Idle", watch);
             a.AddState("stopcar", raise).After(7f, "Idle");
             a.DefaultState = "Idle";
         });

@@ -39,8 +39,8 @@ public sealed partial class CourseWorld
                 Fan(root, spline!.Length * 0.35f);
                 Roller(root, spline!.Length * 0.55f);
                 break;
-            case CourseThemes.City:
-            case CourseThemes.Night:
+            case CourseThemes.City or CourseThemes.Night when !course.Flags.DriveTest:
+                // A drive test's road is for its signals; the pins stand on the other town courses.
                 BowlingPins(root, spline!.Length * 0.42f);
                 break;
         }

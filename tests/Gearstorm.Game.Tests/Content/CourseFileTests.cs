@@ -75,7 +75,7 @@ public sealed class CourseFileTests
         Assert.True(driveTests.Count >= 3);
         Assert.Equal(2, Courses.Count(c => c.Flags.SideMission));
         Assert.Equal(2, Courses.Count(c => c.Flags.Stunt));
-        Assert.Equal([4, 12], Courses.Where(c => c.Flags.Quiz).Select(c => c.Id));
+        Assert.Equal([7, 12], Courses.Where(c => c.Flags.Quiz).Select(c => c.Id));
         foreach (var c in driveTests)
         {
             foreach (var tag in new[] { "Signal", "Indicator", "TestComplete", "TestFail" })

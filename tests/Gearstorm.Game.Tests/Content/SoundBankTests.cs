@@ -7,12 +7,25 @@ public sealed class SoundBankTests
     [Fact]
     public void EveryClipIsAudibleFiniteAndNeverClips()
     {
-        Assert.Equal(19, SoundBank.All.Count);
+        Assert.Equal(21, SoundBank.All.Count);
         Assert.Equal(SoundBank.All.Count, SoundBank.All.Select(c => c.Name).Distinct().Count());
         foreach (var clip in SoundBank.All)
         {
             var s = clip.Samples;
             Assert.True(s.Length > 0, clip.Name);
+            Assert.All(s, v => Assert.True(float.IsFinite(v) && MathF.Abs(v) <= 1f, clip.Name));
+            Assert.True(s.Max(MathF.Abs) > 0.3f, $"{clip.Name} is too quiet");
+        }
+    }
+
+    [Fact]
+    public void EveryActorVoiceIsAudibleFiniteShortAndDistinct()
+    {
+        Assert.Equal(ActorSounds.All.Count, ActorSounds.All.Concat(SoundBank.All).Select(c => c.Name).Distinct().Count() - SoundBank.All.Count);
+        foreach (var clip in ActorSounds.All)
+        {
+            var s = clip.Samples;
+            Assert.InRange(clip.Length, 0.3f, 2.5f);
             Assert.All(s, v => Assert.True(float.IsFinite(v) && MathF.Abs(v) <= 1f, clip.Name));
             Assert.True(s.Max(MathF.Abs) > 0.3f, $"{clip.Name} is too quiet");
         }

@@ -141,4 +141,19 @@ public sealed class TruckGarageAndShowroomTests
         var again = game.Get(Cars).GetComponent<Customization_Script>()!;
         Assert.Same(again.selection1, again.TruckBody!.GetComponent<MeshRenderer>()!.Material);
     }
+
+    [Theory]
+    [InlineData(DependencyStatus.Available, true)]
+    [InlineData(DependencyStatus.UnavailableMissing, false)]
+    public void The_event_analytics_keeps_its_application_object_only_when_the_check_succeeds(DependencyStatus status, bool kept)
+    {
+        using var game = new GameHarness();
+        game.Analytics.CheckResult = status;
+        game.Store.SetInt("IsGameStartedFirstTime", 0);
+        game.Load("MainMenu").StepFrames(2);
+        var work = game.Get("EventAnalyticsWork").GetComponent<EventAnalyticsWork>()!;
+        Assert.Equal(kept, SpinWait.SpinUntil(() => work.app is not null, kept ? 2000 : 300));
+        Assert.Equal(kept, work.app is not null);
+    }
 }
+

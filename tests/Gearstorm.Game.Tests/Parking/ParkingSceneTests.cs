@@ -79,7 +79,7 @@ public sealed class ParkingSceneTests
         var car = gm.player!.GetComponent<CarController>()!;
         Assert.Equal(tuned, (car.EngineTorque, car.BrakeTorque, car.MaxSpeed) == (13000f, 21000f, 50f));
         Assert.Equal($"Level: {level + 1}", game.Get<Text>("Canvas/LevelLabel/Text").Value);
-        Assert.Equal(level == 3 ? ParkingHint.FinishText : ParkingHint.BayText, game.Get<Text>("Canvas/ParkingHint/Text").Value);
+        Assert.Equal(level switch { 3 => ParkingHint.FinishText, 5 => ParkingHint.BridgeText, _ => ParkingHint.BayText }, game.Get<Text>("Canvas/ParkingHint/Text").Value);
         Assert.True(game.Analytics.Has(ProgressionStatus.Start, $"Parking Level {level}Started"));
         Assert.Empty(game.Errors);
     }

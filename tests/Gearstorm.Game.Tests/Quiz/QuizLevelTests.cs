@@ -15,9 +15,9 @@ namespace Gearstorm.Game.Tests.Quiz;
 /// <summary>The quiz levels as the player answers them: pages, stored choices, the score and the level's end.</summary>
 public sealed class QuizLevelTests
 {
-    private const string Screen = "SinglePlayerContent/Level5/QuizScreen";
+    private const string Screen = "SinglePlayerContent/Level8/QuizScreen";
 
-    private static QuizLevel_Script Start(GameHarness game, int level = 4)
+    private static QuizLevel_Script Start(GameHarness game, int level = 7)
     {
         MainMenuHandler.levelIndex = level;
         game.Load("Gameplay").StepFrames(2);
@@ -58,10 +58,10 @@ public sealed class QuizLevelTests
         var ui = UIManager.instance!;
         Assert.Equal(passes, ui.completePanel!.ActiveSelf);
         Assert.Equal(!passes, ui.failedPanel!.ActiveSelf);
-        Assert.Equal(passes ? 5 : 0, game.Store.GetInt(ProgressKeys.LevelsCompleted, 0));
+        Assert.Equal(passes ? 8 : 0, game.Store.GetInt(ProgressKeys.LevelsCompleted, 0));
         Assert.Equal(0, game.Store.GetInt(ProgressKeys.TotalCoins, 0));
-        Assert.Equal(passes, game.Analytics.Has(ProgressionStatus.Complete, "SinglePlayer Level 4Completed"));
-        Assert.Equal(!passes, game.Analytics.Has(ProgressionStatus.Fail, "SinglePlayer Level 4Fail"));
+        Assert.Equal(passes, game.Analytics.Has(ProgressionStatus.Complete, "SinglePlayer Level 7Completed"));
+        Assert.Equal(!passes, game.Analytics.Has(ProgressionStatus.Fail, "SinglePlayer Level 7Fail"));
         if (passes)
         {
             Assert.Equal("0", GameManager.instance!.TotalReward!.Value);
@@ -92,6 +92,33 @@ public sealed class QuizLevelTests
         Assert.Equal("2", quiz.SolveQuestions!.Value);
         Assert.Null(game.Find(page));
         Assert.NotNull(game.Find($"{Screen}/Quiz/QuizPanel/Page2"));
+    }
+
+    [Fact]
+    public void The_pages_answer_the_keyboard_tab_to_a_button_and_enter_presses_it()
+    {
+        using var game = new GameHarness();
+        var quiz = Start(game);
+        bool FocusOn(string path)
+        {
+            var target = game.Get(path).GetComponent<Selectable>();
+            for (var i = 0; i < 12 && UiSystem.Selected != target; i++)
+            {
+                game.Tap(Engine.Input.KeyCode.Tab);
+            }
+
+            return UiSystem.Selected == target;
+        }
+
+        Assert.True(FocusOn($"{Screen}/StartPanel/Body/Start"), "Tab never reached the start button");
+        game.Tap(Engine.Input.KeyCode.Enter);
+        Assert.NotNull(game.Find($"{Screen}/Quiz"));
+        Assert.True(FocusOn($"{Screen}/Quiz/QuizPanel/Page1/OptionC"), "Tab never reached an option");
+        game.Tap(Engine.Input.KeyCode.Enter);
+        Assert.Equal(2, game.Store.GetInt(ProgressKeys.Quiz(0), -1));
+        Assert.True(FocusOn($"{Screen}/Quiz/QuizPanel/Next"), "Tab never reached the next button");
+        game.Tap(Engine.Input.KeyCode.Enter);
+        Assert.Equal(1, quiz.quizno);
     }
 
     [Fact]
@@ -177,10 +204,46 @@ public sealed class QuizLevelTests
     }
 
     [Fact]
+    public void The_quiz_script_of_tools_answers_level_8_and_completes_it()
+    {
+        using var game = new GameHarness();
+        var script = Engine.Input.ScriptedInput.Load(Path.Combine(RepositoryRoot(), "tools", "quiz-level8.play"));
+        Engine.Input.Input.AddSource(script);
+        try
+        {
+            Start(game);
+            Assert.True(game.StepUntil(() => script.Finished, 20), "the script never finished");
+            Assert.Equal(8, game.Store.GetInt(ProgressKeys.LevelsCompleted, 0));
+            Assert.True(game.LogContains("quiz scored: 5 of 5 right, score 60"));
+            Assert.True(UIManager.instance!.completePanel!.ActiveSelf);
+            Assert.Empty(game.Errors);
+        }
+        finally
+        {
+            Engine.Input.Input.RemoveSource(script);
+        }
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Gearstorm.sln")))
+            {
+                return dir.FullName;
+            }
+        }
+
+        throw new DirectoryNotFoundException("no Gearstorm.sln above " + AppContext.BaseDirectory);
+    }
+
+    [Fact]
     public void Every_quiz_course_has_a_quiz_of_five_questions_with_three_options()
     {
         var quizCourses = CourseCatalog.LoadAll().Concat(ParkingCatalog.LoadAll()).Where(c => c.Flags.Quiz).ToList();
-        Assert.Equal(["level04.json", "level12.json", "parking02.json"], quizCourses.Select(c => c.SourceName));
+        Assert.Equal(["level07.json", "level12.json", "parking02.json"], quizCourses.Select(c => c.SourceName));
+        Assert.Equal([7, 12], QuizCatalog.Levels("level"));
+        Assert.Equal([2], QuizCatalog.Levels("parking"));
         foreach (var course in quizCourses)
         {
             var quiz = QuizCatalog.For(course.SourceName);
@@ -197,12 +260,12 @@ public sealed class QuizLevelTests
     public void A_broken_quiz_file_is_refused_with_the_field_named(string from, string to, string field)
     {
         var question = "{\"text\": \"Q?\", \"options\": [\"a\", \"b\", \"c\"], \"answer\": 1}";
-        var json = "{\"course\": \"level04.json\", \"title\": \"T\", \"intro\": \"I\", \"questions\": ["
+        var json = "{\"course\": \"level07.json\", \"title\": \"T\", \"intro\": \"I\", \"questions\": ["
                    + string.Join(", ", Enumerable.Repeat(question, 5)) + "]}";
-        QuizCatalog.Parse(json, "quiz-level04.json");
-        var e = Assert.Throws<CourseFormatException>(() => QuizCatalog.Parse(ReplaceFirst(json, from, to), "quiz-level04.json"));
+        QuizCatalog.Parse(json, "quiz-level07.json");
+        var e = Assert.Throws<CourseFormatException>(() => QuizCatalog.Parse(ReplaceFirst(json, from, to), "quiz-level07.json"));
         Assert.Contains(field, e.Message, StringComparison.Ordinal);
-        Assert.Contains("quiz-level04.json", e.Message, StringComparison.Ordinal);
+        Assert.Contains("quiz-level07.json", e.Message, StringComparison.Ordinal);
     }
 
     private static string ReplaceFirst(string s, string from, string to)

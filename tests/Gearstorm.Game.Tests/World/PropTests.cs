@@ -75,7 +75,7 @@ public sealed class PropTests
     public void Each_bowling_pin_clatters_once_and_the_set_bursts_when_the_player_drives_in()
     {
         using var game = new GameHarness();
-        var level = Level(game, 3);
+        var level = Level(game, 9);
         var set = level.GetComponentInChildren<ExplodeBowlingObject>()!;
         var pins = level.GetComponentsInChildren<BowlingSound>();
         Assert.Equal(10, pins.Count);

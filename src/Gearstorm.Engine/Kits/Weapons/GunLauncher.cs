@@ -80,7 +80,7 @@ public sealed class GunLauncher : Component
         var material = new Material("Tracer", TracerColor) { Unlit = true, Emission = 1f };
         for (var i = 0; i < TracerCount; i++)
         {
-            var tracer = WeaponEffects.Box("Tracer", null, material, new Vector3(0.07f, 0.07f, 1f));
+            var tracer = WeaponEffects.Box("Tracer", null, material, new Vector3(0.1f, 0.1f, 1f));
             tracer.SetActive(false);
             tracers[i] = tracer;
         }
@@ -192,7 +192,7 @@ public sealed class GunLauncher : Component
         var tail = to - (Vector3.Normalize(to - from) * streak);
         tracer.Transform.Position = (tail + to) * 0.5f;
         tracer.Transform.LookAt(to);
-        tracer.Transform.LocalScale = new Vector3(0.07f, 0.07f, streak);
+        tracer.Transform.LocalScale = new Vector3(0.1f, 0.1f, streak);
         tracer.SetActive(true);
         tracerLife[nextTracer] = TracerSeconds;
         nextTracer = (nextTracer + 1) % TracerCount;

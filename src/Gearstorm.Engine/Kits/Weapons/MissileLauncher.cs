@@ -107,7 +107,7 @@ public sealed class MissileLauncher : Component
             ParticleSystem? trail = null;
             if (Effects)
             {
-                model = WeaponEffects.Box("Rocket", null, body, new Vector3(0.28f, 0.28f, 1.1f));
+                model = WeaponEffects.Box("Rocket", null, body, new Vector3(0.36f, 0.36f, 1.4f));
                 WeaponEffects.Box("Nose", model.Transform, nose, new Vector3(0.8f, 0.8f, 0.25f)).Transform.LocalPosition = new Vector3(0, 0, -0.55f);
                 WeaponEffects.Box("Flame", model.Transform, glow, new Vector3(0.7f, 0.7f, 0.3f)).Transform.LocalPosition = new Vector3(0, 0, 0.6f);
                 model.SetActive(false);

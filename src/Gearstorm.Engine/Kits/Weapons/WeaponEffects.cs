@@ -21,6 +21,9 @@ internal static class WeaponEffects
     public static ParticleSystem MuzzleFlash(Transform muzzle)
     {
         var go = new GameObject("MuzzleFlash", muzzle);
+
+        // The cone opens along the object's up axis: turn it to the muzzle's forward.
+        go.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2);
         return go.AddComponent<ParticleSystem>(p =>
         {
             p.PlayOnAwake = false;

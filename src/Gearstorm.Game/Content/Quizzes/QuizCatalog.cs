@@ -23,6 +23,24 @@ public static class QuizCatalog
         UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
     };
 
+    /// <summary>The 0-based level indices that have a quiz among the courses named <paramref name="coursePrefix"/> + NN (for example "level", "parking").</summary>
+    public static IReadOnlyList<int> Levels(string coursePrefix)
+    {
+        var start = ResourcePrefix + "quiz-" + coursePrefix;
+        var levels = new List<int>();
+        foreach (var name in Assembly.GetExecutingAssembly().GetManifestResourceNames())
+        {
+            if (name.StartsWith(start, StringComparison.Ordinal) && name.EndsWith(".json", StringComparison.Ordinal)
+                && int.TryParse(name.AsSpan(start.Length, name.Length - start.Length - 5), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var level))
+            {
+                levels.Add(level);
+            }
+        }
+
+        levels.Sort();
+        return levels;
+    }
+
     /// <summary>The quiz of the course read from <paramref name="courseFile"/>; a quiz course without one stops the load.</summary>
     public static QuizData For(string courseFile)
     {

@@ -32,7 +32,8 @@ public static class QuizScreen
         var quiz = QuizCatalog.For(course.SourceName);
         Camera(level, course);
 
-        var canvas = F.Canvas(CanvasName, level.Transform, 5, 0.5f);
+        // Under the HUD canvas, so the pause menu and the complete and failed panels come on top of the pages.
+        var canvas = F.Canvas(CanvasName, level.Transform, -1, 0.5f);
         var root = canvas.Transform;
         var sounds = new GameObject("QuizSounds", level.Transform);
         AudioSource Sound(string name, AudioClip clip) =>
@@ -124,7 +125,7 @@ public static class QuizScreen
         var whole = F.Node(root, "Quiz", UiPlace.Fill());
         var dim = whole.GameObject.AddComponent<Image>();
         dim.Color = UiPalette.Dim;
-        var panel = F.Node(whole.Transform, "QuizPanel", UiPlace.Center(980, 600));
+        var panel = F.Node(whole.Transform, "QuizPanel", UiPlace.Center(820, 600));
         var bg = panel.GameObject.AddComponent<Image>();
         bg.Color = UiPalette.PanelFill;
         bg.CornerRadius = 18;
@@ -132,11 +133,11 @@ public static class QuizScreen
         bg.OutlineWidth = 3;
         bg.Shadow = true;
 
-        var band = F.Node(panel.Transform, "Header", UiPlace.Top(8, 964, 64));
+        var band = F.Node(panel.Transform, "Header", UiPlace.Top(8, 804, 64));
         var bandImage = band.GameObject.AddComponent<Image>();
         bandImage.Color = UiPalette.PanelHeader;
         bandImage.CornerRadius = 12;
-        F.Label(band.Transform, "Title", quiz.Title, UiPlace.Left(24, 520, 60), 30, TextAlign.Left, UiPalette.Text, bold: true);
+        F.Label(band.Transform, "Title", quiz.Title, UiPlace.Left(24, 420, 60), 28, TextAlign.Left, UiPalette.Text, bold: true);
         F.Label(band.Transform, "QuestionWord", "QUESTION", UiPlace.Right(150, 180, 60), 24, TextAlign.Right, UiPalette.TextMuted, bold: true);
         script.SolveQuestions = F.Label(band.Transform, "Number", "1", UiPlace.Right(92, 52, 60), 36, TextAlign.Center, UiPalette.Primary, bold: true);
         F.Label(band.Transform, "OfFive", "/ " + QuizCatalog.QuestionCount.ToString(CultureInfo.InvariantCulture), UiPlace.Right(24, 70, 60), 26, TextAlign.Left, UiPalette.TextMuted, bold: true);
@@ -164,7 +165,7 @@ public static class QuizScreen
     private static GameObject Page(Transform panel, int index, QuizQuestion question, QuizLevel_Script script)
     {
         var page = F.Node(panel, "Page" + (index + 1).ToString(CultureInfo.InvariantCulture), UiPlace.Fill());
-        var text = F.Label(page.Transform, "Question", question.Text, UiPlace.Top(96, 880, 96), 32, TextAlign.Center, Color.White, bold: true);
+        var text = F.Label(page.Transform, "Question", question.Text, UiPlace.Top(96, 760, 96), 30, TextAlign.Center, Color.White, bold: true);
         text.Wrap = true;
         var row = page.GameObject.AddComponent<ChooseOption>();
         row.quizobj = script;
@@ -181,7 +182,7 @@ public static class QuizScreen
 
     private static GameObject OptionButton(Transform page, int option, string label, ChooseOption row)
     {
-        const float w = 820;
+        const float w = 740;
         const float h = 78;
         var rt = F.Node(page, "Option" + Letters[option], UiPlace.Top(212 + (option * 96), w, h));
 

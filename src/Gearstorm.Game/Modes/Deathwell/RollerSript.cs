@@ -1,0 +1,21 @@
+using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Physics;
+
+namespace Gearstorm.Game.Modes.Deathwell;
+
+/// <summary>On a released drum: it is gone once it rolls into the stop at the end of its run (tagged "Foreground").</summary>
+public sealed class RollerSript : Component
+{
+    protected override void OnTriggerEnter(Collider other) => Entered(other.GameObject);
+
+    internal void Entered(GameObject other)
+    {
+        if (!other.CompareTag("Foreground"))
+        {
+            return;
+        }
+
+        Log.Info("is cylinder triggered");
+        Destroy(GameObject);
+    }
+}
