@@ -30,6 +30,7 @@ internal static class GameStartup
         LaunchSettings.Level = options.Level;
         LaunchSettings.Vehicle = options.Vehicle;
         LaunchSettings.DataDirectory = options.DataDirectory;
+        Game.Level.GhostRun.Folder = Path.Combine(options.DataDirectory, "ghosts");
 
         try
         {

@@ -182,6 +182,17 @@ exercise.SetAction(result =>
 var store = new Command("store", "Look at the saved progress") { dump, set, exercise };
 root.Subcommands.Add(store);
 
+// Used by tools/package.sh: the icon files the packages carry, painted by the same code as the window icon.
+var iconDir = new Argument<string>("dir");
+var icons = new Command("icons", "Write the game's icon as PNG, ICO and ICNS files") { Hidden = true };
+icons.Arguments.Add(iconDir);
+icons.SetAction(result =>
+{
+    Gearstorm.Engine.Raylib.IconFiles.Write(result.GetValue(iconDir)!);
+    return ExitCodes.Ok;
+});
+root.Subcommands.Add(icons);
+
 var parsed = root.Parse(args);
 if (parsed.Errors.Count > 0)
 {

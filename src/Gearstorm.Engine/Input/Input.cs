@@ -14,8 +14,11 @@ public static class Input
     private static InputState previous = new();
     private static InputState scratch = new();
 
+    /// <summary>The window size assumed until the host reports one.</summary>
+    public static readonly Vector2 DefaultScreenSize = new(1280, 720);
+
     /// <summary>Window size in pixels; the UI uses it to map the mouse.</summary>
-    public static Vector2 ScreenSize { get; set; } = new(1280, 720);
+    public static Vector2 ScreenSize { get; set; } = DefaultScreenSize;
 
     public static InputState Current => current;
 
@@ -140,10 +143,13 @@ public static class Input
         ActionMap.Update(current, previous);
     }
 
-    /// <summary>Forgets every source and key (fresh state for a new run or test).</summary>
+    /// <summary>Forgets every source, key and the reported window size (fresh state for a new run or test).</summary>
     public static void Reset()
     {
         Sources.Clear();
+
+        // A size left by an earlier run would move every UI element away from where the pointer is put.
+        ScreenSize = DefaultScreenSize;
         Virtual.Clear();
         current = new InputState();
         previous = new InputState();

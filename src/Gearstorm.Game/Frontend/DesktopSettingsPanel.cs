@@ -2,7 +2,10 @@ using System.Numerics;
 using Gearstorm.Engine.Audio;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Input;
+using Gearstorm.Engine.Storage;
 using Gearstorm.Engine.Ui;
+using Gearstorm.Game.Level;
+using Gearstorm.Game.State;
 using Style = Gearstorm.Game.Frontend.MenuWidgets.Style;
 using W = Gearstorm.Game.Frontend.MenuWidgets;
 
@@ -13,6 +16,7 @@ public sealed class DesktopSettingsPanel : Component
 {
     public Text? fullscreenText;
     public Text? sizeText;
+    public Text? ghostsText;
     public Text[] keyTexts = [];
     public AudioSource? click;
 
@@ -30,6 +34,8 @@ public sealed class DesktopSettingsPanel : Component
         var smaller = W.IconButton(body, "Smaller", MenuArt.ArrowLeft, Style.Secondary, top, new Vector2(230, 358), 50);
         var size = W.Label(body, "Size", string.Empty, 24, top, new Vector2(286, 364), new Vector2(190, 40), bold: true);
         var bigger = W.IconButton(body, "Bigger", MenuArt.ArrowRight, Style.Secondary, top, new Vector2(482, 358), 50);
+        W.Label(body, "GhostsLabel", "GHOST CAR", 24, top, new Vector2(40, 428), new Vector2(180, 40), bold: true, align: TextAlign.Left);
+        var ghosts = W.Pill(body, "Ghosts", "ON", Style.Dark, top, new Vector2(230, 422), new Vector2(140, 50), null, 22);
 
         W.Label(body, "KeysLabel", "KEYS", 24, top, new Vector2(580, 92), new Vector2(280, 36), bold: true, align: TextAlign.Left);
         var texts = new Text[KeyBindings.Actions.Count];
@@ -44,6 +50,8 @@ public sealed class DesktopSettingsPanel : Component
 
         panel.fullscreenText = fullscreen.GetComponentInChildren<Text>() ?? W.Label(fullscreen.Transform, "Label", "OFF", 22, Vector2.Zero, Vector2.Zero, Vector2.Zero, bold: true, stretch: true);
         panel.sizeText = size;
+        panel.ghostsText = ghosts.GetComponentInChildren<Text>();
+        ghosts.OnClick.AddListener(panel.ToggleGhosts);
         panel.keyTexts = texts;
         fullscreen.OnClick.AddListener(panel.ToggleFullscreen);
         smaller.OnClick.AddListener(() => panel.StepSize(-1));
@@ -54,6 +62,14 @@ public sealed class DesktopSettingsPanel : Component
     public void ToggleFullscreen()
     {
         DisplaySettings.Fullscreen = !DisplaySettings.Fullscreen;
+        click?.Play();
+        Refresh();
+    }
+
+    /// <summary>The best run's ghost drives beside the player, or not; saved under its own key.</summary>
+    public void ToggleGhosts()
+    {
+        Prefs.SetInt(ProgressKeys.Ghosts, GhostRun.Shown ? 0 : 1);
         click?.Play();
         Refresh();
     }
@@ -140,6 +156,11 @@ public sealed class DesktopSettingsPanel : Component
         if (fullscreenText is not null)
         {
             fullscreenText.Value = DisplaySettings.Fullscreen ? "ON" : "OFF";
+        }
+
+        if (ghostsText is not null)
+        {
+            ghostsText.Value = GhostRun.Shown ? "ON" : "OFF";
         }
 
         if (sizeText is not null)

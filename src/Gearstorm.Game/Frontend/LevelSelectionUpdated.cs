@@ -1,4 +1,5 @@
 using Gearstorm.Engine.Ui;
+using Gearstorm.Game.State;
 
 namespace Gearstorm.Game.Frontend;
 
@@ -8,6 +9,8 @@ public sealed class LevelSelectionUpdated : LevelGrid
     public Button[] levelButtons = [];
 
     public override Button[] Buttons => levelButtons;
+
+    protected override GameMode? TimedMode => GameMode.SinglePlayer;
 
     protected override string ProgressKey => "LevelsCompleted";
 }

@@ -137,6 +137,17 @@ public sealed class GameManager : Component
             Analytics.SendProgression(ProgressionStatus.Start, progression);
             Analytics.LogEvent(named);
         }
+
+        if (Mode is GameMode.SinglePlayer or GameMode.Parking && !CurrentIsQuiz() && player is not null)
+        {
+            GameObject.AddComponent<GhostRun>(g =>
+            {
+                g.Mode = Mode;
+                g.LevelIndex = Selection.ModeLevelIndex(Mode);
+                g.Vehicle = PlayerSelection.selectedPlayerIndex;
+                g.Player = player;
+            });
+        }
     }
 
     /// <summary>
@@ -365,11 +376,16 @@ public sealed class GameManager : Component
             bankedReward = totallevelreward;
         }
 
+        GetComponent<GhostRun>()?.Finish();
         completion.Commit();
         Log.Info($"level complete: reward shown {LevelReward?.Value} + {BonusReward?.Value} = {TotalReward?.Value}");
     }
 
-    public void ParkingLevelCompleteDelay() => Invoke(nameof(LevelCompleted), 4f);
+    public void ParkingLevelCompleteDelay()
+    {
+        GetComponent<GhostRun>()?.StopClock();
+        Invoke(nameof(LevelCompleted), 4f);
+    }
 
     private NitroCustom? Nitro => CarMobileButtons?.GetComponent<NitroCustom>();
 

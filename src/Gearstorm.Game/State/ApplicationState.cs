@@ -24,6 +24,7 @@ public static class ApplicationState
         CheckPointHandler.magneticPower = false;
         NitroCustom.isNitro = false;
         ModeHooks.Reset();
+        GhostRun.Folder = null;
         DriveTest_Script.instance = null;
         MultiPlayerHandler.instance = null;
         PoliceMan_Animation.instance = null;

@@ -42,6 +42,19 @@ public static class ProgressKeys
     /// <summary>The target of every collection; the gallery's bars show total / 20.</summary>
     public const int CollectionTarget = 20;
 
+    /// <summary>Whether a level's best run drives beside the player as a ghost (int, 0 off; missing means on).</summary>
+    public const string Ghosts = "Ghosts";
+
+    public const string BestTimePrefix = "BestTime.";
+
+    /// <summary>The best time (float, seconds from GO to the finish) of a mode's level, e.g. <c>BestTime.SinglePlayer.3</c>.</summary>
+    public static string BestTime(GameMode mode, int level) => BestTimePrefix + mode.ToString() + "." + level.ToString(CultureInfo.InvariantCulture);
+
+    public const string MedalPrefix = "Medal.";
+
+    /// <summary>The best medal a mode's level has paid (int, 1 bronze, 2 silver, 3 gold), e.g. <c>Medal.Parking.2</c>.</summary>
+    public static string Medal(GameMode mode, int level) => MedalPrefix + mode.ToString() + "." + level.ToString(CultureInfo.InvariantCulture);
+
     public static string UnlockPlayer(int index) => UnlockPlayerPrefix + index.ToString(CultureInfo.InvariantCulture);
 
     public static string UnlockTruck(int index) => UnlockTruckPrefix + index.ToString(CultureInfo.InvariantCulture);

@@ -42,6 +42,15 @@ public sealed class ActionMapTests
     }
 
     [Fact]
+    public void A_reset_forgets_the_window_size_an_earlier_run_reported()
+    {
+        GameLoop.Reset();
+        Engine.Input.Input.ScreenSize = new Vector2(1000, 600);
+        GameLoop.Reset();
+        Assert.Equal(new Vector2(1280, 720), Engine.Input.Input.ScreenSize);
+    }
+
+    [Fact]
     public void Keys_give_raw_axes_with_no_ramp_and_the_stick_its_travel()
     {
         GameLoop.Reset();

@@ -94,6 +94,9 @@ public sealed class GameplaySceneTests
     public void The_autopilot_finishes_the_course_and_the_panel_shows_what_is_paid(int level, bool driveTest)
     {
         using var game = new GameHarness();
+
+        // The autopilot's gold was paid before, so the coins are the level's and the drive test's alone.
+        game.Store.SetInt(ProgressKeys.Medal(GameMode.SinglePlayer, level), 3);
         LaunchSettings.Autopilot = true;
         MainMenuHandler.levelIndex = level;
         game.Load("Gameplay");

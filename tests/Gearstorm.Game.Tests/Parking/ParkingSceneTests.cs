@@ -89,6 +89,9 @@ public sealed class ParkingSceneTests
     {
         using var game = new GameHarness();
         game.Store.SetInt(ProgressKeys.TotalCoins, 40);
+
+        // Its gold medal was paid before, so the payment is the yard's alone.
+        game.Store.SetInt(ProgressKeys.Medal(GameMode.Parking, 1), 3);
         var gm = Start(game, 1);
         game.StepSeconds(8);
         var ads = game.Ads.Count("ShowInterstitial");
@@ -113,6 +116,7 @@ public sealed class ParkingSceneTests
     public void The_finish_line_shows_the_parking_banner_and_completes_four_seconds_later()
     {
         using var game = new GameHarness();
+        game.Store.SetInt(ProgressKeys.Medal(GameMode.Parking, 3), 3);
         var gm = Start(game, 3);
         game.StepSeconds(8);
         var ui = UIManager.instance!;

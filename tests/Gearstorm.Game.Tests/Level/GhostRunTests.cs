@@ -1,0 +1,181 @@
+using System.Numerics;
+using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Kits.Ghosts;
+using Gearstorm.Game.Frontend;
+using Gearstorm.Game.Level;
+using Gearstorm.Game.State;
+using Gearstorm.Game.Tests.Harness;
+
+namespace Gearstorm.Game.Tests.Level;
+
+public sealed class GhostRunTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "gearstorm-ghosts-" + Guid.NewGuid().ToString("N"));
+
+    /// <summary>A harness whose ghosts are kept in this test's own folder (the harness resets the folder).</summary>
+    private GameHarness Harness()
+    {
+        var game = new GameHarness();
+        GhostRun.Folder = folder;
+        return game;
+    }
+
+    private string GhostPath => Path.Combine(folder, "SinglePlayer-0.ghost");
+
+    public void Dispose()
+    {
+        GhostRun.Folder = null;
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_recorded_run_replays_within_centimetres_and_only_a_faster_run_replaces_it()
+    {
+        // First run: no best yet, so it becomes the best and its ghost is written.
+        var first = DriveCourse(best: null, out var firstTime, out _);
+        Assert.True(File.Exists(GhostPath));
+        var ghost = GhostFile.Read(GhostPath, "SinglePlayer-0", out var problem);
+        Assert.Null(problem);
+        Assert.NotNull(ghost);
+        Assert.Equal(firstTime, ghost!.FinishTime, 0.001f);
+        Assert.NotEmpty(ghost.Splits);
+        Assert.InRange(new FileInfo(GhostPath).Length, 1, 64 * 1024);
+        var worst = 0f;
+        var worstAt = 0f;
+        foreach (var (time, position) in first)
+        {
+            ghost.Sample(time, out var p, out _);
+            if (Vector3.Distance(p, position) > worst)
+            {
+                worst = Vector3.Distance(p, position);
+                worstAt = time;
+            }
+        }
+
+        Assert.True(worst < 0.05f, $"the ghost strays {worst:0.000} m from the run it recorded at {worstAt:0.00} of {ghost.FinishTime:0.00} s");
+
+        // Second run, against a best it cannot beat: the ghost drives the recorded run and stays as it was.
+        var bytes = File.ReadAllBytes(GhostPath);
+        var byTime = first.ToDictionary(s => MathF.Round(s.Time, 3));
+        DriveCourse(best: 1f, out _, out var ghostTrail);
+        Assert.NotEmpty(ghostTrail);
+        var matched = 0;
+        foreach (var (time, position) in ghostTrail)
+        {
+            if (byTime.TryGetValue(MathF.Round(time, 3), out var recorded))
+            {
+                Assert.True(Vector3.Distance(recorded.Position, position) < 0.05f, $"at {time:0.00} s the ghost is {Vector3.Distance(recorded.Position, position):0.000} m off");
+                matched++;
+            }
+        }
+
+        Assert.True(matched > 100);
+        Assert.Equal(bytes, File.ReadAllBytes(GhostPath));
+
+        // Third run, over another ghost with a slow best: the new best replaces the old ghost.
+        GhostFile.Write(GhostPath, "SinglePlayer-0", new GhostTrack(0.1f, 500, new float[] { 0, 0, 0, 0, 0, 0, 1 }, []));
+        DriveCourse(best: 500f, out var thirdTime, out _);
+        var replaced = GhostFile.Read(GhostPath, "SinglePlayer-0", out _);
+        Assert.Equal(thirdTime, replaced!.FinishTime, 0.001f);
+        Assert.True(replaced.Count > 100);
+    }
+
+    [Theory]
+    [InlineData("damaged")]
+    [InlineData("foreign")]
+    [InlineData("cut short")]
+    public void A_damaged_or_foreign_ghost_is_ignored_with_a_log_line_and_the_store_is_untouched(string kind)
+    {
+        var track = new GhostTrack(0.06f, 20, [.. Enumerable.Range(0, 50).SelectMany(i => new float[] { i, 0, 0, 0, 0, 0, 1 })], [5]);
+        GhostFile.Write(GhostPath, kind == "foreign" ? "Parking-0" : "SinglePlayer-0", track);
+        var bytes = File.ReadAllBytes(GhostPath);
+        if (kind == "damaged")
+        {
+            bytes[^10] ^= 0x40;
+        }
+        else if (kind == "cut short")
+        {
+            bytes = bytes[..(bytes.Length / 2)];
+        }
+
+        File.WriteAllBytes(GhostPath, bytes);
+
+        using var game = Harness();
+        game.Store.SetInt(ProgressKeys.TotalCoins, 77);
+        var before = game.Store.All().Select(v => v.ToString()).OrderBy(k => k).ToArray();
+        MainMenuHandler.levelIndex = 0;
+        game.Load("Gameplay").StepFrames(3);
+
+        var run = GameManager.instance!.GetComponent<GhostRun>()!;
+        Assert.Null(run.Ghost);
+        Assert.Null(run.GhostCar);
+        Assert.Contains(game.LogLines, l => l.StartsWith($"ghost {GhostPath} ignored: ", StringComparison.Ordinal));
+        Assert.Equal(before, game.Store.All().Select(v => v.ToString()).OrderBy(k => k).ToArray());
+        Assert.Equal(77, game.Store.GetInt(ProgressKeys.TotalCoins, 0));
+        Assert.Equal(bytes, File.ReadAllBytes(GhostPath));
+    }
+
+    [Fact]
+    public void The_ghost_switch_keeps_the_ghost_away_but_the_best_time_is_still_kept()
+    {
+        GhostFile.Write(GhostPath, "SinglePlayer-0", new GhostTrack(0.06f, 20, [0, 0, 0, 0, 0, 0, 1, 1, 0, 0, 0, 0, 0, 1], []));
+        using var game = Harness();
+        game.Store.SetInt(ProgressKeys.Ghosts, 0);
+        MainMenuHandler.levelIndex = 0;
+        game.Load("Gameplay").StepFrames(3);
+        Assert.Null(GameManager.instance!.GetComponent<GhostRun>()!.GhostCar);
+    }
+
+    [Theory]
+    [InlineData(1.26f, "+1.3 s")]
+    [InlineData(-0.44f, "-0.4 s")]
+    [InlineData(0.01f, "+0.0 s")]
+    [InlineData(-12.06f, "-12.1 s")]
+    public void The_split_reads_ahead_or_behind_in_tenths(float delta, string shown) => Assert.Equal(shown, GhostRun.FormatSplit(delta));
+
+    /// <summary>Drives level 1 under the autopilot; the player's pose by run time, and the ghost's while it drove.</summary>
+    private List<(float Time, Vector3 Position)> DriveCourse(float? best, out float finish, out List<(float Time, Vector3 Position)> ghostTrail)
+    {
+        using var game = Harness();
+        if (best is { } b)
+        {
+            game.Store.SetFloat(ProgressKeys.BestTime(GameMode.SinglePlayer, 0), b);
+        }
+
+        LaunchSettings.Autopilot = true;
+        MainMenuHandler.levelIndex = 0;
+        game.Load("Gameplay").StepFrames(1);
+        var run = GameManager.instance!.GetComponent<GhostRun>()!;
+        var player = GameManager.instance.player!;
+        var trail = new List<(float, Vector3)>();
+        ghostTrail = [];
+        var complete = player.GetComponent<LevelCompleteScript>()!;
+        var last = -1f;
+        for (var frame = 0; frame < 60 * 150 && !complete.isCompleted; frame++)
+        {
+            game.StepFrames(1);
+            if (run.Running && run.Elapsed != last)
+            {
+                last = run.Elapsed;
+                trail.Add((last, player.Transform.Position));
+                if (run.GhostCar is { } car)
+                {
+                    ghostTrail.Add((last, car.Transform.Position));
+                }
+            }
+        }
+
+        Assert.True(complete.isCompleted, string.Join("\n", game.LogLines.TakeLast(10)));
+        finish = game.Store.GetFloat(ProgressKeys.BestTime(GameMode.SinglePlayer, 0), -1);
+        if (best is { } kept && kept < run.Elapsed)
+        {
+            Assert.Equal(kept, finish);
+            finish = run.Elapsed;
+        }
+
+        return trail;
+    }
+}

@@ -1,0 +1,85 @@
+using Gearstorm.Engine.Core;
+using Gearstorm.Game.Content.Medals;
+using Gearstorm.Game.Frontend;
+using Gearstorm.Game.Level;
+using Gearstorm.Game.State;
+using Gearstorm.Game.Tests.Harness;
+
+namespace Gearstorm.Game.Tests.Level;
+
+public sealed class MedalTests
+{
+    [Theory]
+    [InlineData(20.0f, Medal.Gold)]
+    [InlineData(24.2f, Medal.Gold)]
+    [InlineData(24.3f, Medal.Silver)]
+    [InlineData(28.0f, Medal.Bronze)]
+    [InlineData(32.7f, Medal.Bronze)]
+    [InlineData(32.8f, Medal.None)]
+    public void A_time_earns_the_medal_of_the_fastest_target_it_meets(float seconds, Medal medal) =>
+        Assert.Equal(medal, new MedalTarget(24.18f, 24.2f, 27.9f, 32.7f).MedalFor(seconds));
+
+    [Fact]
+    public void Every_timed_level_has_targets_from_the_autopilot_that_the_autopilot_itself_meets_for_gold()
+    {
+        for (var level = 0; level < 25; level++)
+        {
+            if (MedalTargets.For(GameMode.SinglePlayer, level) is { } t)
+            {
+                Assert.Equal(Medal.Gold, t.MedalFor(t.Autopilot));
+                Assert.True(t.Bronze < t.Autopilot * 1.5f);
+            }
+        }
+
+        Assert.NotNull(MedalTargets.For(GameMode.SinglePlayer, 0));
+        Assert.NotNull(MedalTargets.For(GameMode.Parking, 0));
+        Assert.Null(MedalTargets.For(GameMode.SinglePlayer, 99));
+    }
+
+    [Theory]
+    [InlineData("""{ "SinglePlayer": [ { "autopilot": 20, "gold": 20, "silver": 23 } ] }""", "SinglePlayer[0].bronze")]
+    [InlineData("""{ "SinglePlayer": [ null, { "autopilot": 20, "gold": 25, "silver": 23, "bronze": 27 } ] }""", "SinglePlayer[1]")]
+    [InlineData("""{ "Parking": [ { "autopilot": 20, "gold": "fast", "silver": 23, "bronze": 27 } ] }""", "Parking[0].gold")]
+    [InlineData("""{ "Parking": [ { "autopilot": -1, "gold": 20, "silver": 23, "bronze": 27 } ] }""", "Parking[0].autopilot")]
+    [InlineData("""{ "Racing": [] }""", "Racing")]
+    public void A_bad_target_file_names_the_field(string json, string field)
+    {
+        var e = Assert.Throws<InvalidDataException>(() => MedalTargets.Parse(json));
+        Assert.StartsWith($"medals.json: {field}: ", e.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(Medal.Bronze, 0, 100)]
+    [InlineData(Medal.Silver, 0, 250)]
+    [InlineData(Medal.Gold, 0, 500)]
+    [InlineData(Medal.Gold, 4, 2500)]
+    public void A_medal_pays_a_share_of_the_level_pay(Medal medal, int level, int coins) =>
+        Assert.Equal(coins, MedalTargets.Bonus(medal, MedalTargets.LevelPay(GameMode.SinglePlayer, level)));
+
+    [Theory]
+    [InlineData(0, 500)]
+    [InlineData(1, 400)]
+    [InlineData(2, 250)]
+    [InlineData(3, 0)]
+    public void The_autopilot_s_gold_pays_its_bonus_once_and_a_better_medal_pays_only_the_difference(int had, int bonus)
+    {
+        using var game = new GameHarness();
+        game.Store.SetInt(ProgressKeys.Medal(GameMode.SinglePlayer, 0), had);
+        LaunchSettings.Autopilot = true;
+        MainMenuHandler.levelIndex = 0;
+        game.Load("Gameplay");
+        var complete = GameManager.instance!.player!.GetComponent<LevelCompleteScript>()!;
+        var before = 0;
+        for (var frame = 0; frame < 60 * 150 && !complete.isCompleted; frame++)
+        {
+            before = game.Store.GetInt(ProgressKeys.TotalCoins, 0);
+            game.StepFrames(1);
+        }
+
+        Assert.True(complete.isCompleted);
+        var paid = GameManager.instance!.totallevelreward;
+        Assert.Equal(before + paid + bonus, game.Store.GetInt(ProgressKeys.TotalCoins, 0));
+        Assert.Equal(3, game.Store.GetInt(ProgressKeys.Medal(GameMode.SinglePlayer, 0), 0));
+        Assert.Equal(bonus > 0, game.LogLines.Any(l => l == $"SinglePlayer-0 Gold medal in {game.Store.GetFloat(ProgressKeys.BestTime(GameMode.SinglePlayer, 0)):0.00} s pays {bonus}"));
+    }
+}
