@@ -130,8 +130,11 @@ public sealed class Timeline : Component
             }
         }
 
-        foreach (var (time, action) in calls.ToArray())
+        // By index over the calls there were at the start, so a call may add another without a copy each frame.
+        var count = calls.Count;
+        for (var i = 0; i < count && i < calls.Count; i++)
         {
+            var (time, action) = calls[i];
             if (time > from && time <= to)
             {
                 World.Call(this, "timeline call", action);

@@ -22,6 +22,12 @@ public sealed class TimelineTrack
 
     public float End => keys.Count == 0 ? 0 : keys[^1].Time;
 
+    /// <summary>Eases in and out between each pair of keys (true) or moves at an even pace through them (false, for dense keys).</summary>
+    public bool Eased { get; set; } = true;
+
+    /// <summary>Removes every key, so the track can be laid out again for another place.</summary>
+    public void ClearKeys() => keys.Clear();
+
     public TimelineTrack Key(float time, Vector3 position, Vector3 eulerDegrees) =>
         Key(time, position, MathUtil.FromEulerDegrees(eulerDegrees));
 
@@ -57,7 +63,11 @@ public sealed class TimelineTrack
                 var b = keys[i];
                 var span = b.Time - a.Time;
                 var t = span <= 0 ? 1 : (time - a.Time) / span;
-                t = t * t * (3 - (2 * t));
+                if (Eased)
+                {
+                    t = t * t * (3 - (2 * t));
+                }
+
                 Set(Vector3.Lerp(a.Position, b.Position, t), Quaternion.Slerp(a.Rotation, b.Rotation, t));
                 return;
             }

@@ -177,6 +177,19 @@ public sealed class Transform
 
     public int GetSiblingIndex() => Parent?.children.IndexOf(this) ?? 0;
 
+    /// <summary>Moves this transform to position <paramref name="index"/> among its parent's children (clamped).</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent is null)
+        {
+            return;
+        }
+
+        var siblings = Parent.children;
+        siblings.Remove(this);
+        siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
+    }
+
     public void SetParent(Transform? parent, bool worldPositionStays = true)
     {
         if (parent == Parent)

@@ -116,7 +116,7 @@ internal sealed partial class MenuSceneBuilder
         W.Label(logo.Transform, "Title", "GEARSTORM", 84, Centre, new Vector2(8, -10), new Vector2(560, 100), bold: true, color: Palette.ButtonPrimary).OutlineWidth = 4;
         W.Label(logo.Transform, "Tagline", "TRUCKS \u2022 STUNTS \u2022 RACES", 24, Centre, new Vector2(8, 48), new Vector2(560, 34), bold: true);
 
-        W.Pill(t, "Play", "PLAY", Style.Primary, Bottom, new Vector2(0, -70), new Vector2(300, 92), () => Handler.OnPlayClicked(), 48);
+        Content.Ui.UiTweens.Pulse(W.Pill(t, "Play", "PLAY", Style.Primary, Bottom, new Vector2(0, -70), new Vector2(300, 92), () => Handler.OnPlayClicked(), 48).GameObject);
 
         // The side buttons of the dialogs.
         var side = W.Node(t, "Side", Left, new Vector2(22, 40), new Vector2(200, 300));
@@ -174,7 +174,12 @@ internal sealed partial class MenuSceneBuilder
     private static GameObject DescriptionCard(Transform parent, string name, string title, string body, Action close)
     {
         var panel = W.Panel(parent, name, BottomRight, new Vector2(-22, -24), new Vector2(360, 250), title);
-        W.Label(panel.Transform, "Body", body, 22, Top, new Vector2(0, 82), new Vector2(290, 110));
+        var text = W.Label(panel.Transform, "Body", string.Empty, 22, Top, new Vector2(0, 82), new Vector2(290, 110));
+        panel.AddComponent<World.TypingText>(t =>
+        {
+            t.chatText = text;
+            t.Description_Phrases = [body];
+        });
         W.Pill(panel.Transform, "Close", "OK", Style.Secondary, Bottom, new Vector2(0, -14), new Vector2(140, 48), close, 22);
         panel.SetActive(false);
         return panel;
@@ -246,7 +251,7 @@ internal sealed partial class MenuSceneBuilder
         var hintStrip = W.Box(modeLock.Transform, "HintStrip", Bottom, Vector2.Zero, new Vector2(216, 76), new Color(14, 18, 30, 245), 18);
         W.Label(hintStrip.Transform, "Hint", "Finish the collections to open", 20, Centre, Vector2.Zero, new Vector2(196, 60), bold: true);
 
-        W.Pill(t, "Next", "NEXT", Style.Primary, Bottom, new Vector2(0, -64), new Vector2(280, 84), () => Handler.onNext(), 42);
+        Content.Ui.UiTweens.Pulse(W.Pill(t, "Next", "NEXT", Style.Primary, Bottom, new Vector2(0, -64), new Vector2(280, 84), () => Handler.onNext(), 42).GameObject);
         modeSelection.SetActive(false);
     }
 
@@ -295,7 +300,7 @@ internal sealed partial class MenuSceneBuilder
 
         var screen = panel.AddComponent<T>(g => g.highlighter = MenuArt.NextLevel);
         assign(screen, buttons);
-        W.Pill(t, "Play", "PLAY", Style.Primary, Bottom, new Vector2(0, -64), new Vector2(280, 84), play, 42);
+        Content.Ui.UiTweens.Pulse(W.Pill(t, "Play", "PLAY", Style.Primary, Bottom, new Vector2(0, -64), new Vector2(280, 84), play, 42).GameObject);
         panel.SetActive(false);
         return panel;
     }

@@ -95,7 +95,15 @@ public sealed class UIManager : Component
 
     protected override void Awake() => instance = this;
 
-    protected override void OnEnable() => StartCoroutine(ThreeTwoOne());
+    // A Stunt level has no countdown: the robot carousel and its cut-scene lead into the drive, and the
+    // hand-over of the robot shows the controls.
+    protected override void OnEnable()
+    {
+        if (Selection.Mode != GameMode.Stunt)
+        {
+            StartCoroutine(ThreeTwoOne());
+        }
+    }
 
     protected override void Start()
     {

@@ -17,6 +17,8 @@ public static class GameScenes
         SceneManager.Register(MainMenuScene.Definition);
         SceneManager.Register(GameplayScene.Definition);
         SceneManager.Register(ParkingScene.Definition);
+        SceneManager.Register(StuntScene.Definition);
+        Frontend.PlayableModes.Register(State.GameMode.Stunt);
         Frontend.PlayableModes.Register(State.GameMode.Parking);
         Frontend.PlayableModes.Register(State.GameMode.SinglePlayer);
         Frontend.PlayableModes.Register(State.GameMode.Deathwell);

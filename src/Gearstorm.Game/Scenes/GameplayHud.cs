@@ -164,6 +164,7 @@ internal sealed class GameplayHud
         {
             var t = F.Title(canvas, "Countdown" + word, word, UiPlace.Center(420, 220, 0, -120), 170);
             t.Color = word == "GO!" ? Palette.Star : Color.White;
+            UiTweens.PopIn(t.GameObject);
             countdown.Add(Hidden(t.GameObject));
         }
 
@@ -216,7 +217,17 @@ internal sealed class GameplayHud
         panels["Speedometer"] = speedo.GameObject;
 
         var reset = F.IconButton(root.Transform, "Reset", GameIcons.Restart, ButtonStyle.Dark, UiPlace.TopRight(110, 16, 72, 72));
-        reset.OnClick.AddListener(() => GM?.Reset());
+        reset.OnClick.AddListener(() =>
+        {
+            if (State.Selection.Mode == State.GameMode.Stunt)
+            {
+                GM?.StuntReset();
+            }
+            else
+            {
+                GM?.Reset();
+            }
+        });
         panels["ResetButton"] = reset.GameObject;
 
         // Offered when the car has gone nowhere for a while with the gas held: back on the road at once.
@@ -251,7 +262,9 @@ internal sealed class GameplayHud
         }
 
         var completeButtons = F.Node(complete.Body.Transform, "Buttons", UiPlace.Bottom(24, 580, 150));
-        F.Button(completeButtons.Transform, "Next", "NEXT LEVEL", ButtonStyle.Primary, UiPlace.Top(0, 300, 68)).OnClick.AddListener(() => UI?.onNext());
+        var next = F.Button(completeButtons.Transform, "Next", "NEXT LEVEL", ButtonStyle.Primary, UiPlace.Top(0, 300, 68));
+        next.OnClick.AddListener(() => UI?.onNext());
+        UiTweens.Pulse(next.GameObject);
         F.Button(completeButtons.Transform, "DoubleReward", "BONUS", ButtonStyle.Secondary, UiPlace.BottomLeft(0, 0, 180, 60), GameIcons.Video, 22).OnClick.AddListener(() => UI?.DoubleRewardFunction());
         F.Button(completeButtons.Transform, "Gallery", "GALLERY", ButtonStyle.Dark, UiPlace.Bottom(0, 180, 60), GameIcons.Trophy, 22).OnClick.AddListener(() => UI?.OnCollectionbtn());
         F.Button(completeButtons.Transform, "Home", "HOME", ButtonStyle.Dark, UiPlace.BottomRight(0, 0, 180, 60), GameIcons.Home, 22).OnClick.AddListener(() => UI?.onHome());
@@ -293,8 +306,8 @@ internal sealed class GameplayHud
         texts["GalleryBoxes"] = gallery.Boxes;
         texts["GalleryToys"] = gallery.Toys;
 
-        panels["DriveTestBriefing"] = Briefing(canvas, "DriveTestBriefing", "Drive Test", "Stop at the red light, wait for green, then drive on.", () => UI?.DriveButton());
-        panels["SideMissionBriefing"] = Briefing(canvas, "SideMissionBriefing", "Side Mission", "Collect what you can and reach the finish.", () => UI?.OkButton());
+        panels["DriveTestBriefing"] = Briefing(canvas, "DriveTestBriefing", "Drive Test", DriveTestPhrases, () => UI?.DriveButton());
+        panels["SideMissionBriefing"] = Briefing(canvas, "SideMissionBriefing", "Side Mission", SideMissionPhrases, () => UI?.OkButton());
     }
 
     private static GameObject Offer(Transform canvas, string name, string title, string message, (string Caption, Action Act) yes, (string Caption, Action Act) no)
@@ -306,11 +319,36 @@ internal sealed class GameplayHud
         return Hidden(panel.Root);
     }
 
-    private static GameObject Briefing(Transform canvas, string name, string title, string message, Action ok)
+    private static readonly string[] DriveTestPhrases =
+    [
+        "A traffic light waits on this course.",
+        "Stop before the line while it is red: crossing on red costs 200 coins.",
+        "Drive on at green for a bonus of 200 coins.",
+    ];
+
+    private static readonly string[] SideMissionPhrases =
+    [
+        "Side mission! This course is full of extras.",
+        "Every star, toy and chicken you collect adds to your bonus.",
+        "Reach the finish to complete the mission.",
+    ];
+
+    /// <summary>A briefing that pauses the game and types its phrases one after another; NEXT types the next one.</summary>
+    private static GameObject Briefing(Transform canvas, string name, string title, string[] phrases, Action ok)
     {
-        var panel = F.Panel(canvas, name, UiPlace.Center(520, 320), header: title);
-        F.Label(panel.Body.Transform, "Message", message, UiPlace.Top(96, 460, 80), 24, TextAlign.Center, UiPalette.Text).Wrap = true;
-        F.Button(panel.Body.Transform, "Ok", "DRIVE", ButtonStyle.Primary, UiPlace.Bottom(26, 220, 64)).OnClick.AddListener(ok);
+        var panel = F.Panel(canvas, name, UiPlace.Center(560, 340), header: title);
+        var message = F.Label(panel.Body.Transform, "Message", string.Empty, UiPlace.Top(96, 480, 100), 24, TextAlign.Center, UiPalette.Text);
+        message.Wrap = true;
+        var typing = panel.Root.AddComponent<World.TypingText>(t =>
+        {
+            t.chatText = message;
+            t.Description_Phrases = phrases;
+        });
+        panel.Root.AddComponent<World.BriefingPause>(b => b.typing = typing);
+        F.Button(panel.Body.Transform, "Next", "NEXT", ButtonStyle.Secondary, UiPlace.BottomLeft(40, 26, 200, 64)).OnClick.AddListener(typing.NextPrahse_Description);
+        var drive = F.Button(panel.Body.Transform, "Ok", "DRIVE", ButtonStyle.Primary, UiPlace.BottomRight(40, 26, 220, 64));
+        drive.OnClick.AddListener(ok);
+        UiTweens.Pulse(drive.GameObject);
         return Hidden(panel.Root);
     }
 
@@ -358,7 +396,7 @@ internal sealed class GameplayHud
 
         protected override void Update()
         {
-            if (readout is not null && GM?.player?.GetComponent<CarController>() is { } car)
+            if (readout is not null && (GM?.player ?? GM?.currentPlayer)?.GetComponent<CarController>() is { } car)
             {
                 readout.Value = ((int)MathF.Round(car.Speed)).ToString(System.Globalization.CultureInfo.InvariantCulture);
             }

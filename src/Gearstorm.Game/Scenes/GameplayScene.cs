@@ -94,7 +94,7 @@ public static class GameplayScene
             n.gas = hud.Gas;
             n.NitroSound = Source("NitroSound", SoundBank.Whoosh);
         });
-        uiObject.AddComponent<UIManager>(u =>
+        var ui = uiObject.AddComponent<UIManager>(u =>
         {
             hud.Wire(u);
             parts.Hud?.Invoke(canvas.Transform, u);
@@ -124,7 +124,7 @@ public static class GameplayScene
             s.gamePlayMusic = music;
             s.otherMusic = [dance];
         });
-        new GameObject("GameManager").AddComponent<GameManager>(g =>
+        var manager = new GameObject("GameManager").AddComponent<GameManager>(g =>
         {
             g.levels = levels;
             g.PlayerCars = cars;
@@ -161,6 +161,7 @@ public static class GameplayScene
         AdLayerView.Build(adCanvas.Transform);
         BackKeys.MarkLevel(canvas.Transform);
         BackKeys.MarkLevel(adCanvas.Transform);
+        parts.Extras?.Invoke(new GameplaySceneContext(manager, ui, chase, canvas.Transform, levels, (name, clip) => Source(name, clip)));
         if (!parts.SharedModes)
         {
             yield return 1f;
@@ -172,6 +173,7 @@ public static class GameplayScene
         var mode3 = new GameObject("DeathwellContent");
         mode3.SetActive(false);
         RaceSceneBuilder.Build(mode2.Transform, cars, chase, slowMotion);
+        Modes.SinglePlayerIntros.Build(levels, cars, canvas.Transform, Source("Swoosh", SoundBank.Whoosh));
         BackKeys.MarkLevel(mode2.Transform);
         if (Selection.Mode == GameMode.Deathwell)
         {
@@ -341,4 +343,16 @@ internal sealed class GameplaySceneParts
 
     /// <summary>The MultiPlayer and Deathwell content with the switch between the modes (the shared scene only).</summary>
     public bool SharedModes { get; init; } = true;
+
+    /// <summary>A mode's own controllers and stage, added once the shared parts stand (before anything wakes).</summary>
+    public Action<GameplaySceneContext>? Extras { get; init; }
 }
+
+/// <summary>The shared parts of a gameplay scene that a mode's own set-up builds on.</summary>
+internal sealed record GameplaySceneContext(
+    GameManager Manager,
+    UIManager Ui,
+    CarCamera Chase,
+    Transform Canvas,
+    LevelController[] Levels,
+    Func<string, AudioClip?, AudioSource> Sound);

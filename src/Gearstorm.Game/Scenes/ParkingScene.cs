@@ -58,6 +58,7 @@ public static class ParkingScene
         back.OutlineWidth = 4;
         var congratulations = F.Title(panel.Transform, "CongratulationsText", "Congratulations!", UiPlace.Fill(), 64);
         var won = F.Title(panel.Transform, "YouWonText", "You Won!", UiPlace.Fill(), 76);
+        UiTweens.PopIn(won.GameObject);
         won.GameObject.SetActive(false);
         panel.GameObject.SetActive(false);
         ui.ParkingEndingPanel = panel.GameObject;

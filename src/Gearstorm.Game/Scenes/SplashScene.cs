@@ -62,6 +62,7 @@ public static class SplashScene
     private static void BuildLogo(Transform root)
     {
         var logo = MenuWidgets.Node(root, "Logo", new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(900, 300));
+        Content.Ui.UiTweens.PopIn(logo, 0.2f);
         var gearBack = MenuWidgets.Picture(logo.Transform, "GearLeft", MenuArt.Gear, new Vector2(0.5f, 0.5f), new Vector2(-365, -30), new Vector2(150, 150));
         gearBack.Color = Palette.ButtonPrimary;
         gearBack.GameObject.AddComponent<Spin>(s => s.DegreesPerSecond = 40);

@@ -34,6 +34,8 @@ public static class ApplicationState
         CarSelection.instance = null;
         Quiz_Script.questionsIndex = 0;
         RobotSelectionCamera.PointsIndex = 0;
+        RobotCar_Activation.instance = null;
+        GameSwitcher.instance = null;
 
         All_Collection.instance = null;
         All_Collection.isBuy = false;

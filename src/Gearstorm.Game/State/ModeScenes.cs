@@ -20,7 +20,7 @@ public static class ModeScenes
         (GameMode.MultiPlayer, "Gameplay", () => RaceTracks.TrackOfRace.Length),
         (GameMode.Deathwell, "Gameplay", () => Modes.Deathwell.ArenaCatalog.Count),
         (GameMode.Parking, "Parking", () => ParkingCatalog.Count),
-        (GameMode.Stunt, "Stunt", () => 5),
+        (GameMode.Stunt, "Stunt", () => StuntCatalog.Count),
     ];
 
     /// <summary>The scene that plays a mode.</summary>

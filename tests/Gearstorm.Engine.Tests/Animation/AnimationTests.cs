@@ -134,6 +134,36 @@ public sealed class AnimationTests
         Assert.Equal(1, calls);
     }
 
+    [Theory]
+    [InlineData(true, 1.5625f)]
+    [InlineData(false, 2.5f)]
+    public void ATrackEasesBetweenKeysOrRunsEvenlyAndCanBeLaidOutAgain(bool eased, float quarterWay)
+    {
+        GameLoop.Reset();
+        var prop = new GameObject("Robot");
+        var scene = new GameObject("Flip");
+        scene.SetActive(false);
+        var timeline = scene.AddComponent<Timeline>();
+        var track = timeline.AddObjectTrack(prop.Transform).Key(0, Vector3.Zero, Vector3.Zero).Key(1, new Vector3(10, 0, 0), Vector3.Zero);
+        track.Eased = eased;
+        scene.SetActive(true);
+        for (var i = 0; i < 4; i++)
+        {
+            GameLoop.RunFrame(Dt);
+        }
+
+        Assert.Equal(quarterWay, prop.Transform.Position.X, 3);
+
+        // Cleared, the track leaves its object alone; new keys place it elsewhere.
+        track.ClearKeys();
+        prop.Transform.Position = new Vector3(0, 7, 0);
+        GameLoop.RunFrame(Dt);
+        Assert.Equal(new Vector3(0, 7, 0), prop.Transform.Position);
+        track.Key(0, new Vector3(0, 0, 3), Vector3.Zero);
+        timeline.Play();
+        Assert.Equal(new Vector3(0, 0, 3), prop.Transform.Position);
+    }
+
     private sealed class EventListener : Component
     {
         public List<string> Heard { get; } = new();

@@ -4,6 +4,7 @@ using Gearstorm.Engine.Services;
 using Gearstorm.Engine.Ui;
 using Gearstorm.Game.Frontend;
 using Gearstorm.Game.Rewards;
+using Gearstorm.Game.State;
 using Gearstorm.Game.Tests.Harness;
 
 namespace Gearstorm.Game.Tests.Frontend;
@@ -220,6 +221,9 @@ public sealed class MainMenuTests
         using var game = new GameHarness();
         using var playable = PlayableModes.Allow(Gearstorm.Game.State.GameMode.Stunt);
         game.Load("MainMenu").StepFrames(1);
+
+        // The Stunt scene is built; its loading panel is pointed at one that is not.
+        GameObject.FindIncludingInactive("StuntModeLoading")!.GetComponent<LoadingBarScript>()!.LoadingSceneName = "StuntUnbuilt";
         MainMenuHandler.modeIndex = 4;
         MainMenuHandler.instance!.onNext();
         game.StepFrames(1);

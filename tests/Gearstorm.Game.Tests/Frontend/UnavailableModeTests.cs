@@ -117,7 +117,7 @@ public sealed class UnavailableModeTests
         bool Band(GameMode m) => game.Find($"Canvas/ModeSelection/Mode{(int)m}/Face/Soon") is not null;
         Assert.False(Band(GameMode.SinglePlayer));
         Assert.False(Band(GameMode.Parking));
-        Assert.True(Band(GameMode.Stunt));
+        Assert.False(Band(GameMode.Stunt));
         Assert.Equal(!PlayableModes.IsPlayable(GameMode.MultiPlayer), Band(GameMode.MultiPlayer));
 
         // The Deathwell lock already covers its card; the band shows once the mode is open.
