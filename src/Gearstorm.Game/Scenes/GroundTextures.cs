@@ -21,7 +21,13 @@ internal static class GroundTextures
     {
         const int size = 64;
         var texture = new Texture("Ground" + name, size, size) { Repeat = true };
-        var seed = (uint)name.GetHashCode(StringComparison.Ordinal);
+        // The name's own hash, not string.GetHashCode: that one changes from one process to the next.
+        var seed = 2166136261u;
+        foreach (var ch in name)
+        {
+            seed = (seed ^ ch) * 16777619u;
+        }
+
         for (var y = 0; y < size; y++)
         {
             for (var x = 0; x < size; x++)
