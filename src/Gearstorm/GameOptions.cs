@@ -37,6 +37,9 @@ internal sealed record GameOptions
     /// <summary>A file of timestamped input events to play back.</summary>
     public string? Play { get; init; }
 
+    /// <summary>Seed of the game's random draws (null: 1 when headless, else a fresh draw).</summary>
+    public int? Seed { get; init; }
+
     /// <summary>Where to save a screenshot at exit.</summary>
     public string? Screenshot { get; init; }
 }

@@ -29,6 +29,9 @@ internal static class GameStartup
         LaunchSettings.Mode = options.Mode;
         LaunchSettings.Level = options.Level;
         LaunchSettings.Vehicle = options.Vehicle;
+
+        // A headless run repeats: its random draws (music, ground, bonus, respawn offsets) are seeded.
+        LaunchSettings.Seed = options.Seed ?? (options.Headless ? 1 : null);
         LaunchSettings.DataDirectory = options.DataDirectory;
         Game.Level.GhostRun.Folder = Path.Combine(options.DataDirectory, "ghosts");
 

@@ -33,11 +33,16 @@ var vehicle = new Option<int?>("--vehicle")
 };
 var autopilot = new Option<bool>("--autopilot") { Description = "The path driver drives the player's vehicle along the course" };
 var play = new Option<string?>("--play") { Description = "Play back timestamped input events (keys, clicks on UI elements by path) from a file", HelpName = "FILE" };
+var seed = new Option<int?>("--seed")
+{
+    Description = "Seed the game's random draws so a run repeats (headless runs use 1 unless told)",
+    HelpName = "N",
+};
 var screenshot = new Option<string?>("--screenshot") { Description = "Save a screenshot to this file at exit (needs a window)", HelpName = "FILE" };
 
 var root = new RootCommand("Gearstorm: a 3D driving game. Without options it opens the game in a window.")
 {
-    dataDir, windowed, fullscreen, size, headless, seconds, frames, scene, mode, level, vehicle, autopilot, play, screenshot,
+    dataDir, windowed, fullscreen, size, headless, seconds, frames, scene, mode, level, vehicle, autopilot, play, seed, screenshot,
 };
 
 root.SetAction(result =>
@@ -100,6 +105,7 @@ root.SetAction(result =>
         Vehicle = result.GetValue(vehicle),
         Autopilot = result.GetValue(autopilot),
         Play = result.GetValue(play),
+        Seed = result.GetValue(seed),
         Screenshot = result.GetValue(screenshot),
     };
 

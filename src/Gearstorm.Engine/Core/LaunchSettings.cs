@@ -18,6 +18,9 @@ public static class LaunchSettings
 
     public static int? Vehicle { get; set; }
 
+    /// <summary>Seed of the random draws a run makes (null: a fresh draw each run); a seeded run repeats.</summary>
+    public static int? Seed { get; set; }
+
     /// <summary>The data folder (saves, log, analytics).</summary>
     public static string DataDirectory { get; set; } = Path.Combine(Path.GetTempPath(), "gearstorm");
 
@@ -29,5 +32,6 @@ public static class LaunchSettings
         Mode = null;
         Level = null;
         Vehicle = null;
+        Seed = null;
     }
 }

@@ -514,6 +514,10 @@ public sealed class PhysicsWorld : IFixedStepSystem
             SubstepCount = 1,
             SolverIterations = (8, 4),
             CcdVelocityThreshold = 8f,
+
+            // Contacts solved in an order of their own, not the order the broad phase found them in, so
+            // that a run repeats from one process to the next.
+            SolveMode = Jitter2.SolveMode.Deterministic,
         };
         return w;
     }

@@ -81,8 +81,8 @@ public sealed class GameManager : Component
     /// <summary>How fast downwards a vehicle with no ground under it must fall before the camera lets it go.</summary>
     private const float FallSpeed = 4f;
 
-    /// <summary>Draws music, ground, Parking bonus and respawn offsets; tests seed it.</summary>
-    internal Random random = new();
+    /// <summary>Draws music, ground, Parking bonus and respawn offsets; seeded by a headless run or --seed, tests seed it.</summary>
+    internal Random random = GameRandom.ForScene();
 
     private static GameMode Mode => Selection.Mode;
 

@@ -18,6 +18,8 @@ public sealed class LevelCompleteScript : Component
         var ui = EngineObject.IsAlive(UIManager.instance) ? UIManager.instance : null;
         if (other.CompareTag("Finishcam") && !isCompleted)
         {
+            var at = Transform.Position;
+            Log.Info($"finish crossed at frame {Time.FrameCount}: car at ({at.X:0.0000}, {at.Y:0.0000}, {at.Z:0.0000})");
             gm?.LevelCompleted();
             ui?.DisableControls();
             isCompleted = true;

@@ -41,7 +41,9 @@ public sealed class OffRoadRunTests
 
     /// <summary>The recorded runs of the other courses; recorded with the one above, replayed by tools/offroad-runs.sh.</summary>
     [Theory]
+    [InlineData(1)]
     [InlineData(2)]
+    [InlineData(4)]
     [InlineData(10)]
     public void The_other_keyboard_runs_are_recorded_on_request(int level)
     {
@@ -103,7 +105,8 @@ public sealed class OffRoadRunTests
 
     private static void Start(GameHarness game, int level)
     {
-        // As `--scene Gameplay --mode 0 --level N` starts it.
+        // As `--headless --scene Gameplay --mode 0 --level N` starts it (a headless run seeds the game's random draws).
+        LaunchSettings.Seed = 1;
         MainMenuHandler.modeIndex = 0;
         MainMenuHandler.levelIndex = level;
         game.Load("Gameplay");
