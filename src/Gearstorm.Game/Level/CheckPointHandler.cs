@@ -39,6 +39,9 @@ public sealed class CheckPointHandler : Component
     public GameObject? EndingSceneCam;
     public Rigidbody? rb;
 
+    /// <summary>The chickens already counted in this level.</summary>
+    private readonly HashSet<GameObject> countedChickens = [];
+
     private static GameManager? Manager => EngineObject.IsAlive(GameManager.instance) ? GameManager.instance : null;
 
     private static UIManager? UI => EngineObject.IsAlive(UIManager.instance) ? UIManager.instance : null;
@@ -185,6 +188,7 @@ public sealed class CheckPointHandler : Component
                 break;
             case "Magnet":
                 magneticPower = true;
+                Log.Info(string.Create(CultureInfo.InvariantCulture, $"magnet: collectibles fly to the vehicle for 8 s ({Time.UnscaledElapsed:0.00} s)"));
                 ModeHooks.StuntSound?.Invoke("MagnetpickupSound")?.Play();
                 Spawn(magnetEffect, trigger.Transform.Position);
                 Invoke(nameof(MagneticEffectTimer), 8f);
@@ -228,6 +232,12 @@ public sealed class CheckPointHandler : Component
                 if (hit.Transform.ChildCount > 2)
                 {
                     hit.Transform.GetChild(2).GameObject.SetActive(true);
+                }
+
+                // A chicken pushed along the road bumps the car again and again; it counts at the first bump only.
+                if (!countedChickens.Add(hit))
+                {
+                    break;
                 }
 
                 UI?.GamePlayerNotificationbar(4);

@@ -306,6 +306,8 @@ public sealed class GameManager : Component
     // ---- level end ----
     public void LevelCompleted()
     {
+        IsLevelCompleted = true;
+
         // Collections, progress and the level's coins are saved as one change at the finish, so leaving or
         // restarting during the ending loses nothing; the HUD and the panel show the payment when it falls due.
         using var completion = Prefs.BeginChanges();
@@ -593,8 +595,17 @@ public sealed class GameManager : Component
         CardClaimSound?.Play();
     }
 
+    /// <summary>Set by the completion: a completed level can no longer be failed (a late hurdle or crash).</summary>
+    public bool IsLevelCompleted { get; private set; }
+
     public void LevelFailed()
     {
+        if (IsLevelCompleted)
+        {
+            Log.Info("level already completed: the failure is ignored");
+            return;
+        }
+
         Log.Info($"level failed: level {Selection.ModeLevelIndex(Mode) + 1}");
         VehicleOps.CameraTarget(gameCamera, null);
         StartCoroutine(FailureRoutine());

@@ -30,9 +30,6 @@ internal static class ModeHooks
 
     public static Func<int>? MultiPlayerRaceReward { get; set; }
 
-    /// <summary>Marks a claimed collection slot in the gallery.</summary>
-    public static Action<int>? MarkClaimedSlot { get; set; }
-
     public static void Reset()
     {
         StuntSound = null;
@@ -43,6 +40,5 @@ internal static class ModeHooks
         DeathwellLevels = null;
         MultiPlayerRaces = null;
         MultiPlayerRaceReward = null;
-        MarkClaimedSlot = null;
     }
 }

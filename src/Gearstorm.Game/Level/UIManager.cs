@@ -512,12 +512,16 @@ public sealed class UIManager : Component
 
     public void CheckClaimedReward()
     {
-        string[] flags = [ProgressKeys.LogReward, ProgressKeys.ChickenReward, ProgressKeys.BoxReward, ProgressKeys.ToysReward];
-        for (var slot = 0; slot < flags.Length; slot++)
+        if (!EngineObject.IsAlive(Rewards.All_Collection.instance))
         {
-            if (Prefs.GetInt(flags[slot]) == 1)
+            return;
+        }
+
+        for (var slot = 0; slot < Rewards.All_Collection.FlagKeys.Length; slot++)
+        {
+            if (Rewards.All_Collection.IsClaimed(slot))
             {
-                ModeHooks.MarkClaimedSlot?.Invoke(slot);
+                Rewards.All_Collection.instance.MarkClaimed(slot);
             }
         }
     }

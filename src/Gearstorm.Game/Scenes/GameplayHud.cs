@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gearstorm.Engine.Animation;
+using Gearstorm.Engine.Audio;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Kits.Vehicle;
 using Gearstorm.Engine.Rendering;
@@ -144,6 +145,13 @@ internal sealed class GameplayHud
             pictures.Add(Hidden(F.Image(bar.Transform, name, icon, UiPlace.Left(14, 76, 76)).GameObject));
         }
 
+        // A thin bar that fills and empties while the notification shows.
+        var swing = F.ProgressBar(bar.Transform, "Swing", UiPlace.Bottom(8, 420, 8, 40), Palette.Star, 0);
+        swing.GameObject.AddComponent<Rewards.Fill>(f =>
+        {
+            f.fillValue = 1f;
+            f.fillSpeed = 1.6f;
+        });
         var barAnimator = bar.GameObject.AddComponent<UiAnimator>();
         barAnimator.Style = UiAnimationStyle.SlideFromTop;
         bar.GameObject.AddComponent<HideAfter>(h => h.seconds = 2.5f);
@@ -267,49 +275,23 @@ internal sealed class GameplayHud
         F.Button(confirm.Body.Transform, "Ok", "OK", ButtonStyle.Primary, UiPlace.Bottom(24, 200, 60)).OnClick.AddListener(() => confirm.Root.SetActive(false));
         panels["DoubleRewardConfirm"] = Hidden(confirm.Root);
 
-        var needle = F.Panel(canvas, "NeedlePanel", UiPlace.Center(560, 500), header: "Spin Your Reward");
-        F.Image(needle.Body.Transform, "Dial", GameIcons.RewardDial, UiPlace.Top(90, 400, 250));
-        // The needle turns about its hub, which sits on the dial's centre (bottom middle of the dial picture).
-        var needleImage = F.Image(needle.Body.Transform, "Needle", GameIcons.Needle, UiPlace.Top(0, 180, 45));
-        needleImage.RaycastTarget = false;
-        var needleRect = needleImage.GameObject.GetComponent<RectTransform>()!;
-        needleRect.Pivot = new Vector2(18f / 128, 0.5f);
-        needleRect.AnchoredPosition = new Vector2(0, 90 + (150 * 250f / 160));
-        needleRect.Rotation = 90;
-        F.Button(needle.Body.Transform, "Spin", "WATCH & COLLECT", ButtonStyle.Primary, UiPlace.Bottom(100, 360, 64), GameIcons.Video, 24).OnClick.AddListener(() => UI?.DoubleRewardOnSpinNeedle());
-        F.Button(needle.Body.Transform, "Continue", "CONTINUE", ButtonStyle.Dark, UiPlace.Bottom(24, 240, 56)).OnClick.AddListener(() => UI?.OnnextToRewardPanel());
-        panels["NeedlePanel"] = Hidden(needle.Root);
+        var rewardSound = new GameObject("RewardSounds", canvas).AddComponent<AudioSource>(a => a.Clip = RewardSounds.CardFlip);
+        panels["NeedlePanel"] = RewardPanels.Needle(canvas, rewardSound);
 
         var claim = F.Panel(canvas, "CardClaimPanel", UiPlace.Center(460, 340), header: "Reward Cards!");
         F.Image(claim.Body.Transform, "Card", GameIcons.CardBack, UiPlace.Top(86, 96, 128));
         F.Button(claim.Body.Transform, "Claim", "CLAIM", ButtonStyle.Primary, UiPlace.Bottom(24, 220, 62)).OnClick.AddListener(() => UI?.Cardsclaimbtn());
         panels["CardClaimPanel"] = Hidden(claim.Root);
-        foreach (var name in new[] { "RewardCardsPanel", "CardsPanel", "RewCardsPanel" })
-        {
-            var cards = F.Panel(canvas, name, UiPlace.Center(700, 420), header: "Pick a Card");
-            for (var i = 0; i < 3; i++)
-            {
-                F.Image(cards.Body.Transform, "Card" + i, GameIcons.CardBack, UiPlace.Top(100, 120, 160, (i - 1) * 170));
-            }
+        panels["RewardCardsPanel"] = RewardPanels.Cards<Rewards.RewardCards_Script>(canvas, "RewardCardsPanel", 6, rewardSound);
+        panels["CardsPanel"] = RewardPanels.Cards<Rewards.CardsOnReward_Script>(canvas, "CardsPanel", 6, rewardSound);
+        panels["RewCardsPanel"] = RewardPanels.Cards<Rewards.Cards_Script>(canvas, "RewCardsPanel", 8, rewardSound);
 
-            var root = cards.Root;
-            F.Button(cards.Body.Transform, "Close", "CLOSE", ButtonStyle.Dark, UiPlace.Bottom(24, 200, 56)).OnClick.AddListener(() => root.SetActive(false));
-            panels[name] = Hidden(root);
-        }
-
-        var gallery = F.Panel(canvas, "GalleryPanel", UiPlace.Center(720, 460), header: "Collection");
-        var entries = new[] { ("GalleryLogs", GameIcons.Log, "Logs"), ("GalleryChickens", GameIcons.Chicken, "Chickens"), ("GalleryBoxes", GameIcons.WoodenBox, "Boxes"), ("GalleryToys", GameIcons.Toy, "Toys") };
-        for (var i = 0; i < entries.Length; i++)
-        {
-            var (key, icon, caption) = entries[i];
-            var x = (i - 1.5f) * 160;
-            F.Image(gallery.Body.Transform, key + "Icon", icon, UiPlace.Top(100, 96, 96, x));
-            F.Label(gallery.Body.Transform, key + "Caption", caption, UiPlace.Top(204, 150, 32, x), 24);
-            texts[key] = F.HudNumber(gallery.Body.Transform, key, "0", UiPlace.Top(240, 150, 44, x), 34, TextAlign.Center);
-        }
-
-        F.Button(gallery.Body.Transform, "Close", "CLOSE", ButtonStyle.Dark, UiPlace.Bottom(24, 200, 56)).OnClick.AddListener(() => UI?.OnClosecollectionPanel());
-        panels["GalleryPanel"] = Hidden(gallery.Root);
+        var gallery = RewardPanels.BuildGallery(canvas);
+        panels["GalleryPanel"] = gallery.Panel;
+        texts["GalleryLogs"] = gallery.Logs;
+        texts["GalleryChickens"] = gallery.Chickens;
+        texts["GalleryBoxes"] = gallery.Boxes;
+        texts["GalleryToys"] = gallery.Toys;
 
         panels["DriveTestBriefing"] = Briefing(canvas, "DriveTestBriefing", "Drive Test", "Stop at the red light, wait for green, then drive on.", () => UI?.DriveButton());
         panels["SideMissionBriefing"] = Briefing(canvas, "SideMissionBriefing", "Side Mission", "Collect what you can and reach the finish.", () => UI?.OkButton());

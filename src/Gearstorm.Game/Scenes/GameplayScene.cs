@@ -116,6 +116,7 @@ public static class GameplayScene
             rules.pickupSound = Source("Pickup", SoundBank.Coin);
         }
 
+        PickupEffects.Wire(audio.Transform, cars);
         var music = Source("Music", null, true, 0.45f);
         var dance = Source("EndingDance", SoundBank.MusicEnding, true, 0.5f);
         new GameObject("SettingsHandler").AddComponent<SettingsHandler>(s =>

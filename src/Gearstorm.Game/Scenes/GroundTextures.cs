@@ -21,7 +21,7 @@ internal static class GroundTextures
     {
         const int size = 64;
         var texture = new Texture("Ground" + name, size, size) { Repeat = true };
-        var seed = (uint)name.GetHashCode(StringComparison.Ordinal);
+        var seed = StableSeed(name);
         for (var y = 0; y < size; y++)
         {
             for (var x = 0; x < size; x++)
@@ -36,5 +36,17 @@ internal static class GroundTextures
 
         texture.MarkChanged();
         return texture;
+    }
+
+    // string.GetHashCode differs from process to process; FNV-1a gives every run the same speckles.
+    private static uint StableSeed(string name)
+    {
+        var h = 2166136261u;
+        foreach (var c in name)
+        {
+            h = (h ^ c) * 16777619u;
+        }
+
+        return h;
     }
 }

@@ -39,5 +39,8 @@ public static class ApplicationState
         All_Collection.isBuy = false;
         All_Collection.isUnlock = false;
         All_Collection.isLocked = false;
+        Cards_Script.instance = null;
+        RewardCards_Script.instance = null;
+        CardsOnReward_Script.instance = null;
     }
 }

@@ -11,6 +11,9 @@ public sealed class EventAnalyticsWork : Component
     /// <summary>The service's default application object; empty until the dependency check succeeded.</summary>
     public AnalyticsApp? app => appObject;
 
+    /// <summary>Completes once the dependency check has been answered and its answer kept (null before Start).</summary>
+    internal Task? Checked { get; private set; }
+
     protected override void Start()
     {
         var service = Analytics.Events;
@@ -26,7 +29,7 @@ public sealed class EventAnalyticsWork : Component
         }
 
         // The continuation may run on another thread; it only keeps the reference.
-        check.ContinueWith(
+        Checked = check.ContinueWith(
             t =>
             {
                 if (t.Status == TaskStatus.RanToCompletion && t.Result == DependencyStatus.Available && service is not null)

@@ -18,7 +18,7 @@ public static class ModeScenes
     [
         (GameMode.SinglePlayer, "Gameplay", () => CourseCatalog.Count),
         (GameMode.MultiPlayer, "Gameplay", () => RaceTracks.TrackOfRace.Length),
-        (GameMode.Deathwell, "Gameplay", () => 5),
+        (GameMode.Deathwell, "Gameplay", () => Modes.Deathwell.ArenaCatalog.Count),
         (GameMode.Parking, "Parking", () => ParkingCatalog.Count),
         (GameMode.Stunt, "Stunt", () => 5),
     ];

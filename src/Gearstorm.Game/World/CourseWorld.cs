@@ -149,7 +149,9 @@ public sealed partial class CourseWorld : Component
             case CourseObjectTypes.Crash:
                 return CrashZone(o, root);
             case CourseObjectTypes.Star:
-                return Pickup(o, root, "Star", PropMeshes.Star(), CourseMaterials.Glow, 1.3f, 140f, 1.25f);
+                return CollectibleLook.Magnetic(Pickup(o, root, "Star", PropMeshes.Star(), CourseMaterials.Glow, 1.3f, 140f, 1.25f), Palette.Star);
+            case CourseObjectTypes.Heart:
+                return CollectibleLook.Magnetic(Pickup(o, root, "Heart", BreakableProps.HeartMesh, CourseMaterials.Glow, 1.3f, 120f, 1.3f), Palette.Heart);
             case CourseObjectTypes.Nitro:
                 return Pickup(o, root, "Nitro", PropMeshes.NitroBottle(), CourseMaterials.Glow, 1.2f, 110f, 1.4f);
             case CourseObjectTypes.Magnet:
@@ -498,59 +500,8 @@ public sealed partial class CourseWorld : Component
         return go;
     }
 
-    private GameObject Breakable(CourseObject o, Transform root, bool log)
-    {
-        var go = new GameObject(log ? "Log" : "Barrel", root);
-        var lift = log ? 0.4f : 0.52f;
-        go.Transform.LocalPosition = o.PositionVector + new Vector3(0, lift, 0);
-        go.Transform.LocalRotation = o.RotationQuaternion;
-        var mesh = log ? PropMeshes.Log() : PropMeshes.Barrel();
-        go.AddComponent<Rigidbody>(b =>
-        {
-            b.Mass = log ? 60f : 30f;
-            b.AngularDrag = 1f;
-        });
-        go.AddComponent<BoxCollider>(c => c.Size = log ? new Vector3(0.76f, 0.76f, 2.4f) : new Vector3(0.9f, 1.02f, 0.9f));
-
-        // The intact look, the loose pieces (shown when it breaks) and, for the barrel, its fire.
-        var intact = new GameObject("Intact", go.Transform);
-        intact.AddComponent<MeshRenderer>(r => r.Mesh = mesh);
-        var chunks = new GameObject("Chunks", go.Transform);
-        var chunkSize = log ? new Vector3(0.5f, 0.5f, 0.8f) : new Vector3(0.45f, 0.5f, 0.12f);
-        var chunkMesh = PropMeshes.Get(log ? "log chunk" : "barrel chunk", () =>
-            [MeshFactory.Part(MeshFactory.BevelBox(chunkSize, 0.04f), Vector3.Zero, tint: log ? Palette.Wood : Color.Hex("#B07A45"))]);
-        for (var i = 0; i < 4; i++)
-        {
-            var chunk = new GameObject($"Chunk {i}", chunks.Transform) { Tag = log ? "Untagged" : "BarrelChunk" };
-            var a = (i * MathF.PI / 2) + 0.4f;
-            chunk.Transform.LocalPosition = log ? new Vector3(0, 0, -0.9f + (i * 0.6f)) : new Vector3(MathF.Cos(a) * 0.3f, 0, MathF.Sin(a) * 0.3f);
-            chunk.Transform.LocalRotation = MathUtil.Yaw((i * 90) + 30);
-            chunk.AddComponent<MeshRenderer>(r => r.Mesh = chunkMesh);
-            chunk.AddComponent<Rigidbody>(b => b.Mass = 4f);
-            chunk.AddComponent<BoxCollider>(c => c.Size = chunkMesh.BoundsSize);
-            chunk.SetActive(false);
-        }
-
-        if (!log)
-        {
-            var fire = new GameObject("Fire", go.Transform);
-            fire.Transform.LocalPosition = new Vector3(0, 0.6f, 0);
-            fire.AddComponent<ParticleSystem>(p =>
-            {
-                p.RateOverTime = 30;
-                p.StartLifetime = new ValueRange(0.4f, 0.9f);
-                p.StartSpeed = new ValueRange(1f, 2.5f);
-                p.StartSize = new ValueRange(0.3f, 0.6f);
-                p.StartColors = [Color.Hex("#FFB627"), Color.Hex("#FF6A1A"), Color.Hex("#FFD23F")];
-                p.EndColor = Color.Hex("#55555500");
-                p.ConeAngle = 15;
-                p.Additive = true;
-            });
-            fire.SetActive(false);
-        }
-
-        return go;
-    }
+    private GameObject Breakable(CourseObject o, Transform root, bool log) =>
+        log ? BreakableProps.Log(o, root) : BreakableProps.Barrel(o, root);
 
     private GameObject Eagle(CourseObject o, Transform root)
     {

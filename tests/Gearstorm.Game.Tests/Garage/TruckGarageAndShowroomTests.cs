@@ -145,14 +145,17 @@ public sealed class TruckGarageAndShowroomTests
     [Theory]
     [InlineData(DependencyStatus.Available, true)]
     [InlineData(DependencyStatus.UnavailableMissing, false)]
-    public void The_event_analytics_keeps_its_application_object_only_when_the_check_succeeds(DependencyStatus status, bool kept)
+    public async Task The_event_analytics_keeps_its_application_object_only_when_the_check_succeeds(DependencyStatus status, bool kept)
     {
         using var game = new GameHarness();
         game.Analytics.CheckResult = status;
         game.Store.SetInt("IsGameStartedFirstTime", 0);
         game.Load("MainMenu").StepFrames(2);
         var work = game.Get("EventAnalyticsWork").GetComponent<EventAnalyticsWork>()!;
-        Assert.Equal(kept, SpinWait.SpinUntil(() => work.app is not null, kept ? 2000 : 300));
+
+        // The check answers on a pool thread: wait for its answer to be kept, not for a guessed time.
+        Assert.NotNull(work.Checked);
+        await work.Checked.WaitAsync(TimeSpan.FromMinutes(1));
         Assert.Equal(kept, work.app is not null);
     }
 }

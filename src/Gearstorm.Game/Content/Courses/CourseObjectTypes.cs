@@ -7,6 +7,7 @@ public static class CourseObjectTypes
     public const string Finish = "finish";
     public const string Crash = "crash";
     public const string Star = "star";
+    public const string Heart = "heart";
     public const string Puppet = "puppet";
     public const string Chicken = "chicken";
     public const string Hurdle = "hurdle";
@@ -47,6 +48,7 @@ public static class CourseObjectTypes
         [Finish] = "Finishcam",
         [Crash] = "Crash",
         [Star] = "Star",
+        [Heart] = "Hearth",
         [Puppet] = "Puppet",
         [Chicken] = "Chicken",
         [Hurdle] = "Hurdle",

@@ -1,0 +1,25 @@
+using System.Globalization;
+using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Storage;
+using Gearstorm.Engine.Ui;
+using Gearstorm.Game.State;
+
+namespace Gearstorm.Game.Rewards;
+
+/// <summary>Shows the coin balance on the needle panel.</summary>
+public sealed class RewardMultiplier : Component
+{
+    public GameObject? NeedleRewardPanel;
+    public GameObject? NextBtn;
+    public GameObject? Claimbtn;
+    public GameObject? ClaimedBtn;
+    public Text? Totalgamecoins;
+
+    protected override void Start()
+    {
+        if (Totalgamecoins is not null)
+        {
+            Totalgamecoins.Value = Prefs.GetInt(ProgressKeys.TotalCoins).ToString(CultureInfo.InvariantCulture);
+        }
+    }
+}
