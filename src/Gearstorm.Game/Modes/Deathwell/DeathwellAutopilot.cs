@@ -13,7 +13,11 @@ namespace Gearstorm.Game.Modes.Deathwell;
 /// </summary>
 public sealed class DeathwellAutopilot : Component
 {
-    private readonly List<(Transform Where, float Radius, bool Deadly)> hazards = [];
+    /// <summary>
+    /// What to keep clear of. A crusher that runs to and fro also carries its whole lane (From to To, in world
+    /// space): being clear of where it is now is no use when it is on its way back.
+    /// </summary>
+    private readonly List<(Transform Where, float Radius, bool Deadly, bool OnLane, Vector3 From, Vector3 To)> hazards = [];
     private readonly List<Damageable> targets = [];
     private CarController? car;
     private bool surveyed;
@@ -24,6 +28,10 @@ public sealed class DeathwellAutopilot : Component
     private float shuffle;
     private float sinceKill;
     private int lastKills;
+    private bool hunting;
+
+    /// <summary>How far either side of a crusher's line it reaches, with room for the car's own width.</summary>
+    private const float LaneHalfWidth = 6f;
 
     private static Death_Well? Arena => EngineObject.IsAlive(Death_Well.instance) ? Death_Well.instance : null;
 
@@ -84,13 +92,15 @@ public sealed class DeathwellAutopilot : Component
         {
             lastKills = kills;
             sinceKill = 0;
+            hunting = false;
         }
 
         sinceKill += dt;
 
         // Stand guard near the start, where nothing crushes, and let the hunters come into the guns; go after
         // them only when none has come for a while.
-        var hunt = sinceKill > 25f && distance > 30f;
+        // Once it has set off it keeps after the prey till the kill, rather than turning for home half way.
+        var hunt = sinceKill > 25f && (hunting || distance > 30f);
         if (hunt)
         {
             // Only go after one that is clear of the crushers and mines (else keep the guard), unless the
@@ -102,6 +112,7 @@ public sealed class DeathwellAutopilot : Component
                 to.Y = 0;
                 distance = to.Length();
                 aim = Angle(to);
+                hunting = true;
             }
             else
             {
@@ -183,14 +194,16 @@ public sealed class DeathwellAutopilot : Component
         }
 
         var danger = false;
-        foreach (var (where, radius, deadly) in hazards)
+        foreach (var hazard in hazards)
         {
+            var (where, radius, deadly) = (hazard.Where, hazard.Radius, hazard.Deadly);
             if (!where.GameObject.ActiveInHierarchy)
             {
                 continue;
             }
 
-            var away = position - where.Position;
+            // Pushed out of a crusher's lane sideways, not along it ahead of the crusher.
+            var away = position - Closest(hazard, position);
             away.Y = 0;
             var d = away.Length();
             var reach = radius + (deadly ? 14f : 8f);
@@ -281,15 +294,34 @@ public sealed class DeathwellAutopilot : Component
 
     private bool NearDeadly(Vector3 at)
     {
-        foreach (var (where, radius, deadly) in hazards)
+        foreach (var hazard in hazards)
         {
-            if (deadly && where.GameObject.ActiveInHierarchy && Vector3.Distance(where.Position, at) < radius + 10f)
+            var flat = at - Closest(hazard, at);
+            flat.Y = 0;
+            if (hazard.Deadly && hazard.Where.GameObject.ActiveInHierarchy && flat.Length() < hazard.Radius + 10f)
             {
                 return true;
             }
         }
 
         return false;
+    }
+
+    /// <summary>The point of a hazard nearest to <paramref name="at"/>: on a crusher's lane, or where the hazard stands.</summary>
+    private static Vector3 Closest(in (Transform Where, float Radius, bool Deadly, bool OnLane, Vector3 From, Vector3 To) hazard, Vector3 at)
+    {
+        if (!hazard.OnLane)
+        {
+            return hazard.Where.Position;
+        }
+
+        var along = hazard.To - hazard.From;
+        along.Y = 0;
+        var lengthSquared = along.LengthSquared();
+        var offset = at - hazard.From;
+        offset.Y = 0;
+        var t = lengthSquared > 1e-6f ? Math.Clamp(Vector3.Dot(offset, along) / lengthSquared, 0f, 1f) : 0f;
+        return hazard.From + (along * t);
     }
 
     private void Survey(Death_Well arena)
@@ -336,7 +368,19 @@ public sealed class DeathwellAutopilot : Component
 
             if (radius >= 0)
             {
-                hazards.Add((child, radius, child.GameObject.Tag is "Roller" or "BlastTrigger" or "CylinderRoller"));
+                var deadly = child.GameObject.Tag is "Roller" or "BlastTrigger" or "CylinderRoller";
+                if (child.GameObject.CompareTag("Roller")
+                    && child.GameObject.GetComponent<HazardMotion>() is { move: HazardMove.PingPong } motion)
+                {
+                    // The lane is as wide as the crusher is long; keep the car's width more than that from its line.
+                    var from = child.Parent is { } parent ? parent.TransformPoint(motion.from) : motion.from;
+                    var to = child.Parent is { } p ? p.TransformPoint(motion.to) : motion.to;
+                    hazards.Add((child, LaneHalfWidth, deadly, true, from, to));
+                }
+                else
+                {
+                    hazards.Add((child, radius, deadly, false, Vector3.Zero, Vector3.Zero));
+                }
             }
 
             Collect(child);
