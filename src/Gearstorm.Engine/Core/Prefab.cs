@@ -46,6 +46,30 @@ public static class Construction
         return new Scope();
     }
 
+    /// <summary>
+    /// Builds <paramref name="subject"/> inside one construction. A fault is logged with <paramref name="what"/>
+    /// and reported as false instead of thrown, so one broken piece never takes its whole scene with it; what
+    /// was built so far stays.
+    /// </summary>
+    public static bool BuildGuarded<T>(T subject, Action<T> build, string what)
+    {
+        ArgumentNullException.ThrowIfNull(build);
+        try
+        {
+            using (Begin())
+            {
+                build(subject);
+            }
+
+            return true;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error($"{what} could not be built completely: {e.Message}");
+            return false;
+        }
+    }
+
     private sealed class Scope : IDisposable
     {
         private bool done;

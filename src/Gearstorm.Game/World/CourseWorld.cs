@@ -34,20 +34,8 @@ public sealed partial class CourseWorld : Component
             return;
         }
 
-        try
-        {
-            using (Construction.Begin())
-            {
-                BuildWorld(Course);
-            }
-
-            Built = true;
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            // A broken prop must not take the level with it; the rules objects built so far still work.
-            Log.Error($"course '{Course.Title}' (level {Course.Id + 1}) could not be built completely: {e.Message}");
-        }
+        // A broken prop must not take the level with it; the rules objects built so far still work.
+        Built = Construction.BuildGuarded(Course, BuildWorld, $"course '{Course.Title}' (level {Course.Id + 1})");
     }
 
     /// <summary>

@@ -46,17 +46,7 @@ public sealed class ParkingYard : Component
             return;
         }
 
-        try
-        {
-            using (Construction.Begin())
-            {
-                Build(Course);
-            }
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            Log.Error($"yard '{Course.Title}' (Parking level {Course.Id + 1}) could not be built completely: {e.Message}");
-        }
+        Construction.BuildGuarded(Course, Build, $"yard '{Course.Title}' (Parking level {Course.Id + 1})");
     }
 
     protected override void OnEnable()

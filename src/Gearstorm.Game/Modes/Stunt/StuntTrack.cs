@@ -54,17 +54,7 @@ public sealed class StuntTrack : Component
             return;
         }
 
-        try
-        {
-            using (Construction.Begin())
-            {
-                Build(Course);
-            }
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            Log.Error($"Stunt track '{Course.Title}' (level {Course.Id + 1}) could not be built completely: {e.Message}");
-        }
+        Construction.BuildGuarded(Course, Build, $"Stunt track '{Course.Title}' (level {Course.Id + 1})");
     }
 
     private void Build(CourseData track)
