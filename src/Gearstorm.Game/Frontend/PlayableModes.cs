@@ -10,7 +10,7 @@ namespace Gearstorm.Game.Frontend;
 /// A mode becomes playable with one call made when the scenes are registered at start-up, next to the
 /// registration of the scene that plays it: <c>PlayableModes.Register(GameMode.Parking);</c>. The
 /// MultiPlayer mode also counts as playable on its own once the game has a race controller
-/// (<c>Gearstorm.Game.Race.MultiPlayerHandler</c> or <c>Gearstorm.Game.Modes.MultiPlayerHandler</c>).
+/// (<c>Gearstorm.Game.Modes.MultiPlayer.MultiPlayerHandler</c> or <c>Gearstorm.Game.Modes.MultiPlayerHandler</c>).
 /// </para>
 /// </summary>
 public static class PlayableModes
@@ -65,7 +65,7 @@ public static class PlayableModes
     {
         var modes = new HashSet<GameMode>();
         var assembly = typeof(PlayableModes).Assembly;
-        if (assembly.GetType("Gearstorm.Game.Race.MultiPlayerHandler") is not null
+        if (assembly.GetType("Gearstorm.Game.Modes.MultiPlayer.MultiPlayerHandler") is not null
             || assembly.GetType("Gearstorm.Game.Modes.MultiPlayerHandler") is not null)
         {
             modes.Add(GameMode.MultiPlayer);

@@ -11,7 +11,7 @@ using Gearstorm.Game.Content.Vehicles;
 using Gearstorm.Game.Frontend;
 using Gearstorm.Game.Garage;
 using Gearstorm.Game.Level;
-using Gearstorm.Game.Race;
+using Gearstorm.Game.Modes.MultiPlayer;
 using Gearstorm.Game.Rewards;
 using Gearstorm.Game.State;
 using Gearstorm.Game.World;

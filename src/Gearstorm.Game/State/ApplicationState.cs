@@ -2,7 +2,7 @@ using Gearstorm.Game.Frontend;
 using Gearstorm.Game.Garage;
 using Gearstorm.Game.Level;
 using Gearstorm.Game.Modes;
-using Gearstorm.Game.Race;
+using Gearstorm.Game.Modes.MultiPlayer;
 using Gearstorm.Game.Rewards;
 using Gearstorm.Game.World;
 

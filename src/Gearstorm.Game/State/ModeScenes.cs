@@ -2,7 +2,7 @@ using System.Globalization;
 using Gearstorm.Game.Content.Courses;
 using Gearstorm.Game.Frontend;
 using Gearstorm.Game.Modes;
-using Gearstorm.Game.Race;
+using Gearstorm.Game.Modes.MultiPlayer;
 
 namespace Gearstorm.Game.State;
 

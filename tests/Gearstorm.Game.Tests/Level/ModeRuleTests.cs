@@ -2,7 +2,7 @@ using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Services;
 using Gearstorm.Game.Frontend;
 using Gearstorm.Game.Level;
-using Gearstorm.Game.Race;
+using Gearstorm.Game.Modes.MultiPlayer;
 using Gearstorm.Game.Tests.Harness;
 
 namespace Gearstorm.Game.Tests.Level;

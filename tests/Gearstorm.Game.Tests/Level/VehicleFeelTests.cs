@@ -9,7 +9,7 @@ using Gearstorm.Engine.Physics;
 using Gearstorm.Game.Content.Vehicles;
 using Gearstorm.Game.Frontend;
 using Gearstorm.Game.Level;
-using Gearstorm.Game.Race;
+using Gearstorm.Game.Modes.MultiPlayer;
 using Gearstorm.Game.Rewards;
 using Gearstorm.Game.Scenes;
 using Gearstorm.Game.State;

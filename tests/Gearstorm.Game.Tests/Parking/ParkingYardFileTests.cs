@@ -38,9 +38,9 @@ public sealed class ParkingYardFileTests
     public void Every_shipped_yard_and_circuit_keeps_the_rules()
     {
         Assert.Equal(ParkingCatalog.Count, ParkingCatalog.LoadAll().Count);
-        for (var track = 0; track < Gearstorm.Game.Race.RaceTracks.Count; track++)
+        for (var track = 0; track < Gearstorm.Game.Modes.MultiPlayer.RaceTracks.Count; track++)
         {
-            Assert.NotNull(Gearstorm.Game.Race.RaceTracks.Course(track));
+            Assert.NotNull(Gearstorm.Game.Modes.MultiPlayer.RaceTracks.Course(track));
         }
     }
 

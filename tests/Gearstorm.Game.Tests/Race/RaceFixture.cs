@@ -3,7 +3,7 @@ using Gearstorm.Engine.Kits.Race;
 using Gearstorm.Engine.Services;
 using Gearstorm.Game.Frontend;
 using Gearstorm.Game.Level;
-using Gearstorm.Game.Race;
+using Gearstorm.Game.Modes.MultiPlayer;
 using Gearstorm.Game.State;
 using Gearstorm.Game.Tests.Harness;
 

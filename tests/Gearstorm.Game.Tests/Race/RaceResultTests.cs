@@ -120,7 +120,7 @@ public sealed class RaceResultTests
         Assert.True(game.PressButton(RaceCanvas + "/CompletePanel/Body/NextRace"));
         game.StepFrames(2);
         Assert.Equal(5, Gearstorm.Game.Frontend.MainMenuHandler.levelIndexMultiPlayer);
-        Assert.True(Handler.levels[Gearstorm.Game.Race.RaceTracks.TrackOfRace[5]].ActiveSelf);
+        Assert.True(Handler.levels[Gearstorm.Game.Modes.MultiPlayer.RaceTracks.TrackOfRace[5]].ActiveSelf);
 
         Gearstorm.Game.Frontend.MainMenuHandler.levelIndexMultiPlayer = 9;
         UI.onMultiPlayerNext();
@@ -133,7 +133,7 @@ public sealed class RaceResultTests
     {
         using var game = Start(0);
         var crash = new Engine.Core.GameObject("Water") { Tag = "Crash" };
-        Kit.PlayerVehicle!.GetComponent<Gearstorm.Game.Race.MultiplayerRaceFailed>()!.Entered(crash);
+        Kit.PlayerVehicle!.GetComponent<Gearstorm.Game.Modes.MultiPlayer.MultiplayerRaceFailed>()!.Entered(crash);
 
         Assert.True(game.Shown("RaceFailedPanel"));
         Assert.True(game.Analytics.Has(ProgressionStatus.Fail, "Multiplayer Level 0Fail"));

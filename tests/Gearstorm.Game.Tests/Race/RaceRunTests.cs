@@ -8,7 +8,7 @@ using Gearstorm.Engine.Ui;
 using Gearstorm.Game.Content;
 using Gearstorm.Game.Frontend;
 using Gearstorm.Game.Level;
-using Gearstorm.Game.Race;
+using Gearstorm.Game.Modes.MultiPlayer;
 using Gearstorm.Game.Tests.Frontend;
 using Gearstorm.Game.Tests.Harness;
 using static Gearstorm.Game.Tests.Race.RaceFixture;

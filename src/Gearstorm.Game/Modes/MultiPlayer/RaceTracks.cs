@@ -3,7 +3,7 @@ using System.Text.Json;
 using Gearstorm.Engine.Core;
 using Gearstorm.Game.Content.Courses;
 
-namespace Gearstorm.Game.Race;
+namespace Gearstorm.Game.Modes.MultiPlayer;
 
 /// <summary>
 /// The race circuits, as course data for the course builder: a closed road through a handful of corners,

@@ -1,7 +1,7 @@
 using Gearstorm.Engine.Core;
 using Gearstorm.Game.Garage;
 
-namespace Gearstorm.Game.Race;
+namespace Gearstorm.Game.Modes.MultiPlayer;
 
 /// <summary>Puts the chosen vehicle's stand-in at a marked place and shows it.</summary>
 public sealed class RunnerPlayerPosition : Component

@@ -3,7 +3,7 @@ using Gearstorm.Engine.Physics;
 using Gearstorm.Game.Level;
 using Gearstorm.Game.State;
 
-namespace Gearstorm.Game.Race;
+namespace Gearstorm.Game.Modes.MultiPlayer;
 
 /// <summary>Loses the race when a crash zone ("Crash") enters this trigger.</summary>
 public sealed class MultiplayerRaceFailed : Component

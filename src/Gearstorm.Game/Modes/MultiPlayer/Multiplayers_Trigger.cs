@@ -2,7 +2,7 @@ using Gearstorm.Engine.Audio;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Physics;
 
-namespace Gearstorm.Game.Race;
+namespace Gearstorm.Game.Modes.MultiPlayer;
 
 /// <summary>A trigger that plays its own sound whenever anything drives into it (a cheering stand, a horn).</summary>
 public sealed class Multiplayers_Trigger : Component

@@ -1,7 +1,7 @@
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Rendering;
 
-namespace Gearstorm.Game.Race;
+namespace Gearstorm.Game.Modes.MultiPlayer;
 
 /// <summary>
 /// An opponent's see-through switch: while the player drives inside the opponent's zone, the opponent turns

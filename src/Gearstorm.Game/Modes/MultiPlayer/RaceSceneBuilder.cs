@@ -10,7 +10,7 @@ using Gearstorm.Game.Content.Courses;
 using Gearstorm.Game.Content.Vehicles;
 using Gearstorm.Game.World;
 
-namespace Gearstorm.Game.Race;
+namespace Gearstorm.Game.Modes.MultiPlayer;
 
 /// <summary>
 /// The MultiPlayer part of the shared gameplay scene: the circuits as inactive track objects with their grids

@@ -10,7 +10,7 @@ using Gearstorm.Game.Level;
 using F = Gearstorm.Game.Content.UiFactory;
 using GameIcons = Gearstorm.Game.Content.Icons;
 
-namespace Gearstorm.Game.Race;
+namespace Gearstorm.Game.Modes.MultiPlayer;
 
 /// <summary>
 /// The race's own canvas: lap and position, the countdown, the driving controls, the finishing rank, the

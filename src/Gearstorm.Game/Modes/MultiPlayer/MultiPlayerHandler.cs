@@ -13,7 +13,7 @@ using Gearstorm.Game.Garage;
 using Gearstorm.Game.Level;
 using Gearstorm.Game.State;
 
-namespace Gearstorm.Game.Race;
+namespace Gearstorm.Game.Modes.MultiPlayer;
 
 /// <summary>
 /// The race controller of the MultiPlayer mode: opens the chosen race's track, hands the race kit the
