@@ -71,7 +71,7 @@ public sealed class AutopilotDriver : Component
 
         car.BrakeInput = 0;
         // A yard's bay beside the lane needs a turn off the road to reach it.
-        var path = new SplinePath(Selection.Mode == GameMode.Parking ? Modes.ParkingApproach.Points(level) : level.RoadPoints);
+        var path = new SplinePath(Selection.Mode == GameMode.Parking ? Modes.Parking.ParkingApproach.Points(level) : level.RoadPoints);
         road = path;
         driver = GameObject.AddComponent<PathDriver>(d =>
         {

@@ -10,9 +10,10 @@ using Gearstorm.Engine.Storage;
 using Gearstorm.Engine.Ui;
 using Gearstorm.Game.Frontend;
 using Gearstorm.Game.Garage;
-using Gearstorm.Game.Modes;
+using Gearstorm.Game.Modes.Stunt;
 using Gearstorm.Game.Rewards;
 using Gearstorm.Game.State;
+using Gearstorm.Game.World;
 
 namespace Gearstorm.Game.Level;
 

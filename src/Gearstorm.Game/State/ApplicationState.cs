@@ -1,8 +1,10 @@
 using Gearstorm.Game.Frontend;
 using Gearstorm.Game.Garage;
 using Gearstorm.Game.Level;
-using Gearstorm.Game.Modes;
 using Gearstorm.Game.Modes.MultiPlayer;
+using Gearstorm.Game.Modes.Quiz;
+using Gearstorm.Game.Modes.SinglePlayer;
+using Gearstorm.Game.Modes.Stunt;
 using Gearstorm.Game.Rewards;
 using Gearstorm.Game.World;
 

@@ -1,8 +1,9 @@
 using System.Globalization;
 using Gearstorm.Game.Content.Courses;
 using Gearstorm.Game.Frontend;
-using Gearstorm.Game.Modes;
 using Gearstorm.Game.Modes.MultiPlayer;
+using Gearstorm.Game.Modes.Parking;
+using Gearstorm.Game.Modes.Stunt;
 
 namespace Gearstorm.Game.State;
 

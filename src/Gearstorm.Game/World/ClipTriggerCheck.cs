@@ -1,6 +1,6 @@
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Physics;
-using Gearstorm.Game.Modes;
+using Gearstorm.Game.Modes.SinglePlayer;
 
 namespace Gearstorm.Game.World;
 

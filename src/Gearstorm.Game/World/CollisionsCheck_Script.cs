@@ -2,7 +2,7 @@ using System.Globalization;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Physics;
 using Gearstorm.Game.Level;
-using Gearstorm.Game.Modes;
+using Gearstorm.Game.Modes.Stunt;
 
 namespace Gearstorm.Game.World;
 

@@ -9,7 +9,7 @@ using Gearstorm.Game.Content.Courses;
 using Gearstorm.Game.Level;
 using Gearstorm.Game.World;
 
-namespace Gearstorm.Game.Modes;
+namespace Gearstorm.Game.Modes.Parking;
 
 /// <summary>
 /// The Parking props of a yard, built under its level object the first time the level is activated (the

@@ -6,7 +6,7 @@ using Gearstorm.Engine.Ui;
 using Gearstorm.Game.Level;
 using Gearstorm.Game.State;
 
-namespace Gearstorm.Game.Modes;
+namespace Gearstorm.Game.Modes.Quiz;
 
 /// <summary>
 /// Runs a quiz level: the start panel, five question pages, the stored choice of each, the score and the

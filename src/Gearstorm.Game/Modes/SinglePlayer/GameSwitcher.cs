@@ -6,7 +6,7 @@ using Gearstorm.Game.Frontend;
 using Gearstorm.Game.Level;
 using Gearstorm.Game.State;
 
-namespace Gearstorm.Game.Modes;
+namespace Gearstorm.Game.Modes.SinglePlayer;
 
 /// <summary>
 /// Plays the intro cut-scene of a SinglePlayer level, lets the player skip it, and hands over to the level's

@@ -9,7 +9,7 @@ using Gearstorm.Game.Level;
 using Gearstorm.Game.World;
 using F = Gearstorm.Game.Content.UiFactory;
 
-namespace Gearstorm.Game.Modes;
+namespace Gearstorm.Game.Modes.SinglePlayer;
 
 /// <summary>
 /// The intro cut-scenes of the SinglePlayer courses, one per level: the camera sweeps down the course from

@@ -6,7 +6,7 @@ using Gearstorm.Engine.Core;
 using Gearstorm.Game.Frontend;
 using Gearstorm.Game.Level;
 
-namespace Gearstorm.Game.Modes;
+namespace Gearstorm.Game.Modes.Stunt;
 
 /// <summary>
 /// Runs the start of a Stunt level: the opening camera flight, the robot carousel, the chosen robot's intro

@@ -2,7 +2,7 @@ using Gearstorm.Engine.Core;
 using Gearstorm.Game.Frontend;
 using Gearstorm.Game.Level;
 
-namespace Gearstorm.Game.Modes;
+namespace Gearstorm.Game.Modes.Stunt;
 
 /// <summary>
 /// For unattended runs of a Stunt level: skips the opening flight, shows each level with another robot,

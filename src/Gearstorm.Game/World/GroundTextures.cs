@@ -1,6 +1,6 @@
 using Gearstorm.Engine.Rendering;
 
-namespace Gearstorm.Game.Scenes;
+namespace Gearstorm.Game.World;
 
 /// <summary>The six ground textures of the gameplay scene, painted in code: grass, meadow, dirt, sand, snow and gravel.</summary>
 internal static class GroundTextures

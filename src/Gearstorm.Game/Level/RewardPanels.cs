@@ -13,7 +13,7 @@ using Gearstorm.Game.Rewards;
 using F = Gearstorm.Game.Content.UiFactory;
 using GameIcons = Gearstorm.Game.Content.Icons;
 
-namespace Gearstorm.Game.Scenes;
+namespace Gearstorm.Game.Level;
 
 /// <summary>
 /// The reward panels of the gameplay HUD: the three card panels, the needle dial and the collection gallery

@@ -12,7 +12,7 @@ using Gearstorm.Game.Level;
 using F = Gearstorm.Game.Content.UiFactory;
 using GameIcons = Gearstorm.Game.Content.Icons;
 
-namespace Gearstorm.Game.Scenes;
+namespace Gearstorm.Game.Level;
 
 /// <summary>
 /// The gameplay HUD and every panel of the level's end, built on the 1280×720 canvas, and handed to the
