@@ -416,7 +416,7 @@ public sealed class GameManager : Component
             return;
         }
 
-        var index = MainMenuHandler.levelIndex;
+        var index = Selection.ModeLevelIndex(GameMode.SinglePlayer);
         if (index >= 0 && index < levels.Length)
         {
             levels[index].eagletrigger?.SetActive(false);
@@ -425,7 +425,7 @@ public sealed class GameManager : Component
 
     private bool CurrentIsQuiz()
     {
-        var index = MainMenuHandler.levelIndex;
+        var index = Selection.ModeLevelIndex(GameMode.SinglePlayer);
         return index >= 0 && index < levels.Length && levels[index].isQuizLevel;
     }
 
@@ -469,7 +469,7 @@ public sealed class GameManager : Component
         Ads.ShowInterstitial(AdPlacement.GamePlay);
         Analytics.SendProgression(
             ProgressionStatus.Complete,
-            AnalyticsEvents.Level(AnalyticsEvents.SinglePlayerLevel, MainMenuHandler.levelIndex, AnalyticsEvents.Completed));
+            AnalyticsEvents.Level(AnalyticsEvents.SinglePlayerLevel, Selection.ModeLevelIndex(GameMode.SinglePlayer), AnalyticsEvents.Completed));
     }
 
     public void CalculateReward()
@@ -478,12 +478,12 @@ public sealed class GameManager : Component
         int bonus;
         if (Mode == GameMode.Parking)
         {
-            levelPart = 500 * (MainMenuHandler.ParkingLevelsIndex + 1);
+            levelPart = 500 * (Selection.ModeLevelIndex(GameMode.Parking) + 1);
             bonus = RewardCoins.Length > 0 ? RewardCoins[random.Next(RewardCoins.Length)] : 0;
         }
         else
         {
-            levelPart = 1000 * (MainMenuHandler.levelIndex + 1);
+            levelPart = 1000 * (Selection.ModeLevelIndex(GameMode.SinglePlayer) + 1);
             bonus = 10 * pickupcounter;
         }
 
@@ -567,7 +567,7 @@ public sealed class GameManager : Component
             StuntCars[selectedRobot].SetActive(false);
         }
 
-        var index = MainMenuHandler.StuntLevelsIndex;
+        var index = Selection.ModeLevelIndex(GameMode.Stunt);
         if (index < 0 || index >= levels.Length)
         {
             return;
@@ -588,7 +588,7 @@ public sealed class GameManager : Component
 
     public void RewardOncards()
     {
-        if (MainMenuHandler.levelIndex is 6 or 10 or 16)
+        if (Selection.ModeLevelIndex(GameMode.SinglePlayer) is 6 or 10 or 16)
         {
             UI?.CardClaimPanel?.SetActive(true);
         }
@@ -623,7 +623,7 @@ public sealed class GameManager : Component
         Ads.ShowInterstitial(AdPlacement.GamePlay);
         Analytics.SendProgression(
             ProgressionStatus.Fail,
-            AnalyticsEvents.Level(AnalyticsEvents.SinglePlayerLevel, MainMenuHandler.levelIndex, AnalyticsEvents.Fail));
+            AnalyticsEvents.Level(AnalyticsEvents.SinglePlayerLevel, Selection.ModeLevelIndex(GameMode.SinglePlayer), AnalyticsEvents.Fail));
     }
 
     /// <summary>

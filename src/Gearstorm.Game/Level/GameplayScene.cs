@@ -196,7 +196,7 @@ public static class GameplayScene
     {
         if (LaunchSettings.Mode is { } mode)
         {
-            MainMenuHandler.modeIndex = mode;
+            Selection.Mode = (GameMode)mode;
             LaunchSettings.Mode = null;
         }
 

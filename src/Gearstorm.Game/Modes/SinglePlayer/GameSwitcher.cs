@@ -57,7 +57,7 @@ public sealed class GameSwitcher : Component
 
     private void StartSinglePlayer()
     {
-        var index = MainMenuHandler.levelIndex;
+        var index = Selection.ModeLevelIndex(GameMode.SinglePlayer);
         var levels = Manager?.levels ?? [];
         if (index < 0 || index >= levels.Length)
         {
@@ -89,7 +89,7 @@ public sealed class GameSwitcher : Component
 
     private IEnumerator CutSceneRoutine(float duration)
     {
-        var index = MainMenuHandler.levelIndex;
+        var index = Selection.ModeLevelIndex(GameMode.SinglePlayer);
         var levels = Manager?.levels ?? [];
         if (index < 0 || index >= levels.Length)
         {
@@ -138,7 +138,7 @@ public sealed class GameSwitcher : Component
         Manager?.EnableDefaultCamera();
 
         // The cut-scene's camera would keep drawing over the driving camera until its time ran out.
-        var index = MainMenuHandler.levelIndex;
+        var index = Selection.ModeLevelIndex(GameMode.SinglePlayer);
         if (index >= 0 && index < AllCutscenes.Length)
         {
             AllCutscenes[index].SetActive(false);

@@ -6,6 +6,7 @@ using Gearstorm.Engine.Rendering;
 using Gearstorm.Game.Content;
 using Gearstorm.Game.Content.Ui;
 using Gearstorm.Game.Level;
+using Gearstorm.Game.State;
 using Gearstorm.Game.World;
 using F = Gearstorm.Game.Content.UiFactory;
 
@@ -117,7 +118,7 @@ internal static class SinglePlayerIntros
         protected override void Start()
         {
             var level = EngineObject.IsAlive(GameManager.instance) ? GameManager.instance.levels : [];
-            var index = Frontend.MainMenuHandler.levelIndex;
+            var index = Selection.ModeLevelIndex(GameMode.SinglePlayer);
             if (index < 0 || index >= level.Length || level[index].playerPosition is not { } start)
             {
                 GameObject.SetActive(false);

@@ -5,6 +5,7 @@ using Gearstorm.Engine.Audio;
 using Gearstorm.Engine.Core;
 using Gearstorm.Game.Frontend;
 using Gearstorm.Game.Level;
+using Gearstorm.Game.State;
 
 namespace Gearstorm.Game.Modes.Stunt;
 
@@ -75,7 +76,7 @@ public sealed class RobotCar_Activation : Component
 
     protected override void Start()
     {
-        var index = MainMenuHandler.StuntLevelsIndex;
+        var index = Selection.ModeLevelIndex(GameMode.Stunt);
         if (startingPos is not null && index >= 0 && index < StartingPointPOS.Length)
         {
             startingPos.Transform.Position = StartingPointPOS[index].Position;
