@@ -1,3 +1,9 @@
+using System.Diagnostics.CodeAnalysis;
+
+// The game is loaded by the desktop host, the tests and the benchmarks alike; every one of them must find each
+// folder's reset registered before its first Reset, so each folder registers from a module initializer.
+[assembly: SuppressMessage("Usage", "CA2255", Justification = "Each folder registers its reset with ApplicationState as the game assembly loads.")]
+
 namespace Gearstorm.Game.State;
 
 /// <summary>
