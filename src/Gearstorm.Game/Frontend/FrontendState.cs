@@ -20,5 +20,6 @@ public static class FrontendState
         PopUpManager.instance = null;
         ProfileManager.instance = null;
         ScreenResolutionHandler.Instance = null;
+        StoreNotice.ResetStatics();
     }
 }
