@@ -69,7 +69,7 @@ public static class GameplayScene
         slowMotion.SetActive(false);
 
         // The courses are coloured by their themes; the level's ground texture goes on the plaza of the ending stage.
-        var groundTextures = GroundTextures.Paint();
+        var groundTextures = CourseTextures.Grounds();
         var plaza = new Material("Plaza", Color.White, groundTextures[0]) { TextureScale = new Vector2(24, 24) };
         var (endingSet, endingCarPos, endingCamera) = BuildEndingSet(plaza);
 
