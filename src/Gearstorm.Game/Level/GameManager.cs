@@ -186,7 +186,7 @@ public sealed class GameManager : Component
         }
     }
 
-    private static UIManager? UI => EngineObject.IsAlive(UIManager.instance) ? UIManager.instance : null;
+    private static UIManager? UI => UIManager.instance.Alive() ? UIManager.instance : null;
 
     private void StartSinglePlayer()
     {

@@ -54,9 +54,9 @@ internal sealed class GameplayHud
 
     public GameObject DriveTestReduction => panels["DriveTestReduction"];
 
-    private static UIManager? UI => EngineObject.IsAlive(UIManager.instance) ? UIManager.instance : null;
+    private static UIManager? UI => UIManager.instance.Alive() ? UIManager.instance : null;
 
-    private static GameManager? GM => EngineObject.IsAlive(GameManager.instance) ? GameManager.instance : null;
+    private static GameManager? GM => GameManager.instance.Alive() ? GameManager.instance : null;
 
     public static GameplayHud Build(Transform canvas)
     {

@@ -24,7 +24,7 @@ internal static class RewardPanels
     private static readonly Color FaceColor = Color.Hex("#FFF6E0");
     private static readonly Color Gold = Color.Hex("#E8B23A");
 
-    private static UIManager? UI => EngineObject.IsAlive(UIManager.instance) ? UIManager.instance : null;
+    private static UIManager? UI => UIManager.instance.Alive() ? UIManager.instance : null;
 
     // ---- reward cards -----------------------------------------------------------------------------------
 

@@ -19,7 +19,7 @@ public sealed class ClipTriggerCheck : Component
 
     public void EndCutScene()
     {
-        if (EngineObject.IsAlive(GameSwitcher.instance))
+        if (GameSwitcher.instance.Alive())
         {
             GameSwitcher.instance.SkipCutScene();
         }

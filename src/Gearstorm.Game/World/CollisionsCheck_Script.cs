@@ -13,8 +13,8 @@ public sealed class CollisionsCheck_Script : Component
 
     internal void Entered(GameObject other)
     {
-        var stunt = EngineObject.IsAlive(RobotCar_Activation.instance) ? RobotCar_Activation.instance : null;
-        var ui = EngineObject.IsAlive(UIManager.instance) ? UIManager.instance : null;
+        var stunt = RobotCar_Activation.instance.Alive() ? RobotCar_Activation.instance : null;
+        var ui = UIManager.instance.Alive() ? UIManager.instance : null;
         var pick = other.Tag switch
         {
             "RedMonster" => 1,

@@ -66,9 +66,9 @@ public sealed class Death_Well : Component
     /// <summary>True once a failure started.</summary>
     public bool IsFailed { get; private set; }
 
-    private static UIManager? UI => EngineObject.IsAlive(UIManager.instance) ? UIManager.instance : null;
+    private static UIManager? UI => UIManager.instance.Alive() ? UIManager.instance : null;
 
-    private static GameManager? Manager => EngineObject.IsAlive(GameManager.instance) ? GameManager.instance : null;
+    private static GameManager? Manager => GameManager.instance.Alive() ? GameManager.instance : null;
 
     protected override void Awake()
     {

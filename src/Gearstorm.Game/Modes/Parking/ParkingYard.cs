@@ -52,7 +52,7 @@ public sealed class ParkingYard : Component
     protected override void OnEnable()
     {
         // The vehicle's bay rule lights the bay's beam and confetti when it parks.
-        if (EngineObject.IsAlive(GameManager.instance) && GameManager.instance.player?.GetComponent<CheckPointHandler>() is { } rules)
+        if (GameManager.instance.Alive() && GameManager.instance.player?.GetComponent<CheckPointHandler>() is { } rules)
         {
             rules.Beamparticles = BayBeam;
             rules.particles = BayConfetti;

@@ -25,9 +25,9 @@ public sealed class GameSwitcher : Component
 
     private bool playing;
 
-    private static GameManager? Manager => EngineObject.IsAlive(GameManager.instance) ? GameManager.instance : null;
+    private static GameManager? Manager => GameManager.instance.Alive() ? GameManager.instance : null;
 
-    private static UIManager? UI => EngineObject.IsAlive(UIManager.instance) ? UIManager.instance : null;
+    private static UIManager? UI => UIManager.instance.Alive() ? UIManager.instance : null;
 
     /// <summary>True while an intro cut-scene runs and has not been skipped.</summary>
     public bool IsPlaying => playing && !cutsceneSkiped;

@@ -117,7 +117,7 @@ internal static class SinglePlayerIntros
 
         protected override void Start()
         {
-            var level = EngineObject.IsAlive(GameManager.instance) ? GameManager.instance.levels : [];
+            var level = GameManager.instance.Alive() ? GameManager.instance.levels : [];
             var index = Selection.ModeLevelIndex(GameMode.SinglePlayer);
             if (index < 0 || index >= level.Length || level[index].playerPosition is not { } start)
             {
