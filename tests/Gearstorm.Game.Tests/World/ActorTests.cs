@@ -10,6 +10,7 @@ using Gearstorm.Game.Level;
 using Gearstorm.Game.Tests.Frontend;
 using Gearstorm.Game.Tests.Harness;
 using Gearstorm.Game.World;
+using Gearstorm.Game.World.Actors;
 
 namespace Gearstorm.Game.Tests.World;
 
