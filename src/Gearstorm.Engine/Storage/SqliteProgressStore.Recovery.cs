@@ -298,10 +298,10 @@ public sealed partial class SqliteProgressStore
             {
                 switch (v.Type)
                 {
-                    case StoredType.Int:
+                    case StoredType.WholeNumber:
                         SetInt(v.Key, (int)v.Value);
                         break;
-                    case StoredType.Float:
+                    case StoredType.Real:
                         SetFloat(v.Key, (float)v.Value);
                         break;
                     default:

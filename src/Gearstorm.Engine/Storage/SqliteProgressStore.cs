@@ -143,6 +143,18 @@ public sealed partial class SqliteProgressStore : ProgressStoreBase
 
     protected override void Dispose(bool disposing)
     {
+        try
+        {
+            CloseStore();
+        }
+        finally
+        {
+            base.Dispose(disposing);
+        }
+    }
+
+    private void CloseStore()
+    {
         if (disposed)
         {
             return;
@@ -214,12 +226,12 @@ public sealed partial class SqliteProgressStore : ProgressStoreBase
     {
         switch (kind)
         {
-            case StoredType.Int:
+            case StoredType.WholeNumber:
                 type.Value = 0;
                 value.SqliteType = SqliteType.Integer;
                 value.Value = (long)(int)v;
                 break;
-            case StoredType.Float:
+            case StoredType.Real:
                 var f = (float)v;
                 type.Value = 1;
                 value.SqliteType = SqliteType.Real;
