@@ -107,6 +107,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         }
     }
 
+    void IFixedStepSystem.FixedStep(float dt) => Step(dt);
+
     public void Step(float dt)
     {
         if (!(dt > 0) || !float.IsFinite(dt))
