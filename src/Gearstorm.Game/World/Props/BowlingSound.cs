@@ -6,9 +6,9 @@ using Gearstorm.Game.Level;
 namespace Gearstorm.Game.World;
 
 /// <summary>A bowling pin's clatter: the first time the player knocks it, never again.</summary>
-public sealed class BowlingSound : Component
+public sealed class BowlingSound : Component, IContactListener
 {
-    protected override void OnCollisionEnter(Collision collision)
+    void IContactListener.OnCollisionEnter(Collision collision)
     {
         if (!ActorTags.IsPlayer(collision.Collider) || GetComponent<AudioSource>() is not { } source)
         {
