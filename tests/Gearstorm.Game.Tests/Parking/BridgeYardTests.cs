@@ -2,8 +2,7 @@ using System.Numerics;
 using Gearstorm.Engine.Physics;
 using Gearstorm.Game.Frontend;
 using Gearstorm.Game.Level;
-using Gearstorm.Game.Modes;
-using Gearstorm.Game.Scenes;
+using Gearstorm.Game.Modes.Parking;
 using Gearstorm.Game.State;
 using Gearstorm.Game.Tests.Harness;
 

@@ -6,8 +6,7 @@ using Gearstorm.Engine.Ui;
 using Gearstorm.Game.Content.Courses;
 using Gearstorm.Game.Frontend;
 using Gearstorm.Game.Level;
-using Gearstorm.Game.Modes;
-using Gearstorm.Game.Scenes;
+using Gearstorm.Game.Modes.Parking;
 using Gearstorm.Game.State;
 using Gearstorm.Game.Tests.Harness;
 
