@@ -63,7 +63,7 @@ internal static class GameStartup
         Log.Info($"Gearstorm starting; data folder {options.DataDirectory}");
         Engine.Rendering.PaintCache.Folder = Path.Combine(options.DataDirectory, "cache");
         Prefs.Store = OpenStore(options.DataDirectory);
-        Ads.Current = new HouseAds();
+        Ads.Current = Game.Frontend.HousePromotions.CreateAds();
         Analytics.Use(new JsonLinesAnalytics(options.DataDirectory));
 
         GameScenes.RegisterAll();

@@ -7,9 +7,9 @@ using Gearstorm.Game.Modes.Stunt;
 namespace Gearstorm.Game.World;
 
 /// <summary>Notes which coloured monster truck drove into its trigger, and offers the watch-video panel for the paid ones.</summary>
-public sealed class CollisionsCheck_Script : Component
+public sealed class CollisionsCheck_Script : Component, IContactListener
 {
-    protected override void OnTriggerEnter(Collider other) => Entered(other.GameObject);
+    void IContactListener.OnTriggerEnter(Collider other) => Entered(other.GameObject);
 
     internal void Entered(GameObject other)
     {

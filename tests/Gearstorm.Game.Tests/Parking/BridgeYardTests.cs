@@ -50,6 +50,5 @@ public sealed class BridgeYardTests
     }
 
     private static void Enter(Engine.Core.Component target, Collider other) =>
-        typeof(Engine.Core.Component).GetMethod("OnTriggerEnter", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
-            .Invoke(target, [other]);
+        ((IContactListener)target).OnTriggerEnter(other);
 }

@@ -229,6 +229,5 @@ public sealed class ParkingSceneTests
     }
 
     private static void Enter(Component target, Engine.Physics.Collider other) =>
-        typeof(Component).GetMethod("OnTriggerEnter", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
-            .Invoke(target, [other]);
+        ((Engine.Physics.IContactListener)target).OnTriggerEnter(other);
 }

@@ -7,9 +7,9 @@ using Gearstorm.Game.World.Actors;
 namespace Gearstorm.Game.World.Props;
 
 /// <summary>A bowling pin's clatter: the first time the player knocks it, never again.</summary>
-public sealed class BowlingSound : Component
+public sealed class BowlingSound : Component, IContactListener
 {
-    protected override void OnCollisionEnter(Collision collision)
+    void IContactListener.OnCollisionEnter(Collision collision)
     {
         if (!ActorTags.IsPlayer(collision.Collider) || GetComponent<AudioSource>() is not { } source)
         {

@@ -5,11 +5,11 @@ using Gearstorm.Game.World.Actors;
 namespace Gearstorm.Game.World.Props;
 
 /// <summary>The pins' burst: shown when the player drives into the set.</summary>
-public sealed class ExplodeBowlingObject : Component
+public sealed class ExplodeBowlingObject : Component, IContactListener
 {
     public GameObject? Exploder;
 
-    protected override void OnTriggerEnter(Collider other)
+    void IContactListener.OnTriggerEnter(Collider other)
     {
         if (ActorTags.IsPlayer(other))
         {

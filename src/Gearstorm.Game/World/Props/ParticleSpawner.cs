@@ -5,12 +5,12 @@ using Gearstorm.Game.World.Actors;
 namespace Gearstorm.Game.World.Props;
 
 /// <summary>Swaps a prop for its burst effect when the player drives into it.</summary>
-public sealed class ParticleSpawner : Component
+public sealed class ParticleSpawner : Component, IContactListener
 {
     public GameObject? originalObject;
     public GameObject? particle;
 
-    protected override void OnTriggerEnter(Collider other)
+    void IContactListener.OnTriggerEnter(Collider other)
     {
         if (ActorTags.IsPlayer(other))
         {
