@@ -5,7 +5,7 @@ using Gearstorm.Engine.Physics;
 namespace Gearstorm.Sandbox.Proving;
 
 /// <summary>A trigger that counts the cars driving through it (each enter of a car is one pass).</summary>
-public sealed class ProvingGate : Component
+public sealed class ProvingGate : Component, IContactListener
 {
     public int Passes { get; private set; }
 
@@ -14,7 +14,7 @@ public sealed class ProvingGate : Component
 
     public event Action<CarController>? Passed;
 
-    protected override void OnTriggerEnter(Collider other)
+    void IContactListener.OnTriggerEnter(Collider other)
     {
         var car = other.AttachedRigidbody?.GetComponent<CarController>();
         if (car is null)
