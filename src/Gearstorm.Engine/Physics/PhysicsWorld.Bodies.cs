@@ -82,7 +82,7 @@ public sealed partial class PhysicsWorld
         dirty = true;
     }
 
-    internal void ApplyMass(Rigidbody rb)
+    internal static void ApplyMass(Rigidbody rb)
     {
         if (rb.Body is null)
         {
@@ -108,7 +108,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    internal void ApplyMotionType(Rigidbody rb)
+    internal static void ApplyMotionType(Rigidbody rb)
     {
         if (rb.Body is null)
         {
@@ -129,7 +129,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Teleports the body to where its transform is now (after MovePosition and friends).</summary>
-    internal void SyncFromTransform(Rigidbody rb)
+    internal static void SyncFromTransform(Rigidbody rb)
     {
         if (rb.Body is null)
         {

@@ -56,7 +56,7 @@ public sealed partial class PhysicsWorld
     /// The deepest overlap of the body's solid colliders with the static convex colliders it touches (not
     /// triangle meshes): the direction that moves the body out and how far.
     /// </summary>
-    internal bool StaticPenetration(Rigidbody rb, int layerMask, bool sidewaysOnly, out Vector3 direction, out float depth)
+    internal static bool StaticPenetration(Rigidbody rb, int layerMask, bool sidewaysOnly, out Vector3 direction, out float depth)
     {
         direction = Vector3.Zero;
         depth = 0f;
