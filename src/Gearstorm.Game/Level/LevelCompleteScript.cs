@@ -14,8 +14,8 @@ public sealed class LevelCompleteScript : Component, IContactListener
 
     internal void TriggerEntered(GameObject other)
     {
-        var gm = EngineObject.IsAlive(GameManager.instance) ? GameManager.instance : null;
-        var ui = EngineObject.IsAlive(UIManager.instance) ? UIManager.instance : null;
+        var gm = GameManager.instance.Alive() ? GameManager.instance : null;
+        var ui = UIManager.instance.Alive() ? UIManager.instance : null;
         if (other.CompareTag("Finishcam") && !isCompleted)
         {
             var at = Transform.Position;

@@ -42,7 +42,7 @@ public sealed class StarsCollecter : Component, IContactListener
         }
 
         // The counters on the HUD show the new balance and health at once.
-        if (EngineObject.IsAlive(UIManager.instance))
+        if (UIManager.instance.Alive())
         {
             UIManager.instance.UpdateStats();
         }

@@ -1,6 +1,6 @@
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Physics;
-using Gearstorm.Game.Modes;
+using Gearstorm.Game.Modes.SinglePlayer;
 
 namespace Gearstorm.Game.World;
 
@@ -19,7 +19,7 @@ public sealed class ClipTriggerCheck : Component, IContactListener
 
     public void EndCutScene()
     {
-        if (EngineObject.IsAlive(GameSwitcher.instance))
+        if (GameSwitcher.instance.Alive())
         {
             GameSwitcher.instance.SkipCutScene();
         }

@@ -2,7 +2,7 @@ using System.Globalization;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Physics;
 using Gearstorm.Game.Level;
-using Gearstorm.Game.Modes;
+using Gearstorm.Game.Modes.Stunt;
 
 namespace Gearstorm.Game.World;
 
@@ -13,8 +13,8 @@ public sealed class CollisionsCheck_Script : Component, IContactListener
 
     internal void Entered(GameObject other)
     {
-        var stunt = EngineObject.IsAlive(RobotCar_Activation.instance) ? RobotCar_Activation.instance : null;
-        var ui = EngineObject.IsAlive(UIManager.instance) ? UIManager.instance : null;
+        var stunt = RobotCar_Activation.instance.Alive() ? RobotCar_Activation.instance : null;
+        var ui = UIManager.instance.Alive() ? UIManager.instance : null;
         var pick = other.Tag switch
         {
             "RedMonster" => 1,

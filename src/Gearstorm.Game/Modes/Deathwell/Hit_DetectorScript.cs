@@ -24,7 +24,7 @@ public sealed class Hit_DetectorScript : Component, IContactListener
     /// <summary>The explosion left where a crusher caught the vehicle (an effect template).</summary>
     public GameObject? Effect;
 
-    private static Death_Well? Arena => EngineObject.IsAlive(Death_Well.instance) ? Death_Well.instance : null;
+    private static Death_Well? Arena => Death_Well.instance.Alive() ? Death_Well.instance : null;
 
     void IContactListener.OnTriggerEnter(Collider other) => TriggerEntered(other.GameObject);
 

@@ -2,7 +2,7 @@ using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Physics;
 using Gearstorm.Engine.Rendering;
 
-namespace Gearstorm.Game.Modes;
+namespace Gearstorm.Game.Modes.Parking;
 
 /// <summary>The plate on the lane before the bridge: rolling over it lowers the bridge.</summary>
 public sealed class BridgeSwitch : Component, IContactListener

@@ -3,7 +3,7 @@ using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Physics;
 using Gearstorm.Engine.Rendering;
 
-namespace Gearstorm.Game.Modes;
+namespace Gearstorm.Game.Modes.Parking;
 
 /// <summary>A checkpoint gate: its two pillars turn green when the player drives through; anything passing plays the chime.</summary>
 public sealed class CheckPoint_Trigger : Component, IContactListener

@@ -4,7 +4,7 @@ using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Physics;
 using Gearstorm.Engine.Rendering;
 
-namespace Gearstorm.Game.Modes;
+namespace Gearstorm.Game.Modes.Parking;
 
 /// <summary>
 /// A parking marker painted on the yard: yellow until the player's vehicle rolls over it, then green with a

@@ -15,7 +15,7 @@ public sealed class BowlingSound : Component, IContactListener
             return;
         }
 
-        var clip = EngineObject.IsAlive(GameManager.instance) ? GameManager.instance.bowlingAudioClip : null;
+        var clip = GameManager.instance.Alive() ? GameManager.instance.bowlingAudioClip : null;
         source.PlayOneShot(clip);
         Destroy(source);
     }
