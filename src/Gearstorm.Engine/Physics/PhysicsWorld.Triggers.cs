@@ -41,7 +41,6 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Before a sub-step: which bodies move far enough to need a trigger sweep or swept contacts.</summary>
     private void NoteSweepStarts(float sub)
     {
         sweepStarts.Clear();
@@ -51,19 +50,9 @@ public sealed partial class PhysicsWorld
             {
                 var travel = body.Velocity.Length() * sub;
                 var thin = float.PositiveInfinity;
-                var solid = float.PositiveInfinity;
                 foreach (var c in rb.OwnedColliders)
                 {
-                    var thickness = c.MinimumThickness(c.Transform.LossyScale);
-                    thin = MathF.Min(thin, thickness);
-                    solid = c.IsTrigger ? solid : MathF.Min(solid, thickness);
-                }
-
-                // Swept contacts only while the body could pass a thin wall within one sub-step (more than half
-                // its own thickness): slower, the contacts found at the end of the sub-step hold it.
-                if (rb.ContinuousCollision)
-                {
-                    body.EnableCcd = travel > 0.5f * solid;
+                    thin = MathF.Min(thin, c.MinimumThickness(c.Transform.LossyScale));
                 }
 
                 if (travel > MathF.Min(0.25f, 0.5f * thin))

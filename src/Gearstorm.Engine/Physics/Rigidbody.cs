@@ -87,10 +87,7 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>
-    /// Sweeps fast motion against other shapes so that a quick body does not pass through thin walls: in each
-    /// sub-step where it travels more than half its own thickness (slower, its contacts hold it anyway).
-    /// </summary>
+    /// <summary>Sweeps fast motion against other shapes so that a quick body does not pass through thin walls.</summary>
     public bool ContinuousCollision
     {
         get => continuous;
