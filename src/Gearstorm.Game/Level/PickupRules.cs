@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Gearstorm.Engine.Animation;
 using Gearstorm.Engine.Core;
-using Gearstorm.Engine.Services;
 using Gearstorm.Engine.Storage;
 using Gearstorm.Game.State;
 using static Gearstorm.Game.Level.CheckPointRules;

@@ -6,13 +6,14 @@ using Gearstorm.Engine.Ui;
 using Gearstorm.Game.Content.Vehicles;
 using Gearstorm.Game.Garage;
 using Gearstorm.Game.State;
+using static Gearstorm.Game.Frontend.MenuLayout;
 using Style = Gearstorm.Game.Frontend.MenuWidgets.Style;
 using W = Gearstorm.Game.Frontend.MenuWidgets;
 
 namespace Gearstorm.Game.Frontend;
 
 /// <summary>The truck garage and the car showroom, opened from the main menu; their models stand on the podium.</summary>
-internal sealed partial class MenuSceneBuilder
+internal static class SideGaragesBuilder
 {
     /// <summary>The two body paints of the showroom.</summary>
     internal static readonly Material PaintOne = new("Showroom Candy Red", Color.Hex("#D8232A")) { Emission = 0.05f };
@@ -20,69 +21,27 @@ internal sealed partial class MenuSceneBuilder
     internal static readonly Material PaintTwo = new("Showroom Midnight Blue", Color.Hex("#1F3A93")) { Emission = 0.05f };
 
     /// <summary>Builds both panels, their podium models and the two main-menu buttons that open them.</summary>
-    private void BuildGarages()
+    public static void Build(MenuContext menu, GameObject mainMenu, SidePanelDoors doors)
     {
-        var trucks = PodiumModels("Truck", ShowroomCatalogue.Trucks);
-        var cars = PodiumModels("Car", ShowroomCatalogue.Cars);
-        var truckPanel = BuildTruckGarage(trucks);
-        var showroom = BuildShowroom(cars);
+        var trucks = PodiumModels(menu.Stage, "Truck", ShowroomCatalogue.Trucks);
+        var cars = PodiumModels(menu.Stage, "Car", ShowroomCatalogue.Cars);
+        var truckPanel = BuildTruckGarage(menu, doors, trucks);
+        var showroom = BuildShowroom(menu, doors, cars);
 
         var t = mainMenu.Transform;
-        W.Pill(t, "Trucks", "TRUCKS", Style.Secondary, Right, new Vector2(-24, -40), new Vector2(220, 64), () => Open(truckPanel), 26);
-        W.Pill(t, "Showroom", "SHOWROOM", Style.Secondary, Right, new Vector2(-24, 40), new Vector2(220, 64), () => Open(showroom), 26);
-        QuizBadges(levelSelection, "level");
-        QuizBadges(parkingLevels, "parking");
-        var analytics = new GameObject("EventAnalyticsWork");
-        analytics.AddComponent<EventAnalyticsWork>();
+        W.Pill(t, "Trucks", "TRUCKS", Style.Secondary, Right, new Vector2(-24, -40), new Vector2(220, 64), () => doors.Open(truckPanel), 26);
+        W.Pill(t, "Showroom", "SHOWROOM", Style.Secondary, Right, new Vector2(-24, 40), new Vector2(220, 64), () => doors.Open(showroom), 26);
     }
 
-    /// <summary>Marks the quiz levels' buttons of a level grid with a "QUIZ" tag (after the children the grid uses).</summary>
-    private static void QuizBadges(GameObject grid, string coursePrefix)
-    {
-        foreach (var level in Content.Quizzes.QuizCatalog.Levels(coursePrefix))
-        {
-            if (grid.Transform.Find("Grid/Level" + (level + 1).ToString(CultureInfo.InvariantCulture)) is not { } button)
-            {
-                continue;
-            }
-
-            var side = button.GameObject.GetComponent<RectTransform>()?.SizeDelta.X ?? 104f;
-            var tag = W.Box(button, "QuizBadge", TopLeft, new Vector2(-6, -8), new Vector2(side * 0.62f, side * 0.26f), Palette.ButtonPrimary, side * 0.13f);
-            tag.RaycastTarget = false;
-            W.Label(tag.Transform, "Text", "QUIZ", side * 0.17f, Centre, Vector2.Zero, new Vector2(side * 0.62f, side * 0.26f), bold: true, color: W.TextDark).Outline = false;
-        }
-    }
-
-    private void Open(GameObject panel)
-    {
-        forward.Play();
-        if (panel.Transform.Find("Coins")?.GameObject.GetComponentInChildren<Text>() is { } coins)
-        {
-            coins.Value = Engine.Storage.Prefs.GetInt(ProgressKeys.TotalCoins).ToString(CultureInfo.InvariantCulture);
-        }
-
-        mainMenu.SetActive(false);
-        privacyButton.SetActive(false);
-        panel.SetActive(true);
-    }
-
-    private void Close(GameObject panel)
-    {
-        back.Play();
-        panel.SetActive(false);
-        mainMenu.SetActive(true);
-        privacyButton.SetActive(true);
-    }
-
-    private GameObject[] PodiumModels(string prefix, IReadOnlyList<DisplayRecipe> recipes)
+    private static GameObject[] PodiumModels(MenuStage stage, string prefix, IReadOnlyList<DisplayRecipe> recipes)
     {
         var models = new GameObject[recipes.Count];
         for (var i = 0; i < models.Length; i++)
         {
-            var holder = new GameObject(prefix + i.ToString(CultureInfo.InvariantCulture), stage.Transform);
+            var holder = new GameObject(prefix + i.ToString(CultureInfo.InvariantCulture), stage.Root.Transform);
             var model = DisplayModels.Build(recipes[i]);
             model.Transform.SetParent(holder.Transform, false);
-            model.Transform.Position = podium.Position;
+            model.Transform.Position = stage.Podium.Position;
             // Three-quarter view from the front, where the camera stands.
             model.Transform.Rotation = MathUtil.Yaw(145);
             holder.AddComponent<CarIndex_Check_Script>(c => c.carindex = i);
@@ -93,12 +52,12 @@ internal sealed partial class MenuSceneBuilder
         return models;
     }
 
-    private GameObject BuildTruckGarage(GameObject[] trucks)
+    private static GameObject BuildTruckGarage(MenuContext menu, SidePanelDoors doors, GameObject[] trucks)
     {
-        var panel = W.Full(canvas, "TruckGarage");
+        var panel = W.Full(menu.Canvas, "TruckGarage");
         var t = panel.Transform;
         GameObject? self = null;
-        BackButton(t, () => Close(self!));
+        BackButton(t, () => doors.Close(self!));
         Title(t, "TRUCK GARAGE");
         var wallet = W.CoinCounter(t, "Coins", TopRight, new Vector2(-24, 22));
         void ShowWallet() => wallet.Value = Engine.Storage.Prefs.GetInt(ProgressKeys.TotalCoins).ToString(CultureInfo.InvariantCulture);
@@ -119,14 +78,14 @@ internal sealed partial class MenuSceneBuilder
         tag.RaycastTarget = false;
         W.Picture(tag.Transform, "Coin", MenuArt.Coin, Left, new Vector2(10, 0), new Vector2(44, 44));
         var price = W.Label(tag.Transform, "Price", "0", 32, Right, new Vector2(-18, 0), new Vector2(170, 50), bold: true, color: W.Gold, align: TextAlign.Right);
-        var select = W.Pill(t, "Select", "SELECT", Style.Primary, Bottom, new Vector2(0, -64), new Vector2(260, 80), () => Close(self!), 40);
+        var select = W.Pill(t, "Select", "SELECT", Style.Primary, Bottom, new Vector2(0, -64), new Vector2(260, 80), () => doors.Close(self!), 40);
 
         var poor = W.Modal(t, "NotEnoughCoins", "NOT ENOUGH COINS", new Vector2(520, 300), out var body);
         W.Label(body, "Message", "You need more coins for this truck. Win levels or watch a video to earn them.", 24, Top, new Vector2(0, 84), new Vector2(460, 90));
         W.Pill(body, "Video", "+ COINS", Style.Primary, BottomLeft, new Vector2(30, -24), new Vector2(200, 60), () =>
         {
             garage.DisbaleNotEnough();
-            Handler.onWatchVideo();
+            menu.Handler.onWatchVideo();
         }, 24);
         W.Pill(body, "Ok", "OK", Style.Secondary, BottomRight, new Vector2(-30, -24), new Vector2(200, 60), garage.DisbaleNotEnough, 24);
         poor.SetActive(false);
@@ -141,7 +100,7 @@ internal sealed partial class MenuSceneBuilder
         garage.notEnoughCoins = poor;
         panel.AddComponent<PodiumSwap>(s =>
         {
-            s.hide = vehicles;
+            s.hide = menu.Stage.Vehicles;
             s.own = trucks;
         });
         panel.SetActive(false);
@@ -149,9 +108,9 @@ internal sealed partial class MenuSceneBuilder
         return panel;
     }
 
-    private GameObject BuildShowroom(GameObject[] cars)
+    private static GameObject BuildShowroom(MenuContext menu, SidePanelDoors doors, GameObject[] cars)
     {
-        var panel = W.Full(canvas, "Showroom");
+        var panel = W.Full(menu.Canvas, "Showroom");
         var t = panel.Transform;
         GameObject? self = null;
         var showroom = panel.AddComponent<CarSelection>(s => s.cars = cars);
@@ -160,7 +119,7 @@ internal sealed partial class MenuSceneBuilder
             c.selection1 = PaintOne;
             c.selection2 = PaintTwo;
             c.TruckBody = Shell(cars[0]);
-            c.back = () => Close(self!);
+            c.back = () => doors.Close(self!);
         });
         BackButton(t, paint.Onbackbtn);
         Title(t, "SHOWROOM");
@@ -194,7 +153,7 @@ internal sealed partial class MenuSceneBuilder
 
         panel.AddComponent<PodiumSwap>(s =>
         {
-            s.hide = vehicles;
+            s.hide = menu.Stage.Vehicles;
             s.own = cars;
         });
         panel.SetActive(false);
