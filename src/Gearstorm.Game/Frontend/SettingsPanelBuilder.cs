@@ -3,7 +3,6 @@ using Gearstorm.Engine.Animation;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Rendering;
 using Gearstorm.Engine.Ui;
-using Gearstorm.Game.Rewards;
 using static Gearstorm.Game.Frontend.MenuLayout;
 using Style = Gearstorm.Game.Frontend.MenuWidgets.Style;
 using W = Gearstorm.Game.Frontend.MenuWidgets;
