@@ -79,4 +79,12 @@ internal static class MainMenuPanelBuilder
         var more2 = W.Pill(promo.Transform, "MoreGames2", "MORE", Style.Secondary, BottomRight, new Vector2(-12, -12), new Vector2(108, 48), null, 22);
         return new MainMenuPanel(root, profileImage, nameText, coins, daily, newGame, rate, more, more2, exit);
     }
+
+    /// <summary>The main menu's buttons of the truck garage and the showroom.</summary>
+    public static void AddSidePanelButtons(MainMenuPanel main, SidePanelDoors doors, GameObject truckGarage, GameObject showroom)
+    {
+        var t = main.Root.Transform;
+        W.Pill(t, "Trucks", "TRUCKS", Style.Secondary, Right, new Vector2(-24, -40), new Vector2(220, 64), () => doors.Open(truckGarage), 26);
+        W.Pill(t, "Showroom", "SHOWROOM", Style.Secondary, Right, new Vector2(-24, 40), new Vector2(220, 64), () => doors.Open(showroom), 26);
+    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Ui;
+using Gearstorm.Game.Content.Vehicles;
 using static Gearstorm.Game.Frontend.MenuLayout;
 using Style = Gearstorm.Game.Frontend.MenuWidgets.Style;
 using W = Gearstorm.Game.Frontend.MenuWidgets;
@@ -53,7 +54,11 @@ internal sealed class MenuSceneBuilder
         var races = RaceBrowserBuilder.Build(menu);
 
         var doors = new SidePanelDoors(main.Root, stage.Forward, stage.Back);
-        SideGaragesBuilder.Build(menu, main.Root, doors);
+        var trucks = MenuStageBuilder.PodiumModels(stage, "Truck", ShowroomCatalogue.Trucks);
+        var cars = MenuStageBuilder.PodiumModels(stage, "Car", ShowroomCatalogue.Cars);
+        var truckGarage = TruckGarageBuilder.Build(menu, doors, trucks);
+        var showroom = ShowroomBuilder.Build(menu, doors, cars);
+        MainMenuPanelBuilder.AddSidePanelButtons(main, doors, truckGarage, showroom);
         LevelGridBuilder.QuizBadges(single.Root, "level");
         LevelGridBuilder.QuizBadges(parking.Root, "parking");
         var analytics = new GameObject("EventAnalyticsWork");

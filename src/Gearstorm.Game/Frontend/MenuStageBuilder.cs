@@ -1,9 +1,11 @@
+using System.Globalization;
 using System.Numerics;
 using Gearstorm.Engine.Animation;
 using Gearstorm.Engine.Audio;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Rendering;
 using Gearstorm.Game.Content.Vehicles;
+using Gearstorm.Game.Garage;
 
 namespace Gearstorm.Game.Frontend;
 
@@ -129,6 +131,26 @@ internal static class MenuStageBuilder
         var forward = audio.AddComponent<AudioSource>(a => a.Clip = MenuSounds.Forward);
         var back = audio.AddComponent<AudioSource>(a => a.Clip = MenuSounds.Back);
         return new MenuStage(stage, podium, vehicles, cameraObject, carChangeParticles, floorParticles, music, forward, back);
+    }
+
+    /// <summary>Models that stand on the podium in turn (the truck garage's and the showroom's), all hidden.</summary>
+    public static GameObject[] PodiumModels(MenuStage stage, string prefix, IReadOnlyList<DisplayRecipe> recipes)
+    {
+        var models = new GameObject[recipes.Count];
+        for (var i = 0; i < models.Length; i++)
+        {
+            var holder = new GameObject(prefix + i.ToString(CultureInfo.InvariantCulture), stage.Root.Transform);
+            var model = DisplayModels.Build(recipes[i]);
+            model.Transform.SetParent(holder.Transform, false);
+            model.Transform.Position = stage.Podium.Position;
+            // Three-quarter view from the front, where the camera stands.
+            model.Transform.Rotation = MathUtil.Yaw(145);
+            holder.AddComponent<CarIndex_Check_Script>(c => c.carindex = i);
+            holder.SetActive(false);
+            models[i] = holder;
+        }
+
+        return models;
     }
 
     private static GameObject Effect(Transform stage, Transform podium, string name, ParticleShape shape, int count, float size, float speed, Color color)
