@@ -12,7 +12,7 @@ namespace Gearstorm.Game.Level;
 /// enters or hits it. The rules themselves live in <see cref="CheckPointRules"/>, one small rule per tag;
 /// this component holds the vehicle's effects and sounds they use and the delayed steps they schedule.
 /// </summary>
-public sealed class CheckPointHandler : Component
+public sealed class CheckPointHandler : Component, IContactListener
 {
     public static bool magneticPower;
 
@@ -44,11 +44,11 @@ public sealed class CheckPointHandler : Component
 
     protected override void Start() => rb = GetComponent<Rigidbody>();
 
-    protected override void OnTriggerEnter(Collider other) => TriggerEntered(other.GameObject);
+    void IContactListener.OnTriggerEnter(Collider other) => TriggerEntered(other.GameObject);
 
-    protected override void OnTriggerExit(Collider other) => TriggerExited(other.GameObject);
+    void IContactListener.OnTriggerExit(Collider other) => TriggerExited(other.GameObject);
 
-    protected override void OnCollisionEnter(Collision collision) => Collided(collision.GameObject);
+    void IContactListener.OnCollisionEnter(Collision collision) => Collided(collision.GameObject);
 
     internal void TriggerEntered(GameObject trigger) => CheckPointRules.Apply(CheckPointRules.Entered, this, trigger);
 
