@@ -8,7 +8,7 @@ using W = Gearstorm.Game.Frontend.MenuWidgets;
 
 namespace Gearstorm.Game.Frontend;
 
-/// <summary>Builds the menu's messages: the yes/no dialog of the side buttons, the store notice and the mode notice.</summary>
+/// <summary>Builds the menu's messages: the yes/no dialog of the side buttons and the mode notice.</summary>
 internal static class MenuNoticesBuilder
 {
     /// <summary>The yes/no dialog behind the main menu's rate, more-games, quit and privacy buttons.</summary>
@@ -35,19 +35,6 @@ internal static class MenuNoticesBuilder
             p.description = description;
             p.moreGamesLink = FrontendLinks.MoreGames;
             p.privacyPolicyLink = FrontendLinks.PrivacyPolicy;
-        });
-    }
-
-    public static void StoreNoticePanel(MenuContext menu)
-    {
-        var notice = W.Modal(menu.Canvas, "StoreNotice", "YOUR PROGRESS", new Vector2(700, 320), out var body);
-        var message = W.Label(body, "Message", string.Empty, 24, Top, new Vector2(0, 84), new Vector2(640, 140));
-        W.Pill(body, "Ok", "OK", Style.Primary, Bottom, new Vector2(0, -20), new Vector2(200, 64), () => notice.SetActive(false), 30);
-        notice.SetActive(false);
-        menu.Canvas.GameObject.AddComponent<StoreNotice>(n =>
-        {
-            n.panel = notice;
-            n.message = message;
         });
     }
 

@@ -80,7 +80,6 @@ internal sealed class MenuSceneBuilder
         var settings = SettingsPanelBuilder.Build(menu);
         var profile = ProfilePanelBuilder.Build(menu, panels.Main.NameText);
         var popUps = MenuNoticesBuilder.Dialog(menu, panels.Main, panels.Privacy);
-        MenuNoticesBuilder.StoreNoticePanel(menu);
         var modeNotice = MenuNoticesBuilder.ModeNoticePanel(menu);
         BuildAdLayer();
 
