@@ -4,7 +4,7 @@ using Gearstorm.Engine.Rendering;
 using Gearstorm.Engine.Ui;
 using Gearstorm.Game.Frontend;
 
-namespace Gearstorm.Game.Scenes;
+namespace Gearstorm.Game.Frontend;
 
 /// <summary>The first scene: the title art for five seconds, then the main menu with a loading bar.</summary>
 public static class SplashScene
@@ -20,7 +20,7 @@ public static class SplashScene
         SceneEnvironment.Reset();
         var cameraObject = new GameObject("Main Camera");
         var camera = cameraObject.AddComponent<Camera>();
-        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.ClearFlags = CameraClearMode.SolidColor;
         camera.BackgroundColor = Color.Hex("#1F2A44");
 
         var canvasObject = new GameObject("Canvas");
