@@ -345,7 +345,12 @@ internal static class World
                 }
 
                 list.Add(c);
-                var own = OverridesOf(c.GetType());
+                if (c.OwnFrameOperations < 0)
+                {
+                    c.OwnFrameOperations = (int)OverridesOf(c.GetType());
+                }
+
+                var own = (Overrides)c.OwnFrameOperations;
                 if ((own & Overrides.Update) != 0)
                 {
                     forUpdate.Add(c);
