@@ -73,7 +73,7 @@ public sealed class MultiPlayerHandler : Component
 
     private bool resultsApplied;
 
-    private static UIManager? UI => EngineObject.IsAlive(UIManager.instance) ? UIManager.instance : null;
+    private static UIManager? UI => UIManager.instance.Alive() ? UIManager.instance : null;
 
     /// <summary>The race being driven.</summary>
     public static int RaceIndex => Selection.ModeLevelIndex(GameMode.MultiPlayer);
@@ -190,7 +190,7 @@ public sealed class MultiPlayerHandler : Component
             }
 
             player = car;
-            if (EngineObject.IsAlive(GameManager.instance))
+            if (GameManager.instance.Alive())
             {
                 GameManager.instance.player = car;
             }

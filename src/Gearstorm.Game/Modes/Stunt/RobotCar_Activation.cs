@@ -47,9 +47,9 @@ public sealed class RobotCar_Activation : Component
     private Coroutine? opening;
     private bool flipping;
 
-    private static GameManager? Manager => EngineObject.IsAlive(GameManager.instance) ? GameManager.instance : null;
+    private static GameManager? Manager => GameManager.instance.Alive() ? GameManager.instance : null;
 
-    private static UIManager? UI => EngineObject.IsAlive(UIManager.instance) ? UIManager.instance : null;
+    private static UIManager? UI => UIManager.instance.Alive() ? UIManager.instance : null;
 
     /// <summary>Where robot <paramref name="index"/> stands in the line-up beside a start point (its body centre).</summary>
     public static Vector3 SlotPosition(Vector3 start, Vector3 forward, Vector3 right, int index) =>
