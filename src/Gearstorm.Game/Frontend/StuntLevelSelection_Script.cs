@@ -1,4 +1,5 @@
 using Gearstorm.Engine.Ui;
+using Gearstorm.Game.State;
 
 namespace Gearstorm.Game.Frontend;
 
@@ -10,6 +11,8 @@ public sealed class StuntLevelSelection_Script : LevelGrid
     public Button[] levelbutton = [];
 
     public override Button[] Buttons => levelbutton;
+
+    protected override GameMode? TimedMode => GameMode.Stunt;
 
     protected override string ProgressKey => "StuntLevelsCompleted";
 

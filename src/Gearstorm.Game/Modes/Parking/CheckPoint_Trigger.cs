@@ -2,6 +2,7 @@ using Gearstorm.Engine.Audio;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Physics;
 using Gearstorm.Engine.Rendering;
+using Gearstorm.Game.Level;
 
 namespace Gearstorm.Game.Modes;
 
@@ -15,8 +16,20 @@ public sealed class CheckPoint_Trigger : Component
 
     protected override void Start() => PlaySound = GetComponent<AudioSource>();
 
+    private bool passed;
+
     protected override void OnTriggerEnter(Collider other)
     {
+        if (ParkingTags.IsPlayer(other) && !passed)
+        {
+            // Each gate is one of the yard's save points for the best run's ghost.
+            passed = true;
+            if (EngineObject.IsAlive(GameManager.instance))
+            {
+                GameManager.instance.GetComponent<GhostRun>()?.PassSavePoint();
+            }
+        }
+
         if (ParkingTags.IsPlayer(other) && Greenmat is not null)
         {
             foreach (var pillar in new[] { RightPillar, LeftPillar })
