@@ -143,7 +143,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             lightVp = DrawShadowMap(cam);
         }
 
-        if (cam.ClearFlags == CameraClearFlags.Sky)
+        if (cam.ClearFlags == CameraClearMode.Sky)
         {
             DrawSky(cam, screen);
         }
@@ -378,7 +378,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static bool SameCamera(Camera3D a, Camera3D b) =>
         a.Position == b.Position && a.Target == b.Target && a.Up == b.Up && a.FovY == b.FovY && a.Projection == b.Projection;
 
-    private void DrawSky(EngineCamera cam, Vector2 screen)
+    private static void DrawSky(EngineCamera cam, Vector2 screen)
     {
         var top = SceneEnvironment.SkyTop;
         var horizon = SceneEnvironment.SkyHorizon;

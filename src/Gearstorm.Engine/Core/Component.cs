@@ -103,7 +103,7 @@ public abstract class Component : EngineObject
         return Coroutines.Start(this, routine);
     }
 
-    public void StopCoroutine(Coroutine? routine)
+    public static void StopCoroutine(Coroutine? routine)
     {
         if (routine is not null)
         {

@@ -163,7 +163,7 @@ public static class GameLoop
             // By index: a system added during a step joins the next one.
             for (int i = 0, n = Systems.Count; i < n; i++)
             {
-                Systems[i].Step(Time.FixedDeltaTime);
+                Systems[i].FixedStep(Time.FixedDeltaTime);
             }
 
             AfterFixedStep?.Invoke();

@@ -119,7 +119,7 @@ public sealed class ScriptedInput : IInputSource
         if (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS())
         {
             var nonBlocking = OperatingSystem.IsLinux() ? 0x800 : 0x4;
-            var fd = OpenFile(path, nonBlocking);
+            var fd = OpenFile(System.Text.Encoding.UTF8.GetBytes(path + "\0"), nonBlocking);
             if (fd < 0)
             {
                 // The ordinary open gives the ordinary message (no such file, no permission).
@@ -133,7 +133,7 @@ public sealed class ScriptedInput : IInputSource
     }
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "open", SetLastError = true)]
-    private static extern int OpenFile(string path, int flags);
+    private static extern int OpenFile(byte[] path, int flags);
 
     public static ScriptedInput Parse(string text, string sourceName = "script")
     {

@@ -133,6 +133,8 @@ public sealed class PhysicsWorld : IFixedStepSystem
         }
     }
 
+    void IFixedStepSystem.FixedStep(float dt) => Step(dt);
+
     public void Step(float dt)
     {
         if (!(dt > 0) || !float.IsFinite(dt))
@@ -288,7 +290,8 @@ public sealed class PhysicsWorld : IFixedStepSystem
         dirty = true;
     }
 
-    internal void ApplyMass(Rigidbody rb)
+
+    internal static void ApplyMass(Rigidbody rb)
     {
         if (rb.Body is null)
         {
@@ -314,7 +317,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         }
     }
 
-    internal void ApplyMotionType(Rigidbody rb)
+    internal static void ApplyMotionType(Rigidbody rb)
     {
         if (rb.Body is null)
         {
@@ -335,7 +338,8 @@ public sealed class PhysicsWorld : IFixedStepSystem
     }
 
     /// <summary>Teleports the body to where its transform is now (after MovePosition and friends).</summary>
-    internal void SyncFromTransform(Rigidbody rb)
+
+    internal static void SyncFromTransform(Rigidbody rb)
     {
         if (rb.Body is null)
         {
@@ -923,7 +927,8 @@ public sealed class PhysicsWorld : IFixedStepSystem
     /// The deepest overlap of the body's solid colliders with the static convex colliders it touches (not
     /// triangle meshes): the direction that moves the body out and how far.
     /// </summary>
-    internal bool StaticPenetration(Rigidbody rb, int layerMask, bool sidewaysOnly, out Vector3 direction, out float depth)
+
+    internal static bool StaticPenetration(Rigidbody rb, int layerMask, bool sidewaysOnly, out Vector3 direction, out float depth)
     {
         direction = Vector3.Zero;
         depth = 0f;

@@ -29,7 +29,7 @@ public sealed class Rigidbody : Component
             mass = float.IsFinite(value) ? MathF.Max(0.001f, value) : 1f;
             if (Body is not null)
             {
-                PhysicsWorld.Instance.ApplyMass(this);
+                PhysicsWorld.ApplyMass(this);
             }
         }
     }
@@ -69,7 +69,7 @@ public sealed class Rigidbody : Component
 
             if (Body is not null)
             {
-                PhysicsWorld.Instance.ApplyMotionType(this);
+                PhysicsWorld.ApplyMotionType(this);
             }
         }
     }
@@ -290,13 +290,13 @@ public sealed class Rigidbody : Component
     public void MovePosition(Vector3 position)
     {
         Transform.Position = position;
-        PhysicsWorld.Instance.SyncFromTransform(this);
+        PhysicsWorld.SyncFromTransform(this);
     }
 
     public void MoveRotation(Quaternion rotation)
     {
         Transform.Rotation = rotation;
-        PhysicsWorld.Instance.SyncFromTransform(this);
+        PhysicsWorld.SyncFromTransform(this);
     }
 
     public void WakeUp() => Body?.SetActivationState(true);

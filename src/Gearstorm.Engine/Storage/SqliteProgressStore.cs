@@ -221,6 +221,18 @@ public sealed class SqliteProgressStore : ProgressStoreBase
 
     protected override void Dispose(bool disposing)
     {
+        try
+        {
+            CloseStore();
+        }
+        finally
+        {
+            base.Dispose(disposing);
+        }
+    }
+
+    private void CloseStore()
+    {
         if (disposed)
         {
             return;
@@ -457,12 +469,12 @@ public sealed class SqliteProgressStore : ProgressStoreBase
     {
         switch (kind)
         {
-            case StoredType.Int:
+            case StoredType.WholeNumber:
                 type.Value = 0;
                 value.SqliteType = SqliteType.Integer;
                 value.Value = (long)(int)v;
                 break;
-            case StoredType.Float:
+            case StoredType.Real:
                 var f = (float)v;
                 type.Value = 1;
                 value.SqliteType = SqliteType.Real;
@@ -621,10 +633,10 @@ public sealed class SqliteProgressStore : ProgressStoreBase
             {
                 switch (v.Type)
                 {
-                    case StoredType.Int:
+                    case StoredType.WholeNumber:
                         SetInt(v.Key, (int)v.Value);
                         break;
-                    case StoredType.Float:
+                    case StoredType.Real:
                         SetFloat(v.Key, (float)v.Value);
                         break;
                     default:

@@ -20,7 +20,7 @@ public static class SplashScene
         SceneEnvironment.Reset();
         var cameraObject = new GameObject("Main Camera");
         var camera = cameraObject.AddComponent<Camera>();
-        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.ClearFlags = CameraClearMode.SolidColor;
         camera.BackgroundColor = Color.Hex("#1F2A44");
 
         var canvasObject = new GameObject("Canvas");

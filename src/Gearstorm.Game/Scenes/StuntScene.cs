@@ -78,7 +78,7 @@ public static class StuntScene
         var rig = scene.Chase.GameObject;
         rig.GetComponent<Camera>()!.Depth = 3;
         rig.AddComponent<StuntCameraRig>(c => c.chase = scene.Chase);
-        new GameObject("RigMount", rig.Transform);
+        _ = new GameObject("RigMount", rig.Transform);
         var lines = new GameObject("SpeedLines", rig.Transform);
         lines.Transform.LocalPosition = new Vector3(0, 0, -6);
         lines.AddComponent<ParticleSystem>(p =>

@@ -157,7 +157,7 @@ public sealed class GameHarness : IDisposable
         Application.Reset();
     }
 
-    private static IEnumerable<GameObject> ActiveRoots()
+    private static GameObject[] ActiveRoots()
     {
         // Roots of the active scene, and of the objects kept across loads (found through their components).
         var roots = SceneManager.ActiveScene.GetRootGameObjects()

@@ -76,7 +76,7 @@ public sealed class ProvingGround : Component
             ground.StartDistance = ground.Path.ClosestDistance(new Vector3(0, 0, 70));
             ground.bankStart = ground.Path.ClosestDistance(new Vector3(2, 0, -95));
             ground.bankEnd = ground.Path.ClosestDistance(new Vector3(143, 0, -90));
-            ground.BuildTerrain(root.Transform);
+            BuildTerrain(root.Transform);
             ground.BuildRoad(root.Transform);
             ground.Gate = BuildGate(root.Transform, ground.Path.ClosestDistance(Vector3.Zero), ground.Path);
             BuildJump(root.Transform);
@@ -107,7 +107,7 @@ public sealed class ProvingGround : Component
         return go;
     }
 
-    private void BuildTerrain(Transform root)
+    private static void BuildTerrain(Transform root)
     {
         var random = new Random(11);
         var shades = new[] { Palette.Grass, Palette.GrassDark, Color.Lerp(Palette.Grass, Palette.GrassDark, 0.5f), Color.Lerp(Palette.Grass, Palette.Sand, 0.2f) };

@@ -1,7 +1,7 @@
 namespace Gearstorm.Engine.Rendering;
 
 /// <summary>What a camera draws behind the world.</summary>
-public enum CameraClearFlags
+public enum CameraClearMode
 {
     /// <summary>The sky gradient of the scene environment.</summary>
     Sky,
