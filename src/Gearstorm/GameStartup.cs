@@ -1,6 +1,7 @@
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Services;
 using Gearstorm.Engine.Storage;
+using Gearstorm.Game.Frontend;
 using Gearstorm.Game.Scenes;
 
 namespace Gearstorm;
@@ -62,7 +63,7 @@ internal static class GameStartup
         Log.Info($"Gearstorm starting; data folder {options.DataDirectory}");
         Engine.Rendering.PaintCache.Folder = Path.Combine(options.DataDirectory, "cache");
         Prefs.Store = OpenStore(options.DataDirectory);
-        Ads.Current = new HouseAds();
+        Ads.Current = Game.Frontend.HousePromotions.CreateAds();
         Analytics.Use(new JsonLinesAnalytics(options.DataDirectory));
 
         GameScenes.RegisterAll();

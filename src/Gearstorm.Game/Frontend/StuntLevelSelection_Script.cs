@@ -14,7 +14,7 @@ public sealed class StuntLevelSelection_Script : LevelGrid
 
     protected override GameMode? TimedMode => GameMode.Stunt;
 
-    protected override string ProgressKey => "StuntLevelsCompleted";
+    protected override string ProgressKey => ProgressKeys.StuntLevelsCompleted;
 
     protected override void Awake() => instance = this;
 }

@@ -5,8 +5,8 @@ using Gearstorm.Engine.Rendering;
 using Gearstorm.Game.Content.Ui;
 using Gearstorm.Game.Frontend;
 using Gearstorm.Game.Level;
-using Gearstorm.Game.Modes;
-using Gearstorm.Game.Scenes;
+using Gearstorm.Game.Modes.Parking;
+using Gearstorm.Game.Modes.Stunt;
 using Gearstorm.Game.State;
 using Gearstorm.Game.Tests.Harness;
 

@@ -4,10 +4,10 @@ using Gearstorm.Engine.Physics;
 using Gearstorm.Engine.Rendering;
 using Gearstorm.Game.Level;
 
-namespace Gearstorm.Game.Modes;
+namespace Gearstorm.Game.Modes.Parking;
 
 /// <summary>A checkpoint gate: its two pillars turn green when the player drives through; anything passing plays the chime.</summary>
-public sealed class CheckPoint_Trigger : Component
+public sealed class CheckPoint_Trigger : Component, IContactListener
 {
     public GameObject? RightPillar;
     public GameObject? LeftPillar;
@@ -18,7 +18,7 @@ public sealed class CheckPoint_Trigger : Component
 
     private bool passed;
 
-    protected override void OnTriggerEnter(Collider other)
+    void IContactListener.OnTriggerEnter(Collider other)
     {
         if (ParkingTags.IsPlayer(other) && !passed)
         {
