@@ -14,9 +14,9 @@ public sealed class CheckPoint_Trigger : Component, IContactListener
     public Material? Greenmat;
     public AudioSource? PlaySound;
 
-    protected override void Start() => PlaySound = GetComponent<AudioSource>();
-
     private bool passed;
+
+    protected override void Start() => PlaySound = GetComponent<AudioSource>();
 
     void IContactListener.OnTriggerEnter(Collider other)
     {
