@@ -17,9 +17,10 @@ internal static class GameStartup
 
     /// <summary>
     /// Fills the launch settings, opens the data folder, log, progress store and services, and registers
-    /// the scenes. Returns an exit code when the run cannot go on, else null.
+    /// the scenes: the game's, then any the caller adds (the sandbox's). Returns an exit code when the run
+    /// cannot go on, else null.
     /// </summary>
-    public static int? Prepare(GameOptions options)
+    public static int? Prepare(GameOptions options, Action? registerExtraScenes = null)
     {
         GameLoop.Reset();
         LaunchSettings.Reset();
@@ -67,6 +68,7 @@ internal static class GameStartup
         Analytics.Use(new JsonLinesAnalytics(options.DataDirectory));
 
         GameScenes.RegisterAll();
+        registerExtraScenes?.Invoke();
         PlaceholderScene.RegisterIfNeeded();
 
         if (options.Scene is { } scene && SceneManager.Lookup(scene) is null)

@@ -14,9 +14,6 @@ public static class GameScenes
     {
         // Each scene registers itself here, one line a scene.
         _ = SceneManager.SceneCountInBuildSettings;
-        ShowcaseScene.Register();
-        ProvingScene.Register();
-        CoursePreviewScene.Register();
         SceneManager.Register(SplashScene.Definition);
         SceneManager.Register(MainMenuScene.Definition);
         SceneManager.Register(GameplayScene.Definition);

@@ -15,9 +15,7 @@ public sealed class DeathwellTests
 {
     private static Death_Well Start(GameHarness game, int arena)
     {
-        MainMenuHandler.modeIndex = (int)GameMode.Deathwell;
-        MainMenuHandler.LevelIndexDeathwell = arena;
-        game.Load(GameplayScene.Name).StepFrames(2);
+        game.Play(GameMode.Deathwell, arena);
         return Death_Well.instance!;
     }
 

@@ -5,7 +5,6 @@ using Gearstorm.Engine.Rendering;
 using Gearstorm.Game.Content.Ui;
 using Gearstorm.Game.Frontend;
 using Gearstorm.Game.Level;
-using Gearstorm.Game.Modes.Parking;
 using Gearstorm.Game.Modes.Stunt;
 using Gearstorm.Game.State;
 using Gearstorm.Game.Tests.Harness;
@@ -132,8 +131,7 @@ public sealed class GhostRunTests : IDisposable
         using var game = Harness();
         game.Store.SetInt(ProgressKeys.TotalCoins, 77);
         var before = game.Store.All().Select(v => v.ToString()).OrderBy(k => k).ToArray();
-        MainMenuHandler.levelIndex = 0;
-        game.Load("Gameplay").StepFrames(3);
+        game.Play(GameMode.SinglePlayer, 0, frames: 3);
 
         var run = GameManager.instance!.GetComponent<GhostRun>()!;
         Assert.Null(run.Ghost);
@@ -150,8 +148,7 @@ public sealed class GhostRunTests : IDisposable
         GhostFile.Write(GhostPath, "SinglePlayer-0", new GhostTrack(0.06f, 20, [0, 0, 0, 0, 0, 0, 1, 1, 0, 0, 0, 0, 0, 1], []));
         using var game = Harness();
         game.Store.SetInt(ProgressKeys.Ghosts, 0);
-        MainMenuHandler.levelIndex = 0;
-        game.Load("Gameplay").StepFrames(3);
+        game.Play(GameMode.SinglePlayer, 0, frames: 3);
         Assert.Null(GameManager.instance!.GetComponent<GhostRun>()!.GhostCar);
     }
 
@@ -224,14 +221,7 @@ public sealed class GhostRunTests : IDisposable
         }
 
         LaunchSettings.Autopilot = true;
-        MainMenuHandler.modeIndex = (int)mode;
-        Selection.SetModeLevelIndex(mode, 0);
-        game.Load(mode switch
-        {
-            GameMode.Stunt => StuntScene.Name,
-            GameMode.Parking => ParkingScene.Name,
-            _ => "Gameplay",
-        }).StepFrames(1);
+        game.Play(mode, 0, frames: 1);
         GhostRun? Run() => mode == GameMode.MultiPlayer
             ? Modes.MultiPlayer.MultiPlayerHandler.instance?.GetComponent<GhostRun>()
             : GameManager.instance?.GetComponent<GhostRun>();

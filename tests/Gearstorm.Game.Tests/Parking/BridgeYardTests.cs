@@ -15,9 +15,7 @@ public sealed class BridgeYardTests
     public void The_bridge_is_impassable_until_its_switch_lowers_it_and_shuts_again_on_each_enable()
     {
         using var game = new GameHarness();
-        MainMenuHandler.modeIndex = (int)GameMode.Parking;
-        MainMenuHandler.ParkingLevelsIndex = 5;
-        game.Load(ParkingScene.Name).StepFrames(2);
+        game.Play(GameMode.Parking, 5);
         var level = GameManager.instance!.levels[5].GameObject;
         var gate = level.GetComponentInChildren<ParkingLevel6>()!;
         var lift = level.GetComponentInChildren<BridgeLift>()!;

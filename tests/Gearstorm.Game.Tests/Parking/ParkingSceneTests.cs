@@ -17,9 +17,7 @@ public sealed class ParkingSceneTests
 {
     private static GameManager Start(GameHarness game, int level)
     {
-        MainMenuHandler.modeIndex = (int)GameMode.Parking;
-        MainMenuHandler.ParkingLevelsIndex = level;
-        game.Load(ParkingScene.Name).StepFrames(2);
+        game.Play(GameMode.Parking, level);
         return GameManager.instance!;
     }
 

@@ -15,9 +15,7 @@ public sealed class IntroCutsceneTests
 {
     private static GameSwitcher Start(GameHarness game, int level)
     {
-        MainMenuHandler.modeIndex = (int)GameMode.SinglePlayer;
-        MainMenuHandler.levelIndex = level;
-        game.Load(GameplayScene.Name).StepFrames(2);
+        game.Play(GameMode.SinglePlayer, level);
         return GameSwitcher.instance!;
     }
 

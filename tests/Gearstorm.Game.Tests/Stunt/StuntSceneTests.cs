@@ -16,9 +16,7 @@ public sealed class StuntSceneTests
 {
     private static RobotCar_Activation Start(GameHarness game, int level = 0)
     {
-        MainMenuHandler.modeIndex = (int)GameMode.Stunt;
-        MainMenuHandler.StuntLevelsIndex = level;
-        game.Load(StuntScene.Name).StepFrames(2);
+        game.Play(GameMode.Stunt, level);
         return RobotCar_Activation.instance!;
     }
 

@@ -4,6 +4,7 @@ using Gearstorm.Engine.Physics;
 using Gearstorm.Engine.Rendering;
 using Gearstorm.Game.Frontend;
 using Gearstorm.Game.Level;
+using Gearstorm.Game.State;
 using Gearstorm.Game.Tests.Harness;
 using Gearstorm.Game.World;
 
@@ -18,8 +19,7 @@ public sealed class PropTests
 
     private static GameObject Level(GameHarness game, int index)
     {
-        MainMenuHandler.levelIndex = index;
-        game.Load("Gameplay").StepFrames(2);
+        game.Play(GameMode.SinglePlayer, index);
         return GameManager.instance!.levels[index].GameObject;
     }
 

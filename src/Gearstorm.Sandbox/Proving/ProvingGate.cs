@@ -1,7 +1,8 @@
 using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Kits.Vehicle;
 using Gearstorm.Engine.Physics;
 
-namespace Gearstorm.Engine.Kits.Vehicle;
+namespace Gearstorm.Sandbox.Proving;
 
 /// <summary>A trigger that counts the cars driving through it (each enter of a car is one pass).</summary>
 public sealed class ProvingGate : Component, IContactListener

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Kits.Paths;
+using Gearstorm.Engine.Kits.Vehicle;
 using Gearstorm.Engine.Physics;
 using Gearstorm.Engine.Rendering;
 
-namespace Gearstorm.Engine.Kits.Vehicle;
+namespace Gearstorm.Sandbox.Proving;
 
 /// <summary>
 /// The kit's test track: a loop of road with a banked hairpin and a chicane, a lane with kicker ramps and a

@@ -3,7 +3,7 @@ using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Rendering;
 using Gearstorm.Engine.Ui;
 
-namespace Gearstorm.Game.Scenes;
+namespace Gearstorm.Sandbox.Scenes;
 
 /// <summary>The showcase's interface: a HUD, a settings panel with one of every control, bars and a dial.</summary>
 internal static class ShowcaseUi
@@ -102,7 +102,7 @@ internal static class ShowcaseUi
         var pause = Element("Pause", canvas, new Vector2(1, 0), new Vector2(-20, 20), new Vector2(64, 64));
         Panel(pause, Palette.ButtonSecondary, 32);
         pause.AddComponent<Button>();
-        Glyph(pause, "Bars", Content.Icons.Pause, new Vector2(0.5f, 0.5f), Vector2.Zero, 40, Color.White);
+        Glyph(pause, "Bars", Game.Content.Icons.Pause, new Vector2(0.5f, 0.5f), Vector2.Zero, 40, Color.White);
     }
 
     private static Image Glyph(GameObject parent, string name, Sprite sprite, Vector2 anchor, Vector2 pos, float size, Color tint)
@@ -152,7 +152,7 @@ internal static class ShowcaseUi
             i.OutlineColor = PanelEdge;
             i.OutlineWidth = 2;
         });
-        var checkImage = Glyph(box, "Check", Content.Icons.Check, new Vector2(0.5f, 0.5f), Vector2.Zero, 40, Palette.Grass.Scale(0.8f));
+        var checkImage = Glyph(box, "Check", Game.Content.Icons.Check, new Vector2(0.5f, 0.5f), Vector2.Zero, 40, Palette.Grass.Scale(0.8f));
         box.AddComponent<Toggle>(t =>
         {
             t.Checkmark = checkImage;
@@ -185,7 +185,7 @@ internal static class ShowcaseUi
         var locked = PillButton(panel, "Locked", "Locked", Palette.ButtonPrimary, Ink, new Vector2(92, 420), new Vector2(168, 60));
         locked.GetComponent<Button>()!.Interactable = false;
         locked.Transform.Find("Caption")!.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(16, 0);
-        Glyph(locked, "Lock", Content.Icons.Lock, new Vector2(0, 0.5f), new Vector2(14, 0), 34, Color.White);
+        Glyph(locked, "Lock", Game.Content.Icons.Lock, new Vector2(0, 0.5f), new Vector2(14, 0), 34, Color.White);
     }
 
     private static void SliderRow(GameObject panel, string name, float value, float y)

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Gearstorm.Engine.Core;
 
-namespace Gearstorm.Game.Scenes;
+namespace Gearstorm.Sandbox.Scenes;
 
 /// <summary>Turns its object about the world up axis and bobs it (pickups on show).</summary>
 internal sealed class ShowcaseSpinner : Component

@@ -1,6 +1,6 @@
 using Gearstorm.Engine.Rendering;
 
-namespace Gearstorm.Game.Scenes;
+namespace Gearstorm.Sandbox.Scenes;
 
 /// <summary>Small pictures painted in code for the showcase's interface.</summary>
 internal static class Icons

@@ -6,7 +6,7 @@ using Gearstorm.Engine.Rendering;
 using Gearstorm.Game.Content;
 using Gearstorm.Game.World;
 
-namespace Gearstorm.Game.Scenes;
+namespace Gearstorm.Sandbox.Scenes;
 
 /// <summary>
 /// A scene for eyes and for tests: lit, shadowed and fogged low-poly scenery along a road, a toy car and a ramp,

@@ -6,7 +6,7 @@ using Gearstorm.Game.Content.Vehicles;
 using Gearstorm.Game.Level;
 using Gearstorm.Game.World;
 
-namespace Gearstorm.Game.Scenes;
+namespace Gearstorm.Sandbox.Scenes;
 
 /// <summary>A course on its own with a camera gliding along its road, for looking at courses (--scene CoursePreview --level N).</summary>
 public static class CoursePreviewScene

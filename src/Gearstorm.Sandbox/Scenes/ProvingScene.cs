@@ -7,8 +7,9 @@ using Gearstorm.Engine.Kits.Vehicle;
 using Gearstorm.Engine.Rendering;
 using Gearstorm.Engine.Ui;
 using Gearstorm.Game.Content.Vehicles;
+using Gearstorm.Sandbox.Proving;
 
-namespace Gearstorm.Game.Scenes;
+namespace Gearstorm.Sandbox.Scenes;
 
 /// <summary>
 /// The vehicle kit's test track as a scene: the proving loop with its banked hairpin, jump and props, a gate
