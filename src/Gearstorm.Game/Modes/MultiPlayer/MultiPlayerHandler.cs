@@ -181,6 +181,9 @@ public sealed class MultiPlayerHandler : Component
             g.Vehicle = chosen;
             g.StartsOnCall = true;
         });
+        var splits = GameObject.GetComponent<RaceSplits>() ?? GameObject.AddComponent<RaceSplits>();
+        splits.Race = raceKit;
+        splits.Run = best;
         raceKit.PlayerSpawning = car =>
         {
             best.Player = car;
