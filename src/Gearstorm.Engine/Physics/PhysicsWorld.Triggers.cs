@@ -121,6 +121,12 @@ public sealed partial class PhysicsWorld
     internal bool OverlapRecorded(Collider a, Collider b)
     {
         var pair = TriggerPair.Of(a, b);
+        if (!MultiThreaded)
+        {
+            // Stepped on this thread alone: nothing records meanwhile.
+            return overlaps.Contains(pair);
+        }
+
         lock (pairLock)
         {
             return overlaps.Contains(pair);
@@ -224,41 +230,13 @@ public sealed partial class PhysicsWorld
             }
 
             // One overlapping shape is enough for the pair: a trigger over a road tests one of its triangles, not all.
-            if (!owner.OverlapRecorded(ca, cb) && !ClearOfTriangle(sa, sb) && !ClearOfTriangle(sb, sa)
+            if (!owner.OverlapRecorded(ca, cb)
                 && NarrowPhase.Overlap(sa, sb, ba.Orientation, bb.Orientation, ba.Position, bb.Position))
             {
                 owner.RecordOverlap(ca, cb);
             }
 
             return false;
-        }
-
-        /// <summary>
-        /// True when <paramref name="other"/>'s bounding box lies wholly on one side of the triangle's plane, more
-        /// than a millimetre off: then they cannot touch and the narrow phase is not needed (a trigger riding
-        /// over the ground is near many triangles and touches none).
-        /// </summary>
-        private static bool ClearOfTriangle(RigidBodyShape maybeTriangle, RigidBodyShape other)
-        {
-            if (maybeTriangle is not TriangleShape triangle)
-            {
-                return false;
-            }
-
-            triangle.GetWorldVertices(out var a, out var b, out var c);
-            var n = Vector3.Cross(b.ToV() - a.ToV(), c.ToV() - a.ToV());
-            var length = n.Length();
-            if (!(length > 1e-9f))
-            {
-                return false;
-            }
-
-            var box = other.WorldBoundingBox;
-            var centre = (box.Min.ToV() + box.Max.ToV()) * 0.5f;
-            var half = (box.Max.ToV() - box.Min.ToV()) * 0.5f;
-            var distance = Vector3.Dot(n, centre - a.ToV());
-            var reach = (MathF.Abs(n.X) * half.X) + (MathF.Abs(n.Y) * half.Y) + (MathF.Abs(n.Z) * half.Z);
-            return MathF.Abs(distance) > reach + (1e-3f * length);
         }
     }
 }
