@@ -7,13 +7,12 @@ namespace Gearstorm.Game.State;
 /// <para>
 /// A mode becomes playable with one call made when the scenes are registered at start-up, next to the
 /// registration of the scene that plays it: <c>PlayableModes.Register(GameMode.Parking);</c>. The
-/// MultiPlayer mode also counts as playable on its own once the game has a race controller
-/// (<c>Gearstorm.Game.Modes.MultiPlayer.MultiPlayerHandler</c> or <c>Gearstorm.Game.Modes.MultiPlayerHandler</c>).
+/// MultiPlayer mode registers itself as the game loads, beside its scene row.
 /// </para>
 /// </summary>
 public static class PlayableModes
 {
-    private static readonly HashSet<GameMode> Modes = Initial();
+    private static readonly HashSet<GameMode> Modes = new();
 
     /// <summary>Marks a mode as playable; registering a mode twice is harmless.</summary>
     public static void Register(GameMode mode)
@@ -57,18 +56,6 @@ public static class PlayableModes
         }
 
         return new Withdraw(mode, added);
-    }
-
-    private static HashSet<GameMode> Initial()
-    {
-        var modes = new HashSet<GameMode>();
-        var assembly = typeof(PlayableModes).Assembly;
-        if (assembly.GetType("Gearstorm.Game.Modes.MultiPlayer.MultiPlayerHandler") is not null)
-        {
-            modes.Add(GameMode.MultiPlayer);
-        }
-
-        return modes;
     }
 
     private sealed class Withdraw(GameMode mode, bool added) : IDisposable

@@ -12,6 +12,9 @@ internal static class MultiPlayerState
     {
         ApplicationState.Register(Reset);
         ModeScenes.Register(GameMode.MultiPlayer, GameplayScene.Name, () => RaceTracks.TrackOfRace.Length);
+
+        // The race controller is built, so the mode can be played from the moment the game loads.
+        PlayableModes.Register(GameMode.MultiPlayer);
     }
 
     internal static void Reset()
