@@ -228,8 +228,5 @@ public static class SoundBank
 
     /// <summary>A music loop takes a while to write, so it is kept in the data folder's cache once made.</summary>
     private static AudioClip MakeMusic(string name, Func<float[]> compose) =>
-        new(name, () => PaintCache.Samples("sound:" + name, Recipe, compose), Synth.Rate);
-
-    /// <summary>The build the loops were written by: new music code writes them again.</summary>
-    private static readonly string Recipe = typeof(SoundBank).Assembly.ManifestModule.ModuleVersionId.ToString();
+        new(name, () => PaintCache.Samples("sound:" + name, Icons.Recipe, compose), Synth.Rate);
 }
