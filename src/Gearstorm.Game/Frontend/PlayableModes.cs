@@ -65,8 +65,7 @@ public static class PlayableModes
     {
         var modes = new HashSet<GameMode>();
         var assembly = typeof(PlayableModes).Assembly;
-        if (assembly.GetType("Gearstorm.Game.Modes.MultiPlayer.MultiPlayerHandler") is not null
-            || assembly.GetType("Gearstorm.Game.Modes.MultiPlayerHandler") is not null)
+        if (assembly.GetType("Gearstorm.Game.Modes.MultiPlayer.MultiPlayerHandler") is not null)
         {
             modes.Add(GameMode.MultiPlayer);
         }

@@ -70,6 +70,15 @@ public sealed class AutopilotDriver : Component
         }
 
         car.BrakeInput = 0;
+        TakeTheWheel(car, level);
+    }
+
+    /// <summary>
+    /// Puts the path driver on the vehicle. Its own method: the set-up captures the car and the road, and
+    /// captured locals in <see cref="Update"/> would cost a new closure on every frame.
+    /// </summary>
+    private void TakeTheWheel(CarController car, LevelController level)
+    {
         // A yard's bay beside the lane needs a turn off the road to reach it.
         var path = new SplinePath(Selection.Mode == GameMode.Parking ? Modes.Parking.ParkingApproach.Points(level) : level.RoadPoints);
         road = path;

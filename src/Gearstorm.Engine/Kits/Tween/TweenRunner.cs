@@ -11,6 +11,7 @@ namespace Gearstorm.Engine.Kits.Tween;
 public sealed class TweenRunner : Component
 {
     private readonly List<Running> running = new();
+    private readonly List<Running> walking = new();
 
     internal void Add(Running tween)
     {
@@ -25,7 +26,10 @@ public sealed class TweenRunner : Component
 
     protected internal override void Update()
     {
-        foreach (var tween in running.ToArray())
+        // A snapshot in a kept list: a tween's end can start or stop others while this walks them.
+        walking.Clear();
+        walking.AddRange(running);
+        foreach (var tween in walking)
         {
             if (tween.CreatedFrame == Time.FrameCount || !running.Contains(tween))
             {
