@@ -36,11 +36,11 @@ public sealed class CheckPointHandler : Component, IContactListener
     /// <summary>The chickens already counted in this level.</summary>
     internal readonly HashSet<GameObject> countedChickens = [];
 
-    internal static GameManager? Manager => EngineObject.IsAlive(GameManager.instance) ? GameManager.instance : null;
+    internal static GameManager? Manager => GameManager.instance.Alive() ? GameManager.instance : null;
 
-    internal static UIManager? UI => EngineObject.IsAlive(UIManager.instance) ? UIManager.instance : null;
+    internal static UIManager? UI => UIManager.instance.Alive() ? UIManager.instance : null;
 
-    internal static DriveTest_Script? DriveTest => EngineObject.IsAlive(DriveTest_Script.instance) ? DriveTest_Script.instance : null;
+    internal static DriveTest_Script? DriveTest => DriveTest_Script.instance.Alive() ? DriveTest_Script.instance : null;
 
     protected override void Start() => rb = GetComponent<Rigidbody>();
 

@@ -1,6 +1,7 @@
 using Gearstorm.Engine.Audio;
 using Gearstorm.Engine.Core;
 using Gearstorm.Game.Frontend;
+using Gearstorm.Game.State;
 
 namespace Gearstorm.Game.Level;
 
@@ -22,7 +23,7 @@ public sealed class CardClaim
 
     public void Claim()
     {
-        var level = MainMenuHandler.levelIndex;
+        var level = Selection.ModeLevelIndex(GameMode.SinglePlayer);
         if (level is >= 1 and <= 6)
         {
             EarlyDeck?.SetActive(true);

@@ -38,7 +38,7 @@ public sealed class CollectionGallery
 
     public static void MarkClaimed()
     {
-        if (!EngineObject.IsAlive(All_Collection.instance))
+        if (!All_Collection.instance.Alive())
         {
             return;
         }

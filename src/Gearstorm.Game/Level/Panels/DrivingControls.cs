@@ -43,7 +43,7 @@ public sealed class DrivingControls
     /// <summary>Holding the brake button drags the player's vehicle; letting go gives it its rolling drag back.</summary>
     public static void Brake(bool held)
     {
-        if (EngineObject.IsAlive(GameManager.instance) && GameManager.instance.player is { } car)
+        if (GameManager.instance.Alive() && GameManager.instance.player is { } car)
         {
             VehicleOps.SetDrag(car, held ? 1f : 0.05f);
         }

@@ -23,7 +23,7 @@ public sealed class LevelResults
             case GameMode.SinglePlayer:
             case GameMode.Parking:
             case GameMode.Stunt:
-                count = EngineObject.IsAlive(GameManager.instance) ? GameManager.instance.levels.Length : 0;
+                count = GameManager.instance.Alive() ? GameManager.instance.levels.Length : 0;
                 break;
             case GameMode.Deathwell:
                 count = ModeHooks.DeathwellLevels?.Invoke() ?? 0;

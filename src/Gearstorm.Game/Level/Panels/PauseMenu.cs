@@ -39,5 +39,5 @@ public sealed class PauseMenu
     public static void Home() => SceneManager.LoadScene("MainMenu");
 
     private static Engine.Audio.AudioSource? Music =>
-        EngineObject.IsAlive(GameManager.instance) ? GameManager.instance.bgMusicSource : null;
+        GameManager.instance.Alive() ? GameManager.instance.bgMusicSource : null;
 }

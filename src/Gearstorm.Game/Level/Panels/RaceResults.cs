@@ -52,18 +52,18 @@ public sealed class RaceResults(Wallet wallet)
         Failed?.SetActive(true);
         Analytics.SendProgression(
             ProgressionStatus.Fail,
-            AnalyticsEvents.Level(AnalyticsEvents.MultiplayerLevel, MainMenuHandler.levelIndexMultiPlayer, AnalyticsEvents.Fail));
+            AnalyticsEvents.Level(AnalyticsEvents.MultiplayerLevel, Selection.ModeLevelIndex(GameMode.MultiPlayer), AnalyticsEvents.Fail));
     }
 
     public static void ReportCompleted() =>
         Analytics.SendProgression(
             ProgressionStatus.Complete,
-            AnalyticsEvents.Level(AnalyticsEvents.MultiplayerLevel, MainMenuHandler.levelIndexMultiPlayer, AnalyticsEvents.Completed));
+            AnalyticsEvents.Level(AnalyticsEvents.MultiplayerLevel, Selection.ModeLevelIndex(GameMode.MultiPlayer), AnalyticsEvents.Completed));
 
     /// <summary>The race is won: the next race opens and the reward is paid in one change of the store.</summary>
     public void Win()
     {
-        var race = MainMenuHandler.levelIndexMultiPlayer;
+        var race = Selection.ModeLevelIndex(GameMode.MultiPlayer);
         var open = Prefs.GetInt(ProgressKeys.LevelsCompletedMultiplayer);
         using (var win = Prefs.BeginChanges())
         {
@@ -86,14 +86,12 @@ public sealed class RaceResults(Wallet wallet)
     public static void Next()
     {
         var races = ModeHooks.MultiPlayerRaces?.Invoke() ?? 0;
-        if (MainMenuHandler.levelIndexMultiPlayer < races - 1)
+        if (Selection.Advance(GameMode.MultiPlayer, races))
         {
-            MainMenuHandler.levelIndexMultiPlayer++;
             SceneManager.LoadScene(SceneManager.ActiveScene.BuildIndex);
         }
         else
         {
-            MainMenuHandler.ModePanel = true;
             SceneManager.LoadScene("MainMenu");
         }
     }

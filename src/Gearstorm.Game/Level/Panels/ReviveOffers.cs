@@ -9,7 +9,7 @@ public sealed class ReviveOffers
 
     public GameObject? RespawnPanel { get; set; }
 
-    private static GameManager? Manager => EngineObject.IsAlive(GameManager.instance) ? GameManager.instance : null;
+    private static GameManager? Manager => GameManager.instance.Alive() ? GameManager.instance : null;
 
     public void Revive()
     {

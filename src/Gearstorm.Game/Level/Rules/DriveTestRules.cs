@@ -41,7 +41,7 @@ internal static class DriveTestRules
             car.Invoke(nameof(CheckPointHandler.DestroyStopText), 2f);
         }
 
-        if (EngineObject.IsAlive(PoliceMan_Animation.instance))
+        if (PoliceMan_Animation.instance.Alive())
         {
             PoliceMan_Animation.instance.PoliceManAnimator?.Play("stopcar");
         }

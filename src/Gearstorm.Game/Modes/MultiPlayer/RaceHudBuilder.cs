@@ -56,7 +56,7 @@ internal sealed class RaceHudBuilder
 
     public GameObject PausePanel { get; private set; } = null!;
 
-    private static UIManager? UI => EngineObject.IsAlive(UIManager.instance) ? UIManager.instance : null;
+    private static UIManager? UI => UIManager.instance.Alive() ? UIManager.instance : null;
 
     public static RaceHudBuilder Build(Transform parent)
     {

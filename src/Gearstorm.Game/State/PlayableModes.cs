@@ -1,6 +1,4 @@
-using Gearstorm.Game.State;
-
-namespace Gearstorm.Game.Frontend;
+namespace Gearstorm.Game.State;
 
 /// <summary>
 /// The play modes whose gameplay is built. The menu only loads a gameplay scene for a playable mode; any
