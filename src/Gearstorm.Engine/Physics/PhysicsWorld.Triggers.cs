@@ -121,6 +121,12 @@ public sealed partial class PhysicsWorld
     internal bool OverlapRecorded(Collider a, Collider b)
     {
         var pair = TriggerPair.Of(a, b);
+        if (!MultiThreaded)
+        {
+            // Stepped on this thread alone: nothing records meanwhile.
+            return overlaps.Contains(pair);
+        }
+
         lock (pairLock)
         {
             return overlaps.Contains(pair);

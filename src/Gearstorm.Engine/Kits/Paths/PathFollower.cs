@@ -46,7 +46,8 @@ public sealed class PathFollower : Component
         var rb = GetComponent<Rigidbody>();
         if (rb is not null)
         {
-            rb.MovePosition(pos);
+            // One move of the body to the whole pose: the rotation's move takes the position set just before.
+            Transform.Position = pos;
             rb.MoveRotation(rot);
         }
         else
