@@ -4,21 +4,13 @@ namespace Gearstorm.Engine.Core;
 /// The engine's bookkeeping of the loaded scenes: which objects exist, which components were created and
 /// enabled, and what is to be destroyed at the end of the frame.
 /// </summary>
-internal static class World
+internal static partial class World
 {
     private static readonly PendingSet PendingComponents = new();
     private static readonly List<EngineObject> DestroyQueue = new();
     private static readonly List<(EngineObject Target, double Due)> DelayedDestroys = new();
     private static long nextId;
     private static Scene? unloading;
-    private static readonly List<Component> NoneToStart = new();
-    private static readonly Dictionary<Type, Overrides> OverridesByType = new();
-    private static List<Component> runnable = new();
-    private static List<Component> updates = new();
-    private static List<Component> fixedUpdates = new();
-    private static List<Component> lateUpdates = new();
-    private static List<Component> toStart = new();
-    private static bool runnableDirty = true;
     private static List<Component>? createBatch = new();
 
     public static Scene Active { get; private set; } = NewEmpty();
@@ -276,236 +268,6 @@ internal static class World
         runnableDirty = true;
     }
 
-    /// <summary>
-    /// Components of the loaded scenes in stable order: object creation order, then component order. The list
-    /// is kept between frames and rebuilt only after a change; a rebuild makes a new list, so a caller still
-    /// walking the old one sees the frame's snapshot as before.
-    /// </summary>
-    public static List<Component> RunnableComponents()
-    {
-        RebuildIfChanged();
-        return runnable;
-    }
-
-    /// <summary>
-    /// The runnable components, in the same order, that the frame must call for one operation: Update,
-    /// FixedUpdate and LateUpdate give only the components whose type has its own version of the operation
-    /// (the others would run the empty one); Start gives those not yet started when the list was made. Kept
-    /// and replaced like <see cref="RunnableComponents"/>.
-    /// </summary>
-    public static List<Component> RunnableFor(Callback what)
-    {
-        RebuildIfChanged();
-        switch (what)
-        {
-            case Callback.Update:
-                return updates;
-            case Callback.FixedUpdate:
-                return fixedUpdates;
-            case Callback.LateUpdate:
-                return lateUpdates;
-            case Callback.Start:
-                // Once every one of them has started there is nothing to walk until the next change.
-                if (toStart.Count > 0 && AllStarted(toStart))
-                {
-                    toStart = NoneToStart;
-                }
-
-                return toStart;
-            default:
-                return runnable;
-        }
-    }
-
-    private static void RebuildIfChanged()
-    {
-        if (!runnableDirty)
-        {
-            return;
-        }
-
-        runnableDirty = false;
-        var list = new List<Component>(Math.Max(16, runnable.Count));
-        var forUpdate = new List<Component>(Math.Max(16, updates.Count));
-        var forFixed = new List<Component>(Math.Max(16, fixedUpdates.Count));
-        var forLate = new List<Component>(Math.Max(16, lateUpdates.Count));
-        List<Component>? unstarted = null;
-        foreach (var go in LiveObjects())
-        {
-            if (!go.ActiveInHierarchy)
-            {
-                continue;
-            }
-
-            foreach (var c in go.ComponentList)
-            {
-                if (!c.EnableNotified || !c.Enabled || c.IsDestroyed)
-                {
-                    continue;
-                }
-
-                list.Add(c);
-                if (c.OwnFrameOperations < 0)
-                {
-                    c.OwnFrameOperations = (int)OverridesOf(c.GetType());
-                }
-
-                var own = (Overrides)c.OwnFrameOperations;
-                if ((own & Overrides.Update) != 0)
-                {
-                    forUpdate.Add(c);
-                }
-
-                if ((own & Overrides.FixedUpdate) != 0)
-                {
-                    forFixed.Add(c);
-                }
-
-                if ((own & Overrides.LateUpdate) != 0)
-                {
-                    forLate.Add(c);
-                }
-
-                if (!c.Started)
-                {
-                    (unstarted ??= new List<Component>()).Add(c);
-                }
-            }
-        }
-
-        runnable = list;
-        updates = forUpdate;
-        fixedUpdates = forFixed;
-        lateUpdates = forLate;
-        toStart = unstarted ?? NoneToStart;
-    }
-
-    private static bool AllStarted(List<Component> list)
-    {
-        foreach (var c in list)
-        {
-            if (!c.Started)
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
-
-    /// <summary>Which per-frame operations a component type has its own version of (looked up once per type).</summary>
-    private static Overrides OverridesOf(Type type)
-    {
-        if (OverridesByType.TryGetValue(type, out var known))
-        {
-            return known;
-        }
-
-        var found = Overrides.None;
-        if (Declares(type, nameof(Component.Update)))
-        {
-            found |= Overrides.Update;
-        }
-
-        if (Declares(type, nameof(Component.FixedUpdate)))
-        {
-            found |= Overrides.FixedUpdate;
-        }
-
-        if (Declares(type, nameof(Component.LateUpdate)))
-        {
-            found |= Overrides.LateUpdate;
-        }
-
-        OverridesByType[type] = found;
-        return found;
-    }
-
-    private static bool Declares(Type type, string operation)
-    {
-        try
-        {
-            var method = type.GetMethod(operation, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes);
-            return method is null || method.DeclaringType != typeof(Component);
-        }
-        catch (System.Reflection.AmbiguousMatchException)
-        {
-            // Cannot tell: call it, as every component was called before.
-            return true;
-        }
-    }
-
-    public static void Call(Component c, string what, Action action)
-    {
-        try
-        {
-            action();
-        }
-        catch (Exception e)
-        {
-            Log.Error($"{c.GetType().Name}.{what} on '{c.Name}' failed: {e}");
-            if (GameLoop.RethrowCallbackErrors)
-            {
-                throw;
-            }
-        }
-    }
-
-    /// <summary>Calls one of the life-cycle operations without a delegate per call; errors are logged as by the other overload.</summary>
-    public static void Call(Component c, Callback what)
-    {
-        try
-        {
-            switch (what)
-            {
-                case Callback.Awake:
-                    c.Awake();
-                    break;
-                case Callback.OnEnable:
-                    c.OnEnable();
-                    break;
-                case Callback.Start:
-                    c.Start();
-                    break;
-                case Callback.Update:
-                    c.Update();
-                    break;
-                case Callback.FixedUpdate:
-                    c.FixedUpdate();
-                    break;
-                case Callback.LateUpdate:
-                    c.LateUpdate();
-                    break;
-                case Callback.OnDisable:
-                    c.OnDisable();
-                    break;
-                case Callback.OnDestroy:
-                    c.OnDestroy();
-                    break;
-            }
-        }
-        catch (Exception e)
-        {
-            Log.Error($"{c.GetType().Name}.{CallbackName(what)} on '{c.Name}' failed: {e}");
-            if (GameLoop.RethrowCallbackErrors)
-            {
-                throw;
-            }
-        }
-    }
-
-    private static string CallbackName(Callback what) => what switch
-    {
-        Callback.Awake => nameof(Component.Awake),
-        Callback.OnEnable => nameof(Component.OnEnable),
-        Callback.Start => nameof(Component.Start),
-        Callback.Update => nameof(Component.Update),
-        Callback.FixedUpdate => nameof(Component.FixedUpdate),
-        Callback.LateUpdate => nameof(Component.LateUpdate),
-        Callback.OnDisable => nameof(Component.OnDisable),
-        _ => nameof(Component.OnDestroy),
-    };
-
     private static bool CanCreateNow(Component c) =>
         ConstructionDepth == 0 && c.GameObjectOrNull is { } go && go.Scene.IsLoaded;
 
@@ -562,15 +324,6 @@ internal static class World
     private static Scene NewEmpty() => new("Empty", -1) { IsLoaded = true };
 
     private static Scene NewPersistent() => new("DontDestroyOnLoad", -2) { IsLoaded = true };
-
-    [Flags]
-    private enum Overrides
-    {
-        None = 0,
-        Update = 1,
-        FixedUpdate = 2,
-        LateUpdate = 4,
-    }
 
     /// <summary>Components waiting to be created, in the order they were added, with a fast membership test.</summary>
     private sealed class PendingSet
