@@ -327,24 +327,38 @@ public static class MeshFactory
     public static Mesh Merge(IEnumerable<MeshPart> parts, string name = "Merged")
     {
         ArgumentNullException.ThrowIfNull(parts);
-        var vertices = new List<Vector3>();
-        var normals = new List<Vector3>();
-        var uvs = new List<Vector2>();
-        var colors = new List<Color>();
-        var indices = new List<int>();
-        var anyColor = false;
-        foreach (var part in parts)
+        var list = parts as IReadOnlyList<MeshPart> ?? parts.ToList();
+
+        // Sized up front: a course merges tens of thousands of vertices, and growing lists would copy them over and over.
+        var vertexCount = 0;
+        var indexCount = 0;
+        for (var p = 0; p < list.Count; p++)
         {
+            vertexCount += list[p].Mesh.Vertices.Length;
+            indexCount += list[p].Mesh.Indices.Length;
+        }
+
+        var vertices = new Vector3[vertexCount];
+        var normals = new Vector3[vertexCount];
+        var uvs = new Vector2[vertexCount];
+        var colors = new Color[vertexCount];
+        var indices = new int[indexCount];
+        var anyColor = false;
+        var baseIndex = 0;
+        var ii = 0;
+        for (var p = 0; p < list.Count; p++)
+        {
+            var part = list[p];
             var m = part.Mesh;
-            var baseIndex = vertices.Count;
             Matrix4x4.Invert(part.Transform, out var inv);
             var normalMatrix = Matrix4x4.Transpose(inv);
             for (var i = 0; i < m.Vertices.Length; i++)
             {
-                vertices.Add(Vector3.Transform(m.Vertices[i], part.Transform));
+                var v = baseIndex + i;
+                vertices[v] = Vector3.Transform(m.Vertices[i], part.Transform);
                 var nrm = Vector3.TransformNormal(m.Normals[i], normalMatrix);
-                normals.Add(nrm.LengthSquared() > 0 ? Vector3.Normalize(nrm) : Vector3.UnitY);
-                uvs.Add(m.Uvs[i]);
+                normals[v] = nrm.LengthSquared() > 0 ? Vector3.Normalize(nrm) : Vector3.UnitY;
+                uvs[v] = m.Uvs[i];
                 var c = m.Colors?[i] ?? Color.White;
                 if (part.Tint is { } tint)
                 {
@@ -352,20 +366,22 @@ public static class MeshFactory
                 }
 
                 anyColor |= c != Color.White;
-                colors.Add(c);
+                colors[v] = c;
             }
 
             // A mirroring matrix turns faces inside out; keep them facing out.
             var mirrored = part.Transform.GetDeterminant() < 0;
             for (var i = 0; i < m.Indices.Length; i += 3)
             {
-                indices.Add(baseIndex + m.Indices[i]);
-                indices.Add(baseIndex + m.Indices[i + (mirrored ? 2 : 1)]);
-                indices.Add(baseIndex + m.Indices[i + (mirrored ? 1 : 2)]);
+                indices[ii++] = baseIndex + m.Indices[i];
+                indices[ii++] = baseIndex + m.Indices[i + (mirrored ? 2 : 1)];
+                indices[ii++] = baseIndex + m.Indices[i + (mirrored ? 1 : 2)];
             }
+
+            baseIndex += m.Vertices.Length;
         }
 
-        return new Mesh(name, vertices.ToArray(), normals.ToArray(), uvs.ToArray(), indices.ToArray(), anyColor ? colors.ToArray() : null);
+        return new Mesh(name, vertices, normals, uvs, indices, anyColor ? colors : null);
     }
 
     /// <summary>Shorthand for a merge part.</summary>

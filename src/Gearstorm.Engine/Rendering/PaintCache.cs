@@ -6,14 +6,16 @@ using Gearstorm.Engine.Core;
 namespace Gearstorm.Engine.Rendering;
 
 /// <summary>
-/// Pictures painted in code, kept on disk so a later start reads them instead of painting them again. A
-/// file holds the picture's size, the recipe it was painted from (the caller's stamp, so new painting code
-/// repaints) and a checksum of its pixels: a file that is short, damaged or from another recipe is ignored
-/// and painted over. Off until <see cref="Folder"/> is set (tests and tools paint every time).
+/// Pictures painted in code (and long sounds synthesised in code), kept on disk so a later start reads them
+/// instead of making them again. A file holds the picture's size, the recipe it was painted from (the
+/// caller's stamp, so new painting code repaints) and a checksum of its pixels: a file that is short, damaged
+/// or from another recipe is ignored and painted over. Off until <see cref="Folder"/> is set (tests and tools
+/// paint every time).
 /// </summary>
 public static class PaintCache
 {
     private const uint Magic = 0x54504753; // "SGPT"
+    private const uint SoundMagic = 0x4E534753; // "SGSN"
     private const int HeaderBytes = 4 + 4 + 4 + 8 + 8;
 
     /// <summary>Where the files go (the data folder's cache folder); null keeps nothing on disk.</summary>
@@ -39,6 +41,31 @@ public static class PaintCache
 
         paint();
         Write(path, texture, stamp);
+    }
+
+    /// <summary>
+    /// The samples of a sound made by <paramref name="make"/>, read from the cache when a file of the same
+    /// name and recipe is sound, otherwise made and stored. The same checks as for pictures apply.
+    /// </summary>
+    public static float[] Samples(string name, string recipe, Func<float[]> make)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(make);
+        if (Folder is not { } folder)
+        {
+            return make();
+        }
+
+        var path = Path.Combine(folder, FileName(name));
+        var stamp = Hash(Encoding.UTF8.GetBytes(recipe));
+        if (TryReadSamples(path, stamp) is { } cached)
+        {
+            return cached;
+        }
+
+        var samples = make();
+        WriteFile(path, SoundMagic, samples.Length, 1, stamp, MemoryMarshal.AsBytes(samples.AsSpan()));
+        return samples;
     }
 
     /// <summary>A file name of plain characters for the picture's name, with a hash so two names never share one.</summary>
@@ -89,16 +116,49 @@ public static class PaintCache
         }
     }
 
-    private static void Write(string path, Texture texture, ulong stamp)
+    private static void Write(string path, Texture texture, ulong stamp) =>
+        WriteFile(path, Magic, texture.Width, texture.Height, stamp, MemoryMarshal.AsBytes(texture.Pixels.AsSpan()));
+
+    private static float[]? TryReadSamples(string path, ulong stamp)
     {
-        var pixels = MemoryMarshal.AsBytes(texture.Pixels.AsSpan());
-        var bytes = new byte[HeaderBytes + pixels.Length];
-        BinaryPrimitives.WriteUInt32LittleEndian(bytes, Magic);
-        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(4), texture.Width);
-        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(8), texture.Height);
+        try
+        {
+            var bytes = File.ReadAllBytes(path);
+            if (bytes.Length < HeaderBytes
+                || BinaryPrimitives.ReadUInt32LittleEndian(bytes) != SoundMagic
+                || BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4)) is var count && (count < 0 || bytes.Length != HeaderBytes + ((long)count * sizeof(float)))
+                || BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(8)) != 1
+                || BinaryPrimitives.ReadUInt64LittleEndian(bytes.AsSpan(12)) != stamp)
+            {
+                return null;
+            }
+
+            var body = bytes.AsSpan(HeaderBytes);
+            if (BinaryPrimitives.ReadUInt64LittleEndian(bytes.AsSpan(20)) != Hash(body))
+            {
+                Log.Warning($"the cached sound {Path.GetFileName(path)} is damaged; making it again");
+                return null;
+            }
+
+            var samples = new float[count];
+            body.CopyTo(MemoryMarshal.AsBytes(samples.AsSpan()));
+            return samples;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private static void WriteFile(string path, uint magic, int width, int height, ulong stamp, ReadOnlySpan<byte> body)
+    {
+        var bytes = new byte[HeaderBytes + body.Length];
+        BinaryPrimitives.WriteUInt32LittleEndian(bytes, magic);
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(4), width);
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(8), height);
         BinaryPrimitives.WriteUInt64LittleEndian(bytes.AsSpan(12), stamp);
-        BinaryPrimitives.WriteUInt64LittleEndian(bytes.AsSpan(20), Hash(pixels));
-        pixels.CopyTo(bytes.AsSpan(HeaderBytes));
+        BinaryPrimitives.WriteUInt64LittleEndian(bytes.AsSpan(20), Hash(body));
+        body.CopyTo(bytes.AsSpan(HeaderBytes));
         var temp = $"{path}.{Environment.ProcessId}.tmp";
         try
         {
@@ -110,7 +170,7 @@ public static class PaintCache
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // A cache that cannot be written only costs the painting next time.
+            // A cache that cannot be written only costs the making next time.
             TryDelete(temp);
         }
     }

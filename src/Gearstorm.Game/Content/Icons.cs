@@ -13,8 +13,8 @@ public static class Icons
     private const int S = 128;
     private static readonly Dictionary<string, Sprite> Cache = new();
 
-    /// <summary>The painting code's identity: a new build of the game paints its icons afresh.</summary>
-    private static readonly string Recipe = typeof(Icons).Assembly.ManifestModule.ModuleVersionId.ToString();
+    /// <summary>The painting code's identity: a new build of the game paints its icons (and all art made in code) afresh.</summary>
+    internal static readonly string Recipe = typeof(Icons).Assembly.ManifestModule.ModuleVersionId.ToString();
 
     private static readonly HashSet<string> Glyphs = new(StringComparer.Ordinal)
     {

@@ -1,4 +1,5 @@
 using Gearstorm.Engine.Audio;
+using Gearstorm.Engine.Rendering;
 using Gearstorm.Engine.Ui;
 using Gearstorm.Game.Content.Audio;
 
@@ -202,13 +203,13 @@ public static class SoundBank
     });
 
     /// <summary>Upbeat menu loop.</summary>
-    public static readonly AudioClip MusicMenu = Make("MusicMenu", MusicComposer.Menu);
+    public static readonly AudioClip MusicMenu = MakeMusic("MusicMenu", MusicComposer.Menu);
 
     /// <summary>Driving loop for the gameplay scenes.</summary>
-    public static readonly AudioClip MusicDrive = Make("MusicDrive", MusicComposer.Drive);
+    public static readonly AudioClip MusicDrive = MakeMusic("MusicDrive", MusicComposer.Drive);
 
     /// <summary>Dance loop for the ending scene and results.</summary>
-    public static readonly AudioClip MusicEnding = Make("MusicEnding", MusicComposer.Ending);
+    public static readonly AudioClip MusicEnding = MakeMusic("MusicEnding", MusicComposer.Ending);
 
     /// <summary>Every clip, effects first, then the music loops.</summary>
     public static IReadOnlyList<AudioClip> All =>
@@ -224,4 +225,8 @@ public static class SoundBank
     public static void HookInterface() => Button.ClickSound = _ => AudioListener.PlayOneShot(ButtonClick, 0.8f);
 
     private static AudioClip Make(string name, Func<float[]> generate) => new(name, generate, Synth.Rate);
+
+    /// <summary>A music loop takes a while to write, so it is kept in the data folder's cache once made.</summary>
+    private static AudioClip MakeMusic(string name, Func<float[]> compose) =>
+        new(name, () => PaintCache.Samples("sound:" + name, Icons.Recipe, compose), Synth.Rate);
 }

@@ -211,7 +211,7 @@ internal static class MenuArt
     private static Sprite Paint(string name, int w, int h, Action<Painter> paint)
     {
         var texture = new Texture(name, w, h);
-        paint(new Painter(texture));
+        PaintCache.Fill(texture, Icons.Recipe, () => paint(new Painter(texture)));
         texture.MarkChanged();
         return new Sprite(name, texture);
     }

@@ -30,7 +30,7 @@ public sealed class TerrainBuilder
     private readonly CourseSpline spline;
     private readonly float half;
     private readonly ThemeStyle style;
-    private readonly List<CourseObject> zones;
+    private readonly List<Zone> zones;
     private readonly int seed;
 
     private int nx;
@@ -45,7 +45,7 @@ public sealed class TerrainBuilder
         this.spline = spline ?? throw new ArgumentNullException(nameof(spline));
         half = roadWidth / 2;
         this.style = style ?? throw new ArgumentNullException(nameof(style));
-        zones = crashZones.Where(z => z.GetString("kind", string.Empty) != "void").ToList();
+        zones = crashZones.Where(z => z.GetString("kind", string.Empty) != "void").Select(z => new Zone(z)).ToList();
         this.seed = seed;
     }
 
@@ -294,9 +294,9 @@ public sealed class TerrainBuilder
 
         foreach (var zone in zones)
         {
-            if (Inside(zone, c, 4f))
+            if (zone.Inside(c, 4f))
             {
-                baseColour = zone.GetString("kind", string.Empty) == "water"
+                baseColour = zone.Water
                     ? (style.Theme == CourseThemes.Seaside ? Palette.Sand : Color.Lerp(style.Slope, Palette.Dirt, 0.5f))
                     : style.Slope.Scale(0.8f);
                 break;
@@ -383,21 +383,32 @@ public sealed class TerrainBuilder
         var p = new Vector3(x, h, z);
         foreach (var zone in zones)
         {
-            if (Inside(zone, p, 2.5f))
+            if (zone.Inside(p, 2.5f))
             {
-                var top = zone.PositionVector.Y + (zone.SizeOr(Vector3.One).Y / 2);
-                h = MathF.Min(h, top - (zone.GetString("kind", string.Empty) == "water" ? 2.5f : 4.5f));
+                var top = zone.Position.Y + (zone.Size.Y / 2);
+                h = MathF.Min(h, top - (zone.Water ? 2.5f : 4.5f));
             }
         }
 
         return h;
     }
 
-    private static bool Inside(CourseObject box, Vector3 p, float margin)
+    /// <summary>A crash zone with its placement worked out once (the ground asks it at every grid point and face).</summary>
+    private readonly struct Zone(CourseObject box)
     {
-        var size = box.SizeOr(Vector3.One);
-        var local = Vector3.Transform(p - box.PositionVector, Quaternion.Inverse(box.RotationQuaternion));
-        return MathF.Abs(local.X) <= (size.X / 2) + margin && MathF.Abs(local.Z) <= (size.Z / 2) + margin;
+        public Vector3 Position { get; } = box.PositionVector;
+
+        public Vector3 Size { get; } = box.SizeOr(Vector3.One);
+
+        public bool Water { get; } = box.GetString("kind", string.Empty) == "water";
+
+        private Quaternion Inverse { get; } = Quaternion.Inverse(box.RotationQuaternion);
+
+        public bool Inside(Vector3 p, float margin)
+        {
+            var local = Vector3.Transform(p - Position, Inverse);
+            return MathF.Abs(local.X) <= (Size.X / 2) + margin && MathF.Abs(local.Z) <= (Size.Z / 2) + margin;
+        }
     }
 
     private Vector3 Vertex(int i, int j) => new(origin.X + (i * Cell), heights[Index(i, j)], origin.Y + (j * Cell));

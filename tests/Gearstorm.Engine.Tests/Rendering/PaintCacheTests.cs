@@ -56,6 +56,40 @@ public sealed class PaintCacheTests : IDisposable
         Assert.Equal(damage == "flip a pixel", Log.Contains("is damaged; painting it again"));
     }
 
+    [Theory]
+    [InlineData("none")]
+    [InlineData("flip a sample")]
+    [InlineData("cut short")]
+    [InlineData("new build")]
+    public void A_sound_is_made_once_and_a_damaged_or_stale_file_is_made_again(string damage)
+    {
+        var recipe = "build 1";
+        var first = Samples("sound:Music", recipe, out var made);
+        Assert.True(made);
+        var file = Assert.Single(Directory.GetFiles(folder));
+        switch (damage)
+        {
+            case "flip a sample":
+                var bytes = File.ReadAllBytes(file);
+                bytes[^3] ^= 0x40;
+                File.WriteAllBytes(file, bytes);
+                break;
+            case "cut short":
+                File.WriteAllBytes(file, File.ReadAllBytes(file)[..(File.ReadAllBytes(file).Length - 4)]);
+                break;
+            case "new build":
+                recipe = "build 2";
+                break;
+        }
+
+        var again = Samples("sound:Music", recipe, out made);
+        Assert.Equal(damage != "none", made);
+        Assert.Equal(first, again);
+        Samples("sound:Music", recipe, out made);
+        Assert.False(made);
+        Assert.Equal(damage == "flip a sample", Log.Contains("is damaged; making it again"));
+    }
+
     [Fact]
     public void Without_a_folder_nothing_is_kept()
     {
@@ -90,5 +124,23 @@ public sealed class PaintCacheTests : IDisposable
         });
         painted = didPaint;
         return texture;
+    }
+
+    private static float[] Samples(string name, string recipe, out bool made)
+    {
+        var didMake = false;
+        var samples = PaintCache.Samples(name, recipe, () =>
+        {
+            didMake = true;
+            var s = new float[1000];
+            for (var i = 0; i < s.Length; i++)
+            {
+                s[i] = MathF.Sin(i * 0.05f) * 0.8f;
+            }
+
+            return s;
+        });
+        made = didMake;
+        return samples;
     }
 }

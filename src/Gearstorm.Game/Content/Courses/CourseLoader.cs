@@ -16,6 +16,7 @@ public static partial class CourseLoader
 
         // A misspelt field name would otherwise be dropped silently and the course would lose an object's setting.
         UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
+        TypeInfoResolver = ContentJson.Default,
     };
 
     /// <summary>Parses and validates <paramref name="json"/>; <paramref name="fileName"/> names it in messages.</summary>

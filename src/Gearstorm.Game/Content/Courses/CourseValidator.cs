@@ -162,9 +162,17 @@ public static class CourseValidator
         var half = o.SizeOr(Vector3.One) / 2;
         var inverse = System.Numerics.Quaternion.Inverse(o.RotationQuaternion);
         var clearance = (roadWidth / 2) + 0.5f;
+
+        // A road point farther than this from the zone's centre cannot be within reach of it at any lift.
+        var reach = clearance + half.Length() + 3f;
         for (var i = 0; i < spline.Points.Count; i += 2)
         {
             var p = spline.Points[i];
+            if (Vector3.DistanceSquared(p, centre) > reach * reach)
+            {
+                continue;
+            }
+
             for (var lift = 0f; lift <= 3f; lift += 1.5f)
             {
                 var local = Vector3.Transform(p + new Vector3(0, lift, 0) - centre, inverse);

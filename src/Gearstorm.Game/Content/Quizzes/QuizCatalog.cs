@@ -21,6 +21,7 @@ public static class QuizCatalog
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
+        TypeInfoResolver = ContentJson.Default,
     };
 
     /// <summary>The 0-based level indices that have a quiz among the courses named <paramref name="coursePrefix"/> + NN (for example "level", "parking").</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Gearstorm.Engine.Rendering;
 
 namespace Gearstorm.Game.Content.Ui;
@@ -10,6 +11,16 @@ namespace Gearstorm.Game.Content.Ui;
 /// </summary>
 public sealed class SpritePainter
 {
+    /// <summary>Side of the square tiles a shape is painted in; tiles far outside the shape are skipped.</summary>
+    private const int Tile = 8;
+
+    /// <summary>
+    /// How far a tile's centre must lie outside (or inside) a shape for the whole tile to be outside (or
+    /// covered): twice the farthest a pixel centre lies from the tile's centre, plus two. A distance changes
+    /// by at most about one pixel per pixel; the slack covers shapes stretched by up to two and steps of two.
+    /// </summary>
+    private const float TileMargin = (2 * (Tile - 1) * 0.70710677f) + 2;
+
     public SpritePainter(string name, int width, int height)
     {
         Texture = new Texture(name, width, height);
@@ -38,11 +49,18 @@ public sealed class SpritePainter
         return Vector2.Distance(p, a + (ab * t));
     }
 
-    public static float PolygonDistance(Vector2 p, IReadOnlyList<Vector2> pts)
+    public static float PolygonDistance(Vector2 p, IReadOnlyList<Vector2> pts) => pts switch
+    {
+        Vector2[] array => PolygonDistance(p, array.AsSpan()),
+        List<Vector2> list => PolygonDistance(p, CollectionsMarshal.AsSpan(list)),
+        _ => PolygonDistance(p, pts.ToArray().AsSpan()),
+    };
+
+    private static float PolygonDistance(Vector2 p, ReadOnlySpan<Vector2> pts)
     {
         var d = float.MaxValue;
         var inside = false;
-        for (int i = 0, j = pts.Count - 1; i < pts.Count; j = i++)
+        for (int i = 0, j = pts.Length - 1; i < pts.Length; j = i++)
         {
             var a = pts[i];
             var b = pts[j];
@@ -75,23 +93,39 @@ public sealed class SpritePainter
     {
         ArgumentNullException.ThrowIfNull(distance);
         var ow = outline is null ? 0 : outlineWidth;
-        for (var y = 0; y < Height; y++)
+        for (var ty = 0; ty < Height; ty += Tile)
         {
-            for (var x = 0; x < Width; x++)
+            for (var tx = 0; tx < Width; tx += Tile)
             {
-                var p = new Vector2(x + 0.5f, y + 0.5f);
-                var d = distance(p);
-                if (d > ow + 1)
+                var centre = distance(TileCentre(tx, ty));
+                if (centre > ow + 1 + TileMargin)
                 {
                     continue;
                 }
 
-                if (ow > 0)
+                // Deep inside, every pixel of the tile is covered whole by the outline and the paint.
+                var inside = centre < -0.5f - TileMargin;
+                var yEnd = Math.Min(ty + Tile, Height);
+                var xEnd = Math.Min(tx + Tile, Width);
+                for (var y = ty; y < yEnd; y++)
                 {
-                    Blend(x, y, outline!.Value, Coverage(d - ow));
-                }
+                    for (var x = tx; x < xEnd; x++)
+                    {
+                        var p = new Vector2(x + 0.5f, y + 0.5f);
+                        var d = inside ? -0.5f - ow : distance(p);
+                        if (d > ow + 1)
+                        {
+                            continue;
+                        }
 
-                Blend(x, y, paint.At(p.Y), Coverage(d));
+                        if (ow > 0)
+                        {
+                            Blend(x, y, outline!.Value, Coverage(d - ow));
+                        }
+
+                        Blend(x, y, paint.At(p.Y), Coverage(d));
+                    }
+                }
             }
         }
 
@@ -102,15 +136,30 @@ public sealed class SpritePainter
     public SpritePainter Erase(Func<Vector2, float> distance)
     {
         ArgumentNullException.ThrowIfNull(distance);
-        for (var y = 0; y < Height; y++)
+        for (var ty = 0; ty < Height; ty += Tile)
         {
-            for (var x = 0; x < Width; x++)
+            for (var tx = 0; tx < Width; tx += Tile)
             {
-                var k = Coverage(distance(new Vector2(x + 0.5f, y + 0.5f)));
-                if (k > 0)
+                var centre = distance(TileCentre(tx, ty));
+                if (centre > 0.5f + TileMargin)
                 {
-                    var c = Texture[x, y];
-                    Texture[x, y] = c with { A = (byte)(c.A * (1 - k)) };
+                    continue;
+                }
+
+                var inside = centre < -0.5f - TileMargin;
+                var yEnd = Math.Min(ty + Tile, Height);
+                var xEnd = Math.Min(tx + Tile, Width);
+                for (var y = ty; y < yEnd; y++)
+                {
+                    for (var x = tx; x < xEnd; x++)
+                    {
+                        var k = inside ? 1 : Coverage(distance(new Vector2(x + 0.5f, y + 0.5f)));
+                        if (k > 0)
+                        {
+                            var c = Texture[x, y];
+                            Texture[x, y] = c with { A = (byte)(c.A * (1 - k)) };
+                        }
+                    }
                 }
             }
         }
@@ -196,6 +245,8 @@ public sealed class SpritePainter
     }
 
     private static float Coverage(float d) => Math.Clamp(0.5f - d, 0, 1);
+
+    private static Vector2 TileCentre(int tx, int ty) => new(tx + (Tile / 2f), ty + (Tile / 2f));
 
     /// <summary>Source-over blending with the coverage as extra alpha.</summary>
     private void Blend(int x, int y, Color src, float coverage)
