@@ -18,6 +18,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     public const int ShadowMapSize = 2048;
 
+    private static readonly Action<Scene> SceneLoadedHandler = OnSceneLoaded;
     private readonly GpuCache cache;
     private readonly ParticleRenderer particles;
     private readonly List<(MeshRenderer Renderer, Matrix4x4 World, float Distance)> opaque = new();
@@ -29,6 +30,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private RlMaterial depthMaterial;
     private RenderTexture2D shadowMap;
     private const int EvictAfterFrames = 3;
+
+    /// <summary>Below this radius on screen, in pixels, a mesh is too small to see and is skipped.</summary>
+    private const float MinPixelRadius = 0.75f;
     private readonly List<ShadowCaster> shadowCasters = new();
     private Scene? batchedScene;
     private Camera3D shadowCamera;
@@ -76,6 +80,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         shadowMap = LoadShadowMap(ShadowMapSize);
         ShadowsAvailable = shadowMap.Id != 0 && lit.Id != Rlgl.GetShaderIdDefault();
         Current = this;
+        GameLoop.OnReset(ListenForLoads);
+        ListenForLoads();
         if (lit.Id == Rlgl.GetShaderIdDefault())
         {
             Log.Warning("The lit shader did not compile; drawing with raylib's plain shader.");
@@ -109,8 +115,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         cache.BeginFrame();
         if (evictAt is { } due && cache.Frame >= due)
         {
-            // The new scene has drawn a few frames: what it did not touch belonged to the old one.
+            // The new scene has drawn a few frames: what it did not touch, and none of its renderers holds,
+            // belonged to the old one.
             evictAt = null;
+            TouchSceneResources();
             var freed = cache.EvictUnusedSince(sceneStartFrame);
             if (freed > 0)
             {
@@ -128,19 +136,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var active = SceneManager.ActiveScene;
         if (!ReferenceEquals(active, batchedScene))
         {
-            batchedScene = active;
+            BeginScene(active);
+        }
+        else if (cache.Frame == sceneStartFrame + 1)
+        {
+            // Scenery its first frame switched on (Start) is merged too.
             StaticBatcher.Combine();
-            sceneStartFrame = cache.Frame;
-            shadowValid = false;
-            evictAt = cache.Frame + EvictAfterFrames;
         }
 
         var aspect = screen.X / MathF.Max(1, screen.Y);
-        Collect(cam, aspect);
+        var light = ShadowFrame(cam);
+        Collect(cam, aspect, screen.Y, light);
         var lightVp = Matrix4x4.Identity;
         if (ShadowsAvailable)
         {
-            lightVp = DrawShadowMap(cam);
+            lightVp = DrawShadowMap(light);
         }
 
         if (cam.ClearFlags == CameraClearFlags.Sky)
@@ -177,8 +187,81 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib_cs.Raylib.EndMode3D();
     }
 
+    /// <summary>
+    /// A scene was loaded: its static scenery is merged and its meshes and textures go up to the GPU now, as part
+    /// of the load, rather than in the middle of its first frame.
+    /// </summary>
+    private static void OnSceneLoaded(Scene scene)
+    {
+        if (Current is { } renderer && ReferenceEquals(scene, SceneManager.ActiveScene) && !ReferenceEquals(scene, renderer.batchedScene))
+        {
+            renderer.BeginScene(scene);
+            renderer.UploadScene();
+        }
+    }
+
+    /// <summary>Listens for scene loads again (a reset of the engine forgets every listener).</summary>
+    private static void ListenForLoads()
+    {
+        SceneManager.SceneLoaded -= SceneLoadedHandler;
+        SceneManager.SceneLoaded += SceneLoadedHandler;
+    }
+
+    private void BeginScene(Scene scene)
+    {
+        batchedScene = scene;
+        StaticBatcher.Combine();
+        sceneStartFrame = cache.Frame;
+        shadowValid = false;
+        evictAt = cache.Frame + EvictAfterFrames;
+    }
+
+    /// <summary>Uploads what the renderers that can be drawn now show.</summary>
+    private void UploadScene()
+    {
+        foreach (var go in World.LiveObjects())
+        {
+            if (!go.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            foreach (var c in go.ComponentList)
+            {
+                if (c is MeshRenderer r && !r.IsDestroyed && r.Enabled && r.Mesh is { } mesh && mesh.Vertices.Length > 0)
+                {
+                    cache.GetMesh(mesh);
+                    if (r.Material.Texture is { } t)
+                    {
+                        cache.GetTexture(t);
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>Marks what any renderer of the loaded scenes holds (shown or not yet) as still in use.</summary>
+    private void TouchSceneResources()
+    {
+        foreach (var go in World.LiveObjects())
+        {
+            foreach (var c in go.ComponentList)
+            {
+                if (c is MeshRenderer r && !r.IsDestroyed && r.Mesh is { } mesh)
+                {
+                    cache.Touch(mesh);
+                    if (r.Material.Texture is { } t)
+                    {
+                        cache.Touch(t);
+                    }
+                }
+            }
+        }
+    }
+
     public void Dispose()
     {
+        SceneManager.SceneLoaded -= SceneLoadedHandler;
         if (Current == this)
         {
             Current = null;
@@ -235,7 +318,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return target;
     }
 
-    private void Collect(EngineCamera cam, float aspect)
+    private void Collect(EngineCamera cam, float aspect, float screenHeight, LightFrame light)
     {
         opaque.Clear();
         transparent.Clear();
@@ -246,39 +329,53 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var cosY = 1 / MathF.Sqrt(1 + (tanHalfY * tanHalfY));
         var cosX = 1 / MathF.Sqrt(1 + (tanHalfX * tanHalfX));
         var camPos = cam.ViewPosition;
-        var shadowCenter = camPos + (Flat(cam.Transform.Forward) * SceneEnvironment.ShadowDistance * 0.6f);
-        var shadowReach = SceneEnvironment.ShadowDistance * 1.6f;
-        foreach (var r in EngineObject.FindObjectsOfType<MeshRenderer>())
+
+        // Something whose whole bounding sphere covers less than a pixel on screen is not drawn at all.
+        var pixelsPerUnitAtOne = screenHeight / 2 / MathF.Max(tanHalfY, 1e-3f);
+        foreach (var go in World.LiveObjects())
         {
-            if (r.Mesh is not { } mesh || !r.IsActiveAndEnabled || mesh.Vertices.Length == 0)
+            if (!go.ActiveInHierarchy)
             {
                 continue;
             }
 
-            var world = r.Transform.LocalToWorldMatrix;
-            var center = Vector3.Transform(mesh.BoundsCenter, world);
-            var scale = r.Transform.LossyScale;
-            var radius = mesh.BoundsSize.Length() * 0.5f * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-            if (r.CastShadows && !r.Material.Transparent && Vector3.Distance(center, shadowCenter) - radius < shadowReach)
+            foreach (var c in go.ComponentList)
             {
-                casters.Add((r, world));
-            }
+                if (c is not MeshRenderer r || r.IsDestroyed || !r.IsActiveAndEnabled || r.Mesh is not { } mesh || mesh.Vertices.Length == 0)
+                {
+                    continue;
+                }
 
-            // Sphere against the view frustum, in view space.
-            var v = Vector3.Transform(center, view);
-            var z = -v.Z;
-            if (z + radius < cam.NearClip || z - radius > cam.FarClip)
-            {
-                continue;
-            }
+                var world = r.Transform.LocalToWorldMatrix;
+                var center = Vector3.Transform(mesh.BoundsCenter, world);
+                var scale = r.Transform.LossyScale;
+                var radius = mesh.BoundsSize.Length() * 0.5f * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+                if (r.CastShadows && !r.Material.Transparent && light.Holds(center, radius))
+                {
+                    casters.Add((r, world));
+                }
 
-            if ((MathF.Abs(v.X) * cosX) - (z * tanHalfX * cosX) > radius || (MathF.Abs(v.Y) * cosY) - (z * tanHalfY * cosY) > radius)
-            {
-                continue;
-            }
+                // Sphere against the view frustum, in view space.
+                var v = Vector3.Transform(center, view);
+                var z = -v.Z;
+                if (z + radius < cam.NearClip || z - radius > cam.FarClip)
+                {
+                    continue;
+                }
 
-            var dist = Vector3.Distance(center, camPos);
-            (r.Material.Transparent ? transparent : opaque).Add((r, world, dist));
+                if ((MathF.Abs(v.X) * cosX) - (z * tanHalfX * cosX) > radius || (MathF.Abs(v.Y) * cosY) - (z * tanHalfY * cosY) > radius)
+                {
+                    continue;
+                }
+
+                if (z > radius && radius * pixelsPerUnitAtOne < z * MinPixelRadius)
+                {
+                    continue;
+                }
+
+                var dist = Vector3.Distance(center, camPos);
+                (r.Material.Transparent ? transparent : opaque).Add((r, world, dist));
+            }
         }
     }
 
@@ -288,14 +385,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return v.LengthSquared() > 1e-6f ? Vector3.Normalize(v) : Vector3.UnitZ;
     }
 
-    private Matrix4x4 DrawShadowMap(EngineCamera cam)
+    /// <summary>
+    /// Where the sun's shadow map looks this frame: a square of twice the shadow distance on a side, ahead of the
+    /// camera, its centre snapped to whole texels so shadows do not crawl as the camera moves.
+    /// </summary>
+    private static LightFrame ShadowFrame(EngineCamera cam)
     {
         var dir = SceneEnvironment.SunDirection;
         var half = SceneEnvironment.ShadowDistance;
         var focus = cam.ViewPosition + (Flat(cam.Transform.Forward) * half * 0.6f);
         focus.Y = 0;
-
-        // Snap the light's focus to whole shadow texels so shadows do not crawl as the camera moves.
         var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         var right = Vector3.Normalize(Vector3.Cross(dir, up));
         var lup = Vector3.Cross(right, dir);
@@ -304,8 +403,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var fu = MathF.Round(Vector3.Dot(focus, lup) / texel) * texel;
         var fd = Vector3.Dot(focus, dir);
         focus = (right * fr) + (lup * fu) + (dir * fd);
-        var eye = focus - (dir * 150f);
-        var lightCam = new Camera3D(eye, focus, lup, 2 * half, CameraProjection.Orthographic);
+        return new LightFrame(focus, dir, right, lup, half);
+    }
+
+    private Matrix4x4 DrawShadowMap(LightFrame light)
+    {
+        var lightCam = new Camera3D(light.Eye, light.Focus, light.Up, 2 * light.Half, CameraProjection.Orthographic);
 
         // Nothing that casts moved and the light looks at the same spot: last frame's map still holds
         // (a paused game, a result panel, a still menu), so the most expensive pass is skipped.
@@ -317,7 +420,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Raylib_cs.Raylib.BeginTextureMode(shadowMap);
         Raylib_cs.Raylib.ClearBackground(RlColor.White);
-        Rlgl.SetClipPlanes(1, 400);
+        Rlgl.SetClipPlanes(1, LightFrame.Depth);
         Raylib_cs.Raylib.BeginMode3D(lightCam);
         var lightView = Rlgl.GetMatrixModelview();
         var lightProj = Rlgl.GetMatrixProjection();
@@ -445,6 +548,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         DrawCalls++;
+    }
+
+    /// <summary>The sun's view for the shadow map: what it looks at, along which axes, how far to each side.</summary>
+    private readonly record struct LightFrame(Vector3 Focus, Vector3 Direction, Vector3 Right, Vector3 Up, float Half)
+    {
+        /// <summary>How far back from the focus the light's eye sits, and how deep it sees from there.</summary>
+        public const float Back = 150f;
+
+        public const float Depth = 400f;
+
+        public Vector3 Eye => Focus - (Direction * Back);
+
+        /// <summary>Whether a sphere can throw a shadow into the map: inside its square, within its depth.</summary>
+        public bool Holds(Vector3 center, float radius)
+        {
+            var d = center - Focus;
+            if (MathF.Abs(Vector3.Dot(d, Right)) - radius > Half || MathF.Abs(Vector3.Dot(d, Up)) - radius > Half)
+            {
+                return false;
+            }
+
+            var along = Vector3.Dot(d, Direction) + Back;
+            return along + radius > 1 && along - radius < Depth;
+        }
     }
 
     private readonly record struct ShadowCaster(MeshRenderer Renderer, Rendering.Mesh Mesh, int Version, bool DoubleSided, Matrix4x4 World);
