@@ -1,5 +1,6 @@
 using System.Diagnostics.Tracing;
 using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Raylib;
 using Microsoft.Diagnostics.NETCore.Client;
 using Microsoft.Diagnostics.Tracing.Etlx;
 using Microsoft.Diagnostics.Tracing.Parsers;
@@ -10,38 +11,89 @@ namespace Gearstorm.Benchmarks;
 /// <summary>
 /// Where the garbage of steady frames is made: the runtime's allocation samples (one about every 100 KB) with
 /// the call stack of each, recorded through an event pipe into this same process, grouped by the first frame
-/// of the game's or the engine's own code. Usage: allocs [scene label] [seconds] --stacks.
+/// of the game's or the engine's own code. Usage: allocs [scene label] [seconds] --stacks [--window].
 /// </summary>
 internal static class AllocationStacks
 {
-    public static int Run(string label, int seconds)
-    {
-        BenchGame.Start(headless: true);
-        var scene = BenchScene.All().First(x => x.Label == label);
-        scene.Load();
-        for (var i = 0; i < 480; i++)
-        {
-            GameLoop.RunFrame(1f / 60);
-        }
+    private const int WarmUpFrames = 480;
 
+    public static int Run(string label, int seconds, bool window)
+    {
+        BenchGame.Start(headless: !window);
+        var scene = BenchScene.All().First(x => x.Label == label);
         var file = Path.Combine(Path.GetTempPath(), $"gearstorm-allocs-{Environment.ProcessId}.nettrace");
         var client = new DiagnosticsClient(Environment.ProcessId);
         var providers = new[] { new EventPipeProvider("Microsoft-Windows-DotNETRuntime", EventLevel.Verbose, (long)ClrTraceEventParser.Keywords.GC) };
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        using (var session = client.StartEventPipeSession(providers, requestRundown: true))
+        EventPipeSession? session = null;
+        Task? copy = null;
+        long before = 0;
+        var drawn = 0;
+        var frames = seconds * 60;
+
+        void Begin()
         {
-            var copy = Task.Run(() =>
+            before = GC.GetAllocatedBytesForCurrentThread();
+            session = client.StartEventPipeSession(providers, requestRundown: true);
+            var stream = session.EventStream;
+            copy = Task.Run(() =>
             {
                 using var output = File.Create(file);
-                session.EventStream.CopyTo(output);
+                stream.CopyTo(output);
             });
-            for (var i = 0; i < seconds * 60; i++)
+        }
+
+        void End()
+        {
+            session!.Stop();
+            copy!.Wait();
+            session.Dispose();
+        }
+
+        if (window)
+        {
+            // The same in the window: the renderer, the UI drawing and the sound device join in.
+            var outcome = WindowHost.Run(new WindowOptions
+            {
+                Width = 1280,
+                Height = 720,
+                VSync = false,
+                MaxFps = 0,
+                FixedFrameSeconds = 1f / 60f,
+                Ready = scene.Load,
+                FrameDrawn = _ =>
+                {
+                    drawn++;
+                    if (drawn == WarmUpFrames)
+                    {
+                        Begin();
+                    }
+                    else if (drawn == WarmUpFrames + frames)
+                    {
+                        End();
+                        GameLoop.QuitRequested = true;
+                    }
+                },
+            });
+            if (outcome == WindowResult.NoDisplay)
+            {
+                return 4;
+            }
+        }
+        else
+        {
+            scene.Load();
+            for (var i = 0; i < WarmUpFrames; i++)
             {
                 GameLoop.RunFrame(1f / 60);
             }
 
-            session.Stop();
-            copy.Wait();
+            Begin();
+            for (var i = 0; i < frames; i++)
+            {
+                GameLoop.RunFrame(1f / 60);
+            }
+
+            End();
         }
 
         var total = GC.GetAllocatedBytesForCurrentThread() - before;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Gearstorm.Engine.Animation;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Rendering;
@@ -36,6 +37,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<ShadowCaster> shadowCasters = new();
     private Scene? batchedScene;
     private Camera3D shadowCamera;
+    private const int ReadFramebuffer = 0x8CA8;
+    private const int DrawFramebuffer = 0x8CA9;
+    private const int AnyFramebuffer = 0x8D40;
+    private const int DepthBufferBit = 0x100;
+
+    /// <summary>Frames a caster must stand still before it goes into the still map.</summary>
+    private const int SettleFrames = 30;
+    private readonly Dictionary<MeshRenderer, Stillness> stillness = new(ReferenceEqualityComparer.Instance);
+    private RenderTexture2D staticMap;
+    private Camera3D staticCamera;
+    private Camera3D lastLightCamera;
+    private bool staticValid;
+    private int staticGeneration;
+    private int staticCount;
+    private int lightStillFrames;
+    private uint shadowTexture;
     private Matrix4x4 shadowLightVp;
     private bool shadowValid;
     private long sceneStartFrame;
@@ -78,6 +95,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         depthMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
         depthMaterial.Shader = depth;
         shadowMap = LoadShadowMap(ShadowMapSize);
+        staticMap = shadowMap.Id != 0 ? LoadShadowMap(ShadowMapSize) : default;
+        shadowTexture = shadowMap.Depth.Id;
         ShadowsAvailable = shadowMap.Id != 0 && lit.Id != Rlgl.GetShaderIdDefault();
         Current = this;
         GameLoop.OnReset(ListenForLoads);
@@ -124,6 +143,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 Log.Info($"freed {freed} meshes and textures the previous scene left on the GPU");
             }
+
+            // The previous scene's objects are gone by now; the C heap gives what they held back to the system.
+            NativeHeap.Trim();
         }
 
         var cam = EngineCamera.Main;
@@ -213,6 +235,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         StaticBatcher.Combine();
         sceneStartFrame = cache.Frame;
         shadowValid = false;
+        staticValid = false;
+        stillness.Clear();
+        stillness.TrimExcess();
         evictAt = cache.Frame + EvictAfterFrames;
     }
 
@@ -270,10 +295,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         particles.Dispose();
         Raylib_cs.Raylib.UnloadShader(lit);
         Raylib_cs.Raylib.UnloadShader(depth);
-        if (shadowMap.Id != 0)
+        foreach (var map in new[] { shadowMap, staticMap })
         {
-            Rlgl.UnloadFramebuffer(shadowMap.Id);
-            Rlgl.UnloadTexture(shadowMap.Depth.Id);
+            if (map.Id != 0)
+            {
+                Rlgl.UnloadFramebuffer(map.Id);
+                Rlgl.UnloadTexture(map.Depth.Id);
+            }
         }
     }
 
@@ -418,14 +446,158 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return shadowLightVp;
         }
 
-        Raylib_cs.Raylib.BeginTextureMode(shadowMap);
-        Raylib_cs.Raylib.ClearBackground(RlColor.White);
-        Rlgl.SetClipPlanes(1, LightFrame.Depth);
-        Raylib_cs.Raylib.BeginMode3D(lightCam);
-        var lightView = Rlgl.GetMatrixModelview();
-        var lightProj = Rlgl.GetMatrixProjection();
+        var frame = cache.Frame;
+        var staticBroken = NoteStillness(frame);
+        lightStillFrames = SameCamera(lightCam, lastLightCamera) ? lightStillFrames + 1 : 0;
+        lastLightCamera = lightCam;
+        if (lightStillFrames < 2 || staticMap.Id == 0)
+        {
+            // The light follows a moving camera: one pass over every caster, as the map changes anyway.
+            staticValid = false;
+            shadowTexture = shadowMap.Depth.Id;
+            BeginShadowPass(shadowMap, lightCam, clear: true);
+            DrawCasters(casters, onlyMoving: false);
+            EndShadowPass();
+            RememberShadow(lightCam);
+            return shadowLightVp;
+        }
+
+        // The light holds still (a menu, a parked car, a paused game): what has not moved for a while is drawn
+        // once into a map of its own, and each frame only adds what moves on a copy of it.
+        if (!staticValid || staticBroken || !SameCamera(lightCam, staticCamera) || SettledOutside(frame))
+        {
+            BuildStaticShadow(lightCam, frame);
+        }
+
+        if (CountMoving() == 0)
+        {
+            shadowTexture = staticMap.Depth.Id;
+        }
+        else
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.BindFramebuffer(ReadFramebuffer, staticMap.Id);
+            Rlgl.BindFramebuffer(DrawFramebuffer, shadowMap.Id);
+            FramebufferBlit.Blit(0, 0, ShadowMapSize, ShadowMapSize, 0, 0, ShadowMapSize, ShadowMapSize, DepthBufferBit);
+            Rlgl.BindFramebuffer(AnyFramebuffer, 0);
+            shadowTexture = shadowMap.Depth.Id;
+            BeginShadowPass(shadowMap, lightCam, clear: false);
+            DrawCasters(casters, onlyMoving: true);
+            EndShadowPass();
+        }
+
+        RememberShadow(lightCam);
+        return shadowLightVp;
+    }
+
+    /// <summary>
+    /// Notes for each caster since when it has stood still; says whether one drawn into the still map has moved
+    /// (or changed its mesh) since.
+    /// </summary>
+    private bool NoteStillness(long frame)
+    {
+        var broken = false;
+        var present = 0;
         foreach (var (r, world) in casters)
         {
+            ref var s = ref CollectionsMarshal.GetValueRefOrAddDefault(stillness, r, out var known);
+            if (!known || s.World != world || !ReferenceEquals(s.Mesh, r.Mesh) || s.MeshVersion != r.Mesh!.Version || s.DoubleSided != r.Material.DoubleSided)
+            {
+                broken |= known && s.Generation == staticGeneration;
+                s = new Stillness(world, r.Mesh, r.Mesh!.Version, r.Material.DoubleSided, frame, 0);
+            }
+            else if (s.Generation == staticGeneration)
+            {
+                present++;
+            }
+        }
+
+        // One of the still casters went away (hidden, destroyed, out of the square).
+        return broken || present != staticCount;
+    }
+
+    private void BuildStaticShadow(Camera3D lightCam, long frame)
+    {
+        staticGeneration++;
+        staticCount = 0;
+        foreach (var (r, _) in casters)
+        {
+            ref var s = ref CollectionsMarshal.GetValueRefOrNullRef(stillness, r);
+            if (frame - s.Since >= SettleFrames || r.Static || r.Batched)
+            {
+                s.Generation = staticGeneration;
+                staticCount++;
+            }
+        }
+
+        BeginShadowPass(staticMap, lightCam, clear: true);
+        DrawCasters(casters, onlyMoving: false, onlyStill: true);
+        EndShadowPass();
+        staticCamera = lightCam;
+        staticValid = true;
+    }
+
+    /// <summary>Whether a caster drawn every frame has stood still long enough to join the still map.</summary>
+    private bool SettledOutside(long frame)
+    {
+        foreach (var (r, _) in casters)
+        {
+            var s = stillness[r];
+            if (s.Generation != staticGeneration && frame - s.Since >= SettleFrames)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private int CountMoving()
+    {
+        var n = 0;
+        foreach (var (r, _) in casters)
+        {
+            if (stillness[r].Generation != staticGeneration)
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+
+    private void BeginShadowPass(RenderTexture2D target, Camera3D lightCam, bool clear)
+    {
+        Raylib_cs.Raylib.BeginTextureMode(target);
+        if (clear)
+        {
+            Raylib_cs.Raylib.ClearBackground(RlColor.White);
+        }
+
+        Rlgl.SetClipPlanes(1, LightFrame.Depth);
+        Raylib_cs.Raylib.BeginMode3D(lightCam);
+        shadowLightVp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+    }
+
+    private static void EndShadowPass()
+    {
+        Raylib_cs.Raylib.EndMode3D();
+        Raylib_cs.Raylib.EndTextureMode();
+    }
+
+    private void DrawCasters(List<(MeshRenderer Renderer, Matrix4x4 World)> list, bool onlyMoving, bool onlyStill = false)
+    {
+        foreach (var (r, world) in list)
+        {
+            if (onlyMoving || onlyStill)
+            {
+                var still = stillness[r].Generation == staticGeneration;
+                if (still == onlyMoving)
+                {
+                    continue;
+                }
+            }
+
             var mesh = cache.GetMesh(r.Mesh!);
             if (r.Material.DoubleSided)
             {
@@ -436,12 +608,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableBackfaceCulling();
             DrawCalls++;
         }
-
-        Raylib_cs.Raylib.EndMode3D();
-        Raylib_cs.Raylib.EndTextureMode();
-        shadowLightVp = Raymath.MatrixMultiply(lightView, lightProj);
-        RememberShadow(lightCam);
-        return shadowLightVp;
     }
 
     /// <summary>Whether the shadow map drawn last would come out the same now: same light view, same casters in the same places.</summary>
@@ -515,7 +681,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             // The shadow map sits in a high texture unit that the material's own maps never use.
             const int slot = 10;
             Rlgl.ActiveTextureSlot(slot);
-            Rlgl.EnableTexture(shadowMap.Depth.Id);
+            Rlgl.EnableTexture(shadowTexture);
             var s = slot;
             Rlgl.EnableShader(lit.Id);
             Rlgl.SetUniform(locShadowMap, &s, (int)ShaderUniformDataType.Int, 1);
@@ -573,6 +739,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return along + radius > 1 && along - radius < Depth;
         }
     }
+
+    /// <summary>A caster as last seen, since when it has been so, and which still map holds it (0: none).</summary>
+    private record struct Stillness(Matrix4x4 World, Rendering.Mesh? Mesh, int MeshVersion, bool DoubleSided, long Since, int Generation);
 
     private readonly record struct ShadowCaster(MeshRenderer Renderer, Rendering.Mesh Mesh, int Version, bool DoubleSided, Matrix4x4 World);
 }

@@ -70,6 +70,12 @@ public sealed class AutopilotDriver : Component
         }
 
         car.BrakeInput = 0;
+        TakeTheWheel(car, level);
+    }
+
+    /// <summary>The path driver starts along the road (its own method: the set-up closure is made once, not every frame).</summary>
+    private void TakeTheWheel(CarController car, LevelController level)
+    {
         // A yard's bay beside the lane needs a turn off the road to reach it.
         var path = new SplinePath(Selection.Mode == GameMode.Parking ? Modes.ParkingApproach.Points(level) : level.RoadPoints);
         road = path;

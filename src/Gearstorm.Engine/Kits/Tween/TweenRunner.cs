@@ -11,6 +11,7 @@ namespace Gearstorm.Engine.Kits.Tween;
 public sealed class TweenRunner : Component
 {
     private readonly List<Running> running = new();
+    private readonly List<Running> stepping = new();
 
     internal void Add(Running tween)
     {
@@ -25,7 +26,10 @@ public sealed class TweenRunner : Component
 
     protected internal override void Update()
     {
-        foreach (var tween in running.ToArray())
+        // A copy to walk, kept between frames: a tween that ends or starts another changes the running list.
+        stepping.Clear();
+        stepping.AddRange(running);
+        foreach (var tween in stepping)
         {
             if (tween.CreatedFrame == Time.FrameCount || !running.Contains(tween))
             {
@@ -47,6 +51,8 @@ public sealed class TweenRunner : Component
 
             Advance(tween, dt);
         }
+
+        stepping.Clear();
     }
 
     private static Vector3 Lerp(Vector3 a, Vector3 b, float t) => a + ((b - a) * t);
