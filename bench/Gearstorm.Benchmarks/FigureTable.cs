@@ -6,6 +6,8 @@ namespace Gearstorm.Benchmarks;
 /// <summary>Collects the suite's figures, prints them as a table and writes them as JSON.</summary>
 internal sealed class FigureTable
 {
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+
     private readonly List<Figure> figures = new();
 
     public IReadOnlyList<Figure> Figures => figures;
@@ -49,7 +51,7 @@ internal sealed class FigureTable
             });
         }
 
-        var json = JsonSerializer.Serialize(new Dictionary<string, object> { ["figures"] = rows }, new JsonSerializerOptions { WriteIndented = true });
+        var json = JsonSerializer.Serialize(new Dictionary<string, object> { ["figures"] = rows }, Indented);
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir))

@@ -15,7 +15,7 @@ namespace Gearstorm.Benchmarks;
 /// against a bare Jitter2 world holding the same bodies stepped the same way (the baseline, ratio 1).
 /// </summary>
 [MemoryDiagnoser]
-public class PhysicsStepBenchmarks
+public sealed class PhysicsStepBenchmarks : IDisposable
 {
     private const int Bodies = 40;
     private const int Cars = 4;
@@ -67,6 +67,8 @@ public class PhysicsStepBenchmarks
         bare.Dispose();
         GameLoop.Reset();
     }
+
+    public void Dispose() => bare?.Dispose();
 
     [Benchmark(Baseline = true, Description = "bare Jitter2 step (2 × 0.01 s)")]
     public void BareJitter()

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Raylib;
-using Gearstorm.Game.Scenes;
+using Gearstorm.Sandbox.Scenes;
 
 namespace Gearstorm.Benchmarks;
 

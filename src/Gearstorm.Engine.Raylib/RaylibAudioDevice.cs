@@ -40,10 +40,10 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         return new RaylibAudioDevice();
     }
 
-    public IAudioVoice Play(AudioClip clip, bool loop, float volume, float pitch)
+    public IAudioVoice Play(AudioClip clip, bool looping, float volume, float pitch)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        var voice = loop ? (Voice)new StreamVoice(this, clip) : new SoundVoice(Raylib_cs.Raylib.LoadSoundAlias(SoundOf(clip)));
+        var voice = looping ? (Voice)new StreamVoice(this, clip) : new SoundVoice(Raylib_cs.Raylib.LoadSoundAlias(SoundOf(clip)));
         voice.SetVolume(volume);
         voice.SetPitch(pitch);
         voice.Start();
@@ -70,7 +70,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             else if (!value && v.PausedByDevice)
             {
                 v.PausedByDevice = false;
-                v.Resume();
+                v.Unpause();
             }
         }
     }
@@ -162,9 +162,9 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
         public abstract void Pause();
 
-        public abstract void Resume();
+        public abstract void Unpause();
 
-        public abstract void Stop();
+        public abstract void StopPlaying();
 
         public virtual void Feed()
         {
@@ -217,7 +217,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             }
         }
 
-        public override void Resume()
+        public override void Unpause()
         {
             if (!released && pausedHere)
             {
@@ -226,7 +226,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             }
         }
 
-        public override void Stop()
+        public override void StopPlaying()
         {
             if (!released && !Stopped)
             {
@@ -333,7 +333,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             }
         }
 
-        public override void Resume()
+        public override void Unpause()
         {
             if (!released && pausedHere)
             {
@@ -342,7 +342,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             }
         }
 
-        public override void Stop()
+        public override void StopPlaying()
         {
             if (!released && !Stopped)
             {

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Gearstorm.Engine.Animation;
 using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Physics;
 using Gearstorm.Engine.Rendering;
 using Raylib_cs;
 using EngineCamera = Gearstorm.Engine.Rendering.Camera;
@@ -175,7 +176,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             lightVp = DrawShadowMap(light);
         }
 
-        if (cam.ClearFlags == CameraClearFlags.Sky)
+        if (cam.ClearFlags == CameraClearMode.Sky)
         {
             DrawSky(cam, screen);
         }
@@ -374,7 +375,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     continue;
                 }
 
-                var world = r.Transform.LocalToWorldMatrix;
+                var world = PhysicsWorld.DrawnMatrix(r.Transform);
                 var center = Vector3.Transform(mesh.BoundsCenter, world);
                 var scale = r.Transform.LossyScale;
                 var radius = mesh.BoundsSize.Length() * 0.5f * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
@@ -647,7 +648,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static bool SameCamera(Camera3D a, Camera3D b) =>
         a.Position == b.Position && a.Target == b.Target && a.Up == b.Up && a.FovY == b.FovY && a.Projection == b.Projection;
 
-    private void DrawSky(EngineCamera cam, Vector2 screen)
+    private static void DrawSky(EngineCamera cam, Vector2 screen)
     {
         var top = SceneEnvironment.SkyTop;
         var horizon = SceneEnvironment.SkyHorizon;

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Numerics;
 using Gearstorm.Engine.Audio;
 using Gearstorm.Engine.Core;
-using Gearstorm.Engine.Physics;
 using Gearstorm.Engine.Rendering;
 using Gearstorm.Engine.Services;
 using Raylib_cs;
@@ -52,28 +51,9 @@ public static class WindowHost
 
     private static WindowResult RunWindow(WindowOptions options)
     {
-        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        var flags = ConfigFlags.ResizableWindow;
-        if (options.VSync)
+        if (!OpenWindow(options))
         {
-            flags |= ConfigFlags.VSyncHint;
-        }
-
-        Raylib_cs.Raylib.SetConfigFlags(flags);
-        Raylib_cs.Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(200, options.Height), options.Title);
-        if (!Raylib_cs.Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine("Gearstorm cannot open its window: the display refused an OpenGL 3.3 window.");
             return WindowResult.NoDisplay;
-        }
-
-        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib_cs.Raylib.SetWindowMinSize(480, 270);
-        Raylib_cs.Raylib.SetTargetFPS(options.MaxFps);
-        SetIcon();
-        if (options.Fullscreen)
-        {
-            Raylib_cs.Raylib.ToggleBorderlessWindowed();
         }
 
         var audio = RaylibAudioDevice.TryOpen();
@@ -92,58 +72,7 @@ public static class WindowHost
         {
             UpdateScreenSize();
             options.Ready?.Invoke();
-
-            FramesDrawn = 0;
-            var clock = Stopwatch.StartNew();
-            var last = clock.Elapsed.TotalSeconds;
-            var gameSeconds = 0.0;
-            var focused = true;
-            var pointerLocked = false;
-            while (true)
-            {
-                if (Raylib_cs.Raylib.WindowShouldClose() || GameLoop.QuitRequested)
-                {
-                    break;
-                }
-
-                if (options.Frames is { } maxFrames && FramesDrawn >= maxFrames)
-                {
-                    break;
-                }
-
-                if (options.Seconds is { } maxSeconds && gameSeconds >= maxSeconds - 1e-9)
-                {
-                    break;
-                }
-
-                HandleWindowKeys(input);
-                var nowFocused = Raylib_cs.Raylib.IsWindowFocused();
-                if (nowFocused != focused)
-                {
-                    focused = nowFocused;
-                    AudioListener.SetPaused(!focused);
-                }
-
-                if (Application.PointerLocked != pointerLocked)
-                {
-                    pointerLocked = Application.PointerLocked;
-                    SetPointerLocked(pointerLocked);
-                }
-
-                UpdateScreenSize();
-                var now = clock.Elapsed.TotalSeconds;
-                var dt = options.FixedFrameSeconds ?? (float)(now - last);
-                last = now;
-                gameSeconds += Math.Min(dt, 0.1);
-                // A reset of the engine forgets its sources; adding is a no-op when it is still there.
-                EngineInput.AddSource(input);
-                GameLoop.RunFrame(dt);
-                audio?.Update();
-                DrawFrame(scene, ui, null, input);
-                FramesDrawn++;
-                options.FrameDrawn?.Invoke(clock.Elapsed.TotalSeconds - now);
-            }
-
+            RunFrames(options, input, audio, scene, ui);
             if (options.ScreenshotPath is { } path)
             {
                 // Draw the final state once more and read it back before it is presented.
@@ -166,21 +95,93 @@ public static class WindowHost
         return WindowResult.Closed;
     }
 
+    /// <summary>Opens the window as asked (size, vsync, frame cap, icon, fullscreen); false when the display refuses it.</summary>
+    private static bool OpenWindow(WindowOptions options)
+    {
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        Raylib_cs.Raylib.SetConfigFlags(flags);
+        Raylib_cs.Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(200, options.Height), options.Title);
+        if (!Raylib_cs.Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Gearstorm cannot open its window: the display refused an OpenGL 3.3 window.");
+            return false;
+        }
+
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib_cs.Raylib.SetWindowMinSize(480, 270);
+        Raylib_cs.Raylib.SetTargetFPS(options.MaxFps);
+        SetIcon();
+        if (options.Fullscreen)
+        {
+            Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        }
+
+        return true;
+    }
+
+    /// <summary>Runs and draws frames with the real frame time until the window closes, the game quits or a set limit is reached.</summary>
+    private static void RunFrames(WindowOptions options, RaylibInput input, RaylibAudioDevice? audio, SceneRenderer scene, UiRenderer ui)
+    {
+        FramesDrawn = 0;
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+        var gameSeconds = 0.0;
+        var focused = true;
+        var pointerLocked = false;
+        while (!ShouldStop(options, gameSeconds))
+        {
+            HandleWindowKeys(input);
+            FollowWindowState(ref focused, ref pointerLocked);
+            UpdateScreenSize();
+            var now = clock.Elapsed.TotalSeconds;
+            var dt = options.FixedFrameSeconds ?? (float)(now - last);
+            last = now;
+            gameSeconds += Math.Min(dt, 0.1);
+            // A reset of the engine forgets its sources; adding is a no-op when it is still there.
+            EngineInput.AddSource(input);
+            GameLoop.RunFrame(dt);
+            audio?.Update();
+            DrawFrame(scene, ui, null, input);
+            FramesDrawn++;
+            options.FrameDrawn?.Invoke(clock.Elapsed.TotalSeconds - now);
+        }
+    }
+
+    private static bool ShouldStop(WindowOptions options, double gameSeconds) =>
+        Raylib_cs.Raylib.WindowShouldClose() || GameLoop.QuitRequested
+        || (options.Frames is { } maxFrames && FramesDrawn >= maxFrames)
+        || (options.Seconds is { } maxSeconds && gameSeconds >= maxSeconds - 1e-9);
+
+    /// <summary>The sound pauses while the window is in the background; the pointer follows the game's lock.</summary>
+    private static void FollowWindowState(ref bool focused, ref bool pointerLocked)
+    {
+        var nowFocused = Raylib_cs.Raylib.IsWindowFocused();
+        if (nowFocused != focused)
+        {
+            focused = nowFocused;
+            AudioListener.SetPaused(!focused);
+        }
+
+        if (Application.PointerLocked != pointerLocked)
+        {
+            pointerLocked = Application.PointerLocked;
+            SetPointerLocked(pointerLocked);
+        }
+    }
+
     private static void DrawFrame(SceneRenderer scene, UiRenderer ui, string? screenshot, RaylibInput input)
     {
         var size = new Vector2(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
         Raylib_cs.Raylib.BeginDrawing();
 
-        // Moving bodies are drawn between their last two physics steps, then put back for the game.
-        PhysicsWorld.ShowDrawnPoses();
-        try
-        {
-            scene.Draw(size);
-        }
-        finally
-        {
-            PhysicsWorld.ShowSimulatedPoses();
-        }
+        // Moving bodies are drawn between their last two physics steps: the renderers ask for drawn poses.
+        scene.Draw(size);
 
         // A long frame (a software renderer) would otherwise take a quick click's press and release in one poll.
         input.PollBetweenFrames();

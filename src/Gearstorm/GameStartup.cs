@@ -1,6 +1,7 @@
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Services;
 using Gearstorm.Engine.Storage;
+using Gearstorm.Game.Frontend;
 using Gearstorm.Game.Scenes;
 
 namespace Gearstorm;
@@ -16,9 +17,10 @@ internal static class GameStartup
 
     /// <summary>
     /// Fills the launch settings, opens the data folder, log, progress store and services, and registers
-    /// the scenes. Returns an exit code when the run cannot go on, else null.
+    /// the scenes: the game's, then any the caller adds (the sandbox's). Returns an exit code when the run
+    /// cannot go on, else null.
     /// </summary>
-    public static int? Prepare(GameOptions options)
+    public static int? Prepare(GameOptions options, Action? registerExtraScenes = null)
     {
         GameLoop.Reset();
         LaunchSettings.Reset();
@@ -62,10 +64,11 @@ internal static class GameStartup
         Log.Info($"Gearstorm starting; data folder {options.DataDirectory}");
         Engine.Rendering.PaintCache.Folder = Path.Combine(options.DataDirectory, "cache");
         Prefs.Store = OpenStore(options.DataDirectory);
-        Ads.Current = new HouseAds();
+        Ads.Current = Game.Frontend.HousePromotions.CreateAds();
         Analytics.Use(new JsonLinesAnalytics(options.DataDirectory));
 
         GameScenes.RegisterAll();
+        registerExtraScenes?.Invoke();
         PlaceholderScene.RegisterIfNeeded();
 
         if (options.Scene is { } scene && SceneManager.Lookup(scene) is null)

@@ -83,7 +83,7 @@ internal static class StoreCommands
             foreach (var v in values)
             {
                 json.WriteStartObject(v.Key);
-                json.WriteString("type", v.Type.ToString().ToLowerInvariant());
+                json.WriteString("type", TypeName(v.Type));
                 switch (v.Value)
                 {
                     case int i:
@@ -111,4 +111,12 @@ internal static class StoreCommands
     }
 
     internal static void Quiet() => Log.ToConsole = false;
+
+    // The dump names kinds the way the store's own rows do.
+    private static string TypeName(StoredType type) => type switch
+    {
+        StoredType.WholeNumber => "int",
+        StoredType.Real => "float",
+        _ => "string",
+    };
 }

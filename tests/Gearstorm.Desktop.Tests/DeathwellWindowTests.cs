@@ -21,7 +21,7 @@ public sealed class DeathwellWindowTests : IDisposable
     public void An_arena_opens_with_its_bowl_the_kill_counter_and_the_weapon_buttons()
     {
         var shot = Path.Combine(folder, "arena.png");
-        var (code, output, errors) = GameProcess.Run(["--scene", "Gameplay", "--mode", "2", "--level", "0", "--seconds", "0.7", "--size", "640x360", "--screenshot", shot, "--data-dir", folder]);
+        var (code, output, errors) = GameProcess.Run(GameProcess.Game, ["--scene", "Gameplay", "--mode", "2", "--level", "0", "--seconds", "0.7", "--size", "640x360", "--screenshot", shot, "--data-dir", folder]);
 
         Assert.True(code == 0, errors);
         Assert.DoesNotContain("[error]", output + errors, StringComparison.Ordinal);

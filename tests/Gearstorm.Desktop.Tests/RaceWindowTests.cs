@@ -21,7 +21,7 @@ public sealed class RaceWindowTests : IDisposable
     public void A_race_opens_on_its_start_camera_with_the_field_the_countdown_and_the_race_readouts()
     {
         var shot = Path.Combine(folder, "race.png");
-        var (code, output, errors) = GameProcess.Run(["--scene", "Gameplay", "--mode", "1", "--level", "0", "--seconds", "4.3", "--size", "640x360", "--screenshot", shot, "--data-dir", folder]);
+        var (code, output, errors) = GameProcess.Run(GameProcess.Game, ["--scene", "Gameplay", "--mode", "1", "--level", "0", "--seconds", "4.3", "--size", "640x360", "--screenshot", shot, "--data-dir", folder]);
 
         Assert.True(code == 0, errors);
         Assert.DoesNotContain("[error]", output + errors, StringComparison.Ordinal);

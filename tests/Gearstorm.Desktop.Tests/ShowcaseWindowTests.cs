@@ -1,6 +1,6 @@
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Raylib;
-using Gearstorm.Game.Scenes;
+using Gearstorm.Sandbox.Scenes;
 
 namespace Gearstorm.Desktop.Tests;
 
@@ -53,7 +53,7 @@ public sealed class ShowcaseWindowTests : IDisposable
     public void TheShowcaseScreenshotShowsAColourfulWorldWithReadableInterface()
     {
         var shot = Path.Combine(folder, "showcase.png");
-        var (code, output, errors) = GameProcess.Run(["--scene", "Showcase", "--frames", "40", "--size", "1280x720", "--screenshot", shot, "--data-dir", folder]);
+        var (code, output, errors) = GameProcess.Run(GameProcess.Sandbox, ["--scene", "Showcase", "--frames", "40", "--size", "1280x720", "--screenshot", shot, "--data-dir", folder]);
         Assert.True(code == 0, errors);
 
         // A machine without sound (CI) gets one line about it, not the sound library's own chatter.
@@ -90,7 +90,7 @@ public sealed class ShowcaseWindowTests : IDisposable
         var script = Path.Combine(folder, "toggle.play");
         File.WriteAllText(script, "0.2 click Canvas/Settings/Vibration/Box\n0.4 click Canvas/Settings/Name\n0.6 type XY\n1.2 quit\n");
 
-        var (code, output, errors) = GameProcess.Run(["--scene", "Showcase", "--seconds", "10", "--play", script, "--size", "1280x720", "--screenshot", shot, "--data-dir", folder]);
+        var (code, output, errors) = GameProcess.Run(GameProcess.Sandbox, ["--scene", "Showcase", "--seconds", "10", "--play", script, "--size", "1280x720", "--screenshot", shot, "--data-dir", folder]);
 
         Assert.True(code == 0, errors);
         Assert.Contains("the script ends the run", output, StringComparison.Ordinal);
@@ -98,15 +98,15 @@ public sealed class ShowcaseWindowTests : IDisposable
     }
 
     [DisplayTheory]
-    [InlineData("Splash")]
-    [InlineData("MainMenu")]
-    [InlineData("Gameplay")]
-    [InlineData("Proving")]
-    [InlineData("CoursePreview")]
-    public void EverySceneOpensInTheWindowAndDrawsAPicture(string scene)
+    [InlineData(GameProcess.Game, "Splash")]
+    [InlineData(GameProcess.Game, "MainMenu")]
+    [InlineData(GameProcess.Game, "Gameplay")]
+    [InlineData(GameProcess.Sandbox, "Proving")]
+    [InlineData(GameProcess.Sandbox, "CoursePreview")]
+    public void EverySceneOpensInTheWindowAndDrawsAPicture(string program, string scene)
     {
         var shot = Path.Combine(folder, scene + ".png");
-        var (code, output, errors) = GameProcess.Run(["--scene", scene, "--frames", "20", "--size", "640x360", "--screenshot", shot, "--data-dir", folder]);
+        var (code, output, errors) = GameProcess.Run(program, ["--scene", scene, "--frames", "20", "--size", "640x360", "--screenshot", shot, "--data-dir", folder]);
 
         Assert.True(code == 0, errors);
         Assert.DoesNotContain("[error]", output + errors, StringComparison.Ordinal);
@@ -125,6 +125,7 @@ public sealed class ShowcaseWindowTests : IDisposable
     {
         var data = Path.Combine(folder, "data");
         var (code, output, errors) = GameProcess.Run(
+            GameProcess.Sandbox,
             ["--scene", "Showcase", "--frames", "2", "--data-dir", data],
             new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
 

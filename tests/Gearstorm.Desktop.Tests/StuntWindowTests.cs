@@ -21,7 +21,7 @@ public sealed class StuntWindowTests : IDisposable
     public void A_Stunt_track_opens_on_the_robot_carousel_after_its_opening_flight()
     {
         var shot = Path.Combine(folder, "carousel.png");
-        var (code, output, errors) = GameProcess.Run(["--scene", "Stunt", "--mode", "4", "--level", "0", "--seconds", "7", "--size", "640x360", "--screenshot", shot, "--data-dir", folder]);
+        var (code, output, errors) = GameProcess.Run(GameProcess.Game, ["--scene", "Stunt", "--mode", "4", "--level", "0", "--seconds", "7", "--size", "640x360", "--screenshot", shot, "--data-dir", folder]);
 
         Assert.True(code == 0, errors);
         Assert.DoesNotContain("[error]", output + errors, StringComparison.Ordinal);

@@ -40,28 +40,14 @@ public sealed class AnimationCurve
             return 0;
         }
 
-        if (time <= keys[0].Time)
+        var span = KeyInterpolation.Find(keys, time, Smooth);
+        if (span.Held)
         {
-            return keys[0].Value;
+            return keys[span.From].Value;
         }
 
-        for (var i = 1; i < keys.Count; i++)
-        {
-            if (time <= keys[i].Time)
-            {
-                var a = keys[i - 1];
-                var b = keys[i];
-                var span = b.Time - a.Time;
-                var t = span <= 0 ? 1 : (time - a.Time) / span;
-                if (Smooth)
-                {
-                    t = t * t * (3 - (2 * t));
-                }
-
-                return a.Value + ((b.Value - a.Value) * t);
-            }
-        }
-
-        return keys[^1].Value;
+        var a = keys[span.From];
+        var b = keys[span.To];
+        return a.Value + ((b.Value - a.Value) * span.Fraction);
     }
 }

@@ -49,31 +49,16 @@ public sealed class TimelineTrack
             return;
         }
 
-        if (time <= keys[0].Time)
+        var span = KeyInterpolation.Find(keys, time, Eased);
+        if (span.Held)
         {
-            Set(keys[0].Position, keys[0].Rotation);
+            Set(keys[span.From].Position, keys[span.From].Rotation);
             return;
         }
 
-        for (var i = 1; i < keys.Count; i++)
-        {
-            if (time <= keys[i].Time)
-            {
-                var a = keys[i - 1];
-                var b = keys[i];
-                var span = b.Time - a.Time;
-                var t = span <= 0 ? 1 : (time - a.Time) / span;
-                if (Eased)
-                {
-                    t = t * t * (3 - (2 * t));
-                }
-
-                Set(Vector3.Lerp(a.Position, b.Position, t), Quaternion.Slerp(a.Rotation, b.Rotation, t));
-                return;
-            }
-        }
-
-        Set(keys[^1].Position, keys[^1].Rotation);
+        var a = keys[span.From];
+        var b = keys[span.To];
+        Set(Vector3.Lerp(a.Position, b.Position, span.Fraction), Quaternion.Slerp(a.Rotation, b.Rotation, span.Fraction));
     }
 
     private void Set(Vector3 p, Quaternion r)

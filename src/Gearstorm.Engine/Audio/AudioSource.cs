@@ -90,7 +90,7 @@ public sealed class AudioSource : Component
         paused = false;
         foreach (var (v, _) in oneShots)
         {
-            v.Stop();
+            v.StopPlaying();
         }
 
         oneShots.Clear();
@@ -110,7 +110,7 @@ public sealed class AudioSource : Component
         if (voice is not null && paused)
         {
             paused = false;
-            voice.Resume();
+            voice.Unpause();
         }
     }
 
@@ -148,7 +148,7 @@ public sealed class AudioSource : Component
 
     private void StopMain()
     {
-        voice?.Stop();
+        voice?.StopPlaying();
         voice = null;
     }
 }

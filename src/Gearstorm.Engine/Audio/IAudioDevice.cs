@@ -6,7 +6,7 @@ public interface IAudioDevice
     /// <summary>False for the stand-in that plays nothing.</summary>
     bool IsAudible { get; }
 
-    IAudioVoice Play(AudioClip clip, bool loop, float volume, float pitch);
+    IAudioVoice Play(AudioClip clip, bool looping, float volume, float pitch);
 
     /// <summary>Pauses or resumes every voice (the window lost or regained focus).</summary>
     void SetPaused(bool paused);

@@ -14,7 +14,7 @@ public interface IAudioVoice
 
     void Pause();
 
-    void Resume();
+    void Unpause();
 
-    void Stop();
+    void StopPlaying();
 }

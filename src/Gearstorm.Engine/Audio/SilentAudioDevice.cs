@@ -5,10 +5,10 @@ public sealed class SilentAudioDevice : IAudioDevice
 {
     public bool IsAudible => false;
 
-    public IAudioVoice Play(AudioClip clip, bool loop, float volume, float pitch)
+    public IAudioVoice Play(AudioClip clip, bool looping, float volume, float pitch)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        return new Voice(clip.Length, loop, pitch);
+        return new Voice(clip.Length, looping, pitch);
     }
 
     public void SetPaused(bool paused)
@@ -61,7 +61,7 @@ public sealed class SilentAudioDevice : IAudioDevice
             }
         }
 
-        public void Resume()
+        public void Unpause()
         {
             if (pausedAt >= 0)
             {
@@ -70,6 +70,6 @@ public sealed class SilentAudioDevice : IAudioDevice
             }
         }
 
-        public void Stop() => stopped = true;
+        public void StopPlaying() => stopped = true;
     }
 }

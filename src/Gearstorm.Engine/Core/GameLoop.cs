@@ -1,8 +1,8 @@
 namespace Gearstorm.Engine.Core;
 
 /// <summary>
-/// Runs one frame at a time: input, main-thread jobs, fixed steps, Start and Update, routines and timed
-/// calls, LateUpdate, destruction and scene switches. The host (the window or the headless runner) draws
+/// Runs one frame at a time: the frame systems' start (input), main-thread jobs, the frame systems' tick
+/// (UI), fixed steps, Start and Update, routines and timed calls, LateUpdate, destruction and scene switches. The host (the window or the headless runner) draws
 /// after each frame.
 /// </summary>
 public static class GameLoop
@@ -66,8 +66,7 @@ public static class GameLoop
         MainThread.Reset();
         SceneManager.Reset();
         Time.Reset();
-        Input.Input.Reset();
-        Ui.UiSystem.Reset();
+        FrameSystems.ResetAll();
         foreach (var s in Systems)
         {
             s.Reset();
@@ -98,9 +97,9 @@ public static class GameLoop
         Time.UnscaledElapsed += unscaledDt;
         var dt = unscaledDt * Time.TimeScale;
 
-        Input.Input.NewFrame(unscaledDt);
+        FrameSystems.BeginFrame(unscaledDt);
         MainThread.RunPending();
-        Ui.UiSystem.Tick();
+        FrameSystems.Tick();
 
         accumulator += dt;
         var steps = 0;
@@ -163,7 +162,7 @@ public static class GameLoop
             // By index: a system added during a step joins the next one.
             for (int i = 0, n = Systems.Count; i < n; i++)
             {
-                Systems[i].Step(Time.FixedDeltaTime);
+                Systems[i].FixedStep(Time.FixedDeltaTime);
             }
 
             AfterFixedStep?.Invoke();

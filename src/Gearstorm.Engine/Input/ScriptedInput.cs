@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Gearstorm.Engine.Core;
-using Gearstorm.Engine.Ui;
 
 namespace Gearstorm.Engine.Input;
 
@@ -37,6 +36,9 @@ public sealed class ScriptedInput : IInputSource
     {
         this.events = events;
     }
+
+    /// <summary>Carries out "click PATH" lines; the UI layer sets it when the engine loads.</summary>
+    public static IScriptClickResolver? Clicks { get; set; }
 
     public int EventCount => events.Count;
 
@@ -119,7 +121,7 @@ public sealed class ScriptedInput : IInputSource
         if (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS())
         {
             var nonBlocking = OperatingSystem.IsLinux() ? 0x800 : 0x4;
-            var fd = OpenFile(path, nonBlocking);
+            var fd = OpenFile(System.Text.Encoding.UTF8.GetBytes(path + "\0"), nonBlocking);
             if (fd < 0)
             {
                 // The ordinary open gives the ordinary message (no such file, no permission).
@@ -133,7 +135,7 @@ public sealed class ScriptedInput : IInputSource
     }
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "open", SetLastError = true)]
-    private static extern int OpenFile(string path, int flags);
+    private static extern int OpenFile(byte[] path, int flags);
 
     public static ScriptedInput Parse(string text, string sourceName = "script")
     {
@@ -330,26 +332,21 @@ public sealed class ScriptedInput : IInputSource
             return;
         }
 
-        if (target.GetComponent<Button>() is { } button)
+        var point = Vector2.Zero;
+        var result = Clicks?.Click(target, out point) ?? ScriptClick.NotUi;
+        switch (result)
         {
-            if (!button.SimulateClick())
-            {
+            case ScriptClick.NotInteractable:
                 Log.Info($"play: click {path}: the button is not interactable");
-            }
-
-            return;
+                break;
+            case ScriptClick.PointAt:
+                mouse = point;
+                buttons[0] = true;
+                buttonsReleaseNext[0] = true;
+                break;
+            case ScriptClick.NotUi:
+                Log.Warning($"play: click {path}: it is not a UI element");
+                break;
         }
-
-        // Any other control gets a real pointer click at its centre, hit-tested like the player's.
-        if (target.GetComponent<RectTransform>() is { } rect)
-        {
-            var frame = rect.GetFrame();
-            mouse = frame.LocalToScreen(frame.Rect.Center);
-            buttons[0] = true;
-            buttonsReleaseNext[0] = true;
-            return;
-        }
-
-        Log.Warning($"play: click {path}: it is not a UI element");
     }
 }

@@ -37,7 +37,7 @@ public static class Physics
     public static bool StaticPenetration(Rigidbody body, out Vector3 direction, out float depth, int layerMask = AllLayers, bool sidewaysOnly = false)
     {
         ArgumentNullException.ThrowIfNull(body);
-        return PhysicsWorld.Instance.StaticPenetration(body, layerMask, sidewaysOnly, out direction, out depth);
+        return PhysicsWorld.StaticPenetration(body, layerMask, sidewaysOnly, out direction, out depth);
     }
 
     /// <summary>True if anything (not a trigger) lies between the two points.</summary>

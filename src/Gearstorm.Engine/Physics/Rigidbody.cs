@@ -29,7 +29,7 @@ public sealed class Rigidbody : Component
             mass = float.IsFinite(value) ? MathF.Max(0.001f, value) : 1f;
             if (Body is not null)
             {
-                PhysicsWorld.Instance.ApplyMass(this);
+                PhysicsWorld.ApplyMass(this);
             }
         }
     }
@@ -69,7 +69,7 @@ public sealed class Rigidbody : Component
 
             if (Body is not null)
             {
-                PhysicsWorld.Instance.ApplyMotionType(this);
+                PhysicsWorld.ApplyMotionType(this);
             }
         }
     }
@@ -183,14 +183,6 @@ public sealed class Rigidbody : Component
 
     internal bool HasHistory { get; set; }
 
-    internal bool ShowsDrawnPose { get; set; }
-
-    internal int DrawnVersion { get; set; }
-
-    internal Vector3 SimulatedLocalPosition { get; set; }
-
-    internal Quaternion SimulatedLocalRotation { get; set; } = Quaternion.Identity;
-
     internal Vector3 PreviousPosition { get; set; }
 
     internal Quaternion PreviousRotation { get; set; } = Quaternion.Identity;
@@ -290,13 +282,13 @@ public sealed class Rigidbody : Component
     public void MovePosition(Vector3 position)
     {
         Transform.Position = position;
-        PhysicsWorld.Instance.SyncFromTransform(this);
+        PhysicsWorld.SyncFromTransform(this);
     }
 
     public void MoveRotation(Quaternion rotation)
     {
         Transform.Rotation = rotation;
-        PhysicsWorld.Instance.SyncFromTransform(this);
+        PhysicsWorld.SyncFromTransform(this);
     }
 
     public void WakeUp() => Body?.SetActivationState(true);

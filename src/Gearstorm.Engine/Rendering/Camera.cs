@@ -28,7 +28,7 @@ public sealed class Camera : Component
     /// <summary>Higher draws over lower: the camera with the highest depth is <see cref="Main"/>.</summary>
     public float Depth { get; set; }
 
-    public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.Sky;
+    public CameraClearMode ClearFlags { get; set; } = CameraClearMode.Sky;
 
     public Color BackgroundColor { get; set; } = Palette.SkyHorizon;
 

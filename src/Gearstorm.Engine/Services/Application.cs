@@ -14,7 +14,7 @@ public static class Application
 
     // Characters a shell would act on. The opener never goes through a shell, but a link carrying them is
     // not one the game makes, so it is refused outright rather than passed on.
-    private static readonly char[] ShellMetacharacters = ['&', ';', '|', '$', '`', '<', '>', '"', '\'', '\\', '(', ')', '{', '}', '*', '!', '^', '[', ']'];
+    private static readonly System.Buffers.SearchValues<char> ShellMetacharacters = System.Buffers.SearchValues.Create(['&', ';', '|', '$', '`', '<', '>', '"', '\'', '\\', '(', ')', '{', '}', '*', '!', '^', '[', ']']);
 
     private static Func<ProcessStartInfo, bool> processStarter = StartProcess;
 
@@ -131,7 +131,7 @@ public static class Application
             return false;
         }
 
-        if (url.IndexOfAny(ShellMetacharacters) >= 0)
+        if (url.AsSpan().ContainsAny(ShellMetacharacters))
         {
             reason = "contains shell metacharacters";
             return false;

@@ -3,21 +3,14 @@ using Gearstorm.Engine.Core;
 namespace Gearstorm.Engine.Services;
 
 /// <summary>
-/// The offline advertising layer: the game's own promotions. An interstitial is a short full-screen card,
+/// The offline advertising layer: the game's own promotions, whose texts the game gives, shown in turn. An interstitial is a short full-screen card,
 /// none in the first minutes and then at most one per <see cref="InterstitialCooldownSeconds"/>; a rewarded video is a countdown, and its
 /// completion action runs from the frame loop when the countdown reaches zero. Countdowns run in real
 /// time, so a paused game still finishes them.
 /// </summary>
 public sealed class HouseAds : IAdvertising
 {
-    private static readonly string[] Promotions =
-    [
-        "Gearstorm: new stunt tracks every season",
-        "Race the trucks in MultiPlayer",
-        "Collect 20 logs to earn a special vehicle",
-        "Survive the Deathwell arena",
-    ];
-
+    private readonly string[] promotions;
     private AdKind kind;
     private float secondsLeft;
     private string caption = string.Empty;
@@ -25,9 +18,26 @@ public sealed class HouseAds : IAdvertising
     private double lastInterstitialAt = double.NegativeInfinity;
     private int promotion;
 
+    /// <summary>No promotions: the cards and videos show no caption.</summary>
+    public HouseAds()
+        : this([])
+    {
+    }
+
+    /// <summary>The promotions' captions, shown one after another and then from the first again.</summary>
+    public HouseAds(IReadOnlyList<string> promotions)
+    {
+        ArgumentNullException.ThrowIfNull(promotions);
+        this.promotions = new string[promotions.Count];
+        for (var i = 0; i < promotions.Count; i++)
+        {
+            this.promotions[i] = promotions[i] ?? string.Empty;
+        }
+    }
+
     public bool SceneChangeFlag { get; set; }
 
-    public bool RectangleBannerFlag { get; set; }
+    public bool RectangleBannerFlag => RectangleBanner is not null;
 
     public bool BannerVisible { get; private set; }
 
@@ -187,7 +197,12 @@ public sealed class HouseAds : IAdvertising
 
     private string NextPromotion()
     {
-        var text = Promotions[promotion % Promotions.Length];
+        if (promotions.Length == 0)
+        {
+            return string.Empty;
+        }
+
+        var text = promotions[promotion % promotions.Length];
         promotion++;
         return text;
     }

@@ -3,9 +3,9 @@ namespace Gearstorm.Engine.Storage;
 /// <summary>The kind a key was written with; a read of another kind gives the default.</summary>
 public enum StoredType
 {
-    Int,
-    Float,
-    String,
+    WholeNumber,
+    Real,
+    Text,
 }
 
 /// <summary>

@@ -16,19 +16,19 @@ public abstract class ProgressStoreBase : IProgressStore
     private bool changeSpoiled;
 
     public int GetInt(string key, int defaultValue = 0) =>
-        Read(key, StoredType.Int, out var v) ? (int)v! : defaultValue;
+        Read(key, StoredType.WholeNumber, out var v) ? (int)v! : defaultValue;
 
     public float GetFloat(string key, float defaultValue = 0f) =>
-        Read(key, StoredType.Float, out var v) ? (float)v! : defaultValue;
+        Read(key, StoredType.Real, out var v) ? (float)v! : defaultValue;
 
     public string GetString(string key, string defaultValue = "") =>
-        Read(key, StoredType.String, out var v) ? (string)v! : defaultValue;
+        Read(key, StoredType.Text, out var v) ? (string)v! : defaultValue;
 
-    public void SetInt(string key, int value) => Write(key, StoredType.Int, value);
+    public void SetInt(string key, int value) => Write(key, StoredType.WholeNumber, value);
 
-    public void SetFloat(string key, float value) => Write(key, StoredType.Float, value);
+    public void SetFloat(string key, float value) => Write(key, StoredType.Real, value);
 
-    public void SetString(string key, string value) => Write(key, StoredType.String, value ?? string.Empty);
+    public void SetString(string key, string value) => Write(key, StoredType.Text, value ?? string.Empty);
 
     public bool HasKey(string key)
     {

@@ -200,7 +200,7 @@ public static class StoreFiles
             return;
         }
 
-        var fd = OpenFolder(folder, 0);
+        var fd = OpenFolder(System.Text.Encoding.UTF8.GetBytes(folder + "\0"), 0);
         if (fd >= 0)
         {
             _ = FSync(fd);
@@ -305,19 +305,19 @@ public static class StoreFiles
         switch (type)
         {
             case 0 when !isNull:
-                return (StoredType.Int, (int)reader.GetInt64(column));
+                return (StoredType.WholeNumber, (int)reader.GetInt64(column));
             case 1:
                 // SQLite keeps NaN as NULL; it is written that way on purpose.
-                return (StoredType.Float, isNull ? float.NaN : (float)reader.GetDouble(column));
+                return (StoredType.Real, isNull ? float.NaN : (float)reader.GetDouble(column));
             case 2 when !isNull:
-                return (StoredType.String, reader.GetString(column));
+                return (StoredType.Text, reader.GetString(column));
             default:
                 return null;
         }
     }
 
     [DllImport("libc", EntryPoint = "open", SetLastError = true)]
-    private static extern int OpenFolder(string path, int flags);
+    private static extern int OpenFolder(byte[] path, int flags);
 
     [DllImport("libc", EntryPoint = "fsync", SetLastError = true)]
     private static extern int FSync(int fd);

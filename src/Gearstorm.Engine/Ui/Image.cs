@@ -76,42 +76,56 @@ public sealed class Image : Graphic
         }
 
         var (center, size, rotation) = context.Place(rect);
-        var k = context.PixelScale;
+
         // Commands are immutable: the last one is drawn again while nothing in it changed (no garbage per frame).
         if (Sprite is null)
         {
-            var radius = Math.Min(CornerRadius * k, Math.Min(size.X, size.Y) / 2);
-            var outlineWidth = OutlineWidth * k;
-            var shadowColor = Shadow ? context.Compose(ShadowColor, Color.White) : Color.Clear;
-            var shadowOffset = ShadowOffset * k;
-            if (lastRect is not { } r || r.Center != center || r.Size != size || r.Rotation != rotation || r.Color != color
-                || r.CornerRadius != radius || r.OutlineColor != outline || r.OutlineWidth != outlineWidth
-                || r.ShadowColor != shadowColor || r.ShadowOffset != shadowOffset)
-            {
-                lastRect = new UiRectCommand
-                {
-                    Center = center,
-                    Size = size,
-                    Rotation = rotation,
-                    Color = color,
-                    Source = this,
-                    CornerRadius = radius,
-                    OutlineColor = outline,
-                    OutlineWidth = outlineWidth,
-                    ShadowColor = shadowColor,
-                    ShadowOffset = shadowOffset,
-                };
-            }
+            context.Output.Add(ColorCommand(context, center, size, rotation, color, outline));
+        }
+        else
+        {
+            context.Output.Add(SpriteCommand(Sprite, uv, center, size, rotation, color));
+        }
+    }
 
-            context.Output.Add(lastRect);
-            return;
+    /// <summary>The colour rectangle with its corners, outline and shadow: the last one again while nothing changed.</summary>
+    private UiRectCommand ColorCommand(UiEmitContext context, Vector2 center, Vector2 size, float rotation, Color color, Color outline)
+    {
+        var k = context.PixelScale;
+        var radius = Math.Min(CornerRadius * k, Math.Min(size.X, size.Y) / 2);
+        var outlineWidth = OutlineWidth * k;
+        var shadowColor = Shadow ? context.Compose(ShadowColor, Color.White) : Color.Clear;
+        var shadowOffset = ShadowOffset * k;
+        if (lastRect is not { } r || r.Center != center || r.Size != size || r.Rotation != rotation || r.Color != color
+            || r.CornerRadius != radius || r.OutlineColor != outline || r.OutlineWidth != outlineWidth
+            || r.ShadowColor != shadowColor || r.ShadowOffset != shadowOffset)
+        {
+            lastRect = new UiRectCommand
+            {
+                Center = center,
+                Size = size,
+                Rotation = rotation,
+                Color = color,
+                Source = this,
+                CornerRadius = radius,
+                OutlineColor = outline,
+                OutlineWidth = outlineWidth,
+                ShadowColor = shadowColor,
+                ShadowOffset = shadowOffset,
+            };
         }
 
-        var src = Sprite.Rect;
+        return lastRect;
+    }
+
+    /// <summary>The sprite's shown part (nine-sliced when whole): the last one again while nothing changed.</summary>
+    private UiSpriteCommand SpriteCommand(Sprite sprite, UiRect uv, Vector2 center, Vector2 size, float rotation, Color color)
+    {
+        var src = sprite.Rect;
         var sourceRect = new Vector4(src.X + (uv.X * src.Z), src.Y + (uv.Y * src.W), uv.Width * src.Z, uv.Height * src.W);
-        var nineSlice = FillAmount >= 1 && Sprite.Border != Vector4.Zero;
+        var nineSlice = FillAmount >= 1 && sprite.Border != Vector4.Zero;
         if (lastSprite is not { } p || p.Center != center || p.Size != size || p.Rotation != rotation || p.Color != color
-            || !ReferenceEquals(p.Sprite, Sprite) || p.SourceRect != sourceRect || p.NineSlice != nineSlice
+            || !ReferenceEquals(p.Sprite, sprite) || p.SourceRect != sourceRect || p.NineSlice != nineSlice
             || p.FillMethod != FillMethod || p.FillAmount != FillAmount)
         {
             lastSprite = new UiSpriteCommand
@@ -121,7 +135,7 @@ public sealed class Image : Graphic
                 Rotation = rotation,
                 Color = color,
                 Source = this,
-                Sprite = Sprite,
+                Sprite = sprite,
                 SourceRect = sourceRect,
                 NineSlice = nineSlice,
                 FillMethod = FillMethod,
@@ -129,7 +143,7 @@ public sealed class Image : Graphic
             };
         }
 
-        context.Output.Add(lastSprite);
+        return lastSprite;
     }
 
     private static UiRect Fit(UiRect r, float aspect)

@@ -204,10 +204,10 @@ public static class Icons
 
     private static Func<Vector2, float> Rounded(Func<Vector2, float> d, float r) => q => d(q) - r;
 
-    private static float PolylineDistance(Vector2 q, IReadOnlyList<Vector2> pts)
+    private static float PolylineDistance(Vector2 q, Vector2[] pts)
     {
         var d = float.MaxValue;
-        for (var i = 1; i < pts.Count; i++)
+        for (var i = 1; i < pts.Length; i++)
         {
             d = Math.Min(d, SpritePainter.SegmentDistance(q, pts[i - 1], pts[i]));
         }

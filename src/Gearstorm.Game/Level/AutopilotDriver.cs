@@ -47,7 +47,7 @@ public sealed class AutopilotDriver : Component
             return;
         }
 
-        var ui = EngineObject.IsAlive(UIManager.instance) ? UIManager.instance : null;
+        var ui = UIManager.instance.Alive() ? UIManager.instance : null;
         var car = GetComponent<CarController>();
         if (car is null)
         {
@@ -77,7 +77,7 @@ public sealed class AutopilotDriver : Component
     private void TakeTheWheel(CarController car, LevelController level)
     {
         // A yard's bay beside the lane needs a turn off the road to reach it.
-        var path = new SplinePath(Selection.Mode == GameMode.Parking ? Modes.ParkingApproach.Points(level) : level.RoadPoints);
+        var path = new SplinePath(Selection.Mode == GameMode.Parking ? Modes.Parking.ParkingApproach.Points(level) : level.RoadPoints);
         road = path;
         driver = GameObject.AddComponent<PathDriver>(d =>
         {
@@ -92,7 +92,7 @@ public sealed class AutopilotDriver : Component
     /// <summary>At a drive test: wait at the red light short of the fail line, and drive on at green, as the test asks.</summary>
     private void ObeySignal()
     {
-        var test = EngineObject.IsAlive(DriveTest_Script.instance) ? DriveTest_Script.instance : null;
+        var test = DriveTest_Script.instance.Alive() ? DriveTest_Script.instance : null;
         var car = GetComponent<CarController>();
         if (driver is null || road is null || car is null || test?.TestFail is not { } fail)
         {

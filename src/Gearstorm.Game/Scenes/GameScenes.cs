@@ -1,4 +1,8 @@
 using Gearstorm.Engine.Core;
+using Gearstorm.Game.Frontend;
+using Gearstorm.Game.Level;
+using Gearstorm.Game.Modes.Parking;
+using Gearstorm.Game.Modes.Stunt;
 
 namespace Gearstorm.Game.Scenes;
 
@@ -10,9 +14,6 @@ public static class GameScenes
     {
         // Each scene registers itself here, one line a scene.
         _ = SceneManager.SceneCountInBuildSettings;
-        ShowcaseScene.Register();
-        ProvingScene.Register();
-        CoursePreviewScene.Register();
         SceneManager.Register(SplashScene.Definition);
         SceneManager.Register(MainMenuScene.Definition);
         SceneManager.Register(GameplayScene.Definition);

@@ -88,9 +88,9 @@ public sealed class AudioSourceTests
 
         public bool IsAudible => true;
 
-        public IAudioVoice Play(AudioClip clip, bool loop, float volume, float pitch)
+        public IAudioVoice Play(AudioClip clip, bool looping, float volume, float pitch)
         {
-            var v = new Voice { Loop = loop, Volume = volume };
+            var v = new Voice { Loop = looping, Volume = volume };
             Voices.Add(v);
             return v;
         }
@@ -125,11 +125,11 @@ public sealed class AudioSourceTests
             {
             }
 
-            public void Resume()
+            public void Unpause()
             {
             }
 
-            public void Stop() => Stopped = true;
+            public void StopPlaying() => Stopped = true;
         }
     }
 }

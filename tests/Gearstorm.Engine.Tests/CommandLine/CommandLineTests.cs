@@ -140,5 +140,23 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains(named, error, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("Showcase")]
+    [InlineData("Proving")]
+    [InlineData("CoursePreview")]
+    public async Task TheDevelopersScenesRunInTheSandboxAndAreNotInTheGame(string scene)
+    {
+        var (code, _, error) = await GameProcess.RunAsync("--headless", "--frames", "1", "--scene", scene, "--data-dir", folder.Path);
+
+        Assert.Equal(2, code);
+        Assert.Contains($"There is no scene called '{scene}'.", error, StringComparison.Ordinal);
+
+        var (sandbox, _, sandboxError) = await GameProcess.RunAsync(
+            GameProcess.StartInfo(GameProcess.Sandbox, ["--headless", "--frames", "3", "--scene", scene, "--data-dir", folder.Path]));
+
+        Assert.True(sandbox == 0, sandboxError);
+        Assert.Contains($"in scene '{scene}'", await File.ReadAllTextAsync(folder.File("gearstorm.log")), StringComparison.Ordinal);
+    }
+
     public void Dispose() => folder.Dispose();
 }

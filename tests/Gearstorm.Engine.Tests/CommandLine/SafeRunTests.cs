@@ -99,8 +99,7 @@ public sealed class SafeRunTests : IDisposable
     [InlineData(">/dev/full 2>/dev/full")]
     public async Task A_closed_or_full_terminal_does_not_end_the_game(string redirect)
     {
-        var info = GameProcess.StartInfo();
-        var command = $"exec \"{info.FileName}\" \"{GameProcess.Assembly}\" --headless --frames 120 --data-dir \"{folder.Path}\" {redirect}";
+        var command = $"exec \"{GameProcess.Host}\" \"{GameProcess.Assembly}\" --headless --frames 120 --data-dir \"{folder.Path}\" {redirect}";
         var shell = new ProcessStartInfo("/bin/sh") { RedirectStandardError = true, UseShellExecute = false };
         shell.ArgumentList.Add("-c");
         shell.ArgumentList.Add(command);

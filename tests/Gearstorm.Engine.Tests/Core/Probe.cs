@@ -3,7 +3,7 @@ using Gearstorm.Engine.Core;
 namespace Gearstorm.Engine.Tests.Core;
 
 /// <summary>A component that writes each engine call it gets into a shared journal as "name.Call".</summary>
-internal class Probe : Component
+internal sealed class Probe : Component
 {
     public static List<string> Journal { get; } = new();
 

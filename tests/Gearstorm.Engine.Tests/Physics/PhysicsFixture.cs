@@ -1,32 +1,26 @@
 using System.Numerics;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Physics;
+using Gearstorm.Engine.Tests.Core;
 
 namespace Gearstorm.Engine.Tests.Physics;
 
-/// <summary>A fresh engine with one scene built by the test, stepped headless in frames of 1/60 s.</summary>
+/// <summary>
+/// A fresh engine (<see cref="EngineFixture"/>) with one scene built by the test, stepped headless in frames of
+/// 1/60 s; an error in a component's callback fails the test.
+/// </summary>
 internal static class PhysicsFixture
 {
-    public const float Frame = 1f / 60f;
+    public const float Frame = EngineFixture.Frame;
 
     public static void Open(Action build)
     {
-        GameLoop.Reset();
-        SceneManager.ResetRegistry();
-        Log.Clear();
-        Log.ToConsole = false;
+        EngineFixture.Fresh();
         GameLoop.RethrowCallbackErrors = true;
-        SceneManager.Register(new SceneDefinition("PhysicsTest", 0, build));
-        SceneManager.LoadSceneNow("PhysicsTest");
+        EngineFixture.Open("PhysicsTest", build);
     }
 
-    public static void Frames(int count)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            GameLoop.RunFrame(Frame);
-        }
-    }
+    public static void Frames(int count) => EngineFixture.Frames(count);
 
     public static void Seconds(float seconds) => Frames((int)MathF.Round(seconds * 60f));
 

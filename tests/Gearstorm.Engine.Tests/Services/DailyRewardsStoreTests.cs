@@ -3,10 +3,12 @@ using Gearstorm.Engine.Storage;
 
 namespace Gearstorm.Engine.Tests.Services;
 
-public sealed class DailyRewardsStoreTests
+public sealed class DailyRewardsStoreTests : IDisposable
 {
     private readonly MemoryProgressStore store = new();
     private DateTime now = new(2026, 3, 1, 9, 0, 0, DateTimeKind.Utc);
+
+    public void Dispose() => store.Dispose();
 
     [Fact]
     public void OneClaimADayThroughTheCycleAndThenFromDayOneAgain()

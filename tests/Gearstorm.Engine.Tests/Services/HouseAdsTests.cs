@@ -118,4 +118,21 @@ public sealed class HouseAdsTests
         Assert.False(Ads.SceneChangeFlag);
         Assert.False(Ads.Overlay.Active);
     }
+
+    [Fact]
+    public void ThePromotionsTheGameGivesAreShownInTurnAndNoneLeavesTheCaptionEmpty()
+    {
+        var house = new HouseAds(["First", "Second"]) { InterstitialSeconds = 1f, FirstInterstitialAfterSeconds = 0f, InterstitialCooldownSeconds = 0f };
+        var captions = new List<string>();
+        for (var i = 0; i < 3; i++)
+        {
+            house.ShowInterstitial(AdPlacement.GamePlay);
+            captions.Add(house.Overlay.Caption);
+            house.CloseOverlay();
+        }
+
+        Assert.Equal(["First", "Second", "First"], captions);
+        ads.ShowRewardedVideo(() => { });
+        Assert.Equal(string.Empty, ads.Overlay.Caption);
+    }
 }

@@ -92,21 +92,21 @@ public sealed class SqliteProgressStoreTests : IDisposable
     }
 
     [Theory]
-    [InlineData(StoredType.String, StoredType.Int)]
-    [InlineData(StoredType.String, StoredType.Float)]
-    [InlineData(StoredType.Int, StoredType.String)]
-    [InlineData(StoredType.Int, StoredType.Float)]
-    [InlineData(StoredType.Float, StoredType.Int)]
-    [InlineData(StoredType.Float, StoredType.String)]
+    [InlineData(StoredType.Text, StoredType.WholeNumber)]
+    [InlineData(StoredType.Text, StoredType.Real)]
+    [InlineData(StoredType.WholeNumber, StoredType.Text)]
+    [InlineData(StoredType.WholeNumber, StoredType.Real)]
+    [InlineData(StoredType.Real, StoredType.WholeNumber)]
+    [InlineData(StoredType.Real, StoredType.Text)]
     public void AKeyReadAsAnotherTypeGivesTheDefault(StoredType written, StoredType read)
     {
         using var store = SqliteProgressStore.Open(folder.Path);
         switch (written)
         {
-            case StoredType.Int:
+            case StoredType.WholeNumber:
                 store.SetInt("k", 12);
                 break;
-            case StoredType.Float:
+            case StoredType.Real:
                 store.SetFloat("k", 12f);
                 break;
             default:
@@ -117,10 +117,10 @@ public sealed class SqliteProgressStoreTests : IDisposable
         Assert.True(store.HasKey("k"));
         switch (read)
         {
-            case StoredType.Int:
+            case StoredType.WholeNumber:
                 Assert.Equal(-7, store.GetInt("k", -7));
                 break;
-            case StoredType.Float:
+            case StoredType.Real:
                 Assert.Equal(0.5f, store.GetFloat("k", 0.5f));
                 break;
             default:
@@ -190,7 +190,7 @@ public sealed class SqliteProgressStoreTests : IDisposable
         store.SetString("Day", "three");
         Assert.Equal(0, store.GetInt("Day"));
         Assert.Equal("three", store.GetString("Day"));
-        Assert.Equal([new StoredValue("Day", StoredType.String, "three")], store.All());
+        Assert.Equal([new StoredValue("Day", StoredType.Text, "three")], store.All());
     }
 
     public void Dispose() => folder.Dispose();

@@ -58,7 +58,7 @@ internal static class StoreFixtures
         }
     }
 
-    private static void Write(IProgressStore store, (string Key, object Value)[] values)
+    private static void Write(SqliteProgressStore store, (string Key, object Value)[] values)
     {
         foreach (var (key, value) in values)
         {

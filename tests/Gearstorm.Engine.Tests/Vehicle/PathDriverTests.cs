@@ -1,6 +1,7 @@
 using Gearstorm.Engine.Kits.Paths;
 using Gearstorm.Engine.Kits.Vehicle;
 using Gearstorm.Engine.Tests.Physics;
+using Gearstorm.Sandbox.Proving;
 using Xunit.Abstractions;
 
 namespace Gearstorm.Engine.Tests.Vehicle;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Kits.Vehicle;
 using Gearstorm.Engine.Tests.Physics;
+using Gearstorm.Sandbox.Proving;
 
 namespace Gearstorm.Engine.Tests.Vehicle;
 

@@ -3,6 +3,7 @@ using Gearstorm.Engine.Physics;
 using Gearstorm.Engine.Rendering;
 using Gearstorm.Game.Content.Courses;
 using Gearstorm.Game.Level;
+using Gearstorm.Game.Tests.Harness;
 using Gearstorm.Game.World;
 
 namespace Gearstorm.Game.Tests.Content;
@@ -40,10 +41,8 @@ public sealed class CourseBuilderTests
     [MemberData(nameof(CourseFileTests.Levels), MemberType = typeof(CourseFileTests))]
     public void Every_course_builds_the_tagged_objects_the_rules_look_for(int index)
     {
-        GameLoop.Reset();
         var course = CourseCatalog.Load(index);
-        var level = CourseBuilder.Build(course, null);
-        level.SetActive(true);
+        var level = CourseFixture.Open(course);
         var record = level.GetComponent<LevelController>()!;
         Assert.Equal(course.Flags.DriveTest, record.isDriveTest);
         Assert.Equal(course.Flags.Stunt, record.isStuntLevel);
@@ -71,10 +70,8 @@ public sealed class CourseBuilderTests
     [Fact]
     public void A_drive_test_course_wires_its_signal_and_policeman_and_keeps_the_pass_line_closed()
     {
-        GameLoop.Reset();
         var course = CourseCatalog.LoadAll().First(c => c.Flags.DriveTest);
-        var level = CourseBuilder.Build(course, null);
-        level.SetActive(true);
+        var level = CourseFixture.Open(course);
 
         var signal = DriveTest_Script.instance!;
         Assert.NotNull(signal);
@@ -91,7 +88,7 @@ public sealed class CourseBuilderTests
         Assert.Equal("TestComplete", signal.TestComplete.Tag);
         var police = PoliceMan_Animation.instance!;
         Assert.Equal("PoliceMan", police.PoliceMan!.Name);
-        GameLoop.RunFrame(1f / 60);
+        GameLoop.RunFrame(CourseFixture.Frame);
         Assert.NotNull(police.PoliceManAnimator);
     }
 

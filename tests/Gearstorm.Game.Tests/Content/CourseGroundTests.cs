@@ -6,6 +6,7 @@ using Gearstorm.Engine.Physics;
 using Gearstorm.Engine.Rendering;
 using Gearstorm.Game.Content.Courses;
 using Gearstorm.Game.Level;
+using Gearstorm.Game.Tests.Harness;
 using Gearstorm.Game.World;
 
 namespace Gearstorm.Game.Tests.Content;
@@ -19,9 +20,7 @@ public sealed class CourseGroundTests
     [MemberData(nameof(SomeLevels))]
     public void Every_drawn_bit_of_ground_is_solid_and_its_outer_edge_is_walled(int index)
     {
-        GameLoop.Reset();
-        var level = CourseBuilder.Build(CourseCatalog.Load(index), null);
-        level.SetActive(true);
+        var level = CourseFixture.Open(index);
         var triangles = GroundTriangles(level).ToList();
         Assert.NotEmpty(triangles);
 
@@ -55,7 +54,6 @@ public sealed class CourseGroundTests
     [Fact]
     public void A_car_driven_at_a_tree_trunk_stops_against_it()
     {
-        GameLoop.Reset();
         var course = CourseCatalog.Load(0);
         var roadPoints = new CourseSpline(course.Road.PointVectors()).Points.ToList();
         var from = course.Start.PositionVector;
@@ -71,8 +69,7 @@ public sealed class CourseGroundTests
         // A tree planted in the middle of the road a little way ahead of the start.
         var at = roadPoints[k];
         course.Objects.Add(new CourseObject { Type = CourseObjectTypes.Tree, Position = [at.X, at.Y, at.Z], Params = new() { ["kind"] = JsonDocument.Parse("\"round\"").RootElement } });
-        var level = CourseBuilder.Build(course, null);
-        level.SetActive(true);
+        var level = CourseFixture.Open(course);
         var dir = Vector3.Normalize((at - from) with { Y = 0 });
         var car = CarBuilder.Build(CarSpec.RoadCar(), from + new Vector3(0, 0.6f, 0), Quaternion.CreateFromYawPitchRoll(MathF.Atan2(-dir.X, -dir.Z), 0, 0), "Car");
         var controller = car.GetComponent<CarController>()!;
@@ -82,7 +79,7 @@ public sealed class CourseGroundTests
         var furthest = float.NegativeInfinity;
         for (var frame = 0; frame < 5 * 60; frame++)
         {
-            GameLoop.RunFrame(1f / 60);
+            GameLoop.RunFrame(CourseFixture.Frame);
             furthest = MathF.Max(furthest, Vector3.Dot(car.Transform.Position - at, dir));
         }
 

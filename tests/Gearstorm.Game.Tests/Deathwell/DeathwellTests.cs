@@ -5,7 +5,6 @@ using Gearstorm.Engine.Services;
 using Gearstorm.Game.Frontend;
 using Gearstorm.Game.Level;
 using Gearstorm.Game.Modes.Deathwell;
-using Gearstorm.Game.Scenes;
 using Gearstorm.Game.State;
 using Gearstorm.Game.Tests.Harness;
 
@@ -16,9 +15,7 @@ public sealed class DeathwellTests
 {
     private static Death_Well Start(GameHarness game, int arena)
     {
-        MainMenuHandler.modeIndex = (int)GameMode.Deathwell;
-        MainMenuHandler.LevelIndexDeathwell = arena;
-        game.Load(GameplayScene.Name).StepFrames(2);
+        game.Play(GameMode.Deathwell, arena);
         return Death_Well.instance!;
     }
 

@@ -13,10 +13,10 @@ internal sealed class CountingAudioDevice : IAudioDevice
 
     public int Count(AudioClip clip) => Plays.GetValueOrDefault(clip);
 
-    public IAudioVoice Play(AudioClip clip, bool loop, float volume, float pitch)
+    public IAudioVoice Play(AudioClip clip, bool looping, float volume, float pitch)
     {
         Plays[clip] = Count(clip) + 1;
-        return silent.Play(clip, loop, volume, pitch);
+        return silent.Play(clip, looping, volume, pitch);
     }
 
     public void SetPaused(bool paused) => silent.SetPaused(paused);

@@ -4,6 +4,7 @@ using Gearstorm.Engine.Input;
 using Gearstorm.Engine.Services;
 using Gearstorm.Engine.Storage;
 using Gearstorm.Engine.Ui;
+using Gearstorm.Game.Frontend;
 using Gearstorm.Game.Scenes;
 using Gearstorm.Game.State;
 
@@ -67,6 +68,17 @@ public sealed class GameHarness : IDisposable
 
         SceneManager.LoadSceneNow(sceneName);
         return this;
+    }
+
+    /// <summary>
+    /// Starts a level as the menus would: the mode and its level chosen, the mode's scene built and
+    /// <paramref name="frames"/> frames run (two let every start-up of the level happen).
+    /// </summary>
+    public GameHarness Play(GameMode mode, int level, int frames = 2)
+    {
+        MainMenuHandler.modeIndex = (int)mode;
+        Selection.SetModeLevelIndex(mode, level);
+        return Load(ModeScenes.SceneOf(mode)).StepFrames(frames);
     }
 
     public GameHarness StepFrames(int frames)
@@ -157,7 +169,7 @@ public sealed class GameHarness : IDisposable
         Application.Reset();
     }
 
-    private static IEnumerable<GameObject> ActiveRoots()
+    private static GameObject[] ActiveRoots()
     {
         // Roots of the active scene, and of the objects kept across loads (found through their components).
         var roots = SceneManager.ActiveScene.GetRootGameObjects()

@@ -5,6 +5,7 @@ using Gearstorm.Engine.Kits.Vehicle;
 using Gearstorm.Engine.Physics;
 using Gearstorm.Game.Content.Courses;
 using Gearstorm.Game.Content.Vehicles;
+using Gearstorm.Game.Tests.Harness;
 using Gearstorm.Game.World;
 
 namespace Gearstorm.Game.Tests.Level;
@@ -12,7 +13,7 @@ namespace Gearstorm.Game.Tests.Level;
 /// <summary>Off the road a car is slowed, never trapped: props turn it aside, the verge lets it back up, a reset puts it on the road.</summary>
 public sealed class ForgivingCourseTests
 {
-    private const float Frame = 1f / 60f;
+    private const float Frame = CourseFixture.Frame;
 
     public static TheoryData<string, float, int> PropsAndSpeeds
     {
@@ -150,10 +151,8 @@ public sealed class ForgivingCourseTests
     {
         foreach (var index in new[] { 0, 1, 4, 5 })
         {
-            GameLoop.Reset();
             var course = CourseCatalog.Load(index);
-            var level = CourseBuilder.Build(course, null);
-            level.SetActive(true);
+            CourseFixture.Open(course);
             var spline = new CourseSpline(course.Road.PointVectors(), closed: course.Road.Closed);
             var water = course.OfType(CourseObjectTypes.Crash).ToList();
             for (var s = 20f; s < spline.Length - 20f; s += 37f)
@@ -231,7 +230,6 @@ public sealed class ForgivingCourseTests
     /// <summary>A straight course 400 m long down −Z with the given props, built and active.</summary>
     private static GameObject Straight(string theme, params CourseObject[] props)
     {
-        GameLoop.Reset();
         var course = new CourseData
         {
             Id = 0,
@@ -241,9 +239,7 @@ public sealed class ForgivingCourseTests
             Road = new CourseRoad { Width = 11, Points = [[0, 0, 0], [0, 0, -100], [0, 0, -200], [0, 0, -300], [0, 0, -400]] },
             Objects = [.. props],
         };
-        var level = CourseBuilder.Build(course, null);
-        level.SetActive(true);
-        return level;
+        return CourseFixture.Open(course);
     }
 
     private static CarController Car(GameObject level, Vector3 at, Vector3 facing, int vehicle = 0)
@@ -257,11 +253,5 @@ public sealed class ForgivingCourseTests
         return car;
     }
 
-    private static void Run(float seconds)
-    {
-        for (var t = 0f; t < seconds - 1e-4f; t += Frame)
-        {
-            GameLoop.RunFrame(Frame);
-        }
-    }
+    private static void Run(float seconds) => CourseFixture.Run(seconds);
 }

@@ -14,9 +14,8 @@ public sealed class GameplaySceneTests
     public void The_scene_starts_the_chosen_course_with_the_chosen_vehicle()
     {
         using var game = new GameHarness();
-        MainMenuHandler.levelIndex = 5;
         Garage.PlayerSelection.selectedPlayerIndex = 3;
-        game.Load("Gameplay").StepFrames(2);
+        game.Play(GameMode.SinglePlayer, 5);
 
         var gm = GameManager.instance!;
         Assert.Equal(25, gm.levels.Length);
@@ -98,8 +97,7 @@ public sealed class GameplaySceneTests
         // The autopilot's gold was paid before, so the coins are the level's and the drive test's alone.
         game.Store.SetInt(ProgressKeys.Medal(GameMode.SinglePlayer, level), 3);
         LaunchSettings.Autopilot = true;
-        MainMenuHandler.levelIndex = level;
-        game.Load("Gameplay");
+        game.Play(GameMode.SinglePlayer, level, frames: 0);
 
         Assert.True(game.StepUntil(() => game.Find("Canvas/NeedlePanel") is not null, 150), string.Join("\n", game.LogLines.TakeLast(10)));
         var total = int.Parse(GameManager.instance!.TotalReward!.Value, System.Globalization.CultureInfo.InvariantCulture);

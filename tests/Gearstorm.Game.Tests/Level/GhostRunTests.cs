@@ -106,8 +106,7 @@ public sealed class GhostRunTests : IDisposable
         using var game = Harness();
         game.Store.SetInt(ProgressKeys.TotalCoins, 77);
         var before = game.Store.All().Select(v => v.ToString()).OrderBy(k => k).ToArray();
-        MainMenuHandler.levelIndex = 0;
-        game.Load("Gameplay").StepFrames(3);
+        game.Play(GameMode.SinglePlayer, 0, frames: 3);
 
         var run = GameManager.instance!.GetComponent<GhostRun>()!;
         Assert.Null(run.Ghost);
@@ -124,8 +123,7 @@ public sealed class GhostRunTests : IDisposable
         GhostFile.Write(GhostPath, "SinglePlayer-0", new GhostTrack(0.06f, 20, [0, 0, 0, 0, 0, 0, 1, 1, 0, 0, 0, 0, 0, 1], []));
         using var game = Harness();
         game.Store.SetInt(ProgressKeys.Ghosts, 0);
-        MainMenuHandler.levelIndex = 0;
-        game.Load("Gameplay").StepFrames(3);
+        game.Play(GameMode.SinglePlayer, 0, frames: 3);
         Assert.Null(GameManager.instance!.GetComponent<GhostRun>()!.GhostCar);
     }
 
@@ -163,8 +161,7 @@ public sealed class GhostRunTests : IDisposable
         }
 
         LaunchSettings.Autopilot = true;
-        MainMenuHandler.levelIndex = 0;
-        game.Load("Gameplay").StepFrames(1);
+        game.Play(GameMode.SinglePlayer, 0, frames: 1);
         var run = GameManager.instance!.GetComponent<GhostRun>()!;
         var player = GameManager.instance.player!;
         var trail = new List<(float, Vector3)>();

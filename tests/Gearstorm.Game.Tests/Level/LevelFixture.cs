@@ -9,27 +9,29 @@ using Gearstorm.Game.Frontend;
 using Gearstorm.Game.Level;
 using Gearstorm.Game.Rewards;
 using Gearstorm.Game.State;
+using Gearstorm.Game.Tests.Harness;
 using Gearstorm.Game.World;
 
 namespace Gearstorm.Game.Tests.Level;
 
 /// <summary>
 /// A small gameplay scene made for the rules: a few level records, two vehicles with their rule books, the
-/// UI manager with its panels as plain objects, and a menu scene to return to.
+/// UI manager with its panels as plain objects, and a menu scene to return to. It runs on a
+/// <see cref="GameHarness"/> (fresh engine, in-memory store, scripted ads, analytics recorder, 1/60 s frames).
 /// </summary>
 internal sealed class LevelFixture
 {
     public const int LevelCount = 25;
 
-    private LevelFixture()
-    {
-    }
+    private LevelFixture(GameHarness game) => Game = game;
 
-    public MemoryProgressStore Store { get; } = new();
+    public GameHarness Game { get; }
 
-    public ScriptedAds Ads { get; } = new();
+    public MemoryProgressStore Store => Game.Store;
 
-    public AnalyticsRecorder Analytics { get; } = new();
+    public ScriptedAds Ads => Game.Ads;
+
+    public AnalyticsRecorder Analytics => Game.Analytics;
 
     public GameManager Manager => GameManager.instance!;
 
@@ -45,33 +47,22 @@ internal sealed class LevelFixture
 
     public static LevelFixture Start(int level = 0, int mode = 0, bool driveTest = false, Action<LevelFixture>? before = null)
     {
-        GameLoop.Reset();
-        ApplicationState.Reset();
-        Log.ToConsole = false;
-        var f = new LevelFixture();
-        Prefs.Store = f.Store;
-        Engine.Services.Ads.Current = f.Ads;
-        Engine.Services.Analytics.Use(f.Analytics);
+        var f = new LevelFixture(new GameHarness());
         Application.InternetReachable = true;
         MainMenuHandler.modeIndex = mode;
         MainMenuHandler.levelIndex = level;
         before?.Invoke(f);
+
+        // In place of the real menu and gameplay scenes.
         SceneManager.Register(new SceneDefinition("MainMenu", 1, () => _ = new GameObject("Menu"), "mainMenu"));
         SceneManager.Register(new SceneDefinition("RulesGameplay", 2, () => Build(f, driveTest)));
         SceneManager.SceneLoaded += _ => f.Loads++;
-        SceneManager.LoadSceneNow("RulesGameplay");
+        f.Game.Load("RulesGameplay");
         f.Step(0.02f);
         return f;
     }
 
-    public void Step(float seconds)
-    {
-        const float frame = 1f / 60;
-        for (var t = 0f; t < seconds - 1e-4f; t += frame)
-        {
-            GameLoop.RunFrame(frame);
-        }
-    }
+    public void Step(float seconds) => Game.StepSeconds(seconds);
 
     public GameObject Tagged(string tag, Vector3 position = default)
     {

@@ -66,8 +66,7 @@ public sealed class MedalTests
         using var game = new GameHarness();
         game.Store.SetInt(ProgressKeys.Medal(GameMode.SinglePlayer, 0), had);
         LaunchSettings.Autopilot = true;
-        MainMenuHandler.levelIndex = 0;
-        game.Load("Gameplay");
+        game.Play(GameMode.SinglePlayer, 0, frames: 0);
         var complete = GameManager.instance!.player!.GetComponent<LevelCompleteScript>()!;
         var before = 0;
         for (var frame = 0; frame < 60 * 150 && !complete.isCompleted; frame++)

@@ -3,6 +3,7 @@ using Gearstorm.Engine.Services;
 using Gearstorm.Game.Frontend;
 using Gearstorm.Game.Level;
 using Gearstorm.Game.Modes.MultiPlayer;
+using Gearstorm.Game.State;
 using Gearstorm.Game.Tests.Harness;
 
 namespace Gearstorm.Game.Tests.Level;
@@ -16,8 +17,7 @@ public sealed class ModeRuleTests
     public void A_crash_runs_only_the_failure_of_the_mode_being_played(int mode)
     {
         using var game = new GameHarness();
-        MainMenuHandler.modeIndex = mode;
-        game.Load("Gameplay").StepSeconds(8);
+        game.Play((GameMode)mode, 0, frames: 0).StepSeconds(8);
         var car = GameManager.instance!.player!;
         var crash = new GameObject("Sea") { Tag = "Crash" };
 

@@ -107,9 +107,7 @@ public sealed class OffRoadRunTests
     {
         // As `--headless --scene Gameplay --mode 0 --level N` starts it (a headless run seeds the game's random draws).
         LaunchSettings.Seed = 1;
-        MainMenuHandler.modeIndex = 0;
-        MainMenuHandler.levelIndex = level;
-        game.Load("Gameplay");
+        game.Play(GameMode.SinglePlayer, level, frames: 0);
     }
 
     private static string RepositoryRoot()

@@ -10,8 +10,8 @@ using Gearstorm.Game.Content.Vehicles;
 using Gearstorm.Game.Frontend;
 using Gearstorm.Game.Level;
 using Gearstorm.Game.Modes.MultiPlayer;
+using Gearstorm.Game.Modes.Parking;
 using Gearstorm.Game.Rewards;
-using Gearstorm.Game.Scenes;
 using Gearstorm.Game.State;
 using Gearstorm.Game.Tests.Harness;
 
@@ -43,14 +43,9 @@ public sealed class VehicleFeelTests
         Garage.PlayerSelection.selectedPlayerIndex = index;
 
         // SinglePlayer, a Parking yard without its own tuning, and a race.
-        var scenes = new (GameMode Mode, string Scene)[] { (GameMode.SinglePlayer, GameplayScene.Name), (GameMode.Parking, ParkingScene.Name), (GameMode.MultiPlayer, GameplayScene.Name) };
-        foreach (var (mode, scene) in scenes)
+        foreach (var mode in new[] { GameMode.SinglePlayer, GameMode.Parking, GameMode.MultiPlayer })
         {
-            MainMenuHandler.modeIndex = (int)mode;
-            MainMenuHandler.levelIndex = 0;
-            MainMenuHandler.ParkingLevelsIndex = 0;
-            MainMenuHandler.levelIndexMultiPlayer = 0;
-            game.Load(scene).StepFrames(2);
+            game.Play(mode, 0);
             var driven = mode == GameMode.MultiPlayer ? MultiPlayerHandler.instance!.player! : GameManager.instance!.player!;
             Assert.Same(GameManager.instance!.PlayerCars[index], driven);
             Assert.Equal(reference, Fingerprint(driven));
@@ -72,9 +67,7 @@ public sealed class VehicleFeelTests
     private static float Straight(bool nitro, out float fovGain, out bool flameShown, out bool restored)
     {
         using var game = new GameHarness();
-        MainMenuHandler.modeIndex = (int)GameMode.SinglePlayer;
-        MainMenuHandler.levelIndex = 0;
-        game.Load(GameplayScene.Name);
+        game.Play(GameMode.SinglePlayer, 0, frames: 0);
         Assert.True(game.StepUntil(() => game.Find("Canvas/CarControls") is not null, 10f));
         var gm = GameManager.instance!;
         var car = gm.player!.GetComponent<CarController>()!;
@@ -111,9 +104,7 @@ public sealed class VehicleFeelTests
     public void A_car_that_goes_nowhere_with_the_gas_held_is_offered_the_reset_that_puts_it_on_the_road()
     {
         using var game = new GameHarness();
-        MainMenuHandler.modeIndex = (int)GameMode.SinglePlayer;
-        MainMenuHandler.levelIndex = 0;
-        game.Load(GameplayScene.Name);
+        game.Play(GameMode.SinglePlayer, 0, frames: 0);
         Assert.True(game.StepUntil(() => game.Find("Canvas/CarControls") is not null, 10f));
         var gm = GameManager.instance!;
         var car = gm.player!.GetComponent<CarController>()!;

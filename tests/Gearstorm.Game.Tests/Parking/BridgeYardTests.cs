@@ -2,8 +2,7 @@ using System.Numerics;
 using Gearstorm.Engine.Physics;
 using Gearstorm.Game.Frontend;
 using Gearstorm.Game.Level;
-using Gearstorm.Game.Modes;
-using Gearstorm.Game.Scenes;
+using Gearstorm.Game.Modes.Parking;
 using Gearstorm.Game.State;
 using Gearstorm.Game.Tests.Harness;
 
@@ -16,9 +15,7 @@ public sealed class BridgeYardTests
     public void The_bridge_is_impassable_until_its_switch_lowers_it_and_shuts_again_on_each_enable()
     {
         using var game = new GameHarness();
-        MainMenuHandler.modeIndex = (int)GameMode.Parking;
-        MainMenuHandler.ParkingLevelsIndex = 5;
-        game.Load(ParkingScene.Name).StepFrames(2);
+        game.Play(GameMode.Parking, 5);
         var level = GameManager.instance!.levels[5].GameObject;
         var gate = level.GetComponentInChildren<ParkingLevel6>()!;
         var lift = level.GetComponentInChildren<BridgeLift>()!;
@@ -51,6 +48,5 @@ public sealed class BridgeYardTests
     }
 
     private static void Enter(Engine.Core.Component target, Collider other) =>
-        typeof(Engine.Core.Component).GetMethod("OnTriggerEnter", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
-            .Invoke(target, [other]);
+        ((IContactListener)target).OnTriggerEnter(other);
 }

@@ -1,6 +1,7 @@
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Storage;
 using Gearstorm.Game.Frontend;
+using Gearstorm.Game.State;
 using Gearstorm.Game.Tests.Harness;
 
 namespace Gearstorm.Game.Tests.Parking;
@@ -18,10 +19,8 @@ public sealed class ParkingAutopilotTests
     public void The_autopilot_parks_in_every_yard(int yard)
     {
         using var game = new GameHarness();
-        MainMenuHandler.modeIndex = 3;
-        MainMenuHandler.ParkingLevelsIndex = yard;
         LaunchSettings.Autopilot = true;
-        game.Load("Parking");
+        game.Play(GameMode.Parking, yard, frames: 0);
 
         Assert.True(game.StepUntil(() => game.LogContains("level complete") || game.LogContains("level failed"), 90), "the yard never ended");
         Assert.False(game.LogContains("level failed"), string.Join("\n", game.LogLines));

@@ -5,8 +5,8 @@ using Gearstorm.Game.Content.Courses;
 using Gearstorm.Game.Content.Quizzes;
 using Gearstorm.Game.Frontend;
 using Gearstorm.Game.Level;
-using Gearstorm.Game.Modes;
-using Gearstorm.Game.Scenes;
+using Gearstorm.Game.Modes.Parking;
+using Gearstorm.Game.Modes.Quiz;
 using Gearstorm.Game.State;
 using Gearstorm.Game.Tests.Harness;
 
@@ -19,8 +19,7 @@ public sealed class QuizLevelTests
 
     private static QuizLevel_Script Start(GameHarness game, int level = 7)
     {
-        MainMenuHandler.levelIndex = level;
-        game.Load("Gameplay").StepFrames(2);
+        game.Play(GameMode.SinglePlayer, level);
         return GameManager.instance!.levels[level].GameObject.GetComponentInChildren<QuizLevel_Script>()!;
     }
 
@@ -188,9 +187,7 @@ public sealed class QuizLevelTests
         LaunchSettings.Autopilot = true;
         try
         {
-            MainMenuHandler.modeIndex = (int)GameMode.Parking;
-            MainMenuHandler.ParkingLevelsIndex = 2;
-            game.Load(ParkingScene.Name).StepFrames(2);
+            game.Play(GameMode.Parking, 2);
             Assert.Null(GameManager.instance!.player);
             Assert.True(game.StepUntil(() => game.Store.GetInt(ProgressKeys.ParkingLevelsCompleted, 0) == 3, 30), "the quiz was never passed");
             Assert.True(game.LogContains("quiz passed: 5 right"));

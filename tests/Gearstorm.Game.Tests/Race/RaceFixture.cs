@@ -17,8 +17,6 @@ internal static class RaceFixture
     public static GameHarness Start(int race, int open = 0, int coins = 0, bool autopilot = false, int vehicle = 0)
     {
         var game = new GameHarness();
-        MainMenuHandler.modeIndex = (int)GameMode.MultiPlayer;
-        MainMenuHandler.levelIndexMultiPlayer = race;
         LaunchSettings.Autopilot = autopilot;
         Garage.PlayerSelection.selectedPlayerIndex = vehicle;
         game.Store.SetInt(ProgressKeys.LevelsCompletedMultiplayer, open);
@@ -26,7 +24,7 @@ internal static class RaceFixture
 
         // The race's gold medal was paid before, so a race pays its places alone.
         game.Store.SetInt(ProgressKeys.Medal(GameMode.MultiPlayer, race), 3);
-        game.Load("Gameplay").StepFrames(2);
+        game.Play(GameMode.MultiPlayer, race);
         return game;
     }
 

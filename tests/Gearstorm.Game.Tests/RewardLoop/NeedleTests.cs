@@ -162,10 +162,10 @@ public sealed class NeedleTests : IDisposable
 
         public bool IsAudible => false;
 
-        public IAudioVoice Play(AudioClip clip, bool loop, float volume, float pitch)
+        public IAudioVoice Play(AudioClip clip, bool looping, float volume, float pitch)
         {
             Played.Add(clip.Name);
-            return silent.Play(clip, loop, volume, pitch);
+            return silent.Play(clip, looping, volume, pitch);
         }
 
         public void SetPaused(bool paused)

@@ -16,8 +16,7 @@ public sealed class RewardCardTests
     {
         var game = new GameHarness();
         game.Store.SetInt(Coins, 500);
-        MainMenuHandler.levelIndex = level;
-        game.Load("Gameplay").StepFrames(2);
+        game.Play(GameMode.SinglePlayer, level);
         UIManager.instance!.CardClaimPanel!.SetActive(true);
         Assert.True(game.PressButton("Canvas/CardClaimPanel/Body/Claim"));
         game.StepFrames(1);

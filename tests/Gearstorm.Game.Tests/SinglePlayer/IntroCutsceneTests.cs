@@ -2,8 +2,8 @@ using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Ui;
 using Gearstorm.Game.Frontend;
 using Gearstorm.Game.Level;
-using Gearstorm.Game.Modes;
-using Gearstorm.Game.Scenes;
+using Gearstorm.Game.Modes.SinglePlayer;
+using Gearstorm.Game.Modes.Stunt;
 using Gearstorm.Game.State;
 using Gearstorm.Game.Tests.Harness;
 using Gearstorm.Game.World;
@@ -15,9 +15,7 @@ public sealed class IntroCutsceneTests
 {
     private static GameSwitcher Start(GameHarness game, int level)
     {
-        MainMenuHandler.modeIndex = (int)GameMode.SinglePlayer;
-        MainMenuHandler.levelIndex = level;
-        game.Load(GameplayScene.Name).StepFrames(2);
+        game.Play(GameMode.SinglePlayer, level);
         return GameSwitcher.instance!;
     }
 

@@ -5,8 +5,7 @@ using Gearstorm.Engine.Physics;
 using Gearstorm.Game.Content.Courses;
 using Gearstorm.Game.Frontend;
 using Gearstorm.Game.Level;
-using Gearstorm.Game.Modes;
-using Gearstorm.Game.Scenes;
+using Gearstorm.Game.Modes.Stunt;
 using Gearstorm.Game.State;
 using Gearstorm.Game.Tests.Harness;
 
@@ -17,9 +16,7 @@ public sealed class StuntSceneTests
 {
     private static RobotCar_Activation Start(GameHarness game, int level = 0)
     {
-        MainMenuHandler.modeIndex = (int)GameMode.Stunt;
-        MainMenuHandler.StuntLevelsIndex = level;
-        game.Load(StuntScene.Name).StepFrames(2);
+        game.Play(GameMode.Stunt, level);
         return RobotCar_Activation.instance!;
     }
 

@@ -7,6 +7,7 @@ using Gearstorm.Engine.Physics;
 using Gearstorm.Game.Content;
 using Gearstorm.Game.Frontend;
 using Gearstorm.Game.Level;
+using Gearstorm.Game.State;
 using Gearstorm.Game.Tests.Frontend;
 using Gearstorm.Game.Tests.Harness;
 using Gearstorm.Game.World;
@@ -33,15 +34,14 @@ public sealed class ActorTests : IDisposable
 
     private GameObject Level(int index)
     {
-        MainMenuHandler.levelIndex = index;
-        game.Load("Gameplay").StepFrames(2);
+        game.Play(GameMode.SinglePlayer, index);
         return GameManager.instance!.levels[index].GameObject;
     }
 
     private Collider Player => GameManager.instance!.player!.GetComponentInChildren<Collider>()!;
 
     private static void Send(Component target, string message, object argument) =>
-        typeof(Component).GetMethod(message, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
+        typeof(Engine.Physics.IContactListener).GetMethod(message)!
             .Invoke(target, [argument]);
 
     [Fact]

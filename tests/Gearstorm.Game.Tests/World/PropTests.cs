@@ -4,6 +4,7 @@ using Gearstorm.Engine.Physics;
 using Gearstorm.Engine.Rendering;
 using Gearstorm.Game.Frontend;
 using Gearstorm.Game.Level;
+using Gearstorm.Game.State;
 using Gearstorm.Game.Tests.Harness;
 using Gearstorm.Game.World;
 
@@ -13,13 +14,12 @@ namespace Gearstorm.Game.Tests.World;
 public sealed class PropTests
 {
     private static void Send(Component target, string message, object argument) =>
-        typeof(Component).GetMethod(message, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
+        typeof(Engine.Physics.IContactListener).GetMethod(message)!
             .Invoke(target, [argument]);
 
     private static GameObject Level(GameHarness game, int index)
     {
-        MainMenuHandler.levelIndex = index;
-        game.Load("Gameplay").StepFrames(2);
+        game.Play(GameMode.SinglePlayer, index);
         return GameManager.instance!.levels[index].GameObject;
     }
 

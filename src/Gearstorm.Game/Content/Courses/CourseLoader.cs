@@ -55,13 +55,14 @@ public static partial class CourseLoader
         return m.Success && int.TryParse(m.Groups[1].Value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : -1;
     }
 
+    private static readonly JsonSerializerOptions WriteOptions = new(Options)
+    {
+        WriteIndented = true,
+        DefaultIgnoreCondition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull,
+    };
+
     /// <summary>Writes a course in the same form it is read.</summary>
-    public static string Serialize(CourseData course) =>
-        JsonSerializer.Serialize(course, new JsonSerializerOptions(Options)
-        {
-            WriteIndented = true,
-            DefaultIgnoreCondition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull,
-        });
+    public static string Serialize(CourseData course) => JsonSerializer.Serialize(course, WriteOptions);
 
     private static string FieldOf(string? path)
     {

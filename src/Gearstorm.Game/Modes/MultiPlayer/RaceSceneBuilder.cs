@@ -19,6 +19,8 @@ namespace Gearstorm.Game.Modes.MultiPlayer;
 /// </summary>
 public static class RaceSceneBuilder
 {
+    private static readonly string[] WheelNames = ["FL", "FR", "RL", "RR"];
+
     /// <summary>Vehicles the computer drivers race in, by preference.</summary>
     private static readonly int[] RivalVehicles = [2, 4, 5, 0, 1, 7, 8, 9, 10, 11];
 
@@ -198,7 +200,7 @@ public static class RaceSceneBuilder
         }
 
         var parts = AI_Script.BodyParts(car);
-        var tyres = new[] { "FL", "FR", "RL", "RR" }
+        var tyres = WheelNames
             .Select(w => car.Transform.Find("Wheel " + w + "/Tyre")?.GameObject.GetComponent<MeshRenderer>())
             .ToArray();
         var tyre = tyres.FirstOrDefault(r => r is not null)?.Material;
