@@ -218,6 +218,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (Current is { } renderer && ReferenceEquals(scene, SceneManager.ActiveScene) && !ReferenceEquals(scene, renderer.batchedScene))
         {
+            // A frame number of its own: what the last frame drew for the old scene must count as older than
+            // what goes up now, or the old scene's meshes would never be freed.
+            renderer.cache.BeginFrame();
             renderer.BeginScene(scene);
             renderer.UploadScene();
         }

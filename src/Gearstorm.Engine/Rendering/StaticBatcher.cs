@@ -17,7 +17,7 @@ public static class StaticBatcher
     public const int MaxVertices = 60000;
 
     /// <summary>Side in metres of the ground squares (centred on the world origin) that scenery is merged within.</summary>
-    public const float CellSize = 64f;
+    public const float CellSize = 160f;
 
     /// <summary>Merges the static renderers under <paramref name="root"/> (every loaded object when null); returns the merged objects.</summary>
     public static IReadOnlyList<GameObject> Combine(GameObject? root = null)
