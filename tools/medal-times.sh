@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
-# Measures the autopilot's time from GO to the finish on every SinglePlayer course, Parking yard and race, and
-# writes the medal targets from it: gold at the autopilot's own time, silver 15 % slower, bronze 35 % slower
-# (levels without a timed run, the quizzes, get none).
+# Measures the autopilot's time from GO to the finish on every SinglePlayer course, Parking yard, race and
+# Stunt level (a Stunt run starts at the robot's hand-over), and writes the medal targets from it: gold at the
+# autopilot's own time, silver 15 % slower, bronze 35 % slower (levels without a timed run, the quizzes, get
+# none).
 # Usage: tools/medal-times.sh   (writes src/Gearstorm.Game/Content/Medals/medals.json)
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -19,6 +20,7 @@ n=0
 for level in $(seq 0 24); do measure Gameplay 0 "$level" & n=$((n + 1)); (( n % 4 == 0 )) && wait; done
 for level in $(seq 0 6); do measure Parking 3 "$level" & n=$((n + 1)); (( n % 4 == 0 )) && wait; done
 for level in $(seq 0 9); do measure Gameplay 1 "$level" & n=$((n + 1)); (( n % 4 == 0 )) && wait; done
+for level in $(seq 0 4); do measure Stunt 4 "$level" & n=$((n + 1)); (( n % 4 == 0 )) && wait; done
 wait
 row() {
     local t
@@ -43,6 +45,8 @@ mkdir -p src/Gearstorm.Game/Content/Medals
     list 3 6
     printf '\n  ],\n  "MultiPlayer": ['
     list 1 9
+    printf '\n  ],\n  "Stunt": ['
+    list 4 4
     printf '\n  ]\n}\n'
 } >src/Gearstorm.Game/Content/Medals/medals.json
 cat src/Gearstorm.Game/Content/Medals/medals.json

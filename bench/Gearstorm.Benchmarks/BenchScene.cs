@@ -1,5 +1,6 @@
 using Gearstorm.Engine.Core;
 using Gearstorm.Game.Frontend;
+using Gearstorm.Game.State;
 
 namespace Gearstorm.Benchmarks;
 

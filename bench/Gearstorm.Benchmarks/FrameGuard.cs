@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Gearstorm.Engine.Core;
 
 namespace Gearstorm.Benchmarks;
@@ -13,7 +14,7 @@ namespace Gearstorm.Benchmarks;
 /// With --fingerprint it prints a hash of every object's pose every 600 frames, to compare two builds' runs.
 /// Usage: guard [scene label] [--seconds S] [--fingerprint] | guard LABEL --loop WALL_SECONDS.
 /// </summary>
-internal static class FrameGuard
+internal static partial class FrameGuard
 {
     private const float FrameSeconds = 1f / 60f;
     private const int WarmUpFrames = 480;
@@ -102,22 +103,43 @@ internal static class FrameGuard
     private static int Loop(BenchScene scene, double wallSeconds)
     {
         // Speed of each stretch of steady driving after the warm-up, the first two (while the code is still
-        // being compiled) left out.
+        // being compiled) left out: by the wall clock, and by the CPU time of this thread (the frame loop and
+        // the physics run on it), which says less about how busy the machine's other cores are.
         var watch = Stopwatch.StartNew();
         var speeds = new List<double>();
+        var cpuSpeeds = new List<double>();
         while (watch.Elapsed.TotalSeconds < wallSeconds || speeds.Count < 3)
         {
             scene.Load();
             Run(WarmUpFrames);
             var started = Stopwatch.GetTimestamp();
+            var cpu = ThreadCpuSeconds();
             Run(1500);
             speeds.Add(1500 * FrameSeconds / Stopwatch.GetElapsedTime(started).TotalSeconds);
+            cpuSpeeds.Add(1500 * FrameSeconds / Math.Max(1e-6, ThreadCpuSeconds() - cpu));
         }
 
         var steady = speeds.Skip(2).ToList();
-        Console.WriteLine(FormattableString.Invariant($"{scene.Label}: steady {Stats.Median(steady):0.0}x (median of {steady.Count} stretches of 1500 frames; {string.Join(" ", steady.Select(x => x.ToString("0", CultureInfo.InvariantCulture)))})"));
+        var steadyCpu = cpuSpeeds.Skip(2).ToList();
+        Console.WriteLine(FormattableString.Invariant($"{scene.Label}: steady {Stats.Median(steady):0.0}x by the wall clock, {Stats.Median(steadyCpu):0.0}x by this thread's CPU time (medians of {steady.Count} stretches of 1500 frames)"));
         return 0;
     }
+
+    private static double ThreadCpuSeconds()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds;
+        }
+
+        // RUSAGE_THREAD: the calling thread only.
+        var u = new long[18];
+        _ = GetResourceUsage(1, u);
+        return u[0] + (u[1] * 1e-6) + u[2] + (u[3] * 1e-6);
+    }
+
+    [LibraryImport("libc", EntryPoint = "getrusage")]
+    private static partial int GetResourceUsage(int who, [Out] long[] usage);
 
     /// <summary>A hash of every live object's pose: two runs that hash alike at the same frames played alike.</summary>
     private static ulong Fingerprint()

@@ -18,6 +18,9 @@ public abstract class Component : EngineObject
 
     internal bool Awoken { get; set; }
 
+    /// <summary>Which per-frame operations this component's type has its own version of (found once, on first need).</summary>
+    internal int OwnFrameOperations { get; set; } = -1;
+
     internal bool Started { get; set; }
 
     internal bool EnableNotified

@@ -119,7 +119,7 @@ public static class GameLoop
         Time.Elapsed += dt;
 
         StartPending();
-        foreach (var c in World.RunnableComponents())
+        foreach (var c in World.RunnableFor(Callback.Update))
         {
             if (c.IsActiveAndEnabled && c.Started)
             {
@@ -130,7 +130,7 @@ public static class GameLoop
         Coroutines.ResumeDue();
         Invocations.RunDue();
 
-        foreach (var c in World.RunnableComponents())
+        foreach (var c in World.RunnableFor(Callback.LateUpdate))
         {
             if (c.IsActiveAndEnabled && c.Started)
             {
@@ -151,7 +151,7 @@ public static class GameLoop
         Time.DeltaTime = Time.FixedDeltaTime;
         try
         {
-            foreach (var c in World.RunnableComponents())
+            foreach (var c in World.RunnableFor(Callback.FixedUpdate))
             {
                 if (c.IsActiveAndEnabled && c.Started)
                 {
@@ -180,7 +180,7 @@ public static class GameLoop
         for (var pass = 0; pass < 8; pass++)
         {
             var any = false;
-            foreach (var c in World.RunnableComponents())
+            foreach (var c in World.RunnableFor(Callback.Start))
             {
                 if (!c.Started && c.IsActiveAndEnabled)
                 {

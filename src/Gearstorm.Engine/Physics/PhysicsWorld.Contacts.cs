@@ -10,6 +10,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Contacts that break and re-form within this many steps count as one touch.</summary>
     private const int CollisionDebounceSteps = 5;
 
+    private static readonly List<List<Component>> listenerLists = new();
+    private static int sendDepth;
+
     private readonly object pairLock = new();
     private readonly Dictionary<(long, long), int> touching = new();
     private readonly Dictionary<(long, long), long> lastTouchEnd = new();
@@ -134,13 +137,36 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        // A copy: a handler may add or remove components. Events are rare, so the copy costs nothing steady.
-        foreach (var c in go.ComponentList.ToArray())
+        // The listeners as they are now, in a kept list (one per nesting level): a handler may add or remove
+        // components, or move something that makes another event at once.
+        if (sendDepth == listenerLists.Count)
         {
-            if (c is IContactListener listener && c.Awoken && !c.IsDestroyed)
+            listenerLists.Add(new List<Component>());
+        }
+
+        var listeners = listenerLists[sendDepth++];
+        try
+        {
+            foreach (var c in go.ComponentList)
             {
-                Deliver(c, listener, what, other, collision);
+                if (c is IContactListener)
+                {
+                    listeners.Add(c);
+                }
             }
+
+            foreach (var c in listeners)
+            {
+                if (c.Awoken && !c.IsDestroyed)
+                {
+                    Deliver(c, (IContactListener)c, what, other, collision);
+                }
+            }
+        }
+        finally
+        {
+            listeners.Clear();
+            sendDepth--;
         }
     }
 

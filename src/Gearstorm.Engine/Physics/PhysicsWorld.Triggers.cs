@@ -110,10 +110,20 @@ public sealed partial class PhysicsWorld
 
     internal void RecordOverlap(Collider a, Collider b)
     {
-        var pair = a.IsTrigger && (!b.IsTrigger || a.Id < b.Id) ? new TriggerPair(a, b) : new TriggerPair(b, a);
+        var pair = TriggerPair.Of(a, b);
         lock (pairLock)
         {
             overlaps.Add(pair);
+        }
+    }
+
+    /// <summary>Whether the pair is already known to overlap in this step (another of a mesh's triangles, an earlier sub-step).</summary>
+    internal bool OverlapRecorded(Collider a, Collider b)
+    {
+        var pair = TriggerPair.Of(a, b);
+        lock (pairLock)
+        {
+            return overlaps.Contains(pair);
         }
     }
 
@@ -180,6 +190,10 @@ public sealed partial class PhysicsWorld
     private readonly record struct TriggerPair(Collider A, Collider B)
     {
         public static readonly Comparison<TriggerPair> ByIds = (x, y) => x.A.Id != y.A.Id ? x.A.Id.CompareTo(y.A.Id) : x.B.Id.CompareTo(y.B.Id);
+
+        /// <summary>The pair in its one order: the trigger first (the lower id when both are).</summary>
+        public static TriggerPair Of(Collider a, Collider b) =>
+            a.IsTrigger && (!b.IsTrigger || a.Id < b.Id) ? new TriggerPair(a, b) : new TriggerPair(b, a);
     }
 
     /// <summary>Turns pairs with a trigger into recorded overlaps and keeps them out of the contact solver.</summary>
@@ -209,7 +223,9 @@ public sealed partial class PhysicsWorld
                 return false;
             }
 
-            if (NarrowPhase.Overlap(sa, sb, ba.Orientation, bb.Orientation, ba.Position, bb.Position))
+            // One overlapping shape is enough for the pair: a trigger over a road tests one of its triangles, not all.
+            if (!owner.OverlapRecorded(ca, cb)
+                && NarrowPhase.Overlap(sa, sb, ba.Orientation, bb.Orientation, ba.Position, bb.Position))
             {
                 owner.RecordOverlap(ca, cb);
             }

@@ -261,7 +261,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
                 continue;
             }
 
-            body.Velocity = v.ToJ();
+            // Jitter2 refits the body's broad-phase boxes on each velocity it is given: the linear one goes
+            // straight into the body's data and the angular one through the setter, so that happens once.
+            body.Data.Velocity = v.ToJ();
             body.AngularVelocity = w.ToJ();
 
             if (pushed)

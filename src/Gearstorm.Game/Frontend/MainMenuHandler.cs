@@ -22,20 +22,48 @@ public sealed class MainMenuHandler : Component
     public static MainMenuHandler? instance;
 
     /// <summary>The play mode: 0 SinglePlayer, 1 MultiPlayer, 2 Deathwell, 3 Parking, 4 Stunt.</summary>
-    public static int modeIndex;
+    public static int modeIndex
+    {
+        get => Selection.modeIndex;
+        set => Selection.modeIndex = value;
+    }
 
-    public static int levelIndex;
+    public static int levelIndex
+    {
+        get => Selection.levelIndex;
+        set => Selection.levelIndex = value;
+    }
 
-    public static int levelIndexMultiPlayer;
+    public static int levelIndexMultiPlayer
+    {
+        get => Selection.levelIndexMultiPlayer;
+        set => Selection.levelIndexMultiPlayer = value;
+    }
 
-    public static int LevelIndexDeathwell;
+    public static int LevelIndexDeathwell
+    {
+        get => Selection.levelIndexDeathwell;
+        set => Selection.levelIndexDeathwell = value;
+    }
 
-    public static int ParkingLevelsIndex;
+    public static int ParkingLevelsIndex
+    {
+        get => Selection.parkingLevelsIndex;
+        set => Selection.parkingLevelsIndex = value;
+    }
 
-    public static int StuntLevelsIndex;
+    public static int StuntLevelsIndex
+    {
+        get => Selection.stuntLevelsIndex;
+        set => Selection.stuntLevelsIndex = value;
+    }
 
     /// <summary>Open the mode selection the next time the menu is shown (after a mode's last level).</summary>
-    public static bool ModePanel;
+    public static bool ModePanel
+    {
+        get => Selection.modePanel;
+        set => Selection.modePanel = value;
+    }
 
     public GameObject? Gerrage;
     public GameObject? mainMenu;

@@ -1,156 +1,36 @@
 using System.Numerics;
-using Gearstorm.Engine.Animation;
-using Gearstorm.Engine.Audio;
 using Gearstorm.Engine.Core;
-using Gearstorm.Engine.Rendering;
 using Gearstorm.Engine.Ui;
 using Gearstorm.Game.Content.Vehicles;
-using Gearstorm.Game.Garage;
+using static Gearstorm.Game.Frontend.MenuLayout;
+using Style = Gearstorm.Game.Frontend.MenuWidgets.Style;
+using W = Gearstorm.Game.Frontend.MenuWidgets;
 
 namespace Gearstorm.Game.Frontend;
 
 /// <summary>
-/// Builds the main-menu scene: the garage stage in 3D, the menu canvas with every panel, and the wiring of
-/// the menu's controller, the garage, the level screens and the overlays.
+/// Builds the main-menu scene from its pieces: the garage stage in 3D, the menu canvas, each panel by its own
+/// builder, and the wiring of the menu's controller to the handles the builders return.
 /// </summary>
-internal sealed partial class MenuSceneBuilder
+internal sealed class MenuSceneBuilder
 {
-    private static readonly Vector2 TopLeft = new(0, 0);
-    private static readonly Vector2 Top = new(0.5f, 0);
-    private static readonly Vector2 TopRight = new(1, 0);
-    private static readonly Vector2 Left = new(0, 0.5f);
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Vector2 Right = new(1, 0.5f);
-    private static readonly Vector2 BottomLeft = new(0, 1);
-    private static readonly Vector2 Bottom = new(0.5f, 1);
-    private static readonly Vector2 BottomRight = new(1, 1);
-
-    private readonly GameObject handlerObject = new("MainMenuHandler");
-    private readonly GameObject[] vehicles = new GameObject[VehicleCatalogue.Count];
-    private Transform canvas = null!;
-    private Transform podium = null!;
-    private GameObject stage = null!;
-    private GameObject cameraObject = null!;
-    private GameObject carChangeParticles = null!;
-    private GameObject floorParticles = null!;
-    private AudioSource music = null!;
-    private AudioSource forward = null!;
-    private AudioSource back = null!;
-
-    // Filled by the panel builders, read by Wire().
-    private readonly Dictionary<string, Text> counters = new(StringComparer.Ordinal);
+    private const int ParkingLevels = 7;
+    private const int StuntLevels = 5;
+    private const int DeathwellLevels = 5;
 
     /// <summary>The handler is the first object, so the other menu components find its instance when they start.</summary>
-    public MainMenuHandler Handler { get; private set; } = null!;
+    private readonly GameObject handlerObject = new("MainMenuHandler");
+    private MenuStage stage = null!;
+    private MenuContext menu = null!;
+    private Panels panels = null!;
+    private Overlays overlays = null!;
+
+    public MainMenuHandler Handler => menu.Handler;
 
     /// <summary>The menu canvas, once built.</summary>
-    public Transform CanvasRoot => canvas;
+    public Transform CanvasRoot => menu.Canvas;
 
-    public void BuildStage()
-    {
-        SceneEnvironment.Reset();
-        SceneEnvironment.FogStart = 40;
-        SceneEnvironment.FogEnd = 140;
-
-        stage = new GameObject("Gerrage");
-        var s = stage.Transform;
-        Solid(s, "Ground", MeshFactory.Cylinder(60, 0.2f, 40), Palette.Grass, new Vector3(0, -0.1f, 0));
-        Solid(s, "Yard", MeshFactory.Cylinder(12, 0.22f, 40), Color.Hex("#B9BEC6"), new Vector3(0, -0.09f, 0));
-        Solid(s, "YardRing", MeshFactory.Cylinder(12.6f, 0.2f, 40), Color.Hex("#8E949C"), new Vector3(0, -0.1f, 0));
-
-        // The workshop behind the podium: walls, roof, an open door with hazard stripes.
-        Solid(s, "Workshop", MeshFactory.BevelBox(new Vector3(16, 6, 6), 0.15f), Color.Hex("#E8E2D4"), new Vector3(0, 3, -11));
-        Solid(s, "Roof", MeshFactory.Ramp(new Vector3(17, 1.6f, 7)), Color.Hex("#E8453C"), new Vector3(0, 6.8f, -11));
-        Solid(s, "Door", MeshFactory.Box(7, 4.2f, 0.2f), Color.Hex("#3C3F46"), new Vector3(0, 2.1f, -7.95f));
-        Solid(s, "DoorFrameLeft", MeshFactory.Box(0.6f, 4.4f, 0.3f), Palette.Hazard, new Vector3(-3.8f, 2.2f, -7.9f));
-        Solid(s, "DoorFrameRight", MeshFactory.Box(0.6f, 4.4f, 0.3f), Palette.Hazard, new Vector3(3.8f, 2.2f, -7.9f));
-        Solid(s, "DoorFrameTop", MeshFactory.Box(8.2f, 0.6f, 0.3f), Palette.Hazard, new Vector3(0, 4.5f, -7.9f));
-        Solid(s, "Sign", MeshFactory.BevelBox(new Vector3(6, 1.1f, 0.3f), 0.1f), Palette.Panel, new Vector3(0, 5.4f, -7.8f));
-        Solid(s, "SignStripe", MeshFactory.Box(5.4f, 0.2f, 0.32f), Palette.ButtonPrimary, new Vector3(0, 5.1f, -7.78f));
-
-        // Tyre stacks, cones, barrels and trees around the yard.
-        var tyre = MeshFactory.Cylinder(0.55f, 0.35f, 14);
-        foreach (var (x, z, n) in new[] { (-7.5f, -6f, 3), (7.8f, -5.5f, 4), (-9f, 1f, 2) })
-        {
-            for (var k = 0; k < n; k++)
-            {
-                Solid(s, "Tyre", tyre, Color.Hex("#2A2D33"), new Vector3(x, 0.18f + (k * 0.36f), z));
-            }
-        }
-
-        var cone = MeshFactory.Cone(0.35f, 0.9f, 12);
-        foreach (var (x, z) in new[] { (-5.5f, 4f), (5.5f, 4f), (-6.5f, 1.5f), (6.5f, 1.5f) })
-        {
-            Solid(s, "Cone", cone, Color.Hex("#FF7A2F"), new Vector3(x, 0.45f, z));
-        }
-
-        var barrel = MeshFactory.Cylinder(0.45f, 1.1f, 14);
-        foreach (var (x, z, c) in new[] { (8.5f, -2f, "#2E8FD0"), (9.2f, -0.8f, "#E8453C"), (-8.4f, -3.2f, "#FFC21A") })
-        {
-            Solid(s, "Barrel", barrel, Color.Hex(c), new Vector3(x, 0.55f, z));
-        }
-
-        var trunk = MeshFactory.Cylinder(0.25f, 1.6f, 8);
-        var crown = MeshFactory.Sphere(1.4f, 6, 10);
-        var random = new Random(7);
-        for (var i = 0; i < 26; i++)
-        {
-            var angle = (i / 26f * MathF.PI * 2) + (random.NextSingle() * 0.2f);
-            var r = 17 + (random.NextSingle() * 14);
-            var p = new Vector3(MathF.Cos(angle) * r, 0, MathF.Sin(angle) * r);
-            if (p.Z > 8 && MathF.Abs(p.X) < 12)
-            {
-                continue;
-            }
-
-            var size = 0.8f + (random.NextSingle() * 0.7f);
-            Solid(s, "Trunk", trunk, Palette.Wood, p + new Vector3(0, 0.8f * size, 0), scale: new Vector3(size));
-            Solid(s, "Crown", crown, i % 3 == 0 ? Palette.GrassDark : Palette.Leaf, p + new Vector3(0, 2.4f * size, 0), scale: new Vector3(size));
-        }
-
-        // The podium: a turntable with a hazard ring and a glowing rim.
-        var podiumObject = new GameObject("Podium", s);
-        podiumObject.Transform.Position = new Vector3(0, 0, 0);
-        Solid(podiumObject.Transform, "Base", MeshFactory.Cylinder(3.6f, 0.35f, 36), Color.Hex("#2A2D33"), new Vector3(0, 0.17f, 0));
-        Solid(podiumObject.Transform, "Rim", MeshFactory.Cylinder(3.4f, 0.42f, 36), Palette.ButtonPrimary, new Vector3(0, 0.2f, 0));
-        Solid(podiumObject.Transform, "Top", MeshFactory.Cylinder(3.1f, 0.46f, 36), Color.Hex("#3C3F46"), new Vector3(0, 0.23f, 0));
-        var spot = new GameObject("Spot", podiumObject.Transform);
-        spot.Transform.LocalPosition = new Vector3(0, 0.47f, 0);
-        podium = spot.Transform;
-
-        for (var i = 0; i < vehicles.Length; i++)
-        {
-            var holder = new GameObject("Vehicle" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), s);
-            var model = VehicleCatalogue.BuildDisplayModel(i);
-            model.Transform.SetParent(holder.Transform, false);
-            model.Transform.Position = podium.Position;
-            model.Transform.Rotation = MathUtil.Yaw(-35);
-            holder.SetActive(i == 0);
-            vehicles[i] = holder;
-        }
-
-        carChangeParticles = Effect("CarChangeParticles", ParticleShape.Star, 60, 0.25f, 5f, Palette.Star);
-        floorParticles = Effect("FloorParticle", ParticleShape.SoftDisc, 40, 0.5f, 1.8f, Palette.Nitro);
-
-        cameraObject = new GameObject("Main Camera");
-        cameraObject.Transform.Position = new Vector3(0, 3.2f, 9.5f);
-        cameraObject.Transform.LookAt(new Vector3(0, 1.1f, 0));
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 50;
-        var orbit = cameraObject.AddComponent<CameraRotation>(o => o.RootPos = podiumObject.Transform);
-        orbit.Enabled = false;
-
-        var audio = new GameObject("Audio");
-        music = audio.AddComponent<AudioSource>(a =>
-        {
-            a.Clip = MenuSounds.Music;
-            a.Loop = true;
-            a.PlayOnAwake = true;
-            a.Volume = 0.7f;
-        });
-        forward = audio.AddComponent<AudioSource>(a => a.Clip = MenuSounds.Forward);
-        back = audio.AddComponent<AudioSource>(a => a.Clip = MenuSounds.Back);
-    }
+    public void BuildStage() => stage = MenuStageBuilder.Build();
 
     public void BuildCanvas()
     {
@@ -159,67 +39,138 @@ internal sealed partial class MenuSceneBuilder
         canvasObject.AddComponent<CanvasScaler>().MatchWidthOrHeight = 0f;
         canvasObject.AddComponent<ScreenResolutionHandler>();
         canvasObject.AddComponent<HandleBannerAfterSceneChange>();
-        canvas = canvasObject.Transform;
+        menu = new MenuContext(canvasObject.Transform, stage);
     }
 
-    private GameObject Effect(string name, ParticleShape shape, int count, float size, float speed, Color color)
+    public void BuildPanels()
     {
-        var go = new GameObject(name, stage.Transform);
-        go.Transform.Position = podium.Position + new Vector3(0, 0.2f, 0);
-        go.AddComponent<ParticleSystem>(p =>
+        var main = MainMenuPanelBuilder.Build(menu);
+        var garage = GaragePanelBuilder.Build(menu);
+        var modes = ModePanelBuilder.Build(menu);
+        var single = LevelGridBuilder.Build<LevelSelectionUpdated>(menu, "SinglePlayerLevels", "SINGLE PLAYER", Content.Courses.CourseCatalog.Count, i => menu.Handler.onSelectLevel(i), () => menu.Handler.OnSelectSingleLevelBtn(), (g, b) => g.levelButtons = b);
+        var deathwell = LevelGridBuilder.Build<Deathwell_Levelselection>(menu, "DeathwellLevels", "DEATH WELL", DeathwellLevels, i => menu.Handler.onSelectDeathwellLevel(i), () => menu.Handler.OnSelectDeathwellLevelBtn(), (g, b) => g.levelbutton = b, "Arena");
+        var parking = LevelGridBuilder.Build<ParkingLevelSelection>(menu, "ParkingLevels", "PARKING", ParkingLevels, i => menu.Handler.onSelectParkingLevel(i), () => menu.Handler.OnSelectParkingLevelBtn(), (g, b) => g.levelbutton = b);
+        var stunt = LevelGridBuilder.Build<StuntLevelSelection_Script>(menu, "StuntLevels", "STUNT", StuntLevels, i => menu.Handler.onSelectStuntLevel(i), () => menu.Handler.OnStuntLevelNextBtn(), (g, b) => g.levelbutton = b);
+        var races = RaceBrowserBuilder.Build(menu);
+
+        var doors = new SidePanelDoors(main.Root, stage.Forward, stage.Back);
+        var trucks = MenuStageBuilder.PodiumModels(stage, "Truck", ShowroomCatalogue.Trucks);
+        var cars = MenuStageBuilder.PodiumModels(stage, "Car", ShowroomCatalogue.Cars);
+        var truckGarage = TruckGarageBuilder.Build(menu, doors, trucks);
+        var showroom = ShowroomBuilder.Build(menu, doors, cars);
+        MainMenuPanelBuilder.AddSidePanelButtons(main, doors, truckGarage, showroom);
+        LevelGridBuilder.QuizBadges(single.Root, "level");
+        LevelGridBuilder.QuizBadges(parking.Root, "parking");
+        var analytics = new GameObject("EventAnalyticsWork");
+        analytics.AddComponent<State.EventAnalyticsWork>();
+
+        // Shown on the main menu and the mode selection, hidden in the garage.
+        var privacy = W.Pill(menu.Canvas, "PrivacyPolicyBtn", "PRIVACY", Style.Dark, BottomLeft, new Vector2(24, -24), new Vector2(170, 52), null, 22);
+        doors.Privacy = privacy.GameObject;
+        panels = new Panels(main, garage, modes, single, deathwell, parking, stunt, races, privacy);
+    }
+
+    public void BuildOverlays()
+    {
+        var loading = LoadingPanelBuilder.Build(menu, "Loading", LoadingPanelBuilder.GameplayScene, "Tip: collect stars on the way, each one pays 10 coins.");
+        var parkingLoading = LoadingPanelBuilder.Build(menu, "ParkingModeLoading", LoadingPanelBuilder.ParkingScene, "Tip: park gently, a scratch fails the level.");
+        var stuntLoading = LoadingPanelBuilder.Build(menu, "StuntModeLoading", LoadingPanelBuilder.StuntScene, "Tip: nitro in the air keeps the robot flying.");
+        var shop = ShopPanelsBuilder.Build(menu);
+        var daily = DailyRewardsPanelBuilder.Build(menu);
+        var settings = SettingsPanelBuilder.Build(menu);
+        var profile = ProfilePanelBuilder.Build(menu, panels.Main.NameText);
+        var popUps = MenuNoticesBuilder.Dialog(menu, panels.Main, panels.Privacy);
+        var modeNotice = MenuNoticesBuilder.ModeNoticePanel(menu);
+        BuildAdLayer();
+
+        // The main menu's buttons that open panels made after it.
+        panels.Main.DailyRewards.OnClick.AddListener(() =>
         {
-            p.PlayOnAwake = false;
-            p.Looping = false;
-            p.Duration = 0.6f;
-            p.RateOverTime = 0;
-            p.Bursts.Add(new ParticleBurst(0, count));
-            p.StartLifetime = new ValueRange(0.6f, 1.2f);
-            p.StartSpeed = new ValueRange(speed * 0.5f, speed);
-            p.StartSize = new ValueRange(size * 0.6f, size);
-            p.StartColor = color;
-            p.StartColors = [color, Palette.ButtonPrimary, Color.White];
-            p.EndSizeScale = 0.2f;
-            p.GravityModifier = 0.6f;
-            p.Shape = EmitterShape.Cone;
-            p.ConeAngle = 55;
-            p.ShapeRadius = 2.6f;
-            p.ParticleShape = shape;
+            daily.Root.SetActive(true);
+            menu.Handler.Forward();
         });
-        go.SetActive(false);
-        return go;
+        panels.Main.NewGame.OnClick.AddListener(() => popUps.newGame());
+        overlays = new Overlays(loading, parkingLoading, stuntLoading, shop, daily, settings, profile, modeNotice);
     }
 
-    private static readonly Dictionary<Color, Material> Materials = new();
-
-    // One material per colour, so the static scenery merges into a few meshes.
-    private static Material MaterialOf(Color color)
+    private static void BuildAdLayer()
     {
-        lock (Materials)
-        {
-            if (!Materials.TryGetValue(color, out var m))
-            {
-                m = new Material("Menu" + color.ToString(), color);
-                Materials[color] = m;
-            }
-
-            return m;
-        }
+        var adCanvas = new GameObject("AdCanvas");
+        adCanvas.AddComponent<Canvas>().SortOrder = 100;
+        adCanvas.AddComponent<CanvasScaler>().MatchWidthOrHeight = 0f;
+        AdLayerView.Build(adCanvas.Transform);
     }
 
-    private static void Solid(Transform parent, string name, Mesh mesh, Color color, Vector3 position, Vector3? scale = null)
+    public void Wire()
     {
-        var go = new GameObject(name, parent);
-        go.Transform.Position = position;
-        if (scale is { } sc)
-        {
-            go.Transform.LocalScale = sc;
-        }
+        GaragePanelBuilder.AttachGarage(panels.Garage, stage);
 
-        go.AddComponent<MeshRenderer>(r =>
+        var races = new GameObject("RaceRecords");
+        races.AddComponent<MultiPlayer_LevelSelection>(r => r.AllLevels = MenuRaces.Create());
+
+        var p = panels;
+        var o = overlays;
+        menu.Handler = handlerObject.AddComponent<MainMenuHandler>(h =>
         {
-            r.Mesh = mesh;
-            r.Material = MaterialOf(color);
-            r.Static = true;
+            h.Gerrage = stage.Root;
+            h.mainMenu = p.Main.Root;
+            h.modeSelection = p.Modes.Root;
+            h.levelSelection = p.SingleLevels.Root;
+            h.levelselectionMultiPlayer = p.Races.Root;
+            h.DeathwellLevels = p.DeathwellLevels.Root;
+            h.ParkingLevels = p.ParkingLevels.Root;
+            h.StuntLevels = p.StuntLevels.Root;
+            h.carSelection = p.Garage.Root;
+            h.loading = o.Loading;
+            h.purchasedSuccessfully = o.Shop.Purchased;
+            h.insufficientCoins = o.Shop.Insufficient;
+            h.watchVideoPanel = o.Shop.WatchVideo;
+            h.AvatarPanel = o.Profile;
+            h.PrivacyPolicyBtn = p.Privacy.GameObject;
+            h.forwardClick = stage.Forward;
+            h.backClick = stage.Back;
+            h.settingPannel = o.Settings;
+            h.MaineMenuCoinstext = p.Main.Coins;
+            h.carsCoinsText = p.Garage.Coins;
+            h.modeCoinsText = p.Modes.Coins;
+            h.DailyRewardText = o.Daily.Coins;
+            h.singleLevelCoinsText = p.SingleLevels.Coins;
+            h.mulLevelCoinsText = p.Races.Coins;
+            h.deathwellcointext = p.DeathwellLevels.Coins;
+            h.parkinglevelscointext = p.ParkingLevels.Coins;
+            h.stuntlevelscointext = p.StuntLevels.Coins;
+            h.ModeButtons = p.Modes.Buttons;
+            h.PlayerProfile = p.Main.ProfileImage;
+            h.outerAvatarText = p.Main.NameText;
+            h.AllProfileAvatar = MenuArt.Avatars;
+            h.ModeLock = p.Modes.Lock;
+            h.ParkingModeLoading = o.ParkingLoading;
+            h.StuntModeLoading = o.StuntLoading;
+            h.MainCamera = stage.Camera;
+            h.modeNotice = o.ModeNotice;
         });
     }
+
+    /// <summary>The screens <see cref="BuildPanels"/> made.</summary>
+    private sealed record Panels(
+        MainMenuPanel Main,
+        GaragePanel Garage,
+        ModePanel Modes,
+        MenuScreen SingleLevels,
+        MenuScreen DeathwellLevels,
+        MenuScreen ParkingLevels,
+        MenuScreen StuntLevels,
+        MenuScreen Races,
+        Button Privacy);
+
+    /// <summary>The loading screens and pop-ups <see cref="BuildOverlays"/> made.</summary>
+    private sealed record Overlays(
+        GameObject Loading,
+        GameObject ParkingLoading,
+        GameObject StuntLoading,
+        ShopPanels Shop,
+        DailyRewardsPanel Daily,
+        GameObject Settings,
+        GameObject Profile,
+        ModeNotice ModeNotice);
 }

@@ -12,6 +12,8 @@ public sealed class StuntLevelSelection_Script : LevelGrid
 
     public override Button[] Buttons => levelbutton;
 
+    protected override GameMode? TimedMode => GameMode.Stunt;
+
     protected override string ProgressKey => ProgressKeys.StuntLevelsCompleted;
 
     protected override void Awake() => instance = this;

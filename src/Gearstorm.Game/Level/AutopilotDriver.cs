@@ -73,7 +73,10 @@ public sealed class AutopilotDriver : Component
         TakeTheWheel(car, level);
     }
 
-    /// <summary>The path driver starts along the road (its own method: the set-up closure is made once, not every frame).</summary>
+    /// <summary>
+    /// Puts the path driver on the vehicle. Its own method: the set-up captures the car and the road, and
+    /// captured locals in <see cref="Update"/> would cost a new closure on every frame.
+    /// </summary>
     private void TakeTheWheel(CarController car, LevelController level)
     {
         // A yard's bay beside the lane needs a turn off the road to reach it.

@@ -9,7 +9,7 @@ using Gearstorm.Engine.Ui;
 using Gearstorm.Game.Content;
 using Gearstorm.Game.Content.Ui;
 using Gearstorm.Game.Level;
-using F = Gearstorm.Game.Content.UiFactory;
+using F = Gearstorm.Game.Content.Ui.UiFactory;
 using GameIcons = Gearstorm.Game.Content.Icons;
 
 namespace Gearstorm.Game.Level;

@@ -56,6 +56,12 @@ public sealed class GhostRun : Component
 
     public bool Running => running;
 
+    /// <summary>The run reached its finish and its time was kept or set aside.</summary>
+    public bool Finished => finished;
+
+    /// <summary>The HUD line that shows the time against the ghost at a save point (and the medal at the finish).</summary>
+    public Text? SplitLabel => split;
+
     /// <summary>The ghost being driven this run, if any.</summary>
     public GhostTrack? Ghost => ghost;
 
@@ -132,7 +138,7 @@ public sealed class GhostRun : Component
         if (savePoint is not null && savePoint != lastSavePoint)
         {
             lastSavePoint = savePoint;
-            PassedSavePoint();
+            PassSavePoint();
         }
     }
 
@@ -234,9 +240,18 @@ public sealed class GhostRun : Component
         _ => Color.White,
     };
 
-    private void PassedSavePoint()
+    /// <summary>
+    /// The run passed one of its save points: a course's save point (seen by the run itself), a yard's gate, a
+    /// Stunt loop or a race's sector line. Shows the time against the ghost at the same point of its run.
+    /// </summary>
+    public void PassSavePoint()
     {
-        var now = recorder!.MarkSplit();
+        if (!running || finished || stopped || recorder is null)
+        {
+            return;
+        }
+
+        var now = recorder.MarkSplit();
         if (ghost is null || split is null || splitsPassed >= ghost.Splits.Length)
         {
             splitsPassed++;

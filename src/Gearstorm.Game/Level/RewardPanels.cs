@@ -10,7 +10,7 @@ using Gearstorm.Game.Content.Ui;
 using Gearstorm.Game.Content.Vehicles;
 using Gearstorm.Game.Level;
 using Gearstorm.Game.Rewards;
-using F = Gearstorm.Game.Content.UiFactory;
+using F = Gearstorm.Game.Content.Ui.UiFactory;
 using GameIcons = Gearstorm.Game.Content.Icons;
 
 namespace Gearstorm.Game.Level;

@@ -1,97 +1,177 @@
 using System.Collections;
-using System.Globalization;
-using Gearstorm.Engine.Animation;
 using Gearstorm.Engine.Audio;
 using Gearstorm.Engine.Core;
-using Gearstorm.Engine.Services;
-using Gearstorm.Engine.Storage;
 using Gearstorm.Engine.Ui;
-using Gearstorm.Game.Frontend;
 using Gearstorm.Game.State;
 
 namespace Gearstorm.Game.Level;
 
 /// <summary>
-/// The one user interface of every gameplay scene: the countdown, the HUD, the wallet operations through
-/// which the scene pays and charges, pause, and the handlers of the result panels and reward offers.
+/// The one user interface of every gameplay scene. Each panel is its own piece with one job — the countdown,
+/// the driving controls, the HUD counters, the wallet, the pick-up notice, pause, the start notices, the
+/// level and race results, the coin and revive offers, the collection gallery and the reward cards — and this
+/// component is the scene's way in: the scene builders hand the pieces their objects through the names below,
+/// and the buttons and rules call the operations here.
 /// </summary>
 public sealed class UIManager : Component
 {
     public static UIManager? instance;
 
-    public GameObject? pausePanel;
-    public GameObject? failedPanel;
-    public GameObject? completePanel;
-    public GameObject? starCollecter;
-    public GameObject? carControls;
-    public GameObject? watchVideoPanelRespawn;
+    public UIManager()
+    {
+        Wallet = new Wallet(Counters);
+        Race = new RaceResults(Wallet);
+        Offers = new CoinOffers(Wallet);
+    }
+
+    public Countdown Countdown { get; } = new();
+
+    public DrivingControls Controls { get; } = new();
+
+    public HudCounters Counters { get; } = new();
+
+    public Wallet Wallet { get; }
+
+    public PickupNotice Pickups { get; } = new();
+
+    public PauseMenu Pause { get; } = new();
+
+    public StartNotices Notices { get; } = new();
+
+    public LevelResults Results { get; } = new();
+
+    public RaceResults Race { get; }
+
+    public CoinOffers Offers { get; }
+
+    public ReviveOffers Revive { get; } = new();
+
+    public CollectionGallery Gallery { get; } = new();
+
+    public CardClaim Cards { get; } = new();
+
+    // ---- objects that other rules of the level show and hide ----
     public GameObject? doubleRewardPanel;
-    public GameObject? multiplayerRaceFailed;
-    public GameObject? DrivetestPanel;
-    public GameObject? ParkingPanel;
     public GameObject? WarningPanel;
-    public GameObject? Collectionpanel;
-    public GameObject? RevivePanel;
-    public GameObject? ResetBtn;
-    public GameObject? NitroBtn;
-    public GameObject? Speedometer;
-    public GameObject? RewardCardsPanel;
-    public GameObject? CardsPanel;
-    public GameObject? RewCardsPanel;
-    public GameObject? CardClaimPanel;
-    public GameObject? NextMultiplayerbtn;
 
     /// <summary>The MultiPlayer race's coin reward panel.</summary>
     public GameObject? RewardPanel;
 
     /// <summary>The vehicle the race put on the grid for the player.</summary>
     public GameObject? CurrentPlayer;
-    public GameObject? levlNumberObj;
-    public Text? coinsObj;
-    public Text? healthObj;
-    public Text? starsObj;
     public Text? missionRewardText;
-    public GameObject? three;
-    public GameObject? two;
-    public GameObject? one;
-    public GameObject? Go;
     public GameObject? positionRestored;
-    public GameObject? noVideoAvail;
-    public GameObject? noInternetConnection;
-    public string[] PropsText = [];
-    public string[] DescriptionText = [];
-    public GameObject[] PropsImages = [];
-    public GameObject? notificationbar;
-    public AudioSource? ThreeSound;
-    public AudioSource? TwoSound;
-    public AudioSource? OneSound;
-    public AudioSource? goSound;
     public GameObject? Missile;
     public Text? deadAI;
     public Text? eachlevelAI;
-    public GameObject? ModeButtons;
     public GameObject? Descriptionpanel;
     public Text? IncrementReward;
     public GameObject? Rewardincrement;
-    public Text? rankText;
-    public Text? ToyCountertext;
-    public Text? ChickenCountertext;
-    public Text? LogCountertext;
-    public Text? woodbox;
-    public AudioSource? GalleryPanelSound;
-    public AudioSource? CardsPanelSound;
-    public Image? BarFiller;
     public Text? CollisionNumber;
     public GameObject? ParkingEndingPanel;
     public GameObject? YouWonText;
     public GameObject? CongratulationsText;
     public GameObject? WatchVideoPanel;
-    public GameObject? DoubleRewardPanel;
-    public GameObject? DoubleRewardOnSpinPanel;
     public GameObject? RobotDescriptionPanel;
-    public bool fillbar;
 
-    private static GameManager? Manager => EngineObject.IsAlive(GameManager.instance) ? GameManager.instance : null;
+    // ---- the pieces' objects, under the names the scene builders wire ----
+    public GameObject? three { get => Countdown.Three; set => Countdown.Three = value; }
+
+    public GameObject? two { get => Countdown.Two; set => Countdown.Two = value; }
+
+    public GameObject? one { get => Countdown.One; set => Countdown.One = value; }
+
+    public GameObject? Go { get => Countdown.Go; set => Countdown.Go = value; }
+
+    public AudioSource? ThreeSound { get => Countdown.ThreeSound; set => Countdown.ThreeSound = value; }
+
+    public AudioSource? TwoSound { get => Countdown.TwoSound; set => Countdown.TwoSound = value; }
+
+    public AudioSource? OneSound { get => Countdown.OneSound; set => Countdown.OneSound = value; }
+
+    public AudioSource? goSound { get => Countdown.GoSound; set => Countdown.GoSound = value; }
+
+    public GameObject? carControls { get => Controls.Controls; set => Controls.Controls = value; }
+
+    public GameObject? ResetBtn { get => Controls.ResetButton; set => Controls.ResetButton = value; }
+
+    public GameObject? NitroBtn { get => Controls.NitroButton; set => Controls.NitroButton = value; }
+
+    public GameObject? Speedometer { get => Controls.Speedometer; set => Controls.Speedometer = value; }
+
+    public GameObject? ModeButtons { get => Controls.ModeButtons; set => Controls.ModeButtons = value; }
+
+    public Text? coinsObj { get => Counters.Coins; set => Counters.Coins = value; }
+
+    public Text? healthObj { get => Counters.Health; set => Counters.Health = value; }
+
+    public Text? starsObj { get => Counters.Stars; set => Counters.Stars = value; }
+
+    public GameObject? levlNumberObj { get => Counters.LevelNumber; set => Counters.LevelNumber = value; }
+
+    public GameObject? starCollecter { get => Wallet.StarCollecter; set => Wallet.StarCollecter = value; }
+
+    public GameObject? notificationbar { get => Pickups.Bar; set => Pickups.Bar = value; }
+
+    public string[] PropsText { get => Pickups.Names; set => Pickups.Names = value; }
+
+    public string[] DescriptionText { get => Pickups.Descriptions; set => Pickups.Descriptions = value; }
+
+    public GameObject[] PropsImages { get => Pickups.Pictures; set => Pickups.Pictures = value; }
+
+    public Image? BarFiller { get => Pickups.Filler; set => Pickups.Filler = value; }
+
+    public bool fillbar { get => Pickups.Filling; set => Pickups.Filling = value; }
+
+    public GameObject? pausePanel { get => Pause.Panel; set => Pause.Panel = value; }
+
+    public GameObject? DrivetestPanel { get => Notices.DriveTest; set => Notices.DriveTest = value; }
+
+    public GameObject? ParkingPanel { get => Notices.Parking; set => Notices.Parking = value; }
+
+    public GameObject? completePanel { get => Results.Complete; set => Results.Complete = value; }
+
+    public GameObject? failedPanel { get => Results.Failed; set => Results.Failed = value; }
+
+    public GameObject? DoubleRewardOnSpinPanel { get => Results.SpinPanel; set => Results.SpinPanel = value; }
+
+    public GameObject? multiplayerRaceFailed { get => Race.Failed; set => Race.Failed = value; }
+
+    public Text? rankText { get => Race.Rank; set => Race.Rank = value; }
+
+    public GameObject? NextMultiplayerbtn { get => Race.NextButton; set => Race.NextButton = value; }
+
+    public GameObject? DoubleRewardPanel { get => Offers.DoubleRewardPanel; set => Offers.DoubleRewardPanel = value; }
+
+    public GameObject? noVideoAvail { get => Offers.NoVideo; set => Offers.NoVideo = value; }
+
+    public GameObject? noInternetConnection { get => Offers.NoInternet; set => Offers.NoInternet = value; }
+
+    public GameObject? RevivePanel { get => Revive.RevivePanel; set => Revive.RevivePanel = value; }
+
+    public GameObject? watchVideoPanelRespawn { get => Revive.RespawnPanel; set => Revive.RespawnPanel = value; }
+
+    public GameObject? Collectionpanel { get => Gallery.Panel; set => Gallery.Panel = value; }
+
+    public Text? LogCountertext { get => Gallery.Logs; set => Gallery.Logs = value; }
+
+    public Text? ChickenCountertext { get => Gallery.Chickens; set => Gallery.Chickens = value; }
+
+    public Text? woodbox { get => Gallery.Boxes; set => Gallery.Boxes = value; }
+
+    public Text? ToyCountertext { get => Gallery.Toys; set => Gallery.Toys = value; }
+
+    public AudioSource? GalleryPanelSound { get => Gallery.Sound; set => Gallery.Sound = value; }
+
+    public GameObject? CardClaimPanel { get => Cards.ClaimPanel; set => Cards.ClaimPanel = value; }
+
+    public GameObject? RewardCardsPanel { get => Cards.EarlyDeck; set => Cards.EarlyDeck = value; }
+
+    public GameObject? CardsPanel { get => Cards.MiddleDeck; set => Cards.MiddleDeck = value; }
+
+    public GameObject? RewCardsPanel { get => Cards.LateDeck; set => Cards.LateDeck = value; }
+
+    public AudioSource? CardsPanelSound { get => Cards.Sound; set => Cards.Sound = value; }
 
     protected override void Awake() => instance = this;
 
@@ -108,455 +188,104 @@ public sealed class UIManager : Component
     protected override void Start()
     {
         var mode = Selection.Mode;
-        if (mode == GameMode.Deathwell)
-        {
-            ResetBtn?.SetActive(false);
-            NitroBtn?.SetActive(false);
-            Speedometer?.SetActive(false);
-        }
-
-        if (levlNumberObj is not null && levlNumberObj.Transform.ChildCount > 0
-            && levlNumberObj.Transform.GetChild(0).GameObject.GetComponent<Text>() is { } label)
-        {
-            // A race is a race, as the race browser names it.
-            var number = (Selection.ModeLevelIndex(mode) + 1).ToString(CultureInfo.InvariantCulture);
-            label.Value = (mode == GameMode.MultiPlayer ? "Race " : "Level: ") + number;
-        }
-
-        if (mode == GameMode.Deathwell)
-        {
-            ModeButtons?.SetActive(true);
-        }
-
-        UpdateStats();
+        Controls.HideWhatTheModeLacks(mode);
+        Counters.ShowLevelNumber(mode);
+        Controls.ShowModeButtons(mode);
+        Counters.Refresh();
     }
 
-    protected override void Update()
-    {
-        if (fillbar && BarFiller is not null)
-        {
-            BarFiller.FillAmount = MathUtil.Lerp(BarFiller.FillAmount, 1f, Time.DeltaTime * 3f);
-        }
-    }
+    protected override void Update() => Pickups.Tick(Time.DeltaTime);
 
-    public IEnumerator ThreeTwoOne()
-    {
-        if (three is null)
-        {
-            yield break;
-        }
+    public IEnumerator ThreeTwoOne() => Countdown.Run(Controls);
 
-        three.SetActive(true);
-        ThreeSound?.Play();
-        yield return new WaitForSeconds(2f);
-        three.SetActive(false);
-        two?.SetActive(true);
-        TwoSound?.Play();
-        yield return new WaitForSeconds(2f);
-        two?.SetActive(false);
-        one?.SetActive(true);
-        OneSound?.Play();
-        yield return new WaitForSeconds(2f);
-        one?.SetActive(false);
-        Go?.SetActive(true);
-        goSound?.Play();
-        yield return new WaitForSeconds(1.5f);
-        Go?.SetActive(false);
-        EnableControls();
-    }
+    // ---- HUD and wallet ----
+    public void UpdateStats() => Counters.Refresh();
 
-    public void UpdateStats()
-    {
-        var coins = Prefs.GetInt(ProgressKeys.TotalCoins).ToString(CultureInfo.InvariantCulture);
-        if (coinsObj is not null)
-        {
-            coinsObj.Value = coins;
-        }
+    public void RewardCoins(int val) => Wallet.Reward(val);
 
-        if (healthObj is not null)
-        {
-            healthObj.Value = Prefs.GetInt(ProgressKeys.TotalHealth).ToString(CultureInfo.InvariantCulture);
-        }
+    public void ReducedCoins(int val) => Wallet.Charge(val);
 
-        if (starsObj is not null)
-        {
-            starsObj.Value = coins;
-        }
-    }
+    public void RewardStars(int val) => Wallet.RewardStars(val);
 
-    // ---- wallet ----
-    public void RewardCoins(int val)
-    {
-        Add(ProgressKeys.TotalCoins, val);
-        UpdateStats();
-    }
+    public void RewardLogs(int val) => Wallet.Count(ProgressKeys.LogCounter, val);
 
-    public void ReducedCoins(int val)
-    {
-        Add(ProgressKeys.TotalCoins, -val);
-        UpdateStats();
-    }
+    public void RewardChicken(int val) => Wallet.Count(ProgressKeys.ChickenCounter, val);
 
-    public void RewardStars(int val)
-    {
-        Add(ProgressKeys.TotalCoins, val);
-        UpdateStats();
-        starCollecter?.SetActive(true);
-    }
+    public void RewardBox(int val) => Wallet.Count(ProgressKeys.WoodenboxCounter, val);
 
-    public void RewardLogs(int val) => Add(ProgressKeys.LogCounter, val);
+    public void RewardToys(int val) => Wallet.Count(ProgressKeys.ToyCounter, val);
 
-    public void RewardChicken(int val) => Add(ProgressKeys.ChickenCounter, val);
+    public void EnableControls() => Controls.Enable();
 
-    public void RewardBox(int val) => Add(ProgressKeys.WoodenboxCounter, val);
+    public void DisableControls() => Controls.Disable();
 
-    public void RewardToys(int val) => Add(ProgressKeys.ToyCounter, val);
-
-    private static void Add(string key, int amount) => Prefs.AddInt(key, amount);
-
-    public void EnableControls() => carControls?.SetActive(true);
-
-    public void DisableControls() => carControls?.SetActive(false);
-
-    public void GamePlayerNotificationbar(int index)
-    {
-        foreach (var picture in PropsImages)
-        {
-            picture.SetActive(false);
-        }
-
-        if (notificationbar is null)
-        {
-            return;
-        }
-
-        notificationbar.SetActive(true);
-        notificationbar.GetComponent<UiAnimator>()?.PlayIn();
-        if (notificationbar.Transform.ChildCount > 1)
-        {
-            SetChildText(notificationbar, 0, index < PropsText.Length ? PropsText[index] : string.Empty);
-            SetChildText(notificationbar, 1, index < DescriptionText.Length ? DescriptionText[index] : string.Empty);
-        }
-
-        if (index >= 0 && index < PropsImages.Length)
-        {
-            PropsImages[index].SetActive(true);
-        }
-
-        if (Selection.Mode == GameMode.Deathwell)
-        {
-            notificationbar.SetActive(false);
-        }
-    }
-
-    private static void SetChildText(GameObject parent, int child, string value)
-    {
-        if (parent.Transform.GetChild(child).GameObject.GetComponent<Text>() is { } text)
-        {
-            text.Value = value;
-        }
-    }
+    public void GamePlayerNotificationbar(int index) => Pickups.Show(index);
 
     public void PropsBarFiller()
     {
-        fillbar = true;
+        Pickups.Filling = true;
         Invoke(nameof(setfillbarfalse), 1f);
     }
 
-    public void setfillbarfalse() => fillbar = false;
+    public void setfillbarfalse() => Pickups.Filling = false;
 
-    // ---- pause ----
-    public void onPaused()
-    {
-        Time.TimeScale = 0;
-        pausePanel?.SetActive(true);
-        if (Manager?.bgMusicSource is { } music)
-        {
-            music.Mute = true;
-        }
+    // ---- pause and start notices ----
+    public void onPaused() => Pause.Pause();
 
-        Ads.ShowInterstitial(AdPlacement.GamePlay);
-    }
+    public void onResume() => Pause.Resume();
 
-    public void onResume()
-    {
-        Time.TimeScale = 1;
-        pausePanel?.SetActive(false);
-        if (Manager?.bgMusicSource is { } music)
-        {
-            music.Mute = false;
-        }
-    }
+    public void onRestart() => PauseMenu.Restart();
 
-    public void onRestart()
-    {
-        Time.TimeScale = 1;
-        SceneManager.LoadScene(SceneManager.ActiveScene.BuildIndex);
-    }
+    public void onHome() => PauseMenu.Home();
 
-    public void onHome() => SceneManager.LoadScene("MainMenu");
+    public void DriveButton() => Notices.DismissDriveTest();
 
-    public void DriveButton()
-    {
-        Time.TimeScale = 1;
-        DrivetestPanel?.SetActive(false);
-    }
+    public void OkButton() => Notices.DismissParking();
 
-    public void OkButton()
-    {
-        Time.TimeScale = 1;
-        ParkingPanel?.SetActive(false);
-    }
+    public void OnBrakeDown() => DrivingControls.Brake(true);
 
-    public void OnBrakeDown() => SetPlayerDrag(1f);
+    public void OnBrakeUp() => DrivingControls.Brake(false);
 
-    public void OnBrakeUp() => SetPlayerDrag(0.05f);
+    // ---- results ----
+    public void onNext() => LevelResults.Next();
 
-    private static void SetPlayerDrag(float drag)
-    {
-        if (Manager?.player is { } car)
-        {
-            VehicleOps.SetDrag(car, drag);
-        }
-    }
+    public void OnnextToRewardPanel() => Results.ShowComplete();
 
-    // ---- result panels ----
-    public void onNext()
-    {
-        var mode = Selection.Mode;
-        int count;
-        switch (mode)
-        {
-            case GameMode.SinglePlayer:
-            case GameMode.Parking:
-            case GameMode.Stunt:
-                count = Manager?.levels.Length ?? 0;
-                break;
-            case GameMode.Deathwell:
-                count = DeathwellLevelCount();
-                break;
-            default:
-                return;
-        }
+    public void onMultiPlayerNext() => RaceResults.Next();
 
-        if (Selection.Advance(mode, count))
-        {
-            SceneManager.LoadScene(SceneManager.ActiveScene.BuildIndex);
-        }
-        else
-        {
-            SceneManager.LoadScene("MainMenu");
-        }
-    }
+    public void showRank(int val) => Race.ShowRank(val);
 
-    private static int DeathwellLevelCount() => ModeHooks.DeathwellLevels?.Invoke() ?? 0;
+    public void onMultiPlayerRaceFailed() => Race.Fail(GameObject);
 
-    public void onMultiPlayerNext()
-    {
-        var races = ModeHooks.MultiPlayerRaces?.Invoke() ?? 0;
-        if (MainMenuHandler.levelIndexMultiPlayer < races - 1)
-        {
-            MainMenuHandler.levelIndexMultiPlayer++;
-            SceneManager.LoadScene(SceneManager.ActiveScene.BuildIndex);
-        }
-        else
-        {
-            MainMenuHandler.ModePanel = true;
-            SceneManager.LoadScene("MainMenu");
-        }
-    }
+    public void UnlockNextMultiPlayerLevel() => RaceResults.ReportCompleted();
 
-    public void showRank(int val)
-    {
-        Log.Info("Player Rank is : " + val.ToString(CultureInfo.InvariantCulture));
-        var (shown, logged) = val switch
-        {
-            1 => ("1ST", "1st"),
-            2 => ("2ND", "2nd"),
-            3 => ("3RD", "3rd"),
-            4 => ("4TH", "4th"),
-            _ => (null as string, null as string),
-        };
-        if (shown is null || logged is null)
-        {
-            return;
-        }
+    public void NextLevelUnlocked_AdReward() => Race.Win();
 
-        if (rankText is not null)
-        {
-            rankText.Value = shown;
-        }
+    // ---- offers ----
+    public void DoubleRewardFunction() => Offers.OfferDoubleReward();
 
-        Log.Error(logged);
-    }
+    public void OndoubleRewardYes() => Offers.AcceptDoubleReward();
 
-    public void onMultiPlayerRaceFailed()
-    {
-        if (GetComponent<Rewards.NitroCustom>()?.carCamera is { } cam)
-        {
-            VehicleOps.SilenceEngine(cam);
-        }
+    public void OndoubleRewardNo() => Offers.DeclineDoubleReward();
 
-        multiplayerRaceFailed?.SetActive(true);
-        Analytics.SendProgression(
-            ProgressionStatus.Fail,
-            AnalyticsEvents.Level(AnalyticsEvents.MultiplayerLevel, MainMenuHandler.levelIndexMultiPlayer, AnalyticsEvents.Fail));
-    }
+    public void DoubleRewardOnSpinNeedle() => Offers.WheelBonus();
 
-    public void UnlockNextMultiPlayerLevel() =>
-        Analytics.SendProgression(
-            ProgressionStatus.Complete,
-            AnalyticsEvents.Level(AnalyticsEvents.MultiplayerLevel, MainMenuHandler.levelIndexMultiPlayer, AnalyticsEvents.Completed));
+    public void ReviveOnWatchVideo() => Revive.Revive();
 
-    public void NextLevelUnlocked_AdReward()
-    {
-        var race = MainMenuHandler.levelIndexMultiPlayer;
-        var open = Prefs.GetInt(ProgressKeys.LevelsCompletedMultiplayer);
-        using (var win = Prefs.BeginChanges())
-        {
-            if (open == race && open <= 8)
-            {
-                Prefs.SetInt(ProgressKeys.LevelsCompletedMultiplayer, race + 1);
-            }
+    public void CloseRevivePanel() => Revive.DeclineRevive();
 
-            RewardCoins(ModeHooks.MultiPlayerRaceReward?.Invoke() ?? 0);
-            win.Commit();
-        }
+    public void OnWatchVideoReset() => Revive.OfferRespawn();
 
-        NextMultiplayerbtn?.SetActive(true);
-        Analytics.SendProgression(
-            ProgressionStatus.Complete,
-            AnalyticsEvents.Level(AnalyticsEvents.MultiPlayerLevelWon, race, AnalyticsEvents.Completed));
-    }
+    public void OnWatchVideoResetYes() => Revive.AcceptRespawn();
 
-    private bool doubleRewardFilled;
+    public void OnWatchVideoResetNo() => Revive.DeclineRespawn();
 
-    public void DoubleRewardFunction() => DoubleRewardPanel?.SetActive(true);
+    // ---- collection gallery and reward cards ----
+    public void OnCollectionbtn() => Gallery.Open();
 
-    public void OndoubleRewardYes()
-    {
-        // The layer fills the double reward once per level completion, as an ad network would.
-        if (doubleRewardFilled || !Ads.IsRewardedVideoAvailable())
-        {
-            noVideoAvail?.SetActive(true);
-            return;
-        }
+    public void CheckClaimedReward() => CollectionGallery.MarkClaimed();
 
-        Ads.ShowRewardedVideo(() =>
-        {
-            if (!doubleRewardFilled)
-            {
-                doubleRewardFilled = true;
-                RewardCoins(10000);
-            }
-        });
-    }
+    public void OnClosecollectionPanel() => Gallery.Close();
 
-    public void OndoubleRewardNo() => DoubleRewardPanel?.SetActive(false);
-
-    public void DoubleRewardOnSpinNeedle()
-    {
-        if (!Application.InternetReachable)
-        {
-            noInternetConnection?.SetActive(true);
-            return;
-        }
-
-        if (!Ads.IsRewardedVideoAvailable())
-        {
-            noVideoAvail?.SetActive(true);
-            return;
-        }
-
-        Ads.ShowRewardedVideo(() => RewardCoins(300));
-    }
-
-    public void ReviveOnWatchVideo()
-    {
-        MainThread.Enqueue(() => Manager?.PlayerSavedPosition());
-        RevivePanel?.SetActive(false);
-    }
-
-    public void CloseRevivePanel()
-    {
-        RevivePanel?.SetActive(false);
-        Manager?.LevelFailed();
-    }
-
-    public void OnWatchVideoReset() => watchVideoPanelRespawn?.SetActive(true);
-
-    public void OnWatchVideoResetYes() => watchVideoPanelRespawn?.SetActive(false);
-
-    public void OnWatchVideoResetNo()
-    {
-        watchVideoPanelRespawn?.SetActive(false);
-        Manager?.LevelFailed();
-    }
-
-    public void OnnextToRewardPanel()
-    {
-        DoubleRewardOnSpinPanel?.SetActive(false);
-        completePanel?.SetActive(true);
-    }
-
-    public void OnCollectionbtn()
-    {
-        Collectionpanel?.SetActive(true);
-        CheckClaimedReward();
-        SetCounter(LogCountertext, ProgressKeys.LogCounter);
-        SetCounter(ChickenCountertext, ProgressKeys.ChickenCounter);
-        SetCounter(woodbox, ProgressKeys.WoodenboxCounter);
-        SetCounter(ToyCountertext, ProgressKeys.ToyCounter);
-        GalleryPanelSound?.Play();
-    }
-
-    private static void SetCounter(Text? text, string key)
-    {
-        if (text is not null)
-        {
-            text.Value = Math.Min(Prefs.GetInt(key), ProgressKeys.CollectionTarget).ToString(CultureInfo.InvariantCulture);
-        }
-    }
-
-    public void CheckClaimedReward()
-    {
-        if (!EngineObject.IsAlive(Rewards.All_Collection.instance))
-        {
-            return;
-        }
-
-        for (var slot = 0; slot < Rewards.All_Collection.FlagKeys.Length; slot++)
-        {
-            if (Rewards.All_Collection.IsClaimed(slot))
-            {
-                Rewards.All_Collection.instance.MarkClaimed(slot);
-            }
-        }
-    }
-
-    public void OnClosecollectionPanel() => Collectionpanel?.SetActive(false);
-
-    public void Cardsclaimbtn()
-    {
-        var level = MainMenuHandler.levelIndex;
-        if (level is >= 1 and <= 6)
-        {
-            RewardCardsPanel?.SetActive(true);
-            CardClaimPanel?.SetActive(false);
-        }
-        else if (level is >= 7 and <= 11)
-        {
-            CardsPanel?.SetActive(true);
-            CardClaimPanel?.SetActive(false);
-            Log.Error("Is panel active");
-        }
-        else if (level >= 12)
-        {
-            RewCardsPanel?.SetActive(true);
-            CardClaimPanel?.SetActive(false);
-            Log.Error("Is panel active");
-        }
-
-        CardsPanelSound?.Play();
-    }
+    public void Cardsclaimbtn() => Cards.Claim();
 }

@@ -19,10 +19,10 @@ public static class GameScenes
         SceneManager.Register(GameplayScene.Definition);
         SceneManager.Register(ParkingScene.Definition);
         SceneManager.Register(StuntScene.Definition);
-        Frontend.PlayableModes.Register(State.GameMode.Stunt);
-        Frontend.PlayableModes.Register(State.GameMode.Parking);
-        Frontend.PlayableModes.Register(State.GameMode.SinglePlayer);
-        Frontend.PlayableModes.Register(State.GameMode.Deathwell);
+        State.PlayableModes.Register(State.GameMode.Stunt);
+        State.PlayableModes.Register(State.GameMode.Parking);
+        State.PlayableModes.Register(State.GameMode.SinglePlayer);
+        State.PlayableModes.Register(State.GameMode.Deathwell);
         Content.SoundBank.HookInterface();
 
         // The store is open by now: every scene, including one started with --scene, drives with the saved keys.

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Gearstorm.Game.Frontend;
 
 namespace Gearstorm.Game.State;
 

@@ -1,28 +1,35 @@
-using Gearstorm.Game.Frontend;
-
 namespace Gearstorm.Game.State;
 
 /// <summary>The rules shared by every Part that reads the selection state: the mode level index and the range reset.</summary>
 public static class Selection
 {
+    // The numbers themselves; the main menu's fields of the same names read and write these.
+    internal static int modeIndex;
+    internal static int levelIndex;
+    internal static int levelIndexMultiPlayer;
+    internal static int levelIndexDeathwell;
+    internal static int parkingLevelsIndex;
+    internal static int stuntLevelsIndex;
+    internal static bool modePanel;
+
     /// <summary>
-    /// The mode being played, kept in <c>MainMenuHandler.modeIndex</c> (its number); other numbers read as
+    /// The mode being played, kept as its number (the menu's <c>MainMenuHandler.modeIndex</c>); other numbers read as
     /// themselves. Level code reads and sets the selection only through this class.
     /// </summary>
     public static GameMode Mode
     {
-        get => (GameMode)MainMenuHandler.modeIndex;
-        set => MainMenuHandler.modeIndex = (int)value;
+        get => (GameMode)modeIndex;
+        set => modeIndex = (int)value;
     }
 
     /// <summary>The one level index that belongs to the mode.</summary>
     public static int ModeLevelIndex(GameMode mode) => mode switch
     {
-        GameMode.SinglePlayer => MainMenuHandler.levelIndex,
-        GameMode.MultiPlayer => MainMenuHandler.levelIndexMultiPlayer,
-        GameMode.Deathwell => MainMenuHandler.LevelIndexDeathwell,
-        GameMode.Parking => MainMenuHandler.ParkingLevelsIndex,
-        GameMode.Stunt => MainMenuHandler.StuntLevelsIndex,
+        GameMode.SinglePlayer => levelIndex,
+        GameMode.MultiPlayer => levelIndexMultiPlayer,
+        GameMode.Deathwell => levelIndexDeathwell,
+        GameMode.Parking => parkingLevelsIndex,
+        GameMode.Stunt => stuntLevelsIndex,
         _ => 0,
     };
 
@@ -31,19 +38,19 @@ public static class Selection
         switch (mode)
         {
             case GameMode.SinglePlayer:
-                MainMenuHandler.levelIndex = value;
+                levelIndex = value;
                 break;
             case GameMode.MultiPlayer:
-                MainMenuHandler.levelIndexMultiPlayer = value;
+                levelIndexMultiPlayer = value;
                 break;
             case GameMode.Deathwell:
-                MainMenuHandler.LevelIndexDeathwell = value;
+                levelIndexDeathwell = value;
                 break;
             case GameMode.Parking:
-                MainMenuHandler.ParkingLevelsIndex = value;
+                parkingLevelsIndex = value;
                 break;
             case GameMode.Stunt:
-                MainMenuHandler.StuntLevelsIndex = value;
+                stuntLevelsIndex = value;
                 break;
         }
     }
@@ -72,7 +79,7 @@ public static class Selection
             return true;
         }
 
-        MainMenuHandler.ModePanel = true;
+        modePanel = true;
         return false;
     }
 }

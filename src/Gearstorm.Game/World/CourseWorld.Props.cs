@@ -7,6 +7,7 @@ using Gearstorm.Engine.Physics;
 using Gearstorm.Engine.Rendering;
 using Gearstorm.Game.Content;
 using Gearstorm.Game.Content.Courses;
+using Gearstorm.Game.World.Props;
 
 namespace Gearstorm.Game.World;
 

@@ -50,6 +50,31 @@ public sealed class LifecycleTests
             Probe.Journal);
     }
 
+    [Fact]
+    public void FrameCallsReachOperationsATypeInheritsOrOverridesAloneInTheSameOrder()
+    {
+        EngineFixture.Open("Mixed", () =>
+        {
+            new GameObject("A").AddComponent<Probe>(p => p.Label = "A");
+            var b = new GameObject("B");
+            b.AddComponent<LateOnly>();
+            b.AddComponent<Inherits>();
+            b.AddComponent<Silent>();
+            new GameObject("C").AddComponent<Probe>(p => p.Label = "C");
+        });
+
+        EngineFixture.Frames(2);
+
+        // Components without an operation of their own are passed over; the others keep their order.
+        Assert.Equal(
+            [
+                "A.FixedUpdate", "Inherits.FixedUpdate", "C.FixedUpdate",
+                "A.Update", "Inherits.Update", "C.Update",
+                "A.LateUpdate", "LateOnly.LateUpdate", "Inherits.LateUpdate", "C.LateUpdate",
+            ],
+            Probe.Journal.SkipWhile(e => !e.EndsWith(".FixedUpdate", StringComparison.Ordinal)));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -152,6 +177,28 @@ public sealed class LifecycleTests
         }
 
         protected internal override void OnDisable() => Disables++;
+    }
+
+    private sealed class LateOnly : Component
+    {
+        protected internal override void LateUpdate() => Probe.Journal.Add("LateOnly.LateUpdate");
+    }
+
+    private class EveryFrame : Component
+    {
+        protected internal override void Update() => Probe.Journal.Add($"{GetType().Name}.Update");
+
+        protected internal override void FixedUpdate() => Probe.Journal.Add($"{GetType().Name}.FixedUpdate");
+
+        protected internal override void LateUpdate() => Probe.Journal.Add($"{GetType().Name}.LateUpdate");
+    }
+
+    private sealed class Inherits : EveryFrame
+    {
+    }
+
+    private sealed class Silent : Component
+    {
     }
 
     private sealed class Singleton : Component

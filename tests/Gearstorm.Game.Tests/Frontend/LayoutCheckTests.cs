@@ -5,6 +5,7 @@ using Gearstorm.Engine.Kits.Vehicle;
 using Gearstorm.Engine.Ui;
 using Gearstorm.Game.Frontend;
 using Gearstorm.Game.Level;
+using Gearstorm.Game.State;
 using Gearstorm.Game.Tests.Harness;
 using EngineInput = Gearstorm.Engine.Input.Input;
 

@@ -1,6 +1,7 @@
 using Gearstorm.Engine.Animation;
 using Gearstorm.Engine.Ui;
 using Gearstorm.Game.Frontend;
+using Gearstorm.Game.State;
 using Gearstorm.Game.Tests.Harness;
 
 namespace Gearstorm.Game.Tests.Frontend;

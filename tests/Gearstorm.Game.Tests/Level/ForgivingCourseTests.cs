@@ -54,19 +54,19 @@ public sealed class ForgivingCourseTests
         car.EngineTorque = 30000;
         car.Rigidbody.Velocity = dir * (kmh / 3.6f);
         car.ThrottleInput = kmh > 40 ? 1 : 0.5f;
-        Run(2.5f);
+        CourseFixture.Run(2.5f);
 
         // The player backs off, stops, then steers for the road and drives on.
         car.ThrottleInput = -1;
         car.SteerInput = 0;
-        Run(1.5f);
+        CourseFixture.Run(1.5f);
         car.ThrottleInput = 0;
         car.BrakeInput = 1;
-        Run(0.6f);
+        CourseFixture.Run(0.6f);
         car.BrakeInput = 0;
         car.ThrottleInput = 1;
         car.SteerInput = -0.7f;
-        Run(3f);
+        CourseFixture.Run(3f);
 
         var at = car.Transform.Position;
         var state = $"at {at}, {car.Speed:0} km/h, up {car.Transform.Up}, {car.GroundedWheels} wheels down";
@@ -100,7 +100,7 @@ public sealed class ForgivingCourseTests
         var car = Car(level, new Vector3(12.5f, 0, -20), -Vector3.UnitZ, vehicle);
         var top = car.MaxSpeed;
         car.ThrottleInput = 1;
-        Run(10f);
+        CourseFixture.Run(10f);
         var offRoad = car.Speed;
         var surface = car.Wheels[0].Surface;
         Assert.NotNull(surface);
@@ -116,7 +116,7 @@ public sealed class ForgivingCourseTests
             var target = new Vector3(0, p.Y, p.Z - 14f);
             var local = Vector3.Transform(target - p, Quaternion.Inverse(car.Transform.Rotation));
             car.SteerInput = Math.Clamp(local.X * 0.4f, -1f, 1f);
-            Run(Frame);
+            CourseFixture.Run(Frame);
             seconds += Frame;
         }
 
@@ -133,9 +133,9 @@ public sealed class ForgivingCourseTests
         // Lying across the fence top, wheels in the air, nose away from the road.
         var car = Car(level, new Vector3(9, 2.2f, -101), Vector3.UnitX);
         car.Transform.Rotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.5f);
-        Run(1f);
+        CourseFixture.Run(1f);
         car.ResetCar();
-        Run(2f);
+        CourseFixture.Run(2f);
 
         var p = car.Transform.Position;
         Assert.InRange(p.X, -1f, 1f);
@@ -249,9 +249,7 @@ public sealed class ForgivingCourseTests
         var yaw = MathUtil.HeadingDegrees(facing);
         var car = VehicleCatalogue.Build(vehicle, new Vector3(at.X, MathF.Max(at.Y, ground + 1f), at.Z), MathUtil.Yaw(yaw)).GetComponent<CarController>()!;
         car.UseKeyboardInput = false;
-        Run(0.3f);
+        CourseFixture.Run(0.3f);
         return car;
     }
-
-    private static void Run(float seconds) => CourseFixture.Run(seconds);
 }

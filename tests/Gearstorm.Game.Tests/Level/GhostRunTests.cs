@@ -1,8 +1,11 @@
 using System.Numerics;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Kits.Ghosts;
+using Gearstorm.Engine.Rendering;
+using Gearstorm.Game.Content.Ui;
 using Gearstorm.Game.Frontend;
 using Gearstorm.Game.Level;
+using Gearstorm.Game.Modes.Stunt;
 using Gearstorm.Game.State;
 using Gearstorm.Game.Tests.Harness;
 
@@ -31,24 +34,32 @@ public sealed class GhostRunTests : IDisposable
         }
     }
 
-    [Fact]
-    public void A_recorded_run_replays_within_centimetres_and_only_a_faster_run_replaces_it()
+    [Theory]
+    [InlineData(GameMode.SinglePlayer)]
+    [InlineData(GameMode.Parking)]
+    [InlineData(GameMode.Stunt)]
+    [InlineData(GameMode.MultiPlayer)]
+    public void A_recorded_run_replays_within_centimetres_shows_its_splits_and_only_a_faster_run_replaces_it(GameMode mode)
     {
+        var key = mode + "-0";
+        var path = Path.Combine(folder, key + ".ghost");
+
         // First run: no best yet, so it becomes the best and its ghost is written.
-        var first = DriveCourse(best: null, out var firstTime, out _);
-        Assert.True(File.Exists(GhostPath));
-        var ghost = GhostFile.Read(GhostPath, "SinglePlayer-0", out var problem);
+        var first = Drive(mode, best: null, out var firstTime, out _, out _);
+        Assert.True(File.Exists(path));
+        var ghost = GhostFile.Read(path, key, out var problem);
         Assert.Null(problem);
         Assert.NotNull(ghost);
         Assert.Equal(firstTime, ghost!.FinishTime, 0.001f);
         Assert.NotEmpty(ghost.Splits);
-        Assert.InRange(new FileInfo(GhostPath).Length, 1, 64 * 1024);
+        Assert.InRange(new FileInfo(path).Length, 1, 64 * 1024);
         var worst = 0f;
         var worstAt = 0f;
-        foreach (var (time, position) in first)
+        var nearCut = NearCutScene(first, ghost.Interval);
+        foreach (var (time, position, _) in first)
         {
             ghost.Sample(time, out var p, out _);
-            if (Vector3.Distance(p, position) > worst)
+            if (Checked(ghost, time, nearCut.Contains(MathF.Round(time, 3))) && Vector3.Distance(p, position) > worst)
             {
                 worst = Vector3.Distance(p, position);
                 worstAt = time;
@@ -57,15 +68,25 @@ public sealed class GhostRunTests : IDisposable
 
         Assert.True(worst < 0.05f, $"the ghost strays {worst:0.000} m from the run it recorded at {worstAt:0.00} of {ghost.FinishTime:0.00} s");
 
-        // Second run, against a best it cannot beat: the ghost drives the recorded run and stays as it was.
-        var bytes = File.ReadAllBytes(GhostPath);
+        // Second run, against a best it cannot beat: the ghost drives the recorded run and stays as it was. Its
+        // save points are moved so the same drive is 0.4 s ahead at the first and 1.3 s behind at the second.
+        var splits = ghost.Splits.Select((t, i) => i % 2 == 0 ? t + 0.4f : t - 1.3f).ToArray();
+        var poses = new float[ghost.Count * 7];
+        for (var i = 0; i < ghost.Count; i++)
+        {
+            var (p, q) = (ghost.PositionAt(i), ghost.RotationAt(i));
+            new[] { p.X, p.Y, p.Z, q.X, q.Y, q.Z, q.W }.CopyTo(poses, i * 7);
+        }
+
+        GhostFile.Write(path, key, new GhostTrack(ghost.Interval, ghost.FinishTime, poses, splits));
+        var bytes = File.ReadAllBytes(path);
         var byTime = first.ToDictionary(s => MathF.Round(s.Time, 3));
-        DriveCourse(best: 1f, out _, out var ghostTrail);
+        Drive(mode, best: 1f, out _, out var ghostTrail, out var shown);
         Assert.NotEmpty(ghostTrail);
         var matched = 0;
         foreach (var (time, position) in ghostTrail)
         {
-            if (byTime.TryGetValue(MathF.Round(time, 3), out var recorded))
+            if (byTime.TryGetValue(MathF.Round(time, 3), out var recorded) && Checked(ghost, time, nearCut.Contains(MathF.Round(time, 3))))
             {
                 Assert.True(Vector3.Distance(recorded.Position, position) < 0.05f, $"at {time:0.00} s the ghost is {Vector3.Distance(recorded.Position, position):0.000} m off");
                 matched++;
@@ -73,12 +94,16 @@ public sealed class GhostRunTests : IDisposable
         }
 
         Assert.True(matched > 100);
-        Assert.Equal(bytes, File.ReadAllBytes(GhostPath));
+        Assert.Equal(bytes, File.ReadAllBytes(path));
+        string[] expected = splits.Length > 1 ? ["-0.4 s", "+1.3 s"] : ["-0.4 s"];
+        Assert.Equal(expected, shown.Take(expected.Length).Select(s => s.Text));
+        Assert.Equal(UiPalette.Success, shown[0].Color);
+        Assert.True(splits.Length == 1 || shown[1].Color == UiPalette.Danger);
 
         // Third run, over another ghost with a slow best: the new best replaces the old ghost.
-        GhostFile.Write(GhostPath, "SinglePlayer-0", new GhostTrack(0.1f, 500, new float[] { 0, 0, 0, 0, 0, 0, 1 }, []));
-        DriveCourse(best: 500f, out var thirdTime, out _);
-        var replaced = GhostFile.Read(GhostPath, "SinglePlayer-0", out _);
+        GhostFile.Write(path, key, new GhostTrack(0.1f, 500, new float[] { 0, 0, 0, 0, 0, 0, 1 }, []));
+        Drive(mode, best: 500f, out var thirdTime, out _, out _);
+        var replaced = GhostFile.Read(path, key, out _);
         Assert.Equal(thirdTime, replaced!.FinishTime, 0.001f);
         Assert.True(replaced.Count > 100);
     }
@@ -151,39 +176,86 @@ public sealed class GhostRunTests : IDisposable
     [InlineData(-12.06f, "-12.1 s")]
     public void The_split_reads_ahead_or_behind_in_tenths(float delta, string shown) => Assert.Equal(shown, GhostRun.FormatSplit(delta));
 
-    /// <summary>Drives level 1 under the autopilot; the player's pose by run time, and the ghost's while it drove.</summary>
-    private List<(float Time, Vector3 Position)> DriveCourse(float? best, out float finish, out List<(float Time, Vector3 Position)> ghostTrail)
+    /// <summary>
+    /// Where the physics drives the vehicle the ghost is checked at every step. A Stunt flip carries the robot
+    /// through a cut-scene that changes its speed at once as it starts and ends, which a pose every few steps
+    /// cannot follow between its poses, so there (and a pose interval either side) it is checked at its poses.
+    /// </summary>
+    private static bool Checked(GhostTrack ghost, float time, bool nearCutScene)
+    {
+        var at = time / ghost.Interval;
+        return !nearCutScene || MathF.Abs(at - MathF.Round(at)) < 1e-3f;
+    }
+
+    /// <summary>The run times (to the millisecond) within a pose interval of a step the flip cut-scene carried.</summary>
+    private static HashSet<float> NearCutScene(List<(float Time, Vector3 Position, bool Carried)> trail, float interval)
+    {
+        var near = new HashSet<float>();
+        foreach (var (time, _, carried) in trail)
+        {
+            if (carried)
+            {
+                foreach (var (t, _, _) in trail)
+                {
+                    if (MathF.Abs(t - time) <= interval + 1e-3f)
+                    {
+                        near.Add(MathF.Round(t, 3));
+                    }
+                }
+            }
+        }
+
+        return near;
+    }
+
+    /// <summary>
+    /// Drives level 1 of a mode under the autopilot (a Stunt run is timed from the robot's hand-over, a race
+    /// from its start signal); the player's pose by run time, the ghost's while it drove and each split shown.
+    /// </summary>
+    private List<(float Time, Vector3 Position, bool Carried)> Drive(GameMode mode, float? best, out float finish, out List<(float Time, Vector3 Position)> ghostTrail, out List<(string Text, Color Color)> shown)
     {
         using var game = Harness();
         if (best is { } b)
         {
-            game.Store.SetFloat(ProgressKeys.BestTime(GameMode.SinglePlayer, 0), b);
+            game.Store.SetFloat(ProgressKeys.BestTime(mode, 0), b);
         }
 
         LaunchSettings.Autopilot = true;
-        game.Play(GameMode.SinglePlayer, 0, frames: 1);
-        var run = GameManager.instance!.GetComponent<GhostRun>()!;
-        var player = GameManager.instance.player!;
-        var trail = new List<(float, Vector3)>();
+        game.Play(mode, 0, frames: 1);
+        GhostRun? Run() => mode == GameMode.MultiPlayer
+            ? Modes.MultiPlayer.MultiPlayerHandler.instance?.GetComponent<GhostRun>()
+            : GameManager.instance?.GetComponent<GhostRun>();
+        Assert.True(game.StepUntil(() => Run()?.Player is not null, 30), "the run was never timed");
+        var run = Run()!;
+        var player = run.Player!;
+        var trail = new List<(float, Vector3, bool)>();
         ghostTrail = [];
-        var complete = player.GetComponent<LevelCompleteScript>()!;
+        shown = [];
         var last = -1f;
-        for (var frame = 0; frame < 60 * 150 && !complete.isCompleted; frame++)
+
+        // One physics step a frame, so the pose a frame ends with is the one the next step records (a Stunt
+        // flip carries the robot on the frame clock, between the steps).
+        for (var frame = 0; frame < 50 * 240 && !run.Finished; frame++)
         {
-            game.StepFrames(1);
-            if (run.Running && run.Elapsed != last)
+            GameLoop.RunFrame(Time.FixedDeltaTime);
+            if (run.Running && run.Elapsed != last && !run.Finished)
             {
                 last = run.Elapsed;
-                trail.Add((last, player.Transform.Position));
+                trail.Add((last, player.Transform.Position, RobotCar_Activation.instance.Alive() && RobotCar_Activation.instance.IsFlipping));
                 if (run.GhostCar is { } car)
                 {
                     ghostTrail.Add((last, car.Transform.Position));
                 }
             }
+
+            if (run.SplitLabel is { GameObject.ActiveSelf: true } label && (shown.Count == 0 || !ReferenceEquals(shown[^1].Text, label.Value)))
+            {
+                shown.Add((label.Value, label.Color));
+            }
         }
 
-        Assert.True(complete.isCompleted, string.Join("\n", game.LogLines.TakeLast(10)));
-        finish = game.Store.GetFloat(ProgressKeys.BestTime(GameMode.SinglePlayer, 0), -1);
+        Assert.True(run.Finished, string.Join("\n", game.LogLines.TakeLast(10)));
+        finish = game.Store.GetFloat(ProgressKeys.BestTime(mode, 0), -1);
         if (best is { } kept && kept < run.Elapsed)
         {
             Assert.Equal(kept, finish);

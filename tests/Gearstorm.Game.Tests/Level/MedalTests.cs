@@ -1,4 +1,5 @@
 using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Ui;
 using Gearstorm.Game.Content.Medals;
 using Gearstorm.Game.Frontend;
 using Gearstorm.Game.Level;
@@ -22,18 +23,48 @@ public sealed class MedalTests
     [Fact]
     public void Every_timed_level_has_targets_from_the_autopilot_that_the_autopilot_itself_meets_for_gold()
     {
-        for (var level = 0; level < 25; level++)
+        foreach (var (mode, levels) in new[] { (GameMode.SinglePlayer, 25), (GameMode.Parking, 7), (GameMode.MultiPlayer, 10), (GameMode.Stunt, 5) })
         {
-            if (MedalTargets.For(GameMode.SinglePlayer, level) is { } t)
+            for (var level = 0; level < levels; level++)
             {
-                Assert.Equal(Medal.Gold, t.MedalFor(t.Autopilot));
-                Assert.True(t.Bronze < t.Autopilot * 1.5f);
+                if (MedalTargets.For(mode, level) is { } t)
+                {
+                    Assert.Equal(Medal.Gold, t.MedalFor(t.Autopilot));
+                    Assert.True(t.Bronze < t.Autopilot * 1.5f);
+                }
             }
+
+            Assert.NotNull(MedalTargets.For(mode, 0));
+            Assert.NotNull(MedalTargets.For(mode, levels - 1));
         }
 
-        Assert.NotNull(MedalTargets.For(GameMode.SinglePlayer, 0));
-        Assert.NotNull(MedalTargets.For(GameMode.Parking, 0));
         Assert.Null(MedalTargets.For(GameMode.SinglePlayer, 99));
+    }
+
+    [Theory]
+    [InlineData(GameMode.SinglePlayer, "SinglePlayerLevels", "LevelsCompleted")]
+    [InlineData(GameMode.Parking, "ParkingLevels", "ParkingLevelsCompleted")]
+    [InlineData(GameMode.Stunt, "StuntLevels", "StuntLevelsCompleted")]
+    public void A_level_grid_shows_each_played_level_s_best_time_and_medal(GameMode mode, string grid, string progress)
+    {
+        using var game = new GameHarness();
+        game.Store.SetInt(progress, 2);
+        game.Store.SetFloat(ProgressKeys.BestTime(mode, 0), 27.86f);
+        game.Store.SetInt(ProgressKeys.Medal(mode, 0), (int)Medal.Silver);
+        game.Store.SetFloat(ProgressKeys.BestTime(mode, 1), 40f);
+        game.Load("MainMenu").StepFrames(1);
+        Assert.True(game.PressButton("Canvas/MainMenu/Play"));
+        Assert.True(game.PressButton("Canvas/CarSelection/Next"));
+        Assert.True(game.PressButton($"Canvas/ModeSelection/Mode{(int)mode}"));
+        Assert.True(game.PressButton("Canvas/ModeSelection/Next"));
+        game.StepFrames(1);
+
+        var levels = $"Canvas/{grid}/Grid/Level";
+        Assert.Equal("27.9 s", game.Get<Text>(levels + "1/Status").Value);
+        Assert.Equal("SILVER", game.Get<Text>(levels + "1/Medal").Value);
+        Assert.Equal("40.0 s", game.Get<Text>(levels + "2/Status").Value);
+        Assert.Null(game.Find(levels + "2/Medal"));
+        Assert.Equal("Unlocked", game.Get<Text>(levels + "3/Status").Value);
     }
 
     [Theory]

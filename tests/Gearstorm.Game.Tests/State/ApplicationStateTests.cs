@@ -16,7 +16,7 @@ public sealed class ApplicationStateTests
     {
         ApplicationState.Reset();
         var fields = MutableStatics(GameAssembly).ToList();
-        Assert.Contains(fields, f => f.DeclaringType == typeof(MainMenuHandler) && f.Name == nameof(MainMenuHandler.levelIndex));
+        Assert.Contains(fields, f => f.DeclaringType == typeof(Selection) && f.Name == nameof(Selection.levelIndex));
 
         var start = fields.ToDictionary(f => f, f => f.GetValue(null));
         foreach (var f in fields)

@@ -6,6 +6,19 @@ namespace Gearstorm.Game.Tests.State;
 
 public sealed class ModeScenesTests
 {
+    // Each mode's folder registers its own row as the game loads; a mode that forgets has no scene or levels.
+    [Theory]
+    [InlineData(GameMode.SinglePlayer, "Gameplay", 25)]
+    [InlineData(GameMode.MultiPlayer, "Gameplay", 10)]
+    [InlineData(GameMode.Deathwell, "Gameplay", 5)]
+    [InlineData(GameMode.Parking, "Parking", 7)]
+    [InlineData(GameMode.Stunt, "Stunt", 5)]
+    public void Every_mode_has_its_scene_and_level_count(GameMode mode, string scene, int levels)
+    {
+        Assert.Equal(scene, ModeScenes.SceneOf(mode));
+        Assert.Equal(levels, ModeScenes.LevelCount(mode));
+    }
+
     [Theory]
     [InlineData("Parking", null, null, 3)]
     [InlineData("Gameplay", null, 24, 0)]

@@ -237,6 +237,9 @@ public sealed class StuntSceneTests
     {
         using var game = new GameHarness();
         game.Store.SetInt("StuntLevelsCompleted", stored);
+
+        // Its gold medal was paid before, so the payment is the track's alone.
+        game.Store.SetInt(ProgressKeys.Medal(GameMode.Stunt, level), 3);
         var stunt = Start(game, level);
         var robot = HandOver(game, stunt, 3);
         var gm = GameManager.instance!;

@@ -11,6 +11,7 @@ using Gearstorm.Game.State;
 using Gearstorm.Game.Tests.Frontend;
 using Gearstorm.Game.Tests.Harness;
 using Gearstorm.Game.World;
+using Gearstorm.Game.World.Actors;
 
 namespace Gearstorm.Game.Tests.World;
 

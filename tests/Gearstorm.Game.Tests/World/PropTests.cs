@@ -7,6 +7,7 @@ using Gearstorm.Game.Level;
 using Gearstorm.Game.State;
 using Gearstorm.Game.Tests.Harness;
 using Gearstorm.Game.World;
+using Gearstorm.Game.World.Props;
 
 namespace Gearstorm.Game.Tests.World;
 

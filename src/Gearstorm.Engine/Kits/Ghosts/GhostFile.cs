@@ -89,112 +89,15 @@ public static class GhostFile
         try
         {
             var bytes = File.ReadAllBytes(path);
-            if (bytes.Length < HeaderLength || !bytes.AsSpan(0, 4).SequenceEqual(Magic))
-            {
-                problem = "not a ghost file";
-                return null;
-            }
-
-            if (bytes[4] != Version)
-            {
-                problem = $"ghost file version {bytes[4]}, not {Version}";
-                return null;
-            }
-
-            var length = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(5));
-            if (length <= 0 || length > MaxBodyLength || length != bytes.Length - HeaderLength)
-            {
-                problem = "the ghost file is cut short or too long";
-                return null;
-            }
-
-            var body = bytes.AsSpan(HeaderLength);
-            Span<byte> hash = stackalloc byte[32];
-            SHA256.HashData(body, hash);
-            if (!hash.SequenceEqual(bytes.AsSpan(9, 32)))
-            {
-                problem = "the ghost file's checksum does not match";
-                return null;
-            }
-
+            var length = CheckHeader(bytes);
             using var zip = new ZLibStream(new MemoryStream(bytes, HeaderLength, length), CompressionMode.Decompress);
             using var r = new BinaryReader(zip, Encoding.UTF8);
-            var owner = r.ReadString();
-            if (owner != key)
-            {
-                problem = $"the ghost belongs to '{owner}', not '{key}'";
-                return null;
-            }
-
-            var interval = r.ReadSingle();
-            var finish = r.ReadSingle();
-            if (!(interval is > 0 and <= 10) || !float.IsFinite(finish) || finish is < 0 or > 36_000)
-            {
-                problem = "the ghost's timing is out of range";
-                return null;
-            }
-
-            var splitCount = r.ReadInt32();
-            if (splitCount is < 0 or > MaxSplits)
-            {
-                problem = "the ghost's save-point count is out of range";
-                return null;
-            }
-
-            var splits = new float[splitCount];
-            for (var i = 0; i < splitCount; i++)
-            {
-                splits[i] = r.ReadSingle();
-                if (!float.IsFinite(splits[i]) || splits[i] < 0 || splits[i] > finish)
-                {
-                    problem = "a ghost save-point time is out of range";
-                    return null;
-                }
-            }
-
-            var count = r.ReadInt32();
-            if (count is < 1 or > MaxPoses)
-            {
-                problem = "the ghost's pose count is out of range";
-                return null;
-            }
-
-            var poses = new float[count * GhostTrack.Floats];
-            for (var i = 0; i < count; i++)
-            {
-                var o = i * GhostTrack.Floats;
-                for (var k = 0; k < 3; k++)
-                {
-                    var v = r.ReadSingle();
-                    if (!float.IsFinite(v) || MathF.Abs(v) > 1e6f)
-                    {
-                        problem = "a ghost position is out of range";
-                        return null;
-                    }
-
-                    poses[o + k] = v;
-                }
-
-                var q = Quaternion.Normalize(new Quaternion(Unpack(r.ReadInt16()), Unpack(r.ReadInt16()), Unpack(r.ReadInt16()), Unpack(r.ReadInt16())));
-                if (!float.IsFinite(q.W))
-                {
-                    problem = "a ghost rotation is out of range";
-                    return null;
-                }
-
-                poses[o + 3] = q.X;
-                poses[o + 4] = q.Y;
-                poses[o + 5] = q.Z;
-                poses[o + 6] = q.W;
-            }
-
-            if (count > 1 && finish < (count - 2) * interval)
-            {
-                problem = "the ghost's finish comes before its poses";
-                return null;
-            }
-
-            return new GhostTrack(interval, finish, poses, splits);
+            return ReadBody(r, key);
+        }
+        catch (Unusable e)
+        {
+            problem = e.Message;
+            return null;
         }
         catch (Exception e) when (e is IOException or InvalidDataException or EndOfStreamException or UnauthorizedAccessException)
         {
@@ -203,7 +106,125 @@ public static class GhostFile
         }
     }
 
+    /// <summary>Checks the magic, version, length and checksum; returns the body's length.</summary>
+    private static int CheckHeader(byte[] bytes)
+    {
+        if (bytes.Length < HeaderLength || !bytes.AsSpan(0, 4).SequenceEqual(Magic))
+        {
+            throw new Unusable("not a ghost file");
+        }
+
+        if (bytes[4] != Version)
+        {
+            throw new Unusable($"ghost file version {bytes[4]}, not {Version}");
+        }
+
+        var length = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(5));
+        if (length <= 0 || length > MaxBodyLength || length != bytes.Length - HeaderLength)
+        {
+            throw new Unusable("the ghost file is cut short or too long");
+        }
+
+        Span<byte> hash = stackalloc byte[32];
+        SHA256.HashData(bytes.AsSpan(HeaderLength), hash);
+        if (!hash.SequenceEqual(bytes.AsSpan(9, 32)))
+        {
+            throw new Unusable("the ghost file's checksum does not match");
+        }
+
+        return length;
+    }
+
+    /// <summary>The owner, timing, save points and poses of a body whose checksum matched.</summary>
+    private static GhostTrack ReadBody(BinaryReader r, string key)
+    {
+        var owner = r.ReadString();
+        if (owner != key)
+        {
+            throw new Unusable($"the ghost belongs to '{owner}', not '{key}'");
+        }
+
+        var interval = r.ReadSingle();
+        var finish = r.ReadSingle();
+        if (!(interval is > 0 and <= 10) || !float.IsFinite(finish) || finish is < 0 or > 36_000)
+        {
+            throw new Unusable("the ghost's timing is out of range");
+        }
+
+        var splits = ReadSplits(r, finish);
+        var poses = ReadPoses(r);
+        var count = poses.Length / GhostTrack.Floats;
+        if (count > 1 && finish < (count - 2) * interval)
+        {
+            throw new Unusable("the ghost's finish comes before its poses");
+        }
+
+        return new GhostTrack(interval, finish, poses, splits);
+    }
+
+    private static float[] ReadSplits(BinaryReader r, float finish)
+    {
+        var splitCount = r.ReadInt32();
+        if (splitCount is < 0 or > MaxSplits)
+        {
+            throw new Unusable("the ghost's save-point count is out of range");
+        }
+
+        var splits = new float[splitCount];
+        for (var i = 0; i < splitCount; i++)
+        {
+            splits[i] = r.ReadSingle();
+            if (!float.IsFinite(splits[i]) || splits[i] < 0 || splits[i] > finish)
+            {
+                throw new Unusable("a ghost save-point time is out of range");
+            }
+        }
+
+        return splits;
+    }
+
+    private static float[] ReadPoses(BinaryReader r)
+    {
+        var count = r.ReadInt32();
+        if (count is < 1 or > MaxPoses)
+        {
+            throw new Unusable("the ghost's pose count is out of range");
+        }
+
+        var poses = new float[count * GhostTrack.Floats];
+        for (var i = 0; i < count; i++)
+        {
+            var o = i * GhostTrack.Floats;
+            for (var k = 0; k < 3; k++)
+            {
+                var v = r.ReadSingle();
+                if (!float.IsFinite(v) || MathF.Abs(v) > 1e6f)
+                {
+                    throw new Unusable("a ghost position is out of range");
+                }
+
+                poses[o + k] = v;
+            }
+
+            var q = Quaternion.Normalize(new Quaternion(Unpack(r.ReadInt16()), Unpack(r.ReadInt16()), Unpack(r.ReadInt16()), Unpack(r.ReadInt16())));
+            if (!float.IsFinite(q.W))
+            {
+                throw new Unusable("a ghost rotation is out of range");
+            }
+
+            poses[o + 3] = q.X;
+            poses[o + 4] = q.Y;
+            poses[o + 5] = q.Z;
+            poses[o + 6] = q.W;
+        }
+
+        return poses;
+    }
+
     private static short Pack(float v) => (short)MathF.Round(Math.Clamp(v, -1, 1) * short.MaxValue);
 
     private static float Unpack(short v) => v / (float)short.MaxValue;
+
+    /// <summary>Why a ghost file is not used; caught in <see cref="Read"/> and given back as its problem.</summary>
+    private sealed class Unusable(string problem) : Exception(problem);
 }

@@ -9,9 +9,11 @@ namespace Gearstorm.Engine.Kits.Paths;
 public sealed class SplinePath
 {
     private const int SamplesPerSegment = 24;
+    private const int BlockSegments = 16;
     private readonly Vector3[] points;
     private readonly Vector3[] samples;
     private readonly float[] distances;
+    private readonly Vector4[] blocks;
 
     public SplinePath(IEnumerable<Vector3> controlPoints, bool closed = false)
     {
@@ -49,6 +51,7 @@ public sealed class SplinePath
         }
 
         Length = distances[^1];
+        blocks = Bound(samples);
     }
 
     public IReadOnlyList<Vector3> ControlPoints => points;
@@ -117,32 +120,30 @@ public sealed class SplinePath
     /// </summary>
     public float ClosestDistance(Vector3 point, float? hint, float window)
     {
-        var best = float.MaxValue;
-        var bestDistance = 0f;
+        var found = Search.Start;
         var last = samples.Length - 2;
         if (hint is not { } h || !(window > 0))
         {
-            Nearest(point, 0, last, float.NaN, 0, ref best, ref bestDistance);
-            return bestDistance;
+            Nearest(point, 0, last, float.NaN, 0, ref found);
+            return found.Distance;
         }
 
         // Only the segments near the hint are looked at: a binary search finds them with a margin, and the
-        // exact window test below keeps the same ones, in the same order, as a walk over the whole path would.
+        // exact window test keeps the same ones as a walk over the whole path would. The nearest is the
+        // nearest of those, the first by index on a tie, whatever order they are looked at in: the block
+        // around the hint first, so that most of the others are ruled out by their bounds alone.
         var at = Wrap(h);
         var margin = 1f + (Length * 1e-5f);
-        var next = 0;
+        var home = Math.Clamp(Locate(at).Index / BlockSegments * BlockSegments, 0, last);
+        Nearest(point, home, Math.Min(last, home + BlockSegments - 1), at, window, ref found);
         if (Closed)
         {
-            next = Visit(point, 0, LastStartingAtOrBefore(at + window - Length + margin), next, at, window, ref best, ref bestDistance);
+            Nearest(point, 0, LastStartingAtOrBefore(at + window - Length + margin), at, window, ref found);
+            Nearest(point, FirstEndingAtOrAfter(at + Length - window - margin), last, at, window, ref found);
         }
 
-        next = Visit(point, FirstEndingAtOrAfter(at - window - margin), LastStartingAtOrBefore(at + window + margin), next, at, window, ref best, ref bestDistance);
-        if (Closed)
-        {
-            Visit(point, FirstEndingAtOrAfter(at + Length - window - margin), last, next, at, window, ref best, ref bestDistance);
-        }
-
-        return best == float.MaxValue ? ClosestDistance(point, null, 0) : bestDistance;
+        Nearest(point, FirstEndingAtOrAfter(at - window - margin), LastStartingAtOrBefore(at + window + margin), at, window, ref found);
+        return found.Best == float.MaxValue ? ClosestDistance(point, null, 0) : found.Distance;
     }
 
     /// <summary>Points every <paramref name="spacing"/> metres (for road meshes and markers).</summary>
@@ -160,50 +161,85 @@ public sealed class SplinePath
         return list;
     }
 
-    /// <summary>Looks at segments from..to, skipping those before <paramref name="next"/> (already seen); returns the first not seen.</summary>
-    private int Visit(Vector3 point, int from, int to, int next, float at, float window, ref float best, ref float bestDistance)
+    /// <summary>
+    /// The nearest point on segments from..to, kept when nearer than the one found so far (or as near and
+    /// earlier on the path); with a window, a segment whose middle is farther than it from <paramref name="at"/>
+    /// is skipped. A block of segments whose bounding sphere is farther than the best so far is skipped whole.
+    /// </summary>
+    private void Nearest(Vector3 point, int from, int to, float at, float window, ref Search found)
     {
-        from = Math.Max(from, next);
-        if (from > to)
+        for (var i = from; i <= to;)
         {
-            return next;
-        }
+            var block = i / BlockSegments;
+            var end = Math.Min(to, ((block + 1) * BlockSegments) - 1);
+            var sphere = blocks[block];
+            var gap = MathF.Max(0, Vector3.Distance(point, new Vector3(sphere.X, sphere.Y, sphere.Z)) - sphere.W);
+            if (gap * gap * 0.999f > found.Best)
+            {
+                i = end + 1;
+                continue;
+            }
 
-        Nearest(point, from, to, at, window, ref best, ref bestDistance);
-        return to + 1;
+            for (; i <= end; i++)
+            {
+                if (window > 0)
+                {
+                    var mid = (distances[i] + distances[i + 1]) * 0.5f;
+                    var off = MathF.Abs(mid - at);
+                    if (Closed)
+                    {
+                        off = MathF.Min(off, Length - off);
+                    }
+
+                    if (off > window)
+                    {
+                        continue;
+                    }
+                }
+
+                var a = samples[i];
+                var ab = samples[i + 1] - a;
+                var lenSq = ab.LengthSquared();
+                var t = lenSq > 1e-12f ? Math.Clamp(Vector3.Dot(point - a, ab) / lenSq, 0f, 1f) : 0f;
+                var d = Vector3.DistanceSquared(point, a + (ab * t));
+                if (d < found.Best || (d == found.Best && i < found.Index))
+                {
+                    found.Best = d;
+                    found.Index = i;
+                    found.Distance = distances[i] + ((distances[i + 1] - distances[i]) * t);
+                }
+            }
+        }
     }
 
-    /// <summary>The nearest point on segments from..to; with a window, a segment whose middle is farther than it from <paramref name="at"/> is skipped.</summary>
-    private void Nearest(Vector3 point, int from, int to, float at, float window, ref float best, ref float bestDistance)
+    /// <summary>A sphere (centre, radius) round each block of segments, a little generous for rounding.</summary>
+    private static Vector4[] Bound(Vector3[] samples)
     {
-        for (var i = from; i <= to; i++)
+        var segments = samples.Length - 1;
+        var bounds = new Vector4[(segments + BlockSegments - 1) / BlockSegments];
+        for (var b = 0; b < bounds.Length; b++)
         {
-            if (window > 0)
+            var first = b * BlockSegments;
+            var last = Math.Min(segments, first + BlockSegments);
+            var min = samples[first];
+            var max = min;
+            for (var k = first; k <= last; k++)
             {
-                var mid = (distances[i] + distances[i + 1]) * 0.5f;
-                var gap = MathF.Abs(mid - at);
-                if (Closed)
-                {
-                    gap = MathF.Min(gap, Length - gap);
-                }
-
-                if (gap > window)
-                {
-                    continue;
-                }
+                min = Vector3.Min(min, samples[k]);
+                max = Vector3.Max(max, samples[k]);
             }
 
-            var a = samples[i];
-            var ab = samples[i + 1] - a;
-            var lenSq = ab.LengthSquared();
-            var t = lenSq > 1e-12f ? Math.Clamp(Vector3.Dot(point - a, ab) / lenSq, 0f, 1f) : 0f;
-            var d = Vector3.DistanceSquared(point, a + (ab * t));
-            if (d < best)
+            var centre = (min + max) * 0.5f;
+            var radius = 0f;
+            for (var k = first; k <= last; k++)
             {
-                best = d;
-                bestDistance = distances[i] + ((distances[i + 1] - distances[i]) * t);
+                radius = MathF.Max(radius, Vector3.Distance(centre, samples[k]));
             }
+
+            bounds[b] = new Vector4(centre, (radius * 1.001f) + 0.05f);
         }
+
+        return bounds;
     }
 
     /// <summary>The first segment whose end is at or past a distance (one past the last when none is).</summary>
@@ -268,6 +304,16 @@ public sealed class SplinePath
 
         var span = distances[lo + 1] - distances[lo];
         return (lo, span > 1e-9f ? Math.Clamp((d - distances[lo]) / span, 0f, 1f) : 0f);
+    }
+
+    /// <summary>The best segment so far of a nearest-place search.</summary>
+    private struct Search
+    {
+        public float Best;
+        public int Index;
+        public float Distance;
+
+        public static Search Start => new() { Best = float.MaxValue, Index = int.MaxValue };
     }
 
     private Vector3 Evaluate(int segment, float t)

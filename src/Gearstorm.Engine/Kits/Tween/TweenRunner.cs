@@ -11,7 +11,7 @@ namespace Gearstorm.Engine.Kits.Tween;
 public sealed class TweenRunner : Component
 {
     private readonly List<Running> running = new();
-    private readonly List<Running> stepping = new();
+    private readonly List<Running> walking = new();
 
     internal void Add(Running tween)
     {
@@ -26,10 +26,10 @@ public sealed class TweenRunner : Component
 
     protected internal override void Update()
     {
-        // A copy to walk, kept between frames: a tween that ends or starts another changes the running list.
-        stepping.Clear();
-        stepping.AddRange(running);
-        foreach (var tween in stepping)
+        // A snapshot in a kept list: a tween's end can start or stop others while this walks them.
+        walking.Clear();
+        walking.AddRange(running);
+        foreach (var tween in walking)
         {
             if (tween.CreatedFrame == Time.FrameCount || !running.Contains(tween))
             {
@@ -51,8 +51,6 @@ public sealed class TweenRunner : Component
 
             Advance(tween, dt);
         }
-
-        stepping.Clear();
     }
 
     private static Vector3 Lerp(Vector3 a, Vector3 b, float t) => a + ((b - a) * t);

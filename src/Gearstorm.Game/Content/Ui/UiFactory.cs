@@ -6,7 +6,7 @@ using Gearstorm.Engine.Rendering;
 using Gearstorm.Engine.Ui;
 using Gearstorm.Game.Content.Ui;
 
-namespace Gearstorm.Game.Content;
+namespace Gearstorm.Game.Content.Ui;
 
 /// <summary>
 /// Builds the game's styled UI quickly: canvases, panels, chunky pill buttons, labels, counters, bars and

@@ -73,7 +73,7 @@ public sealed class MultiPlayerHandler : Component
 
     private bool resultsApplied;
 
-    private static UIManager? UI => EngineObject.IsAlive(UIManager.instance) ? UIManager.instance : null;
+    private static UIManager? UI => UIManager.instance.Alive() ? UIManager.instance : null;
 
     /// <summary>The race being driven.</summary>
     public static int RaceIndex => Selection.ModeLevelIndex(GameMode.MultiPlayer);
@@ -181,6 +181,9 @@ public sealed class MultiPlayerHandler : Component
             g.Vehicle = chosen;
             g.StartsOnCall = true;
         });
+        var splits = GameObject.GetComponent<RaceSplits>() ?? GameObject.AddComponent<RaceSplits>();
+        splits.Race = raceKit;
+        splits.Run = best;
         raceKit.PlayerSpawning = car =>
         {
             best.Player = car;
@@ -190,7 +193,7 @@ public sealed class MultiPlayerHandler : Component
             }
 
             player = car;
-            if (EngineObject.IsAlive(GameManager.instance))
+            if (GameManager.instance.Alive())
             {
                 GameManager.instance.player = car;
             }

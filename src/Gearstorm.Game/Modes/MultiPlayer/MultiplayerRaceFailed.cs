@@ -13,7 +13,7 @@ public sealed class MultiplayerRaceFailed : Component, IContactListener
     internal void Entered(GameObject other)
     {
         // Every player vehicle of the shared scene carries this; only a race is lost by it.
-        if (other.CompareTag("Crash") && Selection.Mode == GameMode.MultiPlayer && EngineObject.IsAlive(UIManager.instance))
+        if (other.CompareTag("Crash") && Selection.Mode == GameMode.MultiPlayer && UIManager.instance.Alive())
         {
             UIManager.instance.onMultiPlayerRaceFailed();
         }

@@ -7,7 +7,7 @@ using Gearstorm.Engine.Ui;
 using Gearstorm.Game.Content;
 using Gearstorm.Game.Content.Ui;
 using Gearstorm.Game.Level;
-using F = Gearstorm.Game.Content.UiFactory;
+using F = Gearstorm.Game.Content.Ui.UiFactory;
 using GameIcons = Gearstorm.Game.Content.Icons;
 
 namespace Gearstorm.Game.Modes.MultiPlayer;
@@ -56,7 +56,7 @@ internal sealed class RaceHudBuilder
 
     public GameObject PausePanel { get; private set; } = null!;
 
-    private static UIManager? UI => EngineObject.IsAlive(UIManager.instance) ? UIManager.instance : null;
+    private static UIManager? UI => UIManager.instance.Alive() ? UIManager.instance : null;
 
     public static RaceHudBuilder Build(Transform parent)
     {

@@ -2,6 +2,7 @@ using Gearstorm.Engine.Audio;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Physics;
 using Gearstorm.Engine.Rendering;
+using Gearstorm.Game.Level;
 
 namespace Gearstorm.Game.Modes.Parking;
 
@@ -13,10 +14,22 @@ public sealed class CheckPoint_Trigger : Component, IContactListener
     public Material? Greenmat;
     public AudioSource? PlaySound;
 
+    private bool passed;
+
     protected override void Start() => PlaySound = GetComponent<AudioSource>();
 
     void IContactListener.OnTriggerEnter(Collider other)
     {
+        if (ParkingTags.IsPlayer(other) && !passed)
+        {
+            // Each gate is one of the yard's save points for the best run's ghost.
+            passed = true;
+            if (EngineObject.IsAlive(GameManager.instance))
+            {
+                GameManager.instance.GetComponent<GhostRun>()?.PassSavePoint();
+            }
+        }
+
         if (ParkingTags.IsPlayer(other) && Greenmat is not null)
         {
             foreach (var pillar in new[] { RightPillar, LeftPillar })

@@ -4,7 +4,7 @@ using Gearstorm.Game.Content.Courses;
 using Gearstorm.Game.Content.Ui;
 using Gearstorm.Game.Level;
 using Gearstorm.Game.World;
-using F = Gearstorm.Game.Content.UiFactory;
+using F = Gearstorm.Game.Content.Ui.UiFactory;
 
 namespace Gearstorm.Game.Modes.Parking;
 
@@ -72,25 +72,5 @@ public static class ParkingScene
         var text = F.Label(hint.Transform, "Text", ParkingHint.BayText, UiPlace.Fill(), 26, TextAlign.Center, UiPalette.Primary, bold: true);
         hint.GameObject.AddComponent<ParkingHint>(h => h.text = text);
         hint.GameObject.AddComponent<HideAfter>(h => h.seconds = 7f);
-    }
-}
-
-/// <summary>Tells the goal of the yard being played: its bay, or its finish line.</summary>
-internal sealed class ParkingHint : Component
-{
-    public const string BayText = "Park in the glowing bay. Don't touch anything!";
-    public const string FinishText = "Reach the finish line. Don't touch anything!";
-    public const string BridgeText = "Drive over BRIDGE to lower it, then park!";
-
-    public Text? text;
-
-    protected override void Start()
-    {
-        var yard = FindObjectOfType<LevelController>()?.Course;
-        if (text is not null && yard is not null)
-        {
-            text.Value = yard.Objects.Any(o => o.Type == ParkingObjectTypes.BridgeSwitch) ? BridgeText
-                : yard.Objects.Any(o => o.Type == ParkingObjectTypes.Bay) ? BayText : FinishText;
-        }
     }
 }

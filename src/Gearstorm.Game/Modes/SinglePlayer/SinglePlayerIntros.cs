@@ -8,7 +8,7 @@ using Gearstorm.Game.Content.Ui;
 using Gearstorm.Game.Level;
 using Gearstorm.Game.State;
 using Gearstorm.Game.World;
-using F = Gearstorm.Game.Content.UiFactory;
+using F = Gearstorm.Game.Content.Ui.UiFactory;
 
 namespace Gearstorm.Game.Modes.SinglePlayer;
 

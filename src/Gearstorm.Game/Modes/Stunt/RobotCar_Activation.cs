@@ -47,9 +47,9 @@ public sealed class RobotCar_Activation : Component
     private Coroutine? opening;
     private bool flipping;
 
-    private static GameManager? Manager => EngineObject.IsAlive(GameManager.instance) ? GameManager.instance : null;
+    private static GameManager? Manager => GameManager.instance.Alive() ? GameManager.instance : null;
 
-    private static UIManager? UI => EngineObject.IsAlive(UIManager.instance) ? UIManager.instance : null;
+    private static UIManager? UI => UIManager.instance.Alive() ? UIManager.instance : null;
 
     /// <summary>Where robot <paramref name="index"/> stands in the line-up beside a start point (its body centre).</summary>
     public static Vector3 SlotPosition(Vector3 start, Vector3 forward, Vector3 right, int index) =>
@@ -148,10 +148,32 @@ public sealed class RobotCar_Activation : Component
         yield return new WaitForSeconds(seconds);
         Cutscenes[robot].SetActive(false);
         Manager?.ActivateMonsterTruck();
+        TimeTheRun(robot);
         if (LaunchSettings.Autopilot && Manager?.currentPlayer is { } car && car.GetComponent<AutopilotDriver>() is null)
         {
             car.AddComponent<AutopilotDriver>(a => a.cruiseSpeed = StuntAutopilot.CruiseSpeed);
         }
+    }
+
+    /// <summary>
+    /// The run is timed from the hand-over of the robot to the finish, with the best run's ghost beside it;
+    /// each loop is one of its save points.
+    /// </summary>
+    private static void TimeTheRun(int robot)
+    {
+        if (Manager is not { } gm || gm.currentPlayer is not { } car || gm.GetComponent<GhostRun>() is not null)
+        {
+            return;
+        }
+
+        gm.GameObject.AddComponent<GhostRun>(g =>
+        {
+            g.Mode = GameMode.Stunt;
+            g.LevelIndex = Selection.ModeLevelIndex(GameMode.Stunt);
+            g.Vehicle = StuntRobots.All[Math.Clamp(robot, 0, StuntRobots.Count - 1)].Vehicle;
+            g.Player = car;
+            g.StartsOnCall = true;
+        }).Begin();
     }
 
     public void onbackBtn()
@@ -172,6 +194,7 @@ public sealed class RobotCar_Activation : Component
         // The flip holds the robot for as long as the flip itself plays.
         flipping = true;
         Log.Info($"flip: {StuntRobots.All[robot].Name} loops the loop at {Time.UnscaledElapsed:0.0} s");
+        gm.GetComponent<GhostRun>()?.PassSavePoint();
         VehicleOps.SetControllerEnabled(gm.StuntCars[robot], false);
         FlipCutscenes[0].SetActive(true);
         StartCoroutine(Flip(gm.StuntCars[robot], Seconds(FlipCutscenes[0])));

@@ -56,7 +56,7 @@ public sealed class RobotForm : Component
         for (var i = 0; i < n; i++)
         {
             ref readonly var p = ref parts[i];
-            if (!EngineObject.IsAlive(p.Target.GameObject))
+            if (!p.Target.GameObject.Alive())
             {
                 continue;
             }

@@ -29,7 +29,7 @@ public sealed class RobotSelectionCamera : Component
     /// <summary>The steering keys and the pad's stick turn the carousel too, while its buttons are shown.</summary>
     protected override void Update()
     {
-        if (!EngineObject.IsAlive(GameManager.instance) || GameManager.instance.RobotSelectionBtns is not { ActiveInHierarchy: true })
+        if (!GameManager.instance.Alive() || GameManager.instance.RobotSelectionBtns is not { ActiveInHierarchy: true })
         {
             return;
         }

@@ -19,7 +19,7 @@ internal sealed class StuntAutopilot : Component
 
     protected override void Update()
     {
-        var stunt = EngineObject.IsAlive(RobotCar_Activation.instance) ? RobotCar_Activation.instance : null;
+        var stunt = RobotCar_Activation.instance.Alive() ? RobotCar_Activation.instance : null;
         if (stunt is null)
         {
             return;

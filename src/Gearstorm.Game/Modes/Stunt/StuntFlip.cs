@@ -30,7 +30,7 @@ internal sealed class StuntFlip : Component
 
     protected override void OnEnable()
     {
-        var gm = EngineObject.IsAlive(GameManager.instance) ? GameManager.instance : null;
+        var gm = GameManager.instance.Alive() ? GameManager.instance : null;
         var index = GameManager.selectedRobot;
         if (timeline is null || eye is null || gm is null || index < 0 || index >= gm.StuntCars.Length)
         {

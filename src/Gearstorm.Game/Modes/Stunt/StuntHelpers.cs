@@ -42,7 +42,7 @@ internal sealed class StuntCameraRig : Component
 
     protected override void OnEnable()
     {
-        var gm = EngineObject.IsAlive(GameManager.instance) ? GameManager.instance : null;
+        var gm = GameManager.instance.Alive() ? GameManager.instance : null;
         if (chase is not null && gm?.currentPlayer?.GetComponent<CarController>() is { } car && gm.currentPlayer.CompareTag("Player"))
         {
             chase.Target = car;

@@ -9,7 +9,7 @@ using Gearstorm.Game.Content.Courses;
 using Gearstorm.Game.Content.Ui;
 using Gearstorm.Game.Level;
 using Gearstorm.Game.World;
-using F = Gearstorm.Game.Content.UiFactory;
+using F = Gearstorm.Game.Content.Ui.UiFactory;
 using GameIcons = Gearstorm.Game.Content.Icons;
 
 namespace Gearstorm.Game.Modes.Stunt;

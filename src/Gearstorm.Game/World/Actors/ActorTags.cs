@@ -1,6 +1,6 @@
 using Gearstorm.Engine.Physics;
 
-namespace Gearstorm.Game.World;
+namespace Gearstorm.Game.World.Actors;
 
 internal static class ActorTags
 {

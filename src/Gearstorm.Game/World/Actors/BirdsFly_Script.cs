@@ -3,7 +3,7 @@ using Gearstorm.Engine.Audio;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Physics;
 
-namespace Gearstorm.Game.World;
+namespace Gearstorm.Game.World.Actors;
 
 /// <summary>A flock's chirping: each time the player enters its trigger one more chirp loop starts, repeating every 28 seconds.</summary>
 public sealed class BirdsFly_Script : Component, IContactListener

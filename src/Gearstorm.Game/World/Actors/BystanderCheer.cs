@@ -3,7 +3,7 @@ using Gearstorm.Engine.Audio;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Physics;
 
-namespace Gearstorm.Game.World;
+namespace Gearstorm.Game.World.Actors;
 
 /// <summary>The people near the finish: they jump and cheer, once, when the player drives into the home straight.</summary>
 public sealed class BystanderCheer : Component, IContactListener

@@ -5,7 +5,7 @@ using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Kits.Paths;
 using Gearstorm.Engine.Physics;
 
-namespace Gearstorm.Game.World;
+namespace Gearstorm.Game.World.Actors;
 
 /// <summary>A chicken: runs off along its path, flapping, when the car comes near; hit, it squawks, is kicked up and is gone 1.5 seconds later.</summary>
 public sealed class Chicken_Move : Component, IContactListener

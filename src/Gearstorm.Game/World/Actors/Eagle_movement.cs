@@ -5,7 +5,7 @@ using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Kits.Paths;
 using Gearstorm.Engine.Physics;
 
-namespace Gearstorm.Game.World;
+namespace Gearstorm.Game.World.Actors;
 
 /// <summary>An eagle on its perch: when the player drives by it spreads its wings, takes off along its path a moment later, and cries every 13 seconds.</summary>
 public sealed class Eagle_movement : Component, IContactListener

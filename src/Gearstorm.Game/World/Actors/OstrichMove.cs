@@ -4,7 +4,7 @@ using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Kits.Paths;
 using Gearstorm.Engine.Physics;
 
-namespace Gearstorm.Game.World;
+namespace Gearstorm.Game.World.Actors;
 
 /// <summary>An ostrich that races off beside the road, booming, when the player drives into its trigger.</summary>
 public sealed class OstrichMove : Component, IContactListener

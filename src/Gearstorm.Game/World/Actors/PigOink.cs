@@ -1,7 +1,7 @@
 using Gearstorm.Engine.Audio;
 using Gearstorm.Engine.Core;
 
-namespace Gearstorm.Game.World;
+namespace Gearstorm.Game.World.Actors;
 
 /// <summary>The pig's oink, called by its pop-up animation as it leaves the ground.</summary>
 public sealed class PigOink : Component

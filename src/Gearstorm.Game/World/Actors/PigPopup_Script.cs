@@ -2,7 +2,7 @@ using Gearstorm.Engine.Animation;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Physics;
 
-namespace Gearstorm.Game.World;
+namespace Gearstorm.Game.World.Actors;
 
 /// <summary>A pig that pops up with a burst of confetti when the player bumps into it; its pop-up animation calls <see cref="PlayConfetti"/>.</summary>
 public sealed class PigPopup_Script : Component, IContactListener

@@ -2,8 +2,9 @@ using Gearstorm.Engine.Audio;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Physics;
 using Gearstorm.Game.Level;
+using Gearstorm.Game.World.Actors;
 
-namespace Gearstorm.Game.World;
+namespace Gearstorm.Game.World.Props;
 
 /// <summary>A bowling pin's clatter: the first time the player knocks it, never again.</summary>
 public sealed class BowlingSound : Component, IContactListener

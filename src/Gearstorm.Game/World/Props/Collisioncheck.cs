@@ -1,7 +1,7 @@
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Physics;
 
-namespace Gearstorm.Game.World;
+namespace Gearstorm.Game.World.Props;
 
 /// <summary>Writes what touched its object to the log (for tuning props).</summary>
 public sealed class Collisioncheck : Component, IContactListener

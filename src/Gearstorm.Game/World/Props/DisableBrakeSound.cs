@@ -1,7 +1,7 @@
 using Gearstorm.Engine.Audio;
 using Gearstorm.Engine.Core;
 
-namespace Gearstorm.Game.World;
+namespace Gearstorm.Game.World.Props;
 
 /// <summary>Silences a brake squeal when its object is switched off.</summary>
 public sealed class DisableBrakeSound : Component

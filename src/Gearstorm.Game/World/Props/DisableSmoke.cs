@@ -1,6 +1,6 @@
 using Gearstorm.Engine.Core;
 
-namespace Gearstorm.Game.World;
+namespace Gearstorm.Game.World.Props;
 
 /// <summary>Smoke that clears: hidden eight seconds after the object first runs.</summary>
 public sealed class DisableSmoke : Component

@@ -1,7 +1,8 @@
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Physics;
+using Gearstorm.Game.World.Actors;
 
-namespace Gearstorm.Game.World;
+namespace Gearstorm.Game.World.Props;
 
 /// <summary>The pins' burst: shown when the player drives into the set.</summary>
 public sealed class ExplodeBowlingObject : Component, IContactListener

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Gearstorm.Engine.Core;
 
-namespace Gearstorm.Game.World;
+namespace Gearstorm.Game.World.Props;
 
 /// <summary>A fan's blades: a fixed number of degrees a frame about its own forward axis.</summary>
 public sealed class JetFanRotater : Component

@@ -2,7 +2,7 @@ using System.Numerics;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Rendering;
 
-namespace Gearstorm.Game.World;
+namespace Gearstorm.Game.World.Props;
 
 /// <summary>A scrolling texture (water, conveyor belts, signs): the offset follows the game's scaled time.</summary>
 public sealed class OffsetMove : Component

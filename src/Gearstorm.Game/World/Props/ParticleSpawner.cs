@@ -1,7 +1,8 @@
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Physics;
+using Gearstorm.Game.World.Actors;
 
-namespace Gearstorm.Game.World;
+namespace Gearstorm.Game.World.Props;
 
 /// <summary>Swaps a prop for its burst effect when the player drives into it.</summary>
 public sealed class ParticleSpawner : Component, IContactListener

@@ -1,7 +1,7 @@
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Physics;
 
-namespace Gearstorm.Game.World;
+namespace Gearstorm.Game.World.Props;
 
 /// <summary>Sparkles that burst out of a prop when anything knocks into it.</summary>
 public sealed class Particles : Component, IContactListener

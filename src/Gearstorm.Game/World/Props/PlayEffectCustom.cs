@@ -1,7 +1,7 @@
 using Gearstorm.Engine.Animation;
 using Gearstorm.Engine.Core;
 
-namespace Gearstorm.Game.World;
+namespace Gearstorm.Game.World.Props;
 
 /// <summary>Plays the in-animations of every UI animator on its object and below, when shown and again when hidden.</summary>
 public sealed class PlayEffectCustom : Component

@@ -1,7 +1,7 @@
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Physics;
 
-namespace Gearstorm.Game.World;
+namespace Gearstorm.Game.World.Props;
 
 /// <summary>A rolling log or drum that is removed when it reaches the foreground.</summary>
 public sealed class RollerSript : Component, IContactListener

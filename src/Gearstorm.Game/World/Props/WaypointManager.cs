@@ -1,6 +1,6 @@
 using Gearstorm.Engine.Core;
 
-namespace Gearstorm.Game.World;
+namespace Gearstorm.Game.World.Props;
 
 /// <summary>Collects every way point of the scene on its first frame.</summary>
 public sealed class WaypointManager : Component

@@ -1,6 +1,6 @@
 using Gearstorm.Engine.Core;
 
-namespace Gearstorm.Game.World;
+namespace Gearstorm.Game.World.Props;
 
 /// <summary>The target of an animation event that only marks a moment.</summary>
 public sealed class checkAnimation : Component

@@ -1,7 +1,7 @@
 using Gearstorm.Engine.Animation;
 using Gearstorm.Engine.Core;
 
-namespace Gearstorm.Game.World;
+namespace Gearstorm.Game.World.Props;
 
 /// <summary>Hides its object (or plays its panel's out-animation) a set time after each time it is shown.</summary>
 public sealed class hideGameObject : Component

@@ -1,6 +1,4 @@
-using Gearstorm.Game.State;
-
-namespace Gearstorm.Game.Frontend;
+namespace Gearstorm.Game.State;
 
 /// <summary>
 /// The play modes whose gameplay is built. The menu only loads a gameplay scene for a playable mode; any
@@ -65,8 +63,7 @@ public static class PlayableModes
     {
         var modes = new HashSet<GameMode>();
         var assembly = typeof(PlayableModes).Assembly;
-        if (assembly.GetType("Gearstorm.Game.Modes.MultiPlayer.MultiPlayerHandler") is not null
-            || assembly.GetType("Gearstorm.Game.Modes.MultiPlayerHandler") is not null)
+        if (assembly.GetType("Gearstorm.Game.Modes.MultiPlayer.MultiPlayerHandler") is not null)
         {
             modes.Add(GameMode.MultiPlayer);
         }
