@@ -5,7 +5,8 @@ namespace Gearstorm.Benchmarks;
 
 /// <summary>
 /// Where the garbage of steady frames comes from: the runtime's allocation samples (one about every 100 KB)
-/// by type, over some seconds of a scene after its warm-up. Usage: allocs [scene label] [seconds].
+/// by type, over some seconds of a scene after its warm-up. Usage: allocs [scene label] [seconds] [--stacks [--window]]
+/// (--stacks: where they are made, headless or in the window, see <see cref="AllocationStacks"/>).
 /// </summary>
 internal sealed class AllocationSampler : EventListener
 {
@@ -16,6 +17,11 @@ internal sealed class AllocationSampler : EventListener
     {
         var label = args.Length > 0 ? args[0] : "SP level 0";
         var seconds = args.Length > 1 && int.TryParse(args[1], out var s) ? s : 10;
+        if (args.Contains("--stacks"))
+        {
+            return AllocationStacks.Run(label, seconds, args.Contains("--window"));
+        }
+
         BenchGame.Start(headless: true);
         var scene = BenchScene.All().First(x => x.Label == label);
         scene.Load();

@@ -32,17 +32,18 @@ internal sealed unsafe class GpuCache : IDisposable
     public int EvictUnusedSince(long mark)
     {
         var freed = 0;
-        foreach (var (key, e) in meshes.ToArray())
+        foreach (var (key, e) in meshes)
         {
             if (e.LastUsed < mark)
             {
+                // Removing the entry being visited is allowed while enumerating a dictionary.
                 Raylib_cs.Raylib.UnloadMesh(e.Mesh);
                 meshes.Remove(key);
                 freed++;
             }
         }
 
-        foreach (var (key, e) in textures.ToArray())
+        foreach (var (key, e) in textures)
         {
             if (e.LastUsed < mark)
             {
@@ -52,7 +53,27 @@ internal sealed unsafe class GpuCache : IDisposable
             }
         }
 
+        meshes.TrimExcess();
+        textures.TrimExcess();
         return freed;
+    }
+
+    /// <summary>Counts a mesh as used this frame without drawing it (it belongs to the scene on screen).</summary>
+    public void Touch(EngineMesh mesh)
+    {
+        if (meshes.TryGetValue(mesh, out var e))
+        {
+            e.LastUsed = frame;
+        }
+    }
+
+    /// <summary>Counts a texture as used this frame without drawing it.</summary>
+    public void Touch(EngineTexture texture)
+    {
+        if (textures.TryGetValue(texture, out var e))
+        {
+            e.LastUsed = frame;
+        }
     }
 
     public Mesh GetMesh(EngineMesh mesh)

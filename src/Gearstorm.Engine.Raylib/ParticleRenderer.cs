@@ -12,7 +12,9 @@ namespace Gearstorm.Engine.Raylib;
 /// <summary>Particles as camera-facing billboards with pictures painted here: soft discs, stars, squares, sparks.</summary>
 internal sealed class ParticleRenderer : IDisposable
 {
+    private static readonly Comparison<(ParticleSystem System, float Distance)> FarFirst = (a, b) => b.Distance.CompareTo(a.Distance);
     private readonly Texture2D[] pictures;
+    private readonly List<(ParticleSystem System, float Distance)> systems = new();
 
     public ParticleRenderer()
     {
@@ -25,22 +27,34 @@ internal sealed class ParticleRenderer : IDisposable
 
     public void Draw(Camera3D rlCam, EngineCamera cam)
     {
-        var systems = EngineObject.FindObjectsOfType<ParticleSystem>();
+        var camPos = cam.ViewPosition;
+        systems.Clear();
+        foreach (var go in World.LiveObjects())
+        {
+            if (!go.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            foreach (var c in go.ComponentList)
+            {
+                if (c is ParticleSystem ps && !ps.IsDestroyed && ps.IsActiveAndEnabled && ps.ParticleCount > 0)
+                {
+                    systems.Add((ps, Vector3.DistanceSquared(ps.Transform.Position, camPos)));
+                }
+            }
+        }
+
         if (systems.Count == 0)
         {
             return;
         }
 
-        var camPos = cam.ViewPosition;
         var up = Vector3.Transform(Vector3.UnitY, cam.ViewRotation);
-        systems.Sort((a, b) => Vector3.DistanceSquared(b.Transform.Position, camPos).CompareTo(Vector3.DistanceSquared(a.Transform.Position, camPos)));
+        systems.Sort(FarFirst);
         Rlgl.DisableDepthMask();
-        foreach (var ps in systems)
+        foreach (var (ps, _) in systems)
         {
-            if (!ps.IsActiveAndEnabled || ps.ParticleCount == 0)
-            {
-                continue;
-            }
 
             var tex = pictures[(int)ps.ParticleShape];
             var src = new Rectangle(0, 0, tex.Width, tex.Height);

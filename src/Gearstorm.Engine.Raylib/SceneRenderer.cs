@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Gearstorm.Engine.Animation;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Physics;
@@ -19,6 +20,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     public const int ShadowMapSize = 2048;
 
+    private static readonly Action<Scene> SceneLoadedHandler = OnSceneLoaded;
     private readonly GpuCache cache;
     private readonly ParticleRenderer particles;
     private readonly List<(MeshRenderer Renderer, Matrix4x4 World, float Distance)> opaque = new();
@@ -30,9 +32,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private RlMaterial depthMaterial;
     private RenderTexture2D shadowMap;
     private const int EvictAfterFrames = 3;
+
+    /// <summary>Below this radius on screen, in pixels, a mesh is too small to see and is skipped.</summary>
+    private const float MinPixelRadius = 0.75f;
     private readonly List<ShadowCaster> shadowCasters = new();
     private Scene? batchedScene;
     private Camera3D shadowCamera;
+    private const int ReadFramebuffer = 0x8CA8;
+    private const int DrawFramebuffer = 0x8CA9;
+    private const int AnyFramebuffer = 0x8D40;
+    private const int DepthBufferBit = 0x100;
+
+    /// <summary>Frames a caster must stand still before it goes into the still map.</summary>
+    private const int SettleFrames = 30;
+    private readonly Dictionary<MeshRenderer, Stillness> stillness = new(ReferenceEqualityComparer.Instance);
+    private RenderTexture2D staticMap;
+    private Camera3D staticCamera;
+    private Camera3D lastLightCamera;
+    private bool staticValid;
+    private int staticGeneration;
+    private int staticCount;
+    private int lightStillFrames;
+    private uint shadowTexture;
     private Matrix4x4 shadowLightVp;
     private bool shadowValid;
     private long sceneStartFrame;
@@ -75,8 +96,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         depthMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
         depthMaterial.Shader = depth;
         shadowMap = LoadShadowMap(ShadowMapSize);
+        staticMap = shadowMap.Id != 0 ? LoadShadowMap(ShadowMapSize) : default;
+        shadowTexture = shadowMap.Depth.Id;
         ShadowsAvailable = shadowMap.Id != 0 && lit.Id != Rlgl.GetShaderIdDefault();
         Current = this;
+        GameLoop.OnReset(ListenForLoads);
+        ListenForLoads();
         if (lit.Id == Rlgl.GetShaderIdDefault())
         {
             Log.Warning("The lit shader did not compile; drawing with raylib's plain shader.");
@@ -110,13 +135,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         cache.BeginFrame();
         if (evictAt is { } due && cache.Frame >= due)
         {
-            // The new scene has drawn a few frames: what it did not touch belonged to the old one.
+            // The new scene has drawn a few frames: what it did not touch, and none of its renderers holds,
+            // belonged to the old one.
             evictAt = null;
+            TouchSceneResources();
             var freed = cache.EvictUnusedSince(sceneStartFrame);
             if (freed > 0)
             {
                 Log.Info($"freed {freed} meshes and textures the previous scene left on the GPU");
             }
+
+            // The previous scene's objects are gone by now; the C heap gives what they held back to the system.
+            NativeHeap.Trim();
         }
 
         var cam = EngineCamera.Main;
@@ -129,19 +159,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var active = SceneManager.ActiveScene;
         if (!ReferenceEquals(active, batchedScene))
         {
-            batchedScene = active;
+            BeginScene(active);
+        }
+        else if (cache.Frame == sceneStartFrame + 1)
+        {
+            // Scenery its first frame switched on (Start) is merged too.
             StaticBatcher.Combine();
-            sceneStartFrame = cache.Frame;
-            shadowValid = false;
-            evictAt = cache.Frame + EvictAfterFrames;
         }
 
         var aspect = screen.X / MathF.Max(1, screen.Y);
-        Collect(cam, aspect);
+        var light = ShadowFrame(cam);
+        Collect(cam, aspect, screen.Y, light);
         var lightVp = Matrix4x4.Identity;
         if (ShadowsAvailable)
         {
-            lightVp = DrawShadowMap(cam);
+            lightVp = DrawShadowMap(light);
         }
 
         if (cam.ClearFlags == CameraClearMode.Sky)
@@ -178,8 +210,87 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib_cs.Raylib.EndMode3D();
     }
 
+    /// <summary>
+    /// A scene was loaded: its static scenery is merged and its meshes and textures go up to the GPU now, as part
+    /// of the load, rather than in the middle of its first frame.
+    /// </summary>
+    private static void OnSceneLoaded(Scene scene)
+    {
+        if (Current is { } renderer && ReferenceEquals(scene, SceneManager.ActiveScene) && !ReferenceEquals(scene, renderer.batchedScene))
+        {
+            // A frame number of its own: what the last frame drew for the old scene must count as older than
+            // what goes up now, or the old scene's meshes would never be freed.
+            renderer.cache.BeginFrame();
+            renderer.BeginScene(scene);
+            renderer.UploadScene();
+        }
+    }
+
+    /// <summary>Listens for scene loads again (a reset of the engine forgets every listener).</summary>
+    private static void ListenForLoads()
+    {
+        SceneManager.SceneLoaded -= SceneLoadedHandler;
+        SceneManager.SceneLoaded += SceneLoadedHandler;
+    }
+
+    private void BeginScene(Scene scene)
+    {
+        batchedScene = scene;
+        StaticBatcher.Combine();
+        sceneStartFrame = cache.Frame;
+        shadowValid = false;
+        staticValid = false;
+        stillness.Clear();
+        stillness.TrimExcess();
+        evictAt = cache.Frame + EvictAfterFrames;
+    }
+
+    /// <summary>Uploads what the renderers that can be drawn now show.</summary>
+    private void UploadScene()
+    {
+        foreach (var go in World.LiveObjects())
+        {
+            if (!go.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            foreach (var c in go.ComponentList)
+            {
+                if (c is MeshRenderer r && !r.IsDestroyed && r.Enabled && r.Mesh is { } mesh && mesh.Vertices.Length > 0)
+                {
+                    cache.GetMesh(mesh);
+                    if (r.Material.Texture is { } t)
+                    {
+                        cache.GetTexture(t);
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>Marks what any renderer of the loaded scenes holds (shown or not yet) as still in use.</summary>
+    private void TouchSceneResources()
+    {
+        foreach (var go in World.LiveObjects())
+        {
+            foreach (var c in go.ComponentList)
+            {
+                if (c is MeshRenderer r && !r.IsDestroyed && r.Mesh is { } mesh)
+                {
+                    cache.Touch(mesh);
+                    if (r.Material.Texture is { } t)
+                    {
+                        cache.Touch(t);
+                    }
+                }
+            }
+        }
+    }
+
     public void Dispose()
     {
+        SceneManager.SceneLoaded -= SceneLoadedHandler;
         if (Current == this)
         {
             Current = null;
@@ -188,10 +299,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         particles.Dispose();
         Raylib_cs.Raylib.UnloadShader(lit);
         Raylib_cs.Raylib.UnloadShader(depth);
-        if (shadowMap.Id != 0)
+        foreach (var map in new[] { shadowMap, staticMap })
         {
-            Rlgl.UnloadFramebuffer(shadowMap.Id);
-            Rlgl.UnloadTexture(shadowMap.Depth.Id);
+            if (map.Id != 0)
+            {
+                Rlgl.UnloadFramebuffer(map.Id);
+                Rlgl.UnloadTexture(map.Depth.Id);
+            }
         }
     }
 
@@ -236,7 +350,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return target;
     }
 
-    private void Collect(EngineCamera cam, float aspect)
+    private void Collect(EngineCamera cam, float aspect, float screenHeight, LightFrame light)
     {
         opaque.Clear();
         transparent.Clear();
@@ -247,39 +361,53 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var cosY = 1 / MathF.Sqrt(1 + (tanHalfY * tanHalfY));
         var cosX = 1 / MathF.Sqrt(1 + (tanHalfX * tanHalfX));
         var camPos = cam.ViewPosition;
-        var shadowCenter = camPos + (Flat(cam.Transform.Forward) * SceneEnvironment.ShadowDistance * 0.6f);
-        var shadowReach = SceneEnvironment.ShadowDistance * 1.6f;
-        foreach (var r in EngineObject.FindObjectsOfType<MeshRenderer>())
+
+        // Something whose whole bounding sphere covers less than a pixel on screen is not drawn at all.
+        var pixelsPerUnitAtOne = screenHeight / 2 / MathF.Max(tanHalfY, 1e-3f);
+        foreach (var go in World.LiveObjects())
         {
-            if (r.Mesh is not { } mesh || !r.IsActiveAndEnabled || mesh.Vertices.Length == 0)
+            if (!go.ActiveInHierarchy)
             {
                 continue;
             }
 
-            var world = PhysicsWorld.DrawnMatrix(r.Transform);
-            var center = Vector3.Transform(mesh.BoundsCenter, world);
-            var scale = r.Transform.LossyScale;
-            var radius = mesh.BoundsSize.Length() * 0.5f * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-            if (r.CastShadows && !r.Material.Transparent && Vector3.Distance(center, shadowCenter) - radius < shadowReach)
+            foreach (var c in go.ComponentList)
             {
-                casters.Add((r, world));
-            }
+                if (c is not MeshRenderer r || r.IsDestroyed || !r.IsActiveAndEnabled || r.Mesh is not { } mesh || mesh.Vertices.Length == 0)
+                {
+                    continue;
+                }
 
-            // Sphere against the view frustum, in view space.
-            var v = Vector3.Transform(center, view);
-            var z = -v.Z;
-            if (z + radius < cam.NearClip || z - radius > cam.FarClip)
-            {
-                continue;
-            }
+                var world = PhysicsWorld.DrawnMatrix(r.Transform);
+                var center = Vector3.Transform(mesh.BoundsCenter, world);
+                var scale = r.Transform.LossyScale;
+                var radius = mesh.BoundsSize.Length() * 0.5f * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+                if (r.CastShadows && !r.Material.Transparent && light.Holds(center, radius))
+                {
+                    casters.Add((r, world));
+                }
 
-            if ((MathF.Abs(v.X) * cosX) - (z * tanHalfX * cosX) > radius || (MathF.Abs(v.Y) * cosY) - (z * tanHalfY * cosY) > radius)
-            {
-                continue;
-            }
+                // Sphere against the view frustum, in view space.
+                var v = Vector3.Transform(center, view);
+                var z = -v.Z;
+                if (z + radius < cam.NearClip || z - radius > cam.FarClip)
+                {
+                    continue;
+                }
 
-            var dist = Vector3.Distance(center, camPos);
-            (r.Material.Transparent ? transparent : opaque).Add((r, world, dist));
+                if ((MathF.Abs(v.X) * cosX) - (z * tanHalfX * cosX) > radius || (MathF.Abs(v.Y) * cosY) - (z * tanHalfY * cosY) > radius)
+                {
+                    continue;
+                }
+
+                if (z > radius && radius * pixelsPerUnitAtOne < z * MinPixelRadius)
+                {
+                    continue;
+                }
+
+                var dist = Vector3.Distance(center, camPos);
+                (r.Material.Transparent ? transparent : opaque).Add((r, world, dist));
+            }
         }
     }
 
@@ -289,14 +417,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return v.LengthSquared() > 1e-6f ? Vector3.Normalize(v) : Vector3.UnitZ;
     }
 
-    private Matrix4x4 DrawShadowMap(EngineCamera cam)
+    /// <summary>
+    /// Where the sun's shadow map looks this frame: a square of twice the shadow distance on a side, ahead of the
+    /// camera, its centre snapped to whole texels so shadows do not crawl as the camera moves.
+    /// </summary>
+    private static LightFrame ShadowFrame(EngineCamera cam)
     {
         var dir = SceneEnvironment.SunDirection;
         var half = SceneEnvironment.ShadowDistance;
         var focus = cam.ViewPosition + (Flat(cam.Transform.Forward) * half * 0.6f);
         focus.Y = 0;
-
-        // Snap the light's focus to whole shadow texels so shadows do not crawl as the camera moves.
         var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         var right = Vector3.Normalize(Vector3.Cross(dir, up));
         var lup = Vector3.Cross(right, dir);
@@ -305,8 +435,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var fu = MathF.Round(Vector3.Dot(focus, lup) / texel) * texel;
         var fd = Vector3.Dot(focus, dir);
         focus = (right * fr) + (lup * fu) + (dir * fd);
-        var eye = focus - (dir * 150f);
-        var lightCam = new Camera3D(eye, focus, lup, 2 * half, CameraProjection.Orthographic);
+        return new LightFrame(focus, dir, right, lup, half);
+    }
+
+    private Matrix4x4 DrawShadowMap(LightFrame light)
+    {
+        var lightCam = new Camera3D(light.Eye, light.Focus, light.Up, 2 * light.Half, CameraProjection.Orthographic);
 
         // Nothing that casts moved and the light looks at the same spot: last frame's map still holds
         // (a paused game, a result panel, a still menu), so the most expensive pass is skipped.
@@ -316,14 +450,158 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return shadowLightVp;
         }
 
-        Raylib_cs.Raylib.BeginTextureMode(shadowMap);
-        Raylib_cs.Raylib.ClearBackground(RlColor.White);
-        Rlgl.SetClipPlanes(1, 400);
-        Raylib_cs.Raylib.BeginMode3D(lightCam);
-        var lightView = Rlgl.GetMatrixModelview();
-        var lightProj = Rlgl.GetMatrixProjection();
+        var frame = cache.Frame;
+        var staticBroken = NoteStillness(frame);
+        lightStillFrames = SameCamera(lightCam, lastLightCamera) ? lightStillFrames + 1 : 0;
+        lastLightCamera = lightCam;
+        if (lightStillFrames < 2 || staticMap.Id == 0)
+        {
+            // The light follows a moving camera: one pass over every caster, as the map changes anyway.
+            staticValid = false;
+            shadowTexture = shadowMap.Depth.Id;
+            BeginShadowPass(shadowMap, lightCam, clear: true);
+            DrawCasters(casters, onlyMoving: false);
+            EndShadowPass();
+            RememberShadow(lightCam);
+            return shadowLightVp;
+        }
+
+        // The light holds still (a menu, a parked car, a paused game): what has not moved for a while is drawn
+        // once into a map of its own, and each frame only adds what moves on a copy of it.
+        if (!staticValid || staticBroken || !SameCamera(lightCam, staticCamera) || SettledOutside(frame))
+        {
+            BuildStaticShadow(lightCam, frame);
+        }
+
+        if (CountMoving() == 0)
+        {
+            shadowTexture = staticMap.Depth.Id;
+        }
+        else
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.BindFramebuffer(ReadFramebuffer, staticMap.Id);
+            Rlgl.BindFramebuffer(DrawFramebuffer, shadowMap.Id);
+            FramebufferBlit.Blit(0, 0, ShadowMapSize, ShadowMapSize, 0, 0, ShadowMapSize, ShadowMapSize, DepthBufferBit);
+            Rlgl.BindFramebuffer(AnyFramebuffer, 0);
+            shadowTexture = shadowMap.Depth.Id;
+            BeginShadowPass(shadowMap, lightCam, clear: false);
+            DrawCasters(casters, onlyMoving: true);
+            EndShadowPass();
+        }
+
+        RememberShadow(lightCam);
+        return shadowLightVp;
+    }
+
+    /// <summary>
+    /// Notes for each caster since when it has stood still; says whether one drawn into the still map has moved
+    /// (or changed its mesh) since.
+    /// </summary>
+    private bool NoteStillness(long frame)
+    {
+        var broken = false;
+        var present = 0;
         foreach (var (r, world) in casters)
         {
+            ref var s = ref CollectionsMarshal.GetValueRefOrAddDefault(stillness, r, out var known);
+            if (!known || s.World != world || !ReferenceEquals(s.Mesh, r.Mesh) || s.MeshVersion != r.Mesh!.Version || s.DoubleSided != r.Material.DoubleSided)
+            {
+                broken |= known && s.Generation == staticGeneration;
+                s = new Stillness(world, r.Mesh, r.Mesh!.Version, r.Material.DoubleSided, frame, 0);
+            }
+            else if (s.Generation == staticGeneration)
+            {
+                present++;
+            }
+        }
+
+        // One of the still casters went away (hidden, destroyed, out of the square).
+        return broken || present != staticCount;
+    }
+
+    private void BuildStaticShadow(Camera3D lightCam, long frame)
+    {
+        staticGeneration++;
+        staticCount = 0;
+        foreach (var (r, _) in casters)
+        {
+            ref var s = ref CollectionsMarshal.GetValueRefOrNullRef(stillness, r);
+            if (frame - s.Since >= SettleFrames || r.Static || r.Batched)
+            {
+                s.Generation = staticGeneration;
+                staticCount++;
+            }
+        }
+
+        BeginShadowPass(staticMap, lightCam, clear: true);
+        DrawCasters(casters, onlyMoving: false, onlyStill: true);
+        EndShadowPass();
+        staticCamera = lightCam;
+        staticValid = true;
+    }
+
+    /// <summary>Whether a caster drawn every frame has stood still long enough to join the still map.</summary>
+    private bool SettledOutside(long frame)
+    {
+        foreach (var (r, _) in casters)
+        {
+            var s = stillness[r];
+            if (s.Generation != staticGeneration && frame - s.Since >= SettleFrames)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private int CountMoving()
+    {
+        var n = 0;
+        foreach (var (r, _) in casters)
+        {
+            if (stillness[r].Generation != staticGeneration)
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+
+    private void BeginShadowPass(RenderTexture2D target, Camera3D lightCam, bool clear)
+    {
+        Raylib_cs.Raylib.BeginTextureMode(target);
+        if (clear)
+        {
+            Raylib_cs.Raylib.ClearBackground(RlColor.White);
+        }
+
+        Rlgl.SetClipPlanes(1, LightFrame.Depth);
+        Raylib_cs.Raylib.BeginMode3D(lightCam);
+        shadowLightVp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+    }
+
+    private static void EndShadowPass()
+    {
+        Raylib_cs.Raylib.EndMode3D();
+        Raylib_cs.Raylib.EndTextureMode();
+    }
+
+    private void DrawCasters(List<(MeshRenderer Renderer, Matrix4x4 World)> list, bool onlyMoving, bool onlyStill = false)
+    {
+        foreach (var (r, world) in list)
+        {
+            if (onlyMoving || onlyStill)
+            {
+                var still = stillness[r].Generation == staticGeneration;
+                if (still == onlyMoving)
+                {
+                    continue;
+                }
+            }
+
             var mesh = cache.GetMesh(r.Mesh!);
             if (r.Material.DoubleSided)
             {
@@ -334,12 +612,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableBackfaceCulling();
             DrawCalls++;
         }
-
-        Raylib_cs.Raylib.EndMode3D();
-        Raylib_cs.Raylib.EndTextureMode();
-        shadowLightVp = Raymath.MatrixMultiply(lightView, lightProj);
-        RememberShadow(lightCam);
-        return shadowLightVp;
     }
 
     /// <summary>Whether the shadow map drawn last would come out the same now: same light view, same casters in the same places.</summary>
@@ -413,7 +685,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             // The shadow map sits in a high texture unit that the material's own maps never use.
             const int slot = 10;
             Rlgl.ActiveTextureSlot(slot);
-            Rlgl.EnableTexture(shadowMap.Depth.Id);
+            Rlgl.EnableTexture(shadowTexture);
             var s = slot;
             Rlgl.EnableShader(lit.Id);
             Rlgl.SetUniform(locShadowMap, &s, (int)ShaderUniformDataType.Int, 1);
@@ -447,6 +719,33 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         DrawCalls++;
     }
+
+    /// <summary>The sun's view for the shadow map: what it looks at, along which axes, how far to each side.</summary>
+    private readonly record struct LightFrame(Vector3 Focus, Vector3 Direction, Vector3 Right, Vector3 Up, float Half)
+    {
+        /// <summary>How far back from the focus the light's eye sits, and how deep it sees from there.</summary>
+        public const float Back = 150f;
+
+        public const float Depth = 400f;
+
+        public Vector3 Eye => Focus - (Direction * Back);
+
+        /// <summary>Whether a sphere can throw a shadow into the map: inside its square, within its depth.</summary>
+        public bool Holds(Vector3 center, float radius)
+        {
+            var d = center - Focus;
+            if (MathF.Abs(Vector3.Dot(d, Right)) - radius > Half || MathF.Abs(Vector3.Dot(d, Up)) - radius > Half)
+            {
+                return false;
+            }
+
+            var along = Vector3.Dot(d, Direction) + Back;
+            return along + radius > 1 && along - radius < Depth;
+        }
+    }
+
+    /// <summary>A caster as last seen, since when it has been so, and which still map holds it (0: none).</summary>
+    private record struct Stillness(Matrix4x4 World, Rendering.Mesh? Mesh, int MeshVersion, bool DoubleSided, long Since, int Generation);
 
     private readonly record struct ShadowCaster(MeshRenderer Renderer, Rendering.Mesh Mesh, int Version, bool DoubleSided, Matrix4x4 World);
 }

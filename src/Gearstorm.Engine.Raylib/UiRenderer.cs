@@ -179,15 +179,20 @@ internal sealed class UiRenderer
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         for (var i = 1; i < v.Count - 1; i++)
         {
-            foreach (var q in new[] { v[0], v[i], v[i + 1], v[i + 1] })
-            {
-                Rlgl.TexCoord2f(q.Uv.X, q.Uv.Y);
-                Rlgl.Vertex2f(q.Position.X, q.Position.Y);
-            }
+            Corner(v[0]);
+            Corner(v[i]);
+            Corner(v[i + 1]);
+            Corner(v[i + 1]);
         }
 
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    private static void Corner(UiVertex q)
+    {
+        Rlgl.TexCoord2f(q.Uv.X, q.Uv.Y);
+        Rlgl.Vertex2f(q.Position.X, q.Position.Y);
     }
 
     private void DrawText(UiTextCommand t, Vector2 center)

@@ -4,8 +4,9 @@ using Gearstorm.Engine.Core;
 namespace Gearstorm.Engine.Rendering;
 
 /// <summary>
-/// Folds static scenery into a few big meshes, one per material and shadow setting, because every mesh drawn
-/// is a draw call. The renderer runs it on the first drawn frame of each scene; a scene builder may call it
+/// Folds static scenery into a few big meshes, one per material, shadow setting and square of ground, because
+/// every mesh drawn is a draw call; the squares keep each merged mesh local, so what lies behind the camera or
+/// outside the sun's shadow area is still left out of a frame as a whole. The renderer runs it on the first drawn frame of each scene; a scene builder may call it
 /// itself once its scenery is placed. Only renderers marked <see cref="MeshRenderer.Static"/> on active objects
 /// are merged; the originals are disabled and kept (their colliders and tags still matter), and should one
 /// move or hide later its batch dissolves back into them (see <see cref="StaticBatch"/>).
@@ -14,6 +15,9 @@ public static class StaticBatcher
 {
     /// <summary>Merged meshes stay below this many vertices so each fits 16-bit indices.</summary>
     public const int MaxVertices = 60000;
+
+    /// <summary>Side in metres of the ground squares (centred on the world origin) that scenery is merged within.</summary>
+    public const float CellSize = 160f;
 
     /// <summary>Merges the static renderers under <paramref name="root"/> (every loaded object when null); returns the merged objects.</summary>
     public static IReadOnlyList<GameObject> Combine(GameObject? root = null)
@@ -25,7 +29,7 @@ public static class StaticBatcher
             .Where(r => r.Static && !r.Batched && r.Enabled && r.Mesh is not null && r.GameObject.ActiveInHierarchy && !r.Material.Transparent)
             .ToList();
         var made = new List<GameObject>();
-        foreach (var group in candidates.GroupBy(r => (r.Material, r.CastShadows, r.ReceiveShadows)))
+        foreach (var group in candidates.GroupBy(r => (r.Material, r.CastShadows, r.ReceiveShadows, Cell(r))))
         {
             var list = group.ToList();
             if (list.Count < 2)
@@ -68,7 +72,14 @@ public static class StaticBatcher
         return made;
     }
 
-    private static GameObject Emit((Material Material, bool Cast, bool Receive) key, List<MeshPart> parts, List<MeshRenderer> members, int index)
+    /// <summary>The ground square that holds the middle of a renderer's bounds.</summary>
+    private static (int X, int Z) Cell(MeshRenderer r)
+    {
+        var center = Vector3.Transform(r.Mesh!.BoundsCenter, r.Transform.LocalToWorldMatrix);
+        return ((int)MathF.Floor((center.X / CellSize) + 0.5f), (int)MathF.Floor((center.Z / CellSize) + 0.5f));
+    }
+
+    private static GameObject Emit((Material Material, bool Cast, bool Receive, (int X, int Z) Cell) key, List<MeshPart> parts, List<MeshRenderer> members, int index)
     {
         var go = new GameObject($"StaticBatch {key.Material.Name} {index}");
         go.AddComponent<MeshRenderer>(r =>

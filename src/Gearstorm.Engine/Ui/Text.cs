@@ -76,7 +76,12 @@ public sealed class Text : Graphic
         while (size > MinFontSize)
         {
             var lines = TextMetrics.Wrap(value, size, Bold, Wrap ? rect.Width : 0);
-            var widest = lines.Count == 0 ? 0 : lines.Max(l => TextMetrics.Width(l, size, Bold));
+            var widest = 0f;
+            foreach (var line in lines)
+            {
+                widest = MathF.Max(widest, TextMetrics.Width(line, size, Bold));
+            }
+
             if (widest <= rect.Width && lines.Count * size * TextMetrics.LineSpacing <= rect.Height)
             {
                 break;
