@@ -2,7 +2,7 @@ using BenchmarkDotNet.Running;
 using Gearstorm.Benchmarks;
 
 // "suite" runs every figure of the benchmark table; "soak" cycles every mode for a while and prints memory;
-// "showcase" runs the frame-rate benchmark of the showcase scene; anything else goes to BenchmarkDotNet
+// "guard" fails when a steady headless frame allocates; "showcase" runs the frame-rate benchmark of the showcase scene; anything else goes to BenchmarkDotNet
 // (every benchmark class of this assembly; pick with --filter, for example --filter *Physics*).
 var command = args.Length > 0 ? args[0].ToLowerInvariant() : string.Empty;
 var rest = args.Skip(1).ToArray();
@@ -20,6 +20,8 @@ switch (command)
         return WindowProbe.RunOne(rest);
     case "allocs":
         return AllocationSampler.Run(rest);
+    case "guard":
+        return FrameGuard.Run(rest);
     case "showcase":
         return ShowcaseBenchmark.Run(rest);
 }

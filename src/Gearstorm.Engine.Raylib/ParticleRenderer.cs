@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gearstorm.Engine.Animation;
 using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Physics;
 using Raylib_cs;
 using EngineCamera = Gearstorm.Engine.Rendering.Camera;
 using EngineColor = Gearstorm.Engine.Rendering.Color;
@@ -44,9 +45,11 @@ internal sealed class ParticleRenderer : IDisposable
             var tex = pictures[(int)ps.ParticleShape];
             var src = new Rectangle(0, 0, tex.Width, tex.Height);
             Raylib_cs.Raylib.BeginBlendMode(ps.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            var local = ps.SimulationSpace == SimulationSpace.Local;
+            var drawn = local ? PhysicsWorld.DrawnMatrix(ps.Transform) : Matrix4x4.Identity;
             foreach (ref readonly var p in ps.Particles)
             {
-                var pos = ps.WorldPosition(p);
+                var pos = local ? Vector3.Transform(p.Position, drawn) : p.Position;
                 var size = new Vector2(p.Size, p.Size);
                 var rotation = ps.ParticleShape is ParticleShape.Square or ParticleShape.Star ? p.Rotation : 0f;
                 Raylib_cs.Raylib.DrawBillboardPro(rlCam, tex, src, pos, up, size, size / 2, rotation, SceneRenderer.ToRl(p.Color));

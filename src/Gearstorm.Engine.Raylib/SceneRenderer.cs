@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gearstorm.Engine.Animation;
 using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Physics;
 using Gearstorm.Engine.Rendering;
 using Raylib_cs;
 using EngineCamera = Gearstorm.Engine.Rendering.Camera;
@@ -255,7 +256,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
-            var world = r.Transform.LocalToWorldMatrix;
+            var world = PhysicsWorld.DrawnMatrix(r.Transform);
             var center = Vector3.Transform(mesh.BoundsCenter, world);
             var scale = r.Transform.LossyScale;
             var radius = mesh.BoundsSize.Length() * 0.5f * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Numerics;
 using Gearstorm.Engine.Audio;
 using Gearstorm.Engine.Core;
-using Gearstorm.Engine.Physics;
 using Gearstorm.Engine.Rendering;
 using Gearstorm.Engine.Services;
 using Raylib_cs;
@@ -181,16 +180,8 @@ public static class WindowHost
         var size = new Vector2(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
         Raylib_cs.Raylib.BeginDrawing();
 
-        // Moving bodies are drawn between their last two physics steps, then put back for the game.
-        PhysicsWorld.ShowDrawnPoses();
-        try
-        {
-            scene.Draw(size);
-        }
-        finally
-        {
-            PhysicsWorld.ShowSimulatedPoses();
-        }
+        // Moving bodies are drawn between their last two physics steps: the renderers ask for drawn poses.
+        scene.Draw(size);
 
         // A long frame (a software renderer) would otherwise take a quick click's press and release in one poll.
         input.PollBetweenFrames();

@@ -1,6 +1,7 @@
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Services;
 using Gearstorm.Engine.Storage;
+using Gearstorm.Game.Frontend;
 using Gearstorm.Game.Scenes;
 
 namespace Gearstorm;

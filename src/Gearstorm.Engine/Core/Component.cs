@@ -7,7 +7,8 @@ namespace Gearstorm.Engine.Core;
 /// Behaviour attached to a game object. The engine calls, in this order: <see cref="Awake"/> when the object
 /// is active in the hierarchy for the first time, <see cref="OnEnable"/> each time it becomes enabled and
 /// active, <see cref="Start"/> once before the first <see cref="Update"/>, then Update, FixedUpdate and
-/// LateUpdate, the contact callbacks from the physics step, <see cref="OnDisable"/> and <see cref="OnDestroy"/>.
+/// LateUpdate, <see cref="OnDisable"/> and <see cref="OnDestroy"/>. Layers above the core add callbacks of
+/// their own through interfaces a component implements (the physics step's contact events, for one).
 /// </summary>
 public abstract class Component : EngineObject
 {
@@ -157,18 +158,6 @@ public abstract class Component : EngineObject
     }
 
     protected internal virtual void OnDestroy()
-    {
-    }
-
-    protected internal virtual void OnTriggerEnter(Physics.Collider other)
-    {
-    }
-
-    protected internal virtual void OnTriggerExit(Physics.Collider other)
-    {
-    }
-
-    protected internal virtual void OnCollisionEnter(Physics.Collision collision)
     {
     }
 

@@ -183,14 +183,6 @@ public sealed class Rigidbody : Component
 
     internal bool HasHistory { get; set; }
 
-    internal bool ShowsDrawnPose { get; set; }
-
-    internal int DrawnVersion { get; set; }
-
-    internal Vector3 SimulatedLocalPosition { get; set; }
-
-    internal Quaternion SimulatedLocalRotation { get; set; } = Quaternion.Identity;
-
     internal Vector3 PreviousPosition { get; set; }
 
     internal Quaternion PreviousRotation { get; set; } = Quaternion.Identity;

@@ -25,17 +25,7 @@ public static class Ads
         }
     }
 
-    public static bool RectangleBannerFlag
-    {
-        get => Current?.RectangleBannerFlag ?? false;
-        set
-        {
-            if (Current is not null)
-            {
-                Current.RectangleBannerFlag = value;
-            }
-        }
-    }
+    public static bool RectangleBannerFlag => Current?.RectangleBannerFlag ?? false;
 
     public static bool BannerVisible => Current?.BannerVisible ?? false;
 

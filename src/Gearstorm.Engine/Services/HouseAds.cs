@@ -37,7 +37,7 @@ public sealed class HouseAds : IAdvertising
 
     public bool SceneChangeFlag { get; set; }
 
-    public bool RectangleBannerFlag { get; set; }
+    public bool RectangleBannerFlag => RectangleBanner is not null;
 
     public bool BannerVisible { get; private set; }
 

@@ -4,15 +4,15 @@ namespace Gearstorm.Engine.Services;
 
 /// <summary>
 /// The advertising layer the game calls: interstitials by placement, rewarded videos, banners, the ad-loading
-/// image, and two flags the game's banner hooks keep. Completion actions always run on the main thread.
+/// image, and the scene-change flag the game's banner hooks keep. Completion actions always run on the main thread.
 /// </summary>
 public interface IAdvertising
 {
     /// <summary>Set before a scene change so the next scene puts the adaptive banner back.</summary>
     bool SceneChangeFlag { get; set; }
 
-    /// <summary>Set while a panel shows a rectangle banner.</summary>
-    bool RectangleBannerFlag { get; set; }
+    /// <summary>Whether a rectangle banner is up: <see cref="RectangleBanner"/> has a position.</summary>
+    bool RectangleBannerFlag { get; }
 
     /// <summary>Whether the adaptive banner is up.</summary>
     bool BannerVisible { get; }

@@ -21,7 +21,7 @@ public sealed class ScriptedAds : IAdvertising
 
     public bool SceneChangeFlag { get; set; }
 
-    public bool RectangleBannerFlag { get; set; }
+    public bool RectangleBannerFlag => RectangleBanner is not null;
 
     public bool BannerVisible { get; private set; }
 

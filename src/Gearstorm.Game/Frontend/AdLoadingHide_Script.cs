@@ -12,10 +12,7 @@ public sealed class AdLoadingHide_Script : Component
     private static IEnumerator HideLater()
     {
         yield return new WaitForSecondsRealtime(1f);
+        // The advertising layer holds whether the image is up and puts its object away with it.
         Ads.HideAdLoading();
-        if (Ads.Current?.AdLoadingImage is { } image && image.Alive())
-        {
-            image.SetActive(false);
-        }
     }
 }

@@ -1,4 +1,5 @@
 using Gearstorm.Engine.Ui;
+using Gearstorm.Game.State;
 
 namespace Gearstorm.Game.Frontend;
 
@@ -11,7 +12,7 @@ public sealed class Deathwell_Levelselection : LevelGrid
 
     public override Button[] Buttons => levelbutton;
 
-    protected override string ProgressKey => "DWLevelsCompleted";
+    protected override string ProgressKey => ProgressKeys.DWLevelsCompleted;
 
     protected override bool ShowsStatus => false;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Gearstorm.Engine.Storage;
+using Gearstorm.Game.State;
 
 namespace Gearstorm.Game.Frontend;
 
@@ -9,9 +10,9 @@ namespace Gearstorm.Game.Frontend;
 /// </summary>
 public static class DisplaySettings
 {
-    public const string FullscreenKey = "Fullscreen";
-    public const string WidthKey = "WindowWidth";
-    public const string HeightKey = "WindowHeight";
+    public const string FullscreenKey = ProgressKeys.Fullscreen;
+    public const string WidthKey = ProgressKeys.WindowWidth;
+    public const string HeightKey = ProgressKeys.WindowHeight;
 
     /// <summary>The window sizes offered in the settings.</summary>
     public static IReadOnlyList<(int Width, int Height)> Sizes { get; } =

@@ -1,14 +1,17 @@
-using Gearstorm.Game.Garage;
+using System.Runtime.CompilerServices;
+using Gearstorm.Game.State;
 
 namespace Gearstorm.Game.Frontend;
 
-/// <summary>Puts every process-wide value of the front end and the garage back to its start value.</summary>
+/// <summary>Puts every process-wide value of the front end (the selection, the menu's panels) back to its start value.</summary>
 public static class FrontendState
 {
+    [ModuleInitializer]
+    internal static void Register() => ApplicationState.Register(Reset);
+
     public static void Reset()
     {
         MainMenuHandler.ResetStatics();
-        PlayerSelection.ResetStatics();
         LevelSelectionHandler.Multilevel = 0;
         MultiPlayer_LevelSelection.instance = null;
         Deathwell_Levelselection.instance = null;
@@ -17,5 +20,6 @@ public static class FrontendState
         PopUpManager.instance = null;
         ProfileManager.instance = null;
         ScreenResolutionHandler.Instance = null;
+        StoreNotice.ResetStatics();
     }
 }

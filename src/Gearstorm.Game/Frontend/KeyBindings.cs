@@ -1,5 +1,6 @@
 using Gearstorm.Engine.Input;
 using Gearstorm.Engine.Storage;
+using Gearstorm.Game.State;
 
 namespace Gearstorm.Game.Frontend;
 
@@ -10,7 +11,7 @@ namespace Gearstorm.Game.Frontend;
 /// </summary>
 public static class KeyBindings
 {
-    public const string KeyPrefix = "Key.";
+    public const string KeyPrefix = ProgressKeys.KeyPrefix;
 
     /// <summary>The rebindable actions in the order the settings list them, each with its first default key.</summary>
     public static IReadOnlyList<(string Action, KeyCode Default)> Actions { get; } = BuildActions();

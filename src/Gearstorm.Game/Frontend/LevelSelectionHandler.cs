@@ -78,7 +78,7 @@ public sealed class LevelSelectionHandler : Component
             trackimage.Sprite = race.Render;
         }
 
-        var locked = Prefs.GetInt("LevelsCompletedMultiplayer") < index;
+        var locked = Prefs.GetInt(ProgressKeys.LevelsCompletedMultiplayer) < index;
         MainMenuHandler.SetActive(lockimage, locked);
         MainMenuHandler.SetActive(MultiplayerNext, !locked);
     }

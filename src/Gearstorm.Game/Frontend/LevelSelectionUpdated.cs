@@ -12,5 +12,5 @@ public sealed class LevelSelectionUpdated : LevelGrid
 
     protected override GameMode? TimedMode => GameMode.SinglePlayer;
 
-    protected override string ProgressKey => "LevelsCompleted";
+    protected override string ProgressKey => ProgressKeys.LevelsCompleted;
 }

@@ -7,6 +7,7 @@ using Gearstorm.Engine.Services;
 using Gearstorm.Engine.Storage;
 using Gearstorm.Engine.Ui;
 using Gearstorm.Game.Rewards;
+using Gearstorm.Game.State;
 
 namespace Gearstorm.Game.Frontend;
 
@@ -204,7 +205,7 @@ public sealed class MainMenuHandler : Component
 
     public void unlockmode()
     {
-        Prefs.SetInt("Unlockmode", 1);
+        Prefs.SetInt(ProgressKeys.Unlockmode, 1);
         if (ModeButtons.Length > DeathwellButton)
         {
             ModeButtons[DeathwellButton].Interactable = true;
@@ -302,7 +303,7 @@ public sealed class MainMenuHandler : Component
             else
             {
                 // The menu went while the video played: the coins are still the player's.
-                Prefs.AddInt("TotalCoins", 300);
+                Prefs.AddInt(ProgressKeys.TotalCoins, 300);
             }
         });
         SetActive(watchVideoPanel, false);
@@ -317,7 +318,7 @@ public sealed class MainMenuHandler : Component
 
     public void GetFreeCoins()
     {
-        Prefs.AddInt("TotalCoins", 300);
+        Prefs.AddInt(ProgressKeys.TotalCoins, 300);
         UpdateCash();
         SetActive(watchVideoPanel, false);
     }
@@ -347,7 +348,7 @@ public sealed class MainMenuHandler : Component
 
     public void UpdateCash()
     {
-        var coins = Prefs.GetInt("TotalCoins").ToString(CultureInfo.InvariantCulture);
+        var coins = Prefs.GetInt(ProgressKeys.TotalCoins).ToString(CultureInfo.InvariantCulture);
         foreach (var text in new[]
                  {
                      DailyRewardText, MaineMenuCoinstext, carsCoinsText, modeCoinsText, singleLevelCoinsText,
@@ -371,7 +372,7 @@ public sealed class MainMenuHandler : Component
 
     public void RewardStars(int val)
     {
-        Prefs.AddInt("TotalCoins", val);
+        Prefs.AddInt(ProgressKeys.TotalCoins, val);
         UpdateCash();
     }
 
@@ -401,7 +402,7 @@ public sealed class MainMenuHandler : Component
             SetActive(mainMenu, false);
         }
 
-        var pic = Prefs.GetInt("PlayerPic");
+        var pic = Prefs.GetInt(ProgressKeys.PlayerPic);
         if (PlayerProfile is not null && pic >= 0 && pic < AllProfileAvatar.Length)
         {
             PlayerProfile.Sprite = AllProfileAvatar[pic];
@@ -409,7 +410,7 @@ public sealed class MainMenuHandler : Component
 
         if (outerAvatarText is not null)
         {
-            outerAvatarText.Value = Prefs.GetString("Player Name");
+            outerAvatarText.Value = Prefs.GetString(ProgressKeys.PlayerName);
         }
 
         MenuAnalytics.Initialize();
@@ -435,7 +436,7 @@ public sealed class MainMenuHandler : Component
         }
 
         var button = ModeButtons[DeathwellButton];
-        if (Prefs.GetInt("DeathwellUnlock") == 1)
+        if (Prefs.GetInt(ProgressKeys.DeathwellUnlock) == 1)
         {
             button.Interactable = true;
             SetAnimator(button.GameObject, true);
@@ -450,7 +451,7 @@ public sealed class MainMenuHandler : Component
 
     private void CheckDeathWellModeUnlockStatus()
     {
-        var open = Prefs.GetInt("DeathwellUnlock") == 1;
+        var open = Prefs.GetInt(ProgressKeys.DeathwellUnlock) == 1;
         SetActive(ModeLock, !open);
         if (ModeButtons.Length > DeathwellButton)
         {
@@ -460,15 +461,15 @@ public sealed class MainMenuHandler : Component
 
     private void IsGameStartedFirstTime()
     {
-        if (Prefs.HasKey("IsGameStartedFirstTime"))
+        if (Prefs.HasKey(ProgressKeys.IsGameStartedFirstTime))
         {
             return;
         }
 
         Prefs.Batch(() =>
         {
-            Prefs.SetString("Player Name", "Player01");
-            Prefs.SetInt("IsGameStartedFirstTime", 0);
+            Prefs.SetString(ProgressKeys.PlayerName, "Player01");
+            Prefs.SetInt(ProgressKeys.IsGameStartedFirstTime, 0);
         });
         Invoke(nameof(ManageProfile), 2f);
     }
@@ -532,7 +533,7 @@ public sealed class MainMenuHandler : Component
     {
         if (text is not null)
         {
-            text.Value = Prefs.GetInt("TotalCoins").ToString(CultureInfo.InvariantCulture);
+            text.Value = Prefs.GetInt(ProgressKeys.TotalCoins).ToString(CultureInfo.InvariantCulture);
         }
     }
 

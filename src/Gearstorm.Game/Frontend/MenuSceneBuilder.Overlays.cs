@@ -47,22 +47,8 @@ internal sealed partial class MenuSceneBuilder
         BuildSettings();
         BuildProfile();
         BuildDialog();
-        BuildStoreNotice();
         BuildModeNotice();
         BuildAdLayer();
-    }
-
-    private void BuildStoreNotice()
-    {
-        var notice = W.Modal(canvas, "StoreNotice", "YOUR PROGRESS", new Vector2(700, 320), out var body);
-        var message = W.Label(body, "Message", string.Empty, 24, Top, new Vector2(0, 84), new Vector2(640, 140));
-        W.Pill(body, "Ok", "OK", Style.Primary, Bottom, new Vector2(0, -20), new Vector2(200, 64), () => notice.SetActive(false), 30);
-        notice.SetActive(false);
-        canvas.GameObject.AddComponent<StoreNotice>(n =>
-        {
-            n.panel = notice;
-            n.message = message;
-        });
     }
 
     private void BuildModeNotice()

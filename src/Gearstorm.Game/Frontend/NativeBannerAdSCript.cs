@@ -11,13 +11,11 @@ public sealed class NativeBannerAdSCript : Component
     protected override void OnEnable()
     {
         Ads.ShowRectangleBanner(NativePos);
-        Ads.RectangleBannerFlag = true;
     }
 
     protected override void OnDisable()
     {
         Ads.ShowAdaptiveBanner();
         Ads.HideRectangleBanner();
-        Ads.RectangleBannerFlag = false;
     }
 }

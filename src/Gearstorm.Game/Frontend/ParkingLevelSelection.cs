@@ -14,7 +14,7 @@ public sealed class ParkingLevelSelection : LevelGrid
 
     protected override GameMode? TimedMode => GameMode.Parking;
 
-    protected override string ProgressKey => "ParkingLevelsCompleted";
+    protected override string ProgressKey => ProgressKeys.ParkingLevelsCompleted;
 
     protected override void Awake() => instance = this;
 }

@@ -3,6 +3,7 @@ using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Rendering;
 using Gearstorm.Engine.Storage;
 using Gearstorm.Engine.Ui;
+using Gearstorm.Game.State;
 
 namespace Gearstorm.Game.Frontend;
 
@@ -29,7 +30,7 @@ public sealed class ProfileManager : Component
     public const string DefaultName = "Player01";
 
     /// <summary>Which of the two marks (boy 0, girl 1) the player chose; saved with the avatar.</summary>
-    public const string GenderKey = "PlayerGender";
+    public const string GenderKey = ProgressKeys.PlayerGender;
 
     private bool girl;
 
@@ -85,13 +86,13 @@ public sealed class ProfileManager : Component
         {
             Prefs.Batch(() =>
             {
-                Prefs.SetInt("PlayerPic", picindex);
+                Prefs.SetInt(ProgressKeys.PlayerPic, picindex);
                 Prefs.SetInt(GenderKey, girl ? 1 : 0);
-                Prefs.SetString("Player Name", userEnteredTxt);
+                Prefs.SetString(ProgressKeys.PlayerName, userEnteredTxt);
             });
             if (Buttontext is not null)
             {
-                Buttontext.Value = Prefs.GetString("Player Name");
+                Buttontext.Value = Prefs.GetString(ProgressKeys.PlayerName);
             }
 
             MainMenuHandler.SetActive(menu?.AvatarPanel, false);
@@ -100,7 +101,7 @@ public sealed class ProfileManager : Component
         }
         else
         {
-            Prefs.SetString("Player Name", DefaultName);
+            Prefs.SetString(ProgressKeys.PlayerName, DefaultName);
 
             // The card shows the name the player now has, not the empty prompt of a first start.
             if (Buttontext is not null)
@@ -134,13 +135,13 @@ public sealed class ProfileManager : Component
 
     protected override void OnEnable()
     {
-        AvatarSelection(Prefs.GetInt("PlayerPic"));
+        AvatarSelection(Prefs.GetInt(ProgressKeys.PlayerPic));
         userEnteredTxt = inputNameField?.Value ?? string.Empty;
 
         // Filled as if typed, so saving without typing keeps the name the player has.
         if (inputNameField is not null)
         {
-            inputNameField.Value = Prefs.GetString("Player Name");
+            inputNameField.Value = Prefs.GetString(ProgressKeys.PlayerName);
         }
 
         if (Prefs.GetInt(GenderKey) == 1)

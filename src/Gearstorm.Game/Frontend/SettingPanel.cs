@@ -3,6 +3,7 @@ using Gearstorm.Engine.Audio;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Storage;
 using Gearstorm.Engine.Ui;
+using Gearstorm.Game.State;
 
 namespace Gearstorm.Game.Frontend;
 
@@ -37,7 +38,7 @@ public sealed class SettingPanel : Component
             MainMenuAudio.Volume = musicslider.Value;
         }
 
-        Prefs.SetFloat("musiclevel", musicslider.Value);
+        Prefs.SetFloat(ProgressKeys.musiclevel, musicslider.Value);
         buttonSound?.Play();
     }
 
@@ -49,7 +50,7 @@ public sealed class SettingPanel : Component
         }
 
         AudioListener.Volume = soundslider.Value;
-        Prefs.SetFloat("soundlevel", soundslider.Value);
+        Prefs.SetFloat(ProgressKeys.soundlevel, soundslider.Value);
         buttonSound?.Play();
     }
 
@@ -73,9 +74,9 @@ public sealed class SettingPanel : Component
     /// <summary>Puts the saved levels back on the sliders, the menu music and the global volume.</summary>
     public void Restore()
     {
-        Prefs.SetString("firsttime", "true");
-        var music = SavedLevel("musiclevel");
-        var sound = SavedLevel("soundlevel");
+        Prefs.SetString(ProgressKeys.firsttime, "true");
+        var music = SavedLevel(ProgressKeys.musiclevel);
+        var sound = SavedLevel(ProgressKeys.soundlevel);
         if (MainMenuAudio is not null)
         {
             MainMenuAudio.Volume = music;

@@ -1,5 +1,6 @@
 using Gearstorm.Engine.Audio;
 using Gearstorm.Engine.Core;
+using Gearstorm.Game.State;
 
 namespace Gearstorm.Game.Frontend;
 
@@ -17,14 +18,14 @@ public sealed class SettingsHandler : Component
 
     protected override void Start()
     {
-        var music = SettingPanel.SavedLevel("musiclevel");
+        var music = SettingPanel.SavedLevel(ProgressKeys.musiclevel);
         Apply(gamePlayMusic, music);
         foreach (var source in otherMusic)
         {
             Apply(source, music);
         }
 
-        AudioListener.Volume = SettingPanel.SavedLevel("soundlevel");
+        AudioListener.Volume = SettingPanel.SavedLevel(ProgressKeys.soundlevel);
     }
 
     private static void Apply(AudioSource? source, float level)

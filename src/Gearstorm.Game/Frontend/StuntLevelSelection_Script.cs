@@ -1,4 +1,5 @@
 using Gearstorm.Engine.Ui;
+using Gearstorm.Game.State;
 
 namespace Gearstorm.Game.Frontend;
 
@@ -11,7 +12,7 @@ public sealed class StuntLevelSelection_Script : LevelGrid
 
     public override Button[] Buttons => levelbutton;
 
-    protected override string ProgressKey => "StuntLevelsCompleted";
+    protected override string ProgressKey => ProgressKeys.StuntLevelsCompleted;
 
     protected override void Awake() => instance = this;
 }

@@ -5,6 +5,7 @@ using Gearstorm.Engine.Storage;
 using Gearstorm.Engine.Ui;
 using Gearstorm.Game.Frontend;
 using Gearstorm.Game.Rewards;
+using Gearstorm.Game.State;
 
 namespace Gearstorm.Game.Garage;
 
@@ -204,8 +205,8 @@ public sealed class PlayerSelection : Component
 
     protected override void Awake()
     {
-        coinsPref = "TotalCoins";
-        pPref = "UnlockPlayer";
+        coinsPref = ProgressKeys.TotalCoins;
+        pPref = ProgressKeys.UnlockPlayerPrefix;
         instance = this;
         selectedPlayerIndex = playerIndex;
         Prefs.SetInt(OwnershipKey(0), 1);
@@ -288,8 +289,8 @@ public sealed class PlayerSelection : Component
         MainMenuHandler.SetActive(DescriptionPanel, false);
         var (counterKey, panel) = index switch
         {
-            ChickenVehicle => ("ChickenCounter", DescriptionPanel),
-            LogVehicle => ("LogCounter", LogDescriptionPanel),
+            ChickenVehicle => (ProgressKeys.ChickenCounter, DescriptionPanel),
+            LogVehicle => (ProgressKeys.LogCounter, LogDescriptionPanel),
             _ => (null, null),
         };
         if (counterKey is null)
@@ -363,7 +364,7 @@ public sealed class PlayerSelection : Component
 
     private bool Owned(int index) => Prefs.GetInt(OwnershipKey(index)) == 1;
 
-    private string OwnershipKey(int index) => (pPref.Length > 0 ? pPref : "UnlockPlayer") + Number(index);
+    private string OwnershipKey(int index) => (pPref.Length > 0 ? pPref : ProgressKeys.UnlockPlayerPrefix) + Number(index);
 
     private int Price(int index) => index >= 0 && index < playerPrice.Length ? playerPrice[index] : 0;
 

@@ -146,7 +146,7 @@ public sealed class Vehicle_Selection : Component
         }
         Log.Info($"truck garage: bought {(currentTruck < TruckName.Length ? TruckName[currentTruck] : currentTruck.ToString(CultureInfo.InvariantCulture))} for {price}");
         CheckTruckStatus(currentTruck);
-        if (EngineObject.IsAlive(MainMenuHandler.instance))
+        if (MainMenuHandler.instance.Alive())
         {
             MainMenuHandler.instance.UpdateCash();
         }

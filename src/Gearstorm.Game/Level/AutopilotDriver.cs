@@ -47,7 +47,7 @@ public sealed class AutopilotDriver : Component
             return;
         }
 
-        var ui = EngineObject.IsAlive(UIManager.instance) ? UIManager.instance : null;
+        var ui = UIManager.instance.Alive() ? UIManager.instance : null;
         var car = GetComponent<CarController>();
         if (car is null)
         {
@@ -71,7 +71,7 @@ public sealed class AutopilotDriver : Component
 
         car.BrakeInput = 0;
         // A yard's bay beside the lane needs a turn off the road to reach it.
-        var path = new SplinePath(Selection.Mode == GameMode.Parking ? Modes.ParkingApproach.Points(level) : level.RoadPoints);
+        var path = new SplinePath(Selection.Mode == GameMode.Parking ? Modes.Parking.ParkingApproach.Points(level) : level.RoadPoints);
         road = path;
         driver = GameObject.AddComponent<PathDriver>(d =>
         {
@@ -86,7 +86,7 @@ public sealed class AutopilotDriver : Component
     /// <summary>At a drive test: wait at the red light short of the fail line, and drive on at green, as the test asks.</summary>
     private void ObeySignal()
     {
-        var test = EngineObject.IsAlive(DriveTest_Script.instance) ? DriveTest_Script.instance : null;
+        var test = DriveTest_Script.instance.Alive() ? DriveTest_Script.instance : null;
         var car = GetComponent<CarController>();
         if (driver is null || road is null || car is null || test?.TestFail is not { } fail)
         {

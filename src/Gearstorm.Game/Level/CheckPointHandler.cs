@@ -18,7 +18,7 @@ namespace Gearstorm.Game.Level;
 /// The course rule book on each player vehicle: what each tagged trigger or object does when the vehicle
 /// enters or hits it.
 /// </summary>
-public sealed class CheckPointHandler : Component
+public sealed class CheckPointHandler : Component, IContactListener
 {
     public static bool magneticPower;
 
@@ -50,11 +50,11 @@ public sealed class CheckPointHandler : Component
 
     protected override void Start() => rb = GetComponent<Rigidbody>();
 
-    protected override void OnTriggerEnter(Collider other) => TriggerEntered(other.GameObject);
+    void IContactListener.OnTriggerEnter(Collider other) => TriggerEntered(other.GameObject);
 
-    protected override void OnTriggerExit(Collider other) => TriggerExited(other.GameObject);
+    void IContactListener.OnTriggerExit(Collider other) => TriggerExited(other.GameObject);
 
-    protected override void OnCollisionEnter(Collision collision) => Collided(collision.GameObject);
+    void IContactListener.OnCollisionEnter(Collision collision) => Collided(collision.GameObject);
 
     internal void TriggerEntered(GameObject trigger)
     {

@@ -10,9 +10,10 @@ using Gearstorm.Engine.Storage;
 using Gearstorm.Engine.Ui;
 using Gearstorm.Game.Frontend;
 using Gearstorm.Game.Garage;
-using Gearstorm.Game.Modes;
+using Gearstorm.Game.Modes.Stunt;
 using Gearstorm.Game.Rewards;
 using Gearstorm.Game.State;
+using Gearstorm.Game.World;
 
 namespace Gearstorm.Game.Level;
 
@@ -185,7 +186,7 @@ public sealed class GameManager : Component
         }
     }
 
-    private static UIManager? UI => EngineObject.IsAlive(UIManager.instance) ? UIManager.instance : null;
+    private static UIManager? UI => UIManager.instance.Alive() ? UIManager.instance : null;
 
     private void StartSinglePlayer()
     {
@@ -415,7 +416,7 @@ public sealed class GameManager : Component
             return;
         }
 
-        var index = MainMenuHandler.levelIndex;
+        var index = Selection.ModeLevelIndex(GameMode.SinglePlayer);
         if (index >= 0 && index < levels.Length)
         {
             levels[index].eagletrigger?.SetActive(false);
@@ -424,7 +425,7 @@ public sealed class GameManager : Component
 
     private bool CurrentIsQuiz()
     {
-        var index = MainMenuHandler.levelIndex;
+        var index = Selection.ModeLevelIndex(GameMode.SinglePlayer);
         return index >= 0 && index < levels.Length && levels[index].isQuizLevel;
     }
 
@@ -468,7 +469,7 @@ public sealed class GameManager : Component
         Ads.ShowInterstitial(AdPlacement.GamePlay);
         Analytics.SendProgression(
             ProgressionStatus.Complete,
-            AnalyticsEvents.Level(AnalyticsEvents.SinglePlayerLevel, MainMenuHandler.levelIndex, AnalyticsEvents.Completed));
+            AnalyticsEvents.Level(AnalyticsEvents.SinglePlayerLevel, Selection.ModeLevelIndex(GameMode.SinglePlayer), AnalyticsEvents.Completed));
     }
 
     public void CalculateReward()
@@ -477,12 +478,12 @@ public sealed class GameManager : Component
         int bonus;
         if (Mode == GameMode.Parking)
         {
-            levelPart = 500 * (MainMenuHandler.ParkingLevelsIndex + 1);
+            levelPart = 500 * (Selection.ModeLevelIndex(GameMode.Parking) + 1);
             bonus = RewardCoins.Length > 0 ? RewardCoins[random.Next(RewardCoins.Length)] : 0;
         }
         else
         {
-            levelPart = 1000 * (MainMenuHandler.levelIndex + 1);
+            levelPart = 1000 * (Selection.ModeLevelIndex(GameMode.SinglePlayer) + 1);
             bonus = 10 * pickupcounter;
         }
 
@@ -566,7 +567,7 @@ public sealed class GameManager : Component
             StuntCars[selectedRobot].SetActive(false);
         }
 
-        var index = MainMenuHandler.StuntLevelsIndex;
+        var index = Selection.ModeLevelIndex(GameMode.Stunt);
         if (index < 0 || index >= levels.Length)
         {
             return;
@@ -587,7 +588,7 @@ public sealed class GameManager : Component
 
     public void RewardOncards()
     {
-        if (MainMenuHandler.levelIndex is 6 or 10 or 16)
+        if (Selection.ModeLevelIndex(GameMode.SinglePlayer) is 6 or 10 or 16)
         {
             UI?.CardClaimPanel?.SetActive(true);
         }
@@ -622,7 +623,7 @@ public sealed class GameManager : Component
         Ads.ShowInterstitial(AdPlacement.GamePlay);
         Analytics.SendProgression(
             ProgressionStatus.Fail,
-            AnalyticsEvents.Level(AnalyticsEvents.SinglePlayerLevel, MainMenuHandler.levelIndex, AnalyticsEvents.Fail));
+            AnalyticsEvents.Level(AnalyticsEvents.SinglePlayerLevel, Selection.ModeLevelIndex(GameMode.SinglePlayer), AnalyticsEvents.Fail));
     }
 
     /// <summary>

@@ -5,17 +5,17 @@ using Gearstorm.Game.State;
 namespace Gearstorm.Game.Level;
 
 /// <summary>Decides how a driving level ends: the finish completes it, a crash respawns, offers a respawn or fails.</summary>
-public sealed class LevelCompleteScript : Component
+public sealed class LevelCompleteScript : Component, IContactListener
 {
     public bool isCompleted;
     public bool isFailed;
 
-    protected override void OnTriggerEnter(Collider other) => TriggerEntered(other.GameObject);
+    void IContactListener.OnTriggerEnter(Collider other) => TriggerEntered(other.GameObject);
 
     internal void TriggerEntered(GameObject other)
     {
-        var gm = EngineObject.IsAlive(GameManager.instance) ? GameManager.instance : null;
-        var ui = EngineObject.IsAlive(UIManager.instance) ? UIManager.instance : null;
+        var gm = GameManager.instance.Alive() ? GameManager.instance : null;
+        var ui = UIManager.instance.Alive() ? UIManager.instance : null;
         if (other.CompareTag("Finishcam") && !isCompleted)
         {
             var at = Transform.Position;

@@ -27,7 +27,7 @@ public sealed class StuckOffer : Component
             return;
         }
 
-        var gm = EngineObject.IsAlive(GameManager.instance) ? GameManager.instance : null;
+        var gm = GameManager.instance.Alive() ? GameManager.instance : null;
         var car = gm?.player is { ActiveSelf: true } p ? p.GetComponent<CarController>() : null;
         if (car is null)
         {

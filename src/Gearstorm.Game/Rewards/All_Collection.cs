@@ -58,7 +58,7 @@ public sealed class All_Collection : Component
     public static readonly string[] FlagKeys =
         [ProgressKeys.LogReward, ProgressKeys.ChickenReward, ProgressKeys.BoxReward, ProgressKeys.ToysReward];
 
-    private static UIManager? UI => EngineObject.IsAlive(UIManager.instance) ? UIManager.instance : null;
+    private static UIManager? UI => UIManager.instance.Alive() ? UIManager.instance : null;
 
     protected override void Awake() => instance = this;
 
@@ -156,7 +156,7 @@ public sealed class All_Collection : Component
         Prefs.SetInt(FlagKeys[slot], 1);
 
         // The column shows it at once: one reward per collection, whether it is taken or closed.
-        if (EngineObject.IsAlive(instance))
+        if (instance.Alive())
         {
             instance.MarkClaimed(slot);
         }

@@ -48,7 +48,7 @@ public abstract class CardDeck : Component
     /// <summary>The coin balance on the panel, when it has one.</summary>
     protected virtual Text? CoinText => null;
 
-    internal static UIManager? UI => EngineObject.IsAlive(UIManager.instance) ? UIManager.instance : null;
+    internal static UIManager? UI => UIManager.instance.Alive() ? UIManager.instance : null;
 
     protected virtual bool ShowsCloseAt(int picks) => picks == 3;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Services;
 using Gearstorm.Engine.Ui;
+using Gearstorm.Game.State;
 
 namespace Gearstorm.Game.Rewards;
 
@@ -50,7 +51,7 @@ public sealed class DailyRewards : Component
     /// <summary>Pays the last claimed coin day once more (after a rewarded video).</summary>
     public void DoubleReward(GameObject? button)
     {
-        var day = Engine.Storage.Prefs.GetInt("Day");
+        var day = Engine.Storage.Prefs.GetInt(ProgressKeys.Day);
         var amount = AmountOf(day);
         button?.SetActive(false);
         if (amount <= 0)
@@ -60,7 +61,7 @@ public sealed class DailyRewards : Component
 
         Ads.ShowRewardedVideo(() =>
         {
-            Engine.Storage.Prefs.AddInt("TotalCoins", amount);
+            Engine.Storage.Prefs.AddInt(ProgressKeys.TotalCoins, amount);
             claimRule?.OnDoubled(day, amount * 2);
             if (Frontend.MainMenuHandler.instance.Alive())
             {

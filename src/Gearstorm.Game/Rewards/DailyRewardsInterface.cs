@@ -4,6 +4,7 @@ using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Storage;
 using Gearstorm.Engine.Ui;
 using Gearstorm.Game.Frontend;
+using Gearstorm.Game.State;
 
 namespace Gearstorm.Game.Rewards;
 
@@ -45,13 +46,13 @@ public sealed class DailyRewardsInterface : Component
             case 2:
                 SetText("Unlocked " + dayTwoVehicleName + "!");
                 DoubleRewardBtn?.SetActive(false);
-                Prefs.SetInt("UnlockPlayer2", 1);
+                Prefs.SetInt(ProgressKeys.UnlockPlayer(2), 1);
                 break;
             default:
                 SetText("Rewarded by new trucks");
                 DoubleRewardBtn?.SetActive(false);
-                Prefs.SetInt("UnlockPlayer4", 1);
-                Prefs.SetInt("UnlockPlayer5", 1);
+                Prefs.SetInt(ProgressKeys.UnlockPlayer(4), 1);
+                Prefs.SetInt(ProgressKeys.UnlockPlayer(5), 1);
                 break;
         }
 
@@ -61,7 +62,7 @@ public sealed class DailyRewardsInterface : Component
             tile.Enabled = false;
         }
 
-        Prefs.SetInt("Day", day);
+        Prefs.SetInt(ProgressKeys.Day, day);
     }
 
     /// <summary>After DOUBLE IT: the prize text and the claimed day's tile show what was paid in all.</summary>

@@ -108,7 +108,7 @@ public sealed class NitroCustom : Component
 
     private static void ShowStuntNitro(bool pressed)
     {
-        var gm = EngineObject.IsAlive(GameManager.instance) ? GameManager.instance : null;
+        var gm = GameManager.instance.Alive() ? GameManager.instance : null;
         if (gm is null)
         {
             return;

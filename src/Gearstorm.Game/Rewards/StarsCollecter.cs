@@ -7,12 +7,12 @@ using Gearstorm.Game.State;
 namespace Gearstorm.Game.Rewards;
 
 /// <summary>On a vehicle: collects the star pickups (a coin each) and the heart pickups (a health point each).</summary>
-public sealed class StarsCollecter : Component
+public sealed class StarsCollecter : Component, IContactListener
 {
     public GameObject? StarPickUpParticles;
     public GameObject? heartPickUpParticles;
 
-    protected override void OnTriggerEnter(Collider other) => Collect(other.GameObject);
+    void IContactListener.OnTriggerEnter(Collider other) => Collect(other.GameObject);
 
     /// <summary>
     /// A pickup already taken this step (the course rules hide a star as they pay for it) is not taken again,
@@ -42,7 +42,7 @@ public sealed class StarsCollecter : Component
         }
 
         // The counters on the HUD show the new balance and health at once.
-        if (EngineObject.IsAlive(UIManager.instance))
+        if (UIManager.instance.Alive())
         {
             UIManager.instance.UpdateStats();
         }

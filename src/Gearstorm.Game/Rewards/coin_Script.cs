@@ -23,7 +23,7 @@ public sealed class coin_Script : Component
     /// field alone would leave the magnet pulling nothing on the other courses).
     /// </summary>
     private static GameObject? Driven =>
-        EngineObject.IsAlive(GameManager.instance) ? GameManager.instance.currentPlayer ?? GameManager.instance.player : null;
+        GameManager.instance.Alive() ? GameManager.instance.currentPlayer ?? GameManager.instance.player : null;
 
     protected override void Start() => player = Driven?.Transform;
 

@@ -1,4 +1,8 @@
 using Gearstorm.Engine.Core;
+using Gearstorm.Game.Frontend;
+using Gearstorm.Game.Level;
+using Gearstorm.Game.Modes.Parking;
+using Gearstorm.Game.Modes.Stunt;
 
 namespace Gearstorm.Game.Scenes;
 

@@ -4,6 +4,7 @@ using Gearstorm.Engine.Audio;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Rendering;
 using Gearstorm.Game.Content;
+using Gearstorm.Game.World;
 
 namespace Gearstorm.Game.Scenes;
 
@@ -95,7 +96,7 @@ public static class ShowcaseScene
         road.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = MeshFactory.Ribbon(points, 8f, 8f);
-            r.Material = new Material("Road", Color.White, RoadTexture()) { TextureScale = new Vector2(1, 1) };
+            r.Material = new Material("Road", Color.White, CourseTextures.KerbedRoad) { TextureScale = new Vector2(1, 1) };
             r.CastShadows = false;
         });
 
@@ -107,37 +108,6 @@ public static class ShowcaseScene
             r.Material = Material.Dirt;
             r.CastShadows = false;
         });
-    }
-
-    private static Texture RoadTexture()
-    {
-        var t = new Texture("Road", 64, 64) { Repeat = true };
-        for (var y = 0; y < 64; y++)
-        {
-            for (var x = 0; x < 64; x++)
-            {
-                var c = Palette.Asphalt;
-                var grain = ((x * 7) + (y * 13)) % 5 == 0 ? 0.94f : 1f;
-                c = c.Scale(grain);
-                if (x < 5 || x >= 59)
-                {
-                    c = (y / 8) % 2 == 0 ? Palette.KerbRed : Palette.KerbWhite;
-                }
-                else if (x is 7 or 56)
-                {
-                    c = Palette.LanePaint;
-                }
-                else if (x is 31 or 32 && (y / 16) % 2 == 0)
-                {
-                    c = Palette.LanePaint;
-                }
-
-                t[x, y] = c;
-            }
-        }
-
-        t.MarkChanged();
-        return t;
     }
 
     private static void BuildTrees(Random random)
@@ -232,16 +202,7 @@ public static class ShowcaseScene
 
     private static void BuildRamp()
     {
-        var stripes = new Texture("Hazard", 32, 32) { Repeat = true };
-        for (var y = 0; y < 32; y++)
-        {
-            for (var x = 0; x < 32; x++)
-            {
-                stripes[x, y] = ((x + y) / 8) % 2 == 0 ? Palette.Hazard : Palette.HazardStripe;
-            }
-        }
-
-        stripes.MarkChanged();
+        var stripes = CourseTextures.Hazard;
         var ramp = new GameObject("Ramp");
         ramp.Transform.Position = new Vector3(RoadX(-16) + 0.5f, 0.8f, -16);
         ramp.Transform.Rotate(Vector3.UnitY, 10);

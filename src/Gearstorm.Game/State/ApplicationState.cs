@@ -1,48 +1,39 @@
-using Gearstorm.Game.Frontend;
-using Gearstorm.Game.Garage;
-using Gearstorm.Game.Level;
-using Gearstorm.Game.Modes;
-using Gearstorm.Game.Modes.MultiPlayer;
-using Gearstorm.Game.Rewards;
-using Gearstorm.Game.World;
+using System.Diagnostics.CodeAnalysis;
+
+// The game is loaded by the desktop host, the tests and the benchmarks alike; every one of them must find each
+// folder's reset registered before its first Reset, so each folder registers from a module initializer.
+[assembly: SuppressMessage("Usage", "CA2255", Justification = "Each folder registers its reset with ApplicationState as the game assembly loads.")]
 
 namespace Gearstorm.Game.State;
 
 /// <summary>
-/// The game's process-wide state as it is when the application starts. Tests start from here; every mutable
-/// static of the game assembly is listed, and a test walks the assembly to keep it that way.
+/// The game's process-wide state as it is when the application starts. Tests start from here. Each folder of
+/// the game owns its mutable statics and registers their reset here as the assembly loads (its
+/// <c>&lt;Folder&gt;State</c> class); a test walks the assembly to keep every static covered.
 /// </summary>
 public static class ApplicationState
 {
+    private static readonly List<Action> Resets = [];
+    private static readonly Lock ResetsLock = new();
+
+    /// <summary>Adds one folder's reset; called once per folder, from its module initializer.</summary>
+    public static void Register(Action reset)
+    {
+        ArgumentNullException.ThrowIfNull(reset);
+        lock (ResetsLock)
+        {
+            Resets.Add(reset);
+        }
+    }
+
     public static void Reset()
     {
-        FrontendState.Reset();
-
-        GameManager.instance = null;
-        GameManager.selectedRobot = 0;
-        UIManager.instance = null;
-        CheckPointHandler.magneticPower = false;
-        NitroCustom.isNitro = false;
-        ModeHooks.Reset();
-        GhostRun.Folder = null;
-        DriveTest_Script.instance = null;
-        MultiPlayerHandler.instance = null;
-        PoliceMan_Animation.instance = null;
-        Modes.Deathwell.Death_Well.instance = null;
-
-        Vehicle_Selection.currentTruck = 0;
-        CarSelection.instance = null;
-        Quiz_Script.questionsIndex = 0;
-        RobotSelectionCamera.PointsIndex = 0;
-        RobotCar_Activation.instance = null;
-        GameSwitcher.instance = null;
-
-        All_Collection.instance = null;
-        All_Collection.isBuy = false;
-        All_Collection.isUnlock = false;
-        All_Collection.isLocked = false;
-        Cards_Script.instance = null;
-        RewardCards_Script.instance = null;
-        CardsOnReward_Script.instance = null;
+        lock (ResetsLock)
+        {
+            foreach (var reset in Resets)
+            {
+                reset();
+            }
+        }
     }
 }

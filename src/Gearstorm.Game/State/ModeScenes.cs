@@ -1,27 +1,39 @@
 using System.Globalization;
-using Gearstorm.Game.Content.Courses;
 using Gearstorm.Game.Frontend;
-using Gearstorm.Game.Modes;
-using Gearstorm.Game.Modes.MultiPlayer;
 
 namespace Gearstorm.Game.State;
 
 /// <summary>
 /// Which scene plays each mode and how many levels it has, as data. A start straight into a scene from the
 /// command line is checked against it: the mode must be one that scene plays and built (see
-/// <see cref="PlayableModes"/>), and the level one it has. A mode switched on later only needs its row right
-/// here and its <c>PlayableModes.Register</c> call.
+/// <see cref="PlayableModes"/>), and the level one it has. Each mode registers its row from its own folder;
+/// a mode switched on later only needs that row and its <c>PlayableModes.Register</c> call.
 /// </summary>
 public static class ModeScenes
 {
-    private static readonly (GameMode Mode, string Scene, Func<int> Levels)[] Table =
-    [
-        (GameMode.SinglePlayer, "Gameplay", () => CourseCatalog.Count),
-        (GameMode.MultiPlayer, "Gameplay", () => RaceTracks.TrackOfRace.Length),
-        (GameMode.Deathwell, "Gameplay", () => Modes.Deathwell.ArenaCatalog.Count),
-        (GameMode.Parking, "Parking", () => ParkingCatalog.Count),
-        (GameMode.Stunt, "Stunt", () => StuntCatalog.Count),
-    ];
+    // In mode order, so the first row of a scene is its lowest-numbered mode.
+    private static readonly List<(GameMode Mode, string Scene, Func<int> Levels)> Table = [];
+    private static readonly Lock TableLock = new();
+
+    /// <summary>
+    /// Adds a mode's row: the scene that plays it and how many levels it has. Each mode's folder adds its own
+    /// as the assembly loads; a later row for the same mode replaces the earlier one.
+    /// </summary>
+    public static void Register(GameMode mode, string scene, Func<int> levels)
+    {
+        ArgumentNullException.ThrowIfNull(levels);
+        lock (TableLock)
+        {
+            Table.RemoveAll(r => r.Mode == mode);
+            var at = 0;
+            while (at < Table.Count && Table[at].Mode < mode)
+            {
+                at++;
+            }
+
+            Table.Insert(at, (mode, scene, levels));
+        }
+    }
 
     /// <summary>The scene that plays a mode.</summary>
     public static string SceneOf(GameMode mode)

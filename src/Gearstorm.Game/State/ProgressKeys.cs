@@ -36,6 +36,18 @@ public static class ProgressKeys
     public const string firsttime = "firsttime";
     public const string QuizPrefix = "Quiz";
 
+    public const string PlayerGender = "PlayerGender";
+
+    /// <summary>The display: fullscreen (int 0/1) and the window size (int pixels).</summary>
+    public const string Fullscreen = "Fullscreen";
+    public const string WindowWidth = "WindowWidth";
+    public const string WindowHeight = "WindowHeight";
+
+    /// <summary>A rebound action's keys (string, comma-separated key names), e.g. <c>Key.Brake</c>.</summary>
+    public const string KeyPrefix = "Key.";
+
+    public static string Key(string action) => KeyPrefix + action;
+
     public const string Unlockmode = "Unlockmode";
     public const string Day = "Day";
 

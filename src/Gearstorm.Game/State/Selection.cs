@@ -5,8 +5,15 @@ namespace Gearstorm.Game.State;
 /// <summary>The rules shared by every Part that reads the selection state: the mode level index and the range reset.</summary>
 public static class Selection
 {
-    /// <summary>The current <c>MainMenuHandler.modeIndex</c> as a mode; other numbers read as themselves.</summary>
-    public static GameMode Mode => (GameMode)MainMenuHandler.modeIndex;
+    /// <summary>
+    /// The mode being played, kept in <c>MainMenuHandler.modeIndex</c> (its number); other numbers read as
+    /// themselves. Level code reads and sets the selection only through this class.
+    /// </summary>
+    public static GameMode Mode
+    {
+        get => (GameMode)MainMenuHandler.modeIndex;
+        set => MainMenuHandler.modeIndex = (int)value;
+    }
 
     /// <summary>The one level index that belongs to the mode.</summary>
     public static int ModeLevelIndex(GameMode mode) => mode switch

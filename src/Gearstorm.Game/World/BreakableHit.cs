@@ -12,9 +12,9 @@ internal static class BreakableHit
     public static bool ByPlayer(Collision collision) =>
         collision.GameObject.CompareTag("Player") || collision.Collider.AttachedRigidbody?.GameObject.CompareTag("Player") == true;
 
-    public static GameManager? Manager => EngineObject.IsAlive(GameManager.instance) ? GameManager.instance : null;
+    public static GameManager? Manager => GameManager.instance.Alive() ? GameManager.instance : null;
 
-    public static UIManager? UI => EngineObject.IsAlive(UIManager.instance) ? UIManager.instance : null;
+    public static UIManager? UI => UIManager.instance.Alive() ? UIManager.instance : null;
 
     /// <summary>
     /// Frees the chunks from the prop, so they fly on their own with the prop's own velocity (a barrel knocked
@@ -24,7 +24,7 @@ internal static class BreakableHit
     {
         foreach (var chunk in chunks)
         {
-            if (!EngineObject.IsAlive(chunk))
+            if (!chunk.Alive())
             {
                 continue;
             }

@@ -1,13 +1,13 @@
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Physics;
-using Gearstorm.Game.Modes;
+using Gearstorm.Game.Modes.SinglePlayer;
 
 namespace Gearstorm.Game.World;
 
 /// <summary>Ends the intro cut-scene half a second after a "CutSceneTrigger" is reached, as the skip button does.</summary>
-public sealed class ClipTriggerCheck : Component
+public sealed class ClipTriggerCheck : Component, IContactListener
 {
-    protected override void OnTriggerEnter(Collider other) => Entered(other.GameObject);
+    void IContactListener.OnTriggerEnter(Collider other) => Entered(other.GameObject);
 
     internal void Entered(GameObject other)
     {
@@ -19,7 +19,7 @@ public sealed class ClipTriggerCheck : Component
 
     public void EndCutScene()
     {
-        if (EngineObject.IsAlive(GameSwitcher.instance))
+        if (GameSwitcher.instance.Alive())
         {
             GameSwitcher.instance.SkipCutScene();
         }

@@ -2,19 +2,19 @@ using System.Globalization;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Physics;
 using Gearstorm.Game.Level;
-using Gearstorm.Game.Modes;
+using Gearstorm.Game.Modes.Stunt;
 
 namespace Gearstorm.Game.World;
 
 /// <summary>Notes which coloured monster truck drove into its trigger, and offers the watch-video panel for the paid ones.</summary>
-public sealed class CollisionsCheck_Script : Component
+public sealed class CollisionsCheck_Script : Component, IContactListener
 {
-    protected override void OnTriggerEnter(Collider other) => Entered(other.GameObject);
+    void IContactListener.OnTriggerEnter(Collider other) => Entered(other.GameObject);
 
     internal void Entered(GameObject other)
     {
-        var stunt = EngineObject.IsAlive(RobotCar_Activation.instance) ? RobotCar_Activation.instance : null;
-        var ui = EngineObject.IsAlive(UIManager.instance) ? UIManager.instance : null;
+        var stunt = RobotCar_Activation.instance.Alive() ? RobotCar_Activation.instance : null;
+        var ui = UIManager.instance.Alive() ? UIManager.instance : null;
         var pick = other.Tag switch
         {
             "RedMonster" => 1,

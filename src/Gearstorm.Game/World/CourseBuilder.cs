@@ -43,7 +43,7 @@ public static class CourseBuilder
             level.AddComponent<CourseWorld>(w => w.Course = course);
             if (course.Flags.Quiz)
             {
-                Modes.QuizScreen.Attach(level, course);
+                Modes.Quiz.QuizScreen.Attach(level, course);
             }
 
             return level;

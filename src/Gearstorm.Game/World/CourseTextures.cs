@@ -2,7 +2,10 @@ using Gearstorm.Engine.Rendering;
 
 namespace Gearstorm.Game.World;
 
-/// <summary>The course textures painted in code, made once and shared by every course.</summary>
+/// <summary>
+/// The one painter of the game's road and ground textures: the course textures painted in code, made once and
+/// shared by every course, the kerbed road of the showcase strip, and the gameplay scene's ground textures.
+/// </summary>
 public static class CourseTextures
 {
     /// <summary>Metres of road one repeat of <see cref="Road"/> covers along the road.</summary>
@@ -13,8 +16,19 @@ public static class CourseTextures
     private static readonly Lazy<Texture> BoosterTexture = new(PaintBooster);
     private static readonly Lazy<Texture> CheckerTexture = new(PaintChecker);
     private static readonly Lazy<Texture> HazardTexture = new(PaintHazard);
+    private static readonly Lazy<Texture> KerbedRoadTexture = new(PaintKerbedRoad);
     private static readonly Dictionary<string, Texture> Words = new(StringComparer.Ordinal);
     private static readonly Lock WordsLock = new();
+
+    private static readonly (string Name, Color A, Color B)[] GroundLooks =
+    [
+        ("Grass", Palette.Grass, Palette.GrassDark),
+        ("Meadow", Color.Hex("#7CC653"), Color.Hex("#A5D66A")),
+        ("Dirt", Palette.Dirt, Color.Hex("#B0844A")),
+        ("Sand", Palette.Sand, Color.Hex("#D9BF80")),
+        ("Snow", Palette.Snow, Color.Hex("#DCE6EF")),
+        ("Gravel", Palette.Rock, Color.Hex("#7A8088")),
+    ];
 
     /// <summary>Asphalt with white edge lines and a dashed centre line; U across the road, V along it.</summary>
     public static Texture Road => RoadTexture.Value;
@@ -31,6 +45,9 @@ public static class CourseTextures
     /// <summary>Hazard stripes for hurdles and ramps.</summary>
     public static Texture Hazard => HazardTexture.Value;
 
+    /// <summary>A short road with red and white kerbs painted in along both edges (the showcase strip).</summary>
+    public static Texture KerbedRoad => KerbedRoadTexture.Value;
+
     /// <summary>A sign texture for <paramref name="text"/>, one per distinct text and colours.</summary>
     public static Texture Word(string text, Color ink, Color background)
     {
@@ -45,6 +62,21 @@ public static class CourseTextures
 
             return tex;
         }
+    }
+
+    /// <summary>
+    /// The six ground textures of the gameplay scene, painted afresh for each scene: grass, meadow, dirt, sand,
+    /// snow and gravel.
+    /// </summary>
+    public static Texture[] Grounds()
+    {
+        var grounds = new Texture[GroundLooks.Length];
+        for (var i = 0; i < grounds.Length; i++)
+        {
+            grounds[i] = PaintGround(GroundLooks[i].Name, GroundLooks[i].A, GroundLooks[i].B);
+        }
+
+        return grounds;
     }
 
     private static Texture PaintRoad()
@@ -136,5 +168,69 @@ public static class CourseTextures
 
         tex.MarkChanged();
         return tex;
+    }
+
+    private static Texture PaintKerbedRoad()
+    {
+        var t = new Texture("Road", 64, 64) { Repeat = true };
+        for (var y = 0; y < 64; y++)
+        {
+            for (var x = 0; x < 64; x++)
+            {
+                var c = Palette.Asphalt;
+                var grain = ((x * 7) + (y * 13)) % 5 == 0 ? 0.94f : 1f;
+                c = c.Scale(grain);
+                if (x < 5 || x >= 59)
+                {
+                    c = (y / 8) % 2 == 0 ? Palette.KerbRed : Palette.KerbWhite;
+                }
+                else if (x is 7 or 56)
+                {
+                    c = Palette.LanePaint;
+                }
+                else if (x is 31 or 32 && (y / 16) % 2 == 0)
+                {
+                    c = Palette.LanePaint;
+                }
+
+                t[x, y] = c;
+            }
+        }
+
+        t.MarkChanged();
+        return t;
+    }
+
+    private static Texture PaintGround(string name, Color a, Color b)
+    {
+        const int size = 64;
+        var texture = new Texture("Ground" + name, size, size) { Repeat = true };
+        var seed = StableSeed(name);
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                // A cheap hash gives speckles that tile without a seam.
+                var h = (uint)((x * 73856093) ^ (y * 19349663)) ^ seed;
+                h = (h ^ (h >> 13)) * 1274126177u;
+                var t = (h & 0xFF) / 255f;
+                texture.Pixels[(y * size) + x] = t > 0.7f ? b : t < 0.08f ? Color.Lerp(a, b, 0.5f) : a;
+            }
+        }
+
+        texture.MarkChanged();
+        return texture;
+    }
+
+    // string.GetHashCode differs from process to process; FNV-1a gives every run the same speckles.
+    private static uint StableSeed(string name)
+    {
+        var h = 2166136261u;
+        foreach (var c in name)
+        {
+            h = (h ^ c) * 16777619u;
+        }
+
+        return h;
     }
 }

@@ -14,7 +14,7 @@ namespace Gearstorm.Game.World;
 /// counting a wooden box; a flying chunk that hits another barrel sets that one burning, and it bursts a
 /// few seconds later (a chain), counting nothing.
 /// </summary>
-public sealed class MetalBarrel : Component
+public sealed class MetalBarrel : Component, IContactListener
 {
     public GameObject[] Chunks = [];
     public float BurningTime = 3f;
@@ -64,7 +64,7 @@ public sealed class MetalBarrel : Component
         }
     }
 
-    protected override void OnCollisionEnter(Collision collision)
+    void IContactListener.OnCollisionEnter(Collision collision)
     {
         if (BreakableHit.ByPlayer(collision))
         {

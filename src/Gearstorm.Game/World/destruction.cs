@@ -9,7 +9,7 @@ namespace Gearstorm.Game.World;
 
 /// <summary>A breakable log: a hard enough hit by the player's vehicle breaks it into chunks and counts it for the log collection.</summary>
 #pragma warning disable CS8981 // The game's own name for the log component, kept as given.
-public sealed class destruction : Component
+public sealed class destruction : Component, IContactListener
 #pragma warning restore CS8981
 {
     public GameObject[] Chunks = [];
@@ -54,7 +54,7 @@ public sealed class destruction : Component
         }
     }
 
-    protected override void OnCollisionEnter(Collision collision)
+    void IContactListener.OnCollisionEnter(Collision collision)
     {
         if (BreakableHit.ByPlayer(collision) && collision.RelativeVelocity.Length() >= BreakSpeed)
         {

@@ -4,7 +4,7 @@ using Gearstorm.Engine.Physics;
 namespace Gearstorm.Engine.Tests.Physics;
 
 /// <summary>Writes down every trigger and contact event its object receives.</summary>
-internal sealed class ContactProbe : Component
+internal sealed class ContactProbe : Component, IContactListener
 {
     public List<string> Entered { get; } = new();
 
@@ -12,9 +12,9 @@ internal sealed class ContactProbe : Component
 
     public List<Collision> Collisions { get; } = new();
 
-    protected internal override void OnTriggerEnter(Collider other) => Entered.Add(other.GameObject.Name);
+    void IContactListener.OnTriggerEnter(Collider other) => Entered.Add(other.GameObject.Name);
 
-    protected internal override void OnTriggerExit(Collider other) => Exited.Add(other.GameObject.Name);
+    void IContactListener.OnTriggerExit(Collider other) => Exited.Add(other.GameObject.Name);
 
-    protected internal override void OnCollisionEnter(Collision collision) => Collisions.Add(collision);
+    void IContactListener.OnCollisionEnter(Collision collision) => Collisions.Add(collision);
 }

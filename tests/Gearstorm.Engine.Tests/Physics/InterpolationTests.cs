@@ -21,7 +21,7 @@ public sealed class InterpolationTests
     }
 
     [Fact]
-    public void TheDrawnPoseMovesEvenlyAndTheSimulatedPoseComesBackExactly()
+    public void TheDrawnPoseMovesEvenlyAndTheSimulatedPoseStaysAsSimulated()
     {
         var rb = Glider();
         PhysicsFixture.Frames(5);
@@ -30,10 +30,8 @@ public sealed class InterpolationTests
         {
             PhysicsFixture.Frames(1);
             var simulated = rb.Transform.Position;
-            PhysicsWorld.ShowDrawnPoses();
-            var drawn = rb.Transform.Position;
+            var drawn = PhysicsWorld.DrawnMatrix(rb.Transform).Translation;
             Assert.Equal(rb.RenderPosition, drawn);
-            PhysicsWorld.ShowSimulatedPoses();
 
             Assert.Equal(simulated, rb.Transform.Position);
             Assert.InRange(drawn.X, simulated.X - (12 * 0.02f) - 1e-3f, simulated.X + 1e-4f);
@@ -48,6 +46,32 @@ public sealed class InterpolationTests
     }
 
     [Fact]
+    public void WhatHangsOnABodyIsDrawnWithItAndEverythingElseWhereItIs()
+    {
+        Rigidbody rb = null!;
+        GameObject mirror = null!;
+        GameObject post = null!;
+        PhysicsFixture.Open(() =>
+        {
+            rb = PhysicsFixture.Box("Glider", new Vector3(0, 10, 0), Vector3.One, mass: 5).GetComponent<Rigidbody>()!;
+            rb.UseGravity = false;
+            rb.Interpolate = true;
+            rb.Velocity = new Vector3(12, 0, 0);
+            rb.AngularVelocity = new Vector3(0, 2, 0);
+            mirror = new GameObject("Mirror", rb.Transform);
+            mirror.Transform.LocalPosition = new Vector3(1, 0.5f, -2);
+            post = new GameObject("Post");
+            post.Transform.Position = new Vector3(3, 1, 4);
+        });
+        PhysicsFixture.Frames(7);
+
+        var body = PhysicsWorld.DrawnMatrix(rb.Transform);
+        Assert.NotEqual(rb.Transform.LocalToWorldMatrix, body);
+        Assert.Equal(mirror.Transform.LocalMatrix * body, PhysicsWorld.DrawnMatrix(mirror.Transform));
+        Assert.Equal(post.Transform.LocalToWorldMatrix, PhysicsWorld.DrawnMatrix(post.Transform));
+    }
+
+    [Fact]
     public void APoseSetByGameCodeIsDrawnAndKeptAsSet()
     {
         var rb = Glider();
@@ -57,15 +81,11 @@ public sealed class InterpolationTests
         var spot = new Vector3(-40, 3, 7);
         rb.Transform.Position = spot;
         Assert.Equal(spot, rb.RenderPosition);
-        PhysicsWorld.ShowDrawnPoses();
-        Assert.Equal(spot, rb.Transform.Position);
-        PhysicsWorld.ShowSimulatedPoses();
+        Assert.Equal(spot, PhysicsWorld.DrawnMatrix(rb.Transform).Translation);
         Assert.Equal(spot, rb.Transform.Position);
 
         PhysicsFixture.Frames(2);
-        PhysicsWorld.ShowDrawnPoses();
-        var drawn = rb.Transform.Position;
-        PhysicsWorld.ShowSimulatedPoses();
+        var drawn = PhysicsWorld.DrawnMatrix(rb.Transform).Translation;
         Assert.InRange(drawn.X, spot.X - 1e-4f, spot.X + 0.5f);
         Assert.InRange(rb.Transform.Position.X, spot.X, spot.X + 0.5f);
     }
@@ -83,8 +103,10 @@ public sealed class InterpolationTests
                 PhysicsFixture.Frames(1);
                 if (drawEachFrame)
                 {
-                    PhysicsWorld.ShowDrawnPoses();
-                    PhysicsWorld.ShowSimulatedPoses();
+                    foreach (var w in car.Wheels)
+                    {
+                        _ = PhysicsWorld.DrawnMatrix(w.Visual ?? car.Transform);
+                    }
                 }
             }
 

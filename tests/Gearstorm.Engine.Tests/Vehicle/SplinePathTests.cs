@@ -44,6 +44,40 @@ public sealed class SplinePathTests
         Assert.True(nearStart > loop.Length - 40 || nearStart < 1f, $"{nearStart}");
     }
 
+    [Theory]
+    [InlineData(true, 10f, 30f)] // the window reaches back over the start line
+    [InlineData(true, 395f, 30f)] // and forward over it from the end of the lap
+    [InlineData(true, 0f, 45f)]
+    [InlineData(true, 200f, 45f)]
+    [InlineData(true, 150f, 250f)] // wider than half the lap: the whole loop
+    [InlineData(false, 0f, 40f)]
+    [InlineData(false, 300f, 40f)] // up to the open end
+    [InlineData(false, 150f, 5f)]
+    public void AWindowedSearchFindsTheNearestPlaceWithinTheWindow(bool closed, float hint, float window)
+    {
+        var path = Square(closed);
+        foreach (var query in new[] { new Vector3(0, 0, 0), new Vector3(3, 1, 40), new Vector3(60, 0, -7), new Vector3(99, 0, 101), new Vector3(50, 0, 50) })
+        {
+            var d = path.ClosestDistance(query, hint, window);
+            var found = Vector3.Distance(path.PointAt(d), query);
+
+            // Every place within the window (a little inside it, where segments are cut) is no nearer.
+            for (var x = -window + 2; x <= window - 2; x += 0.25f)
+            {
+                var along = hint + x;
+                if (!closed && (along < 0 || along > path.Length))
+                {
+                    continue;
+                }
+
+                Assert.True(found <= Vector3.Distance(path.PointAt(along), query) + 1e-3f, $"{query} hint {hint}: {d} is farther than {path.Wrap(along)}");
+            }
+
+            var gap = MathF.Abs(d - path.Wrap(hint));
+            Assert.True((closed ? MathF.Min(gap, path.Length - gap) : gap) <= window + 5, $"{query}: {d} is outside the window around {hint}");
+        }
+    }
+
     [Fact]
     public void CurvatureIsZeroOnStraightsAndOneOverTheRadiusInCircles()
     {

@@ -5,7 +5,6 @@ using Gearstorm.Engine.Services;
 using Gearstorm.Game.Frontend;
 using Gearstorm.Game.Level;
 using Gearstorm.Game.Modes.Deathwell;
-using Gearstorm.Game.Scenes;
 using Gearstorm.Game.State;
 using Gearstorm.Game.Tests.Harness;
 

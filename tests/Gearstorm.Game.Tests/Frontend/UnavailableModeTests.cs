@@ -1,7 +1,7 @@
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Ui;
 using Gearstorm.Game.Frontend;
-using Gearstorm.Game.Scenes;
+using Gearstorm.Game.Level;
 using Gearstorm.Game.State;
 using Gearstorm.Game.Tests.Harness;
 

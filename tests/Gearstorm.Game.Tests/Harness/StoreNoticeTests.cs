@@ -1,5 +1,6 @@
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Storage;
+using Gearstorm.Game.Frontend;
 
 namespace Gearstorm.Game.Tests.Harness;
 

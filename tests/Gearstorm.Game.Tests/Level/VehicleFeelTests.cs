@@ -10,8 +10,8 @@ using Gearstorm.Game.Content.Vehicles;
 using Gearstorm.Game.Frontend;
 using Gearstorm.Game.Level;
 using Gearstorm.Game.Modes.MultiPlayer;
+using Gearstorm.Game.Modes.Parking;
 using Gearstorm.Game.Rewards;
-using Gearstorm.Game.Scenes;
 using Gearstorm.Game.State;
 using Gearstorm.Game.Tests.Harness;
 

@@ -2,8 +2,7 @@ using System.Numerics;
 using Gearstorm.Engine.Physics;
 using Gearstorm.Game.Frontend;
 using Gearstorm.Game.Level;
-using Gearstorm.Game.Modes;
-using Gearstorm.Game.Scenes;
+using Gearstorm.Game.Modes.Parking;
 using Gearstorm.Game.State;
 using Gearstorm.Game.Tests.Harness;
 
@@ -51,6 +50,5 @@ public sealed class BridgeYardTests
     }
 
     private static void Enter(Engine.Core.Component target, Collider other) =>
-        typeof(Engine.Core.Component).GetMethod("OnTriggerEnter", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
-            .Invoke(target, [other]);
+        ((IContactListener)target).OnTriggerEnter(other);
 }

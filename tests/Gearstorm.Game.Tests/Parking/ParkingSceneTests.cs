@@ -6,8 +6,7 @@ using Gearstorm.Engine.Ui;
 using Gearstorm.Game.Content.Courses;
 using Gearstorm.Game.Frontend;
 using Gearstorm.Game.Level;
-using Gearstorm.Game.Modes;
-using Gearstorm.Game.Scenes;
+using Gearstorm.Game.Modes.Parking;
 using Gearstorm.Game.State;
 using Gearstorm.Game.Tests.Harness;
 
@@ -230,6 +229,5 @@ public sealed class ParkingSceneTests
     }
 
     private static void Enter(Component target, Engine.Physics.Collider other) =>
-        typeof(Component).GetMethod("OnTriggerEnter", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
-            .Invoke(target, [other]);
+        ((Engine.Physics.IContactListener)target).OnTriggerEnter(other);
 }

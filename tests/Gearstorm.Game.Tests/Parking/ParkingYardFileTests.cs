@@ -1,5 +1,5 @@
 using Gearstorm.Game.Content.Courses;
-using Gearstorm.Game.Modes;
+using Gearstorm.Game.Modes.Parking;
 using Gearstorm.Game.Tests.Content;
 
 namespace Gearstorm.Game.Tests.Parking;

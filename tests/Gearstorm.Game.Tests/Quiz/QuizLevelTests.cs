@@ -5,8 +5,8 @@ using Gearstorm.Game.Content.Courses;
 using Gearstorm.Game.Content.Quizzes;
 using Gearstorm.Game.Frontend;
 using Gearstorm.Game.Level;
-using Gearstorm.Game.Modes;
-using Gearstorm.Game.Scenes;
+using Gearstorm.Game.Modes.Parking;
+using Gearstorm.Game.Modes.Quiz;
 using Gearstorm.Game.State;
 using Gearstorm.Game.Tests.Harness;
 

@@ -5,8 +5,7 @@ using Gearstorm.Engine.Physics;
 using Gearstorm.Game.Content.Courses;
 using Gearstorm.Game.Frontend;
 using Gearstorm.Game.Level;
-using Gearstorm.Game.Modes;
-using Gearstorm.Game.Scenes;
+using Gearstorm.Game.Modes.Stunt;
 using Gearstorm.Game.State;
 using Gearstorm.Game.Tests.Harness;
 

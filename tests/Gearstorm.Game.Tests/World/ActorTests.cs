@@ -41,7 +41,7 @@ public sealed class ActorTests : IDisposable
     private Collider Player => GameManager.instance!.player!.GetComponentInChildren<Collider>()!;
 
     private static void Send(Component target, string message, object argument) =>
-        typeof(Component).GetMethod(message, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
+        typeof(Engine.Physics.IContactListener).GetMethod(message)!
             .Invoke(target, [argument]);
 
     [Fact]

@@ -13,7 +13,7 @@ namespace Gearstorm.Game.Tests.World;
 public sealed class PropTests
 {
     private static void Send(Component target, string message, object argument) =>
-        typeof(Component).GetMethod(message, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
+        typeof(Engine.Physics.IContactListener).GetMethod(message)!
             .Invoke(target, [argument]);
 
     private static GameObject Level(GameHarness game, int index)

@@ -4,7 +4,7 @@ using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Kits.Tween;
 using Gearstorm.Engine.Ui;
 using Gearstorm.Game.Level;
-using Gearstorm.Game.Modes;
+using Gearstorm.Game.Modes.Stunt;
 using Gearstorm.Game.World;
 using static Gearstorm.Game.World.TweenControllerForUi;
 

@@ -1,11 +1,10 @@
 using System.Numerics;
 using Gearstorm.Engine.Core;
-using Gearstorm.Engine.Kits.Vehicle;
 
 namespace Gearstorm.Engine.Kits.Paths;
 
 /// <summary>
-/// A computer driver for any <see cref="CarController"/>: pure pursuit of a point ahead on a
+/// A computer driver for any <see cref="IPathVehicle"/> (the vehicle kit's cars are ones): pure pursuit of a point ahead on a
 /// <see cref="SplinePath"/>, corner speeds from the path's curvature with braking in time for them, and
 /// recovery when the car is stuck, flipped or far off the road. <see cref="Difficulty"/> (0..1) sharpens
 /// its look-ahead, its cornering and braking budget and its reactions, not only its top speed.
@@ -22,7 +21,7 @@ public sealed class PathDriver : Component
     private bool drivingNow;
 
     /// <summary>The car to drive (the one on this object when not set).</summary>
-    public CarController? Car { get; set; }
+    public IPathVehicle? Car { get; set; }
 
     public SplinePath? Path { get; set; }
 
@@ -63,7 +62,7 @@ public sealed class PathDriver : Component
         var tangent = Path.TangentAt(d);
         var flat = new Vector3(tangent.X, 0, tangent.Z);
         flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : -Vector3.UnitZ;
-        var lift = car.SuspensionTravel + (car.Wheels.Count > 0 ? car.Wheels.Max(w => w.Radius) : 0.4f) + 0.3f;
+        var lift = car.StandingHeight + 0.3f;
         car.PlaceAt(Path.PointAt(d) + (Vector3.UnitY * lift), MathUtil.LookRotation(flat, Vector3.UnitY));
         progress = d;
     }
@@ -105,40 +104,57 @@ public sealed class PathDriver : Component
 
         var dt = Time.FixedDeltaTime;
         var skill = Math.Clamp(Difficulty, 0f, 1f);
-        var t = car.Transform;
-        var pos = t.Position;
+        var pos = car.Transform.Position;
         var speed = car.ForwardSpeed;
+        var here = TrackProgress(Path, pos);
+        if (Recover(car, here, dt))
+        {
+            return;
+        }
 
-        // Where on the path the car is: search near the last place so a road that passes close to itself is not confused.
-        var here = Path.ClosestDistance(pos, progress, progress is null ? 0 : 40f);
-        if (progress is { } before && Path.Closed)
+        steerOut = MathUtil.MoveTowards(steerOut, SteerWanted(car, Path, pos, speed, here, skill), dt / MathUtil.Lerp(0.16f, 0.1f, skill));
+        var (throttle, brake) = Pedals(speed, WantedSpeed(car, Path, here, skill), dt);
+        car.SteerInput = steerOut;
+        car.ThrottleInput = throttle;
+        car.BrakeInput = brake;
+    }
+
+    /// <summary>
+    /// Where on the path the car is, searched near the last place so a road that passes close to itself is not
+    /// confused; counts laps of a closed path and notes how far off the centre line the car is.
+    /// </summary>
+    private float TrackProgress(SplinePath path, Vector3 pos)
+    {
+        var here = path.ClosestDistance(pos, progress, progress is null ? 0 : 40f);
+        if (progress is { } before && path.Closed)
         {
             var moved = here - before;
-            if (moved < -Path.Length / 2)
+            if (moved < -path.Length / 2)
             {
                 Laps++;
                 LapCompleted?.Invoke(Laps);
             }
-            else if (moved > Path.Length / 2)
+            else if (moved > path.Length / 2)
             {
                 Laps--;
             }
         }
 
         progress = here;
-        OffsetFromPath = Vector3.Distance(Flat(pos), Flat(Path.PointAt(here)));
 
-        if (Recover(car, here, dt))
-        {
-            return;
-        }
+        // Read again: a lap handler may have handed the driver another path.
+        OffsetFromPath = Vector3.Distance(Flat(pos), Flat(Path!.PointAt(here)));
+        return here;
+    }
 
-        // Pure pursuit towards a point ahead: farther on straights and at speed, closer in curves.
-        var curvatureHere = Path.CurvatureAt(here + 5f, 6f);
+    /// <summary>Pure pursuit towards a point ahead: farther on straights and at speed, closer in curves.</summary>
+    private static float SteerWanted(IPathVehicle car, SplinePath path, Vector3 pos, float speed, float here, float skill)
+    {
+        var curvatureHere = path.CurvatureAt(here + 5f, 6f);
         var lookAhead = (MathUtil.Lerp(5f, 8f, skill) + (MathF.Abs(speed) * MathUtil.Lerp(0.45f, 0.6f, skill))) / (1f + (curvatureHere * 12f));
         lookAhead = Math.Clamp(lookAhead, 4f, 40f);
-        var target = Path.PointAt(here + lookAhead);
-        var local = t.InverseTransformDirection(target - pos);
+        var target = path.PointAt(here + lookAhead);
+        var local = car.Transform.InverseTransformDirection(target - pos);
         var forwardDist = -local.Z;
         var alpha = MathF.Atan2(local.X, MathF.Max(0.1f, forwardDist));
         var curvature = 2f * MathF.Sin(alpha) / MathF.Max(1f, new Vector2(local.X, local.Z).Length());
@@ -149,16 +165,18 @@ public sealed class PathDriver : Component
             steerWanted = MathF.Sign(local.X);
         }
 
-        var steerRate = dt / MathUtil.Lerp(0.16f, 0.1f, skill);
-        steerOut = MathUtil.MoveTowards(steerOut, steerWanted, steerRate);
+        return steerWanted;
+    }
 
-        // Corner speed from curvature (v = √(a·r)), braking in time for the tightest one ahead.
+    /// <summary>Corner speed from curvature (v = √(a·r)), braking in time for the tightest one ahead; slower far off the line.</summary>
+    private float WantedSpeed(IPathVehicle car, SplinePath path, float here, float skill)
+    {
         var lateral = 9.81f * MathUtil.Lerp(0.7f, 0.95f, skill);
         var decel = MathUtil.Lerp(4.5f, 7f, skill);
         var wanted = MathF.Min(TargetSpeed, car.SpeedValue) / 3.6f;
         for (var d = 0f; d <= 70f; d += 5f)
         {
-            var k = Path.CurvatureAt(here + d, 5f);
+            var k = path.CurvatureAt(here + d, 5f);
             if (k < 1e-4f)
             {
                 continue;
@@ -170,49 +188,46 @@ public sealed class PathDriver : Component
         }
 
         // Far off the line: slow down to get back on it.
-        wanted *= Math.Clamp(1.2f - (OffsetFromPath / 10f), 0.45f, 1f);
+        return wanted * Math.Clamp(1.2f - (OffsetFromPath / 10f), 0.45f, 1f);
+    }
 
-        float throttle;
-        float brake = 0;
+    /// <summary>Gas and brake towards the wanted speed, after the start delay.</summary>
+    private (float Throttle, float Brake) Pedals(float speed, float wanted, float dt)
+    {
         if (startDelay > 0)
         {
             startDelay -= dt;
-            throttle = 0;
-        }
-        else if (speed < wanted - 0.5f)
-        {
-            throttle = Math.Clamp((wanted - speed) / 3f, 0.35f, 1f);
-        }
-        else if (speed > wanted + 1.5f)
-        {
-            throttle = 0;
-            brake = Math.Clamp((speed - wanted) / 6f, 0.2f, 1f);
-        }
-        else
-        {
-            throttle = 0.3f;
+            return (0, 0);
         }
 
-        car.SteerInput = steerOut;
-        car.ThrottleInput = throttle;
-        car.BrakeInput = brake;
+        if (speed < wanted - 0.5f)
+        {
+            return (Math.Clamp((wanted - speed) / 3f, 0.35f, 1f), 0);
+        }
+
+        if (speed > wanted + 1.5f)
+        {
+            return (0, Math.Clamp((speed - wanted) / 6f, 0.2f, 1f));
+        }
+
+        return (0.3f, 0);
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 
-    private CarController? ResolveCar()
+    private IPathVehicle? ResolveCar()
     {
         if (Car is { IsDestroyed: false })
         {
             return Car;
         }
 
-        Car = GetComponent<CarController>();
+        Car = GetComponent<IPathVehicle>();
         return Car;
     }
 
     /// <summary>Stuck: back off with opposite lock; flipped or lost: back on the path.</summary>
-    private bool Recover(CarController car, float here, float dt)
+    private bool Recover(IPathVehicle car, float here, float dt)
     {
         var speed = MathF.Abs(car.ForwardSpeed);
         if (car.Transform.Up.Y < 0.3f)

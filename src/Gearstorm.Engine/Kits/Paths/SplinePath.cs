@@ -119,12 +119,69 @@ public sealed class SplinePath
     {
         var best = float.MaxValue;
         var bestDistance = 0f;
-        for (var i = 0; i < samples.Length - 1; i++)
+        var last = samples.Length - 2;
+        if (hint is not { } h || !(window > 0))
         {
-            if (hint is { } h && window > 0)
+            Nearest(point, 0, last, float.NaN, 0, ref best, ref bestDistance);
+            return bestDistance;
+        }
+
+        // Only the segments near the hint are looked at: a binary search finds them with a margin, and the
+        // exact window test below keeps the same ones, in the same order, as a walk over the whole path would.
+        var at = Wrap(h);
+        var margin = 1f + (Length * 1e-5f);
+        var next = 0;
+        if (Closed)
+        {
+            next = Visit(point, 0, LastStartingAtOrBefore(at + window - Length + margin), next, at, window, ref best, ref bestDistance);
+        }
+
+        next = Visit(point, FirstEndingAtOrAfter(at - window - margin), LastStartingAtOrBefore(at + window + margin), next, at, window, ref best, ref bestDistance);
+        if (Closed)
+        {
+            Visit(point, FirstEndingAtOrAfter(at + Length - window - margin), last, next, at, window, ref best, ref bestDistance);
+        }
+
+        return best == float.MaxValue ? ClosestDistance(point, null, 0) : bestDistance;
+    }
+
+    /// <summary>Points every <paramref name="spacing"/> metres (for road meshes and markers).</summary>
+    public List<Vector3> Sample(float spacing)
+    {
+        spacing = MathF.Max(0.05f, spacing);
+        var count = Math.Max(2, (int)MathF.Ceiling(Length / spacing));
+        var list = new List<Vector3>(count + 1);
+        var last = Closed ? count : count + 1;
+        for (var i = 0; i < last; i++)
+        {
+            list.Add(PointAt(i * Length / count));
+        }
+
+        return list;
+    }
+
+    /// <summary>Looks at segments from..to, skipping those before <paramref name="next"/> (already seen); returns the first not seen.</summary>
+    private int Visit(Vector3 point, int from, int to, int next, float at, float window, ref float best, ref float bestDistance)
+    {
+        from = Math.Max(from, next);
+        if (from > to)
+        {
+            return next;
+        }
+
+        Nearest(point, from, to, at, window, ref best, ref bestDistance);
+        return to + 1;
+    }
+
+    /// <summary>The nearest point on segments from..to; with a window, a segment whose middle is farther than it from <paramref name="at"/> is skipped.</summary>
+    private void Nearest(Vector3 point, int from, int to, float at, float window, ref float best, ref float bestDistance)
+    {
+        for (var i = from; i <= to; i++)
+        {
+            if (window > 0)
             {
                 var mid = (distances[i] + distances[i + 1]) * 0.5f;
-                var gap = MathF.Abs(mid - Wrap(h));
+                var gap = MathF.Abs(mid - at);
                 if (Closed)
                 {
                     gap = MathF.Min(gap, Length - gap);
@@ -147,23 +204,48 @@ public sealed class SplinePath
                 bestDistance = distances[i] + ((distances[i + 1] - distances[i]) * t);
             }
         }
-
-        return best == float.MaxValue ? ClosestDistance(point, null, 0) : bestDistance;
     }
 
-    /// <summary>Points every <paramref name="spacing"/> metres (for road meshes and markers).</summary>
-    public List<Vector3> Sample(float spacing)
+    /// <summary>The first segment whose end is at or past a distance (one past the last when none is).</summary>
+    private int FirstEndingAtOrAfter(float distance)
     {
-        spacing = MathF.Max(0.05f, spacing);
-        var count = Math.Max(2, (int)MathF.Ceiling(Length / spacing));
-        var list = new List<Vector3>(count + 1);
-        var last = Closed ? count : count + 1;
-        for (var i = 0; i < last; i++)
+        var lo = 0;
+        var hi = samples.Length - 1;
+        while (lo < hi)
         {
-            list.Add(PointAt(i * Length / count));
+            var mid = (lo + hi) / 2;
+            if (distances[mid + 1] >= distance)
+            {
+                hi = mid;
+            }
+            else
+            {
+                lo = mid + 1;
+            }
         }
 
-        return list;
+        return lo;
+    }
+
+    /// <summary>The last segment whose start is at or before a distance (-1 when none is).</summary>
+    private int LastStartingAtOrBefore(float distance)
+    {
+        var lo = -1;
+        var hi = samples.Length - 2;
+        while (lo < hi)
+        {
+            var mid = (lo + hi + 1) / 2;
+            if (distances[mid] <= distance)
+            {
+                lo = mid;
+            }
+            else
+            {
+                hi = mid - 1;
+            }
+        }
+
+        return lo;
     }
 
     private (int Index, float T) Locate(float distance)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Input;
+using Gearstorm.Engine.Kits.Paths;
 using Gearstorm.Engine.Physics;
 
 namespace Gearstorm.Engine.Kits.Vehicle;
@@ -10,8 +11,10 @@ namespace Gearstorm.Engine.Kits.Vehicle;
 /// steering that narrows with speed, drive and brakes from the kit's torque figures (18000 is a brisk road
 /// car, 25000 a boosted one), a top speed it holds, a handbrake, engine on and off, and air control for jumps.
 /// The wheels keep carrying the car when the controller is disabled; it then just ignores its inputs.
+/// Each physics step runs the pieces in order: steering, suspension, drivetrain, tyres, then the body's
+/// attitude on the ground or in the air, and the rescue checks (one file each beside this one).
 /// </summary>
-public sealed class CarController : Component
+public sealed partial class CarController : Component, IPathVehicle
 {
     /// <summary>Newtons of drive at the wheels per unit of engine torque, before the car's own gearing.</summary>
     public const float TorqueToForce = 0.35f;
@@ -225,6 +228,26 @@ public sealed class CarController : Component
         }
 
         return curve;
+    }
+
+    /// <summary>Spring travel plus the largest wheel's radius (0.4 m before wheels are added): how high the body stands off the ground at full droop.</summary>
+    public float StandingHeight
+    {
+        get
+        {
+            if (wheels.Count == 0)
+            {
+                return SuspensionTravel + 0.4f;
+            }
+
+            var radius = wheels[0].Radius;
+            foreach (var w in wheels)
+            {
+                radius = MathF.Max(radius, w.Radius);
+            }
+
+            return SuspensionTravel + radius;
+        }
     }
 
     /// <summary>Distance between front and rear axles in metres (2.5 m before wheels are added).</summary>
@@ -446,377 +469,63 @@ public sealed class CarController : Component
             PushOutOfProps(rb);
         }
 
+        var step = BeginStep(rb, dt);
+        SteerStep(ref step);
+        SuspensionStep(ref step);
+        var drive = DrivetrainStep(in step);
+        TyreStep(in step, in drive);
+        if (step.Grounded > 0)
+        {
+            GroundAttitudeStep(in step);
+        }
+        else
+        {
+            AirControlStep(rb, dt, step.Active ? step.SteerIn : 0f, step.Active ? throttle : 0f);
+        }
+
+        UpdateRevs(step.ForwardSpeed, step.ThrottleIn, step.Grounded, dt);
+        CheckRescue(rb, dt, step.Grounded);
+        TrackStuck(step.Active && MathF.Abs(step.ThrottleIn) > 0.5f, dt);
+    }
+
+    /// <summary>The inputs as they count this step and the body's frame, read once before any force is added.</summary>
+    private StepState BeginStep(Rigidbody rb, float dt)
+    {
         var active = Enabled;
         var throttleIn = active && EngineRunning ? throttle : 0f;
         sinceThrottle = MathF.Abs(throttleIn) > 0.05f ? 0f : sinceThrottle + dt;
-        var brakeIn = active ? brake : 0f;
-        var handbrakeIn = active ? MathF.Max(handbrake, deviceHandbrake) : 0f;
-        var steerIn = active ? steer : 0f;
-
         var t = Transform;
-        var up = t.Up;
-        var forward = t.Forward;
-        var right = t.Right;
         var mass = rb.Mass;
         var cornerMass = mass / wheels.Count;
         var k = cornerMass * MathF.Pow(2 * MathF.PI * SuspensionFrequency, 2);
-        var criticalDamping = 2 * MathF.Sqrt(k * cornerMass);
-        var velocity = rb.Velocity;
-        var forwardSpeed = Vector3.Dot(velocity, forward);
-
-        // Steering: ramp towards the input, quicker back to the centre, narrower with speed.
-        var rate = dt / MathF.Max(0.01f, SteerRampTime);
-        var returning = MathF.Abs(steerIn) < MathF.Abs(steerState) || MathF.Sign(steerIn) != MathF.Sign(steerState);
-        steerState = MathUtil.MoveTowards(steerState, steerIn, returning ? rate * 3 : rate);
-        var steerDegrees = steerState * CurrentSteerLock;
-
-        // Suspension: one ray per wheel along the car's down axis.
-        var travel = MathF.Max(0.02f, SuspensionTravel);
-        var surfaceTop = 0f;
-        var grounded = 0;
-        foreach (var w in wheels)
+        var forward = t.Forward;
+        return new StepState
         {
-            var anchor = t.TransformPoint(w.Anchor);
-            var reach = travel + w.Radius;
-            var previous = w.Compression;
-            if (Physics.Physics.Raycast(anchor, -up, reach, out var hit, rb, WheelLayerMask) && Vector3.Dot(hit.Normal, up) > 0.2f)
-            {
-                w.IsGrounded = true;
-                w.Compression = reach - hit.Distance;
-                w.ContactPoint = hit.Point;
-                w.ContactNormal = hit.Normal;
-                w.GroundCollider = hit.Collider;
-                w.Surface = hit.Collider?.GetComponent<GroundSurface>();
-
-                surfaceTop += w.Surface?.TopSpeed ?? 1f;
-                grounded++;
-            }
-            else
-            {
-                w.IsGrounded = false;
-                w.Compression = 0;
-                w.GroundCollider = null;
-                w.Surface = null;
-            }
-
-            var compressionSpeed = (w.Compression - previous) / dt;
-            var damping = criticalDamping * (compressionSpeed > 0 ? SuspensionDamping : SuspensionDamping * 1.4f);
-            var spring = w.IsGrounded ? (k * w.Compression) + (damping * compressionSpeed) : 0f;
-            if (w.IsGrounded && w.Compression > travel)
-            {
-                // Bump stop: far stiffer past the end of the travel, so landings never bottom through.
-                spring += k * 6f * (w.Compression - travel);
-            }
-
-            w.Load = MathF.Max(0f, spring);
-            w.SteerAngle = w.Steers ? steerDegrees : 0f;
-        }
-
-        // Anti-roll bars between wheels on the same axle.
-        Array.Clear(roll);
-        for (var i = 0; i < wheels.Count; i++)
-        {
-            for (var j = i + 1; j < wheels.Count; j++)
-            {
-                var a = wheels[i];
-                var b = wheels[j];
-                if (MathF.Abs(a.Anchor.Z - b.Anchor.Z) < 0.05f && a.IsLeft != b.IsLeft)
-                {
-                    var f = AntiRoll * k * (a.Compression - b.Compression);
-                    roll[i] += f;
-                    roll[j] -= f;
-                }
-            }
-        }
-
-        for (var i = 0; i < wheels.Count; i++)
-        {
-            var w = wheels[i];
-            if (w.IsGrounded)
-            {
-                w.Load = MathF.Max(0, w.Load + roll[i]);
-                rb.AddForceAtPosition(up * w.Load, t.TransformPoint(w.Anchor));
-            }
-        }
-
-        var drivenTotal = 0;
-        var rearTotal = 0;
-        foreach (var w in wheels)
-        {
-            drivenTotal += w.Driven ? 1 : 0;
-            rearTotal += w.IsFront ? 0 : 1;
-        }
-
-        drivenTotal = Math.Max(1, drivenTotal);
-        rearTotal = Math.Max(1, rearTotal);
-
-        // Grass, sand and snow hold a car below its top speed; asphalt lets it run flat out.
-        var ground = grounded > 0 ? surfaceTop / grounded : 1f;
-        var forwardTop = speedValue / 3.6f * ground;
-        var top = throttleIn >= 0 ? forwardTop : ReverseSpeed / 3.6f;
-        var driveForce = EngineTorque * TorqueToForce * DriveRatio * throttleIn;
-        var along = throttleIn >= 0 ? forwardSpeed : -forwardSpeed;
-        if (throttleIn != 0 && along > top * 0.95f)
-        {
-            // Governor: near the top speed ease off, but keep paying for drag and rolling so the speed holds.
-            var hold = (mass * rb.Drag * MathF.Abs(forwardSpeed)) + (0.015f * mass * 9.81f) + (Downforce * forwardSpeed * forwardSpeed * 0.015f);
-            var ease = Math.Clamp((top - along) / (top * 0.05f), -1f, 1f);
-            var magnitude = MathF.Min(MathF.Abs(driveForce), hold + (MathF.Abs(driveForce) * ease));
-            driveForce = MathF.Sign(driveForce) * magnitude;
-        }
-
-        var overTop = forwardSpeed > forwardTop * 1.02f || forwardSpeed < -(ReverseSpeed / 3.6f) * 1.05f;
-        var brakeForce = BrakeTorque * BrakeToForce * BrakeRatio * brakeIn;
-        var handbrakeForce = handbrakeIn * MathF.Max(BrakeTorque * BrakeToForce * BrakeRatio, mass * 7f);
-        var comWorld = rb.WorldCenterOfMass;
-        var linear = rb.Velocity;
-        var turning = up * Vector3.Dot(rb.AngularVelocity, up);
-
-        foreach (var w in wheels)
-        {
-            if (!w.IsGrounded)
-            {
-                w.SlipSpeed = 0;
-                continue;
-            }
-
-            var n = w.ContactNormal;
-            var dir = w.SteerAngle == 0 ? forward : Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(up, -w.SteerAngle * MathUtil.Deg2Rad));
-            var fwd = dir - (n * Vector3.Dot(dir, n));
-            if (fwd.LengthSquared() < 1e-6f)
-            {
-                continue;
-            }
-
-            fwd = Vector3.Normalize(fwd);
-            var side = Vector3.Normalize(Vector3.Cross(fwd, n));
-            // The tyre sees the body's travel and turn, not its pitch and roll: a rocking body would
-            // scrub the contact sideways and twist the car, most of all on one wheel after a landing.
-            var pv = linear + Vector3.Cross(turning, w.ContactPoint - comWorld);
-            var vf = Vector3.Dot(pv, fwd);
-            var vs = Vector3.Dot(pv, side);
-            w.SlipSpeed = MathF.Abs(vs);
-
-            var rear = !w.IsFront;
-            var surfaceGrip = w.Surface?.Grip ?? 1f;
-            var lateralGrip = Grip * surfaceGrip * (rear ? 1f - (0.55f * handbrakeIn) : 1f);
-            var lateral = -vs * cornerMass / dt * 0.9f;
-            var lateralMax = lateralGrip * w.Load;
-            lateral = Math.Clamp(lateral, -lateralMax, lateralMax);
-
-            // Longitudinal: drive, brakes, rolling resistance, and a hold at rest.
-            var stopForce = MathF.Abs(vf) * cornerMass / dt;
-            var longitudinal = 0f;
-            if (w.Driven && EngineRunning && active)
-            {
-                longitudinal += driveForce / drivenTotal;
-            }
-
-            var braking = brakeForce / wheels.Count;
-            if (rear)
-            {
-                braking += handbrakeForce / rearTotal;
-            }
-
-            if (overTop && throttleIn >= 0)
-            {
-                braking += mass * 2.5f / wheels.Count;
-            }
-
-            braking += (0.015f + (w.Surface?.Rolling ?? 0f)) * w.Load;
-
-            // Hold a car that has come to rest (on a slope too); one still rolling from a tap coasts on.
-            if (MathF.Abs(throttleIn) < 0.05f && MathF.Abs(vf) < 0.25f && sinceThrottle > 1.5f)
-            {
-                braking += 0.5f * w.Load;
-            }
-
-            longitudinal -= MathF.Sign(vf) * MathF.Min(braking, stopForce);
-
-            var longMax = ForwardGrip * surfaceGrip * w.Load;
-            longitudinal = Math.Clamp(longitudinal, -longMax, longMax);
-
-            // Friction circle, giving sideways grip priority only as far as the tyre allows.
-            var limit = MathF.Max(ForwardGrip * surfaceGrip, lateralGrip) * w.Load;
-            var total = MathF.Sqrt((lateral * lateral) + (longitudinal * longitudinal));
-            if (total > limit && total > 1e-3f)
-            {
-                lateral *= limit / total;
-                longitudinal *= limit / total;
-            }
-
-            var height = Vector3.Dot(comWorld - w.ContactPoint, up);
-            var at = w.ContactPoint + (up * (height * (1f - RollInfluence)));
-            rb.AddForceAtPosition(side * lateral, at);
-
-            // Drive and brakes push along the car's centre line, so a car with one side off the ground
-            // (a kerb, a ramp edge, a landing) is not twisted round by the wheels still down.
-            rb.AddForceAtPosition(fwd * longitudinal, at - (right * Vector3.Dot(at - comWorld, right)));
-        }
-
-        if (grounded > 0)
-        {
-            rb.AddForce(-up * (Downforce * forwardSpeed * forwardSpeed));
-
-            // Damp pitch and roll and cap their rate, so kerbs and ramp lips do not throw the car over.
-            var w = rb.AngularVelocity;
-            var yaw = up * Vector3.Dot(w, up);
-            var tilt = w - yaw;
-            var damped = tilt * (1f - MathF.Min(1f, 1.5f * dt));
-            if (damped.Length() > MaxTiltRate)
-            {
-                damped = Vector3.Normalize(damped) * MaxTiltRate;
-            }
-
-            rb.AddTorque(damped - tilt, ForceMode.VelocityChange);
-
-            // Keep the turn rate near what the wheels ask for: a wheel landing first or a side knock
-            // would otherwise set the car spinning, and sliding tyres cannot stop it. The handbrake
-            // allows a wide margin for its turns.
-            if (MathF.Abs(forwardSpeed) > 4f)
-            {
-                var asked = -forwardSpeed * MathF.Tan(steerDegrees * MathUtil.Deg2Rad) / Wheelbase;
-                var margin = YawMargin + (0.5f * MathF.Abs(asked)) + (2.5f * handbrakeIn);
-                var turn = Vector3.Dot(rb.AngularVelocity, up);
-                var excess = turn - Math.Clamp(turn, asked - margin, asked + margin);
-                if (excess != 0)
-                {
-                    rb.AddTorque(up * (-excess * MathF.Min(1f, 25f * dt)), ForceMode.VelocityChange);
-                }
-            }
-        }
-        else
-        {
-            AirControlStep(rb, dt, active ? steerIn : 0f, active ? throttle : 0f);
-        }
-
-        UpdateRevs(forwardSpeed, throttleIn, grounded, dt);
-        CheckRescue(rb, dt, grounded);
-        TrackStuck(active && MathF.Abs(throttleIn) > 0.5f, dt);
+            Body = rb,
+            Dt = dt,
+            Active = active,
+            ThrottleIn = throttleIn,
+            BrakeIn = active ? brake : 0f,
+            HandbrakeIn = active ? MathF.Max(handbrake, deviceHandbrake) : 0f,
+            SteerIn = active ? steer : 0f,
+            Up = t.Up,
+            Forward = forward,
+            Right = t.Right,
+            Mass = mass,
+            CornerMass = cornerMass,
+            SpringRate = k,
+            CriticalDamping = 2 * MathF.Sqrt(k * cornerMass),
+            ForwardSpeed = Vector3.Dot(rb.Velocity, forward),
+        };
     }
 
-    /// <summary>Held gas that gets the car nowhere (rocking against a wall, wheels spinning on a prop) counts as stuck.</summary>
-    private void TrackStuck(bool pressing, float dt)
+    /// <summary>Steering: ramp towards the input, quicker back to the centre, narrower with speed.</summary>
+    private void SteerStep(ref StepState s)
     {
-        var at = Transform.Position;
-        if (!pressing || Vector3.DistanceSquared(at, stuckAnchor) > 1.5f * 1.5f)
-        {
-            stuckAnchor = at;
-            stuckTime = 0f;
-            return;
-        }
-
-        stuckTime += dt;
-    }
-
-    /// <summary>
-    /// A body deep inside a static prop (a lamp post through the bonnet after a crash) cannot be freed by the
-    /// solver while the tyres hold it sideways: move it out across the ground, and stop it driving back in.
-    /// </summary>
-    private void PushOutOfProps(Rigidbody rb)
-    {
-        if (!Physics.Physics.StaticPenetration(rb, out var dir, out var depth, sidewaysOnly: true) || depth < 0.12f)
-        {
-            return;
-        }
-
-        var flat = dir with { Y = 0 };
-        if (flat.LengthSquared() < 0.04f)
-        {
-            return;
-        }
-
-        flat = Vector3.Normalize(flat);
-        var move = MathF.Min(0.25f, (depth / MathF.Max(0.2f, Vector3.Dot(dir, flat))) + 0.05f);
-        rb.MovePosition(Transform.Position + (flat * move));
-        var v = rb.Velocity;
-        var into = Vector3.Dot(v, flat);
-        if (into < 0)
-        {
-            rb.Velocity = v - (flat * into);
-        }
-    }
-
-    private void AirControlStep(Rigidbody rb, float dt, float steering, float pitch)
-    {
-        var t = Transform;
-        var w = rb.AngularVelocity;
-        var spin = w.Y;
-        var tilt = w - (Vector3.UnitY * spin);
-
-        // Turn back towards level (faster the further off it is) and soak up the tumble a ramp gave,
-        // so a jump lands on the wheels; the player's input still pitches and spins the car.
-        var axis = Vector3.Cross(t.Up, Vector3.UnitY);
-        var off = MathF.Atan2(axis.Length(), t.Up.Y);
-        var target = axis.LengthSquared() > 1e-8f ? Vector3.Normalize(axis) * (off * LevelRate) : Vector3.Zero;
-        tilt += (target - tilt) * MathF.Min(1f, 4f * dt);
-
-        // Pitch about the level side axis: on a rolled car its own side axis would leak into a spin.
-        var side = t.Right with { Y = 0 };
-        if (side.LengthSquared() > 1e-4f)
-        {
-            tilt += Vector3.Normalize(side) * (-pitch * AirControl * dt);
-        }
-
-        // Swing the nose round to where the car is flying, so a lip hit off-centre does not land it
-        // sideways (a car landing across its path spins out); steering still turns it.
-        var targetSpin = 0f;
-        var heading = t.Forward with { Y = 0 };
-        var travel = rb.Velocity with { Y = 0 };
-        if (travel.LengthSquared() > 25f && heading.LengthSquared() > 0.04f && Vector3.Dot(heading, travel) > 0)
-        {
-            var cross = Vector3.Cross(heading, travel).Y;
-            targetSpin = MathF.Atan2(cross, Vector3.Dot(heading, travel)) * LevelRate;
-        }
-
-        spin += (targetSpin - spin) * MathF.Min(1f, 2f * dt);
-        spin -= steering * AirControl * dt;
-        var next = tilt + (Vector3.UnitY * spin);
-        if (next.Length() > 5f)
-        {
-            next = Vector3.Normalize(next) * 5f;
-        }
-
-        rb.AddTorque(next - w, ForceMode.VelocityChange);
-    }
-
-    private void CheckRescue(Rigidbody rb, float dt, int grounded)
-    {
-        if (!AutoRescue)
-        {
-            return;
-        }
-
-        var upright = Transform.Up.Y > 0.3f;
-        var slow = rb.Velocity.Length() < 2f;
-        if ((grounded == 0 || !upright) && slow)
-        {
-            airborneSlowTime += dt;
-            if (airborneSlowTime >= RescueDelay)
-            {
-                ResetCar();
-            }
-        }
-        else
-        {
-            airborneSlowTime = 0;
-        }
-    }
-
-    private void UpdateRevs(float forwardSpeed, float throttleIn, int grounded, float dt)
-    {
-        var top = MathF.Max(1f, speedValue / 3.6f);
-        var fraction = Math.Clamp(MathF.Abs(forwardSpeed) / top, 0f, 1.2f);
-        const int Gears = 5;
-        var gear = Math.Min(Gears - 1, (int)(fraction * Gears));
-        var inGear = (fraction * Gears) - gear;
-        var target = EngineRunning ? 0.15f + (0.8f * inGear) : 0f;
-        if (grounded == 0 || (MathF.Abs(throttleIn) > 0.1f && fraction < 0.05f))
-        {
-            target = MathF.Max(target, EngineRunning ? 0.25f + (0.6f * MathF.Abs(throttleIn)) : 0f);
-        }
-
-        revs = MathUtil.Lerp(revs, target, MathUtil.Damp(8f, dt));
+        var rate = s.Dt / MathF.Max(0.01f, SteerRampTime);
+        var returning = MathF.Abs(s.SteerIn) < MathF.Abs(steerState) || MathF.Sign(s.SteerIn) != MathF.Sign(steerState);
+        steerState = MathUtil.MoveTowards(steerState, s.SteerIn, returning ? rate * 3 : rate);
+        s.SteerDegrees = steerState * CurrentSteerLock;
     }
 
     private void UpdateVisuals()
@@ -841,4 +550,27 @@ public sealed class CarController : Component
     }
 
     private Rigidbody? Body() => body is { IsDestroyed: false } ? body : null;
+
+    /// <summary>What one step's pieces share: the inputs that count, the body's frame and what the wheels found.</summary>
+    private struct StepState
+    {
+        public Rigidbody Body;
+        public float Dt;
+        public bool Active;
+        public float ThrottleIn;
+        public float BrakeIn;
+        public float HandbrakeIn;
+        public float SteerIn;
+        public Vector3 Up;
+        public Vector3 Forward;
+        public Vector3 Right;
+        public float Mass;
+        public float CornerMass;
+        public float SpringRate;
+        public float CriticalDamping;
+        public float ForwardSpeed;
+        public float SteerDegrees;
+        public int Grounded;
+        public float SurfaceTop;
+    }
 }

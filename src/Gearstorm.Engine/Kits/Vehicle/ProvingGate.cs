@@ -4,7 +4,7 @@ using Gearstorm.Engine.Physics;
 namespace Gearstorm.Engine.Kits.Vehicle;
 
 /// <summary>A trigger that counts the cars driving through it (each enter of a car is one pass).</summary>
-public sealed class ProvingGate : Component
+public sealed class ProvingGate : Component, IContactListener
 {
     public int Passes { get; private set; }
 
@@ -13,7 +13,7 @@ public sealed class ProvingGate : Component
 
     public event Action<CarController>? Passed;
 
-    protected internal override void OnTriggerEnter(Collider other)
+    void IContactListener.OnTriggerEnter(Collider other)
     {
         var car = other.AttachedRigidbody?.GetComponent<CarController>();
         if (car is null)

@@ -58,7 +58,7 @@ public sealed class Death_Well : Component
     private bool missileKeyHeld;
 
     /// <summary>The arena being played.</summary>
-    public static int ArenaIndex => MainMenuHandler.LevelIndexDeathwell;
+    public static int ArenaIndex => Selection.ModeLevelIndex(GameMode.Deathwell);
 
     /// <summary>True once the last kill landed.</summary>
     public bool IsCompleted { get; private set; }
@@ -66,16 +66,16 @@ public sealed class Death_Well : Component
     /// <summary>True once a failure started.</summary>
     public bool IsFailed { get; private set; }
 
-    private static UIManager? UI => EngineObject.IsAlive(UIManager.instance) ? UIManager.instance : null;
+    private static UIManager? UI => UIManager.instance.Alive() ? UIManager.instance : null;
 
-    private static GameManager? Manager => EngineObject.IsAlive(GameManager.instance) ? GameManager.instance : null;
+    private static GameManager? Manager => GameManager.instance.Alive() ? GameManager.instance : null;
 
     protected override void Awake()
     {
         instance = this;
-        if (MainMenuHandler.LevelIndexDeathwell >= modelevels.Length || MainMenuHandler.LevelIndexDeathwell < 0)
+        if (ArenaIndex >= modelevels.Length || ArenaIndex < 0)
         {
-            MainMenuHandler.LevelIndexDeathwell = 0;
+            Selection.SetModeLevelIndex(GameMode.Deathwell, 0);
         }
 
         ModeHooks.DeathwellStar = CountStar;
@@ -112,7 +112,7 @@ public sealed class Death_Well : Component
 
     protected override void Start()
     {
-        var index = MainMenuHandler.LevelIndexDeathwell;
+        var index = ArenaIndex;
         if (index < modelevels.Length)
         {
             modelevels[index].SetActive(true);
@@ -272,7 +272,7 @@ public sealed class Death_Well : Component
     {
         get
         {
-            var index = MainMenuHandler.LevelIndexDeathwell;
+            var index = ArenaIndex;
             return index >= 0 && index < eachlevelAI.Length ? eachlevelAI[index] : 0;
         }
     }
@@ -308,7 +308,7 @@ public sealed class Death_Well : Component
         UI?.ModeButtons?.SetActive(false);
         TotalLevelReward();
         winsound?.PlayOneShot(winAudioClip);
-        Log.Info($"arena {ArenaIndex + 1} won at {Time.Elapsed:0.0} s: reward {MainMenuHandler.LevelIndexDeathwell * 1000 + 1000} + {coincounter * 50} = {totallevelreward}");
+        Log.Info($"arena {ArenaIndex + 1} won at {Time.Elapsed:0.0} s: reward {ArenaIndex * 1000 + 1000} + {coincounter * 50} = {totallevelreward}");
         StartCoroutine(completed());
     }
 
@@ -348,7 +348,7 @@ public sealed class Death_Well : Component
         UnlockNextLevel();
         Analytics.SendProgression(
             ProgressionStatus.Complete,
-            AnalyticsEvents.Level(AnalyticsEvents.DeathwellLevel, MainMenuHandler.LevelIndexDeathwell, AnalyticsEvents.Completed));
+            AnalyticsEvents.Level(AnalyticsEvents.DeathwellLevel, ArenaIndex, AnalyticsEvents.Completed));
     }
 
     private IEnumerator failed()
@@ -364,12 +364,12 @@ public sealed class Death_Well : Component
 
         Analytics.SendProgression(
             ProgressionStatus.Fail,
-            AnalyticsEvents.Level(AnalyticsEvents.DeathwellLevel, MainMenuHandler.LevelIndexDeathwell, AnalyticsEvents.Fail));
+            AnalyticsEvents.Level(AnalyticsEvents.DeathwellLevel, ArenaIndex, AnalyticsEvents.Fail));
     }
 
     public void TotalLevelReward()
     {
-        var level = (MainMenuHandler.LevelIndexDeathwell * 1000) + 1000;
+        var level = (ArenaIndex * 1000) + 1000;
         var bonus = coincounter * 50;
         totallevelreward = level + bonus;
         SetText(LevelReward, level);
@@ -387,12 +387,12 @@ public sealed class Death_Well : Component
 
     public void UnlockNextLevel()
     {
-        if (MainMenuHandler.LevelIndexDeathwell >= modelevels.Length)
+        if (ArenaIndex >= modelevels.Length)
         {
-            MainMenuHandler.LevelIndexDeathwell = 0;
+            Selection.SetModeLevelIndex(GameMode.Deathwell, 0);
         }
 
-        var index = MainMenuHandler.LevelIndexDeathwell;
+        var index = ArenaIndex;
         if (index >= Prefs.GetInt(ProgressKeys.DWLevelsCompleted))
         {
             Prefs.SetInt(ProgressKeys.DWLevelsCompleted, index + 1);
@@ -446,7 +446,7 @@ public sealed class Death_Well : Component
 
     private void PlacePlayer()
     {
-        var index = MainMenuHandler.LevelIndexDeathwell;
+        var index = ArenaIndex;
         if (player is null || index >= modelevels.Length
             || modelevels[index].GetComponent<LevelController>()?.playerPosition is not { } start)
         {

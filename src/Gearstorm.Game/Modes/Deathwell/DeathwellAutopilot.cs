@@ -33,13 +33,13 @@ public sealed class DeathwellAutopilot : Component
     /// <summary>How far either side of a crusher's line it reaches, with room for the car's own width.</summary>
     private const float LaneHalfWidth = 6f;
 
-    private static Death_Well? Arena => EngineObject.IsAlive(Death_Well.instance) ? Death_Well.instance : null;
+    private static Death_Well? Arena => Death_Well.instance.Alive() ? Death_Well.instance : null;
 
     protected override void Update()
     {
         car ??= GetComponent<CarController>();
         var arena = Arena;
-        var ui = EngineObject.IsAlive(UIManager.instance) ? UIManager.instance : null;
+        var ui = UIManager.instance.Alive() ? UIManager.instance : null;
         if (car is null || arena is null || ui is null)
         {
             return;
@@ -67,7 +67,7 @@ public sealed class DeathwellAutopilot : Component
         var dt = Time.DeltaTime;
 
         // Wedged or on its side for a while: take the reset the game offers, as a player would.
-        if (car.StuckTime > 4f && EngineObject.IsAlive(GameManager.instance))
+        if (car.StuckTime > 4f && GameManager.instance.Alive())
         {
             Log.Info("autopilot: stuck, taking the reset");
             GameManager.instance.Reset();

@@ -38,7 +38,7 @@ internal sealed class DeathwellHud
 
     public Text DescriptionText { get; private set; } = null!;
 
-    private static Death_Well? Arena => EngineObject.IsAlive(Death_Well.instance) ? Death_Well.instance : null;
+    private static Death_Well? Arena => Death_Well.instance.Alive() ? Death_Well.instance : null;
 
     public static DeathwellHud Build(Transform canvas)
     {
@@ -105,7 +105,7 @@ internal sealed class DeathwellHud
 
         protected override void Update()
         {
-            var pod = EngineObject.IsAlive(Death_Well.instance) && Death_Well.instance.myMissile.Length > 0 ? Death_Well.instance.myMissile[0] : null;
+            var pod = Death_Well.instance.Alive() && Death_Well.instance.myMissile.Length > 0 ? Death_Well.instance.myMissile[0] : null;
             if (pod is null || text is null || pod.Ammo == shown)
             {
                 return;

@@ -77,7 +77,7 @@ internal static class DeathwellSceneBuilder
 
         hud.MissileCount.GameObject.AddComponent<DeathwellHud.AmmoReadout>(a => a.text = hud.MissileCount);
 
-        slowMotion.AddComponent<SlowMotionShot>(s => s.subject = () => EngineObject.IsAlive(Death_Well.instance) ? Death_Well.instance.player?.Transform : null);
+        slowMotion.AddComponent<SlowMotionShot>(s => s.subject = () => Death_Well.instance.Alive() ? Death_Well.instance.player?.Transform : null);
 
         return new GameObject("Death_Well", content).AddComponent<Death_Well>(d =>
         {
@@ -245,7 +245,7 @@ internal static class DeathwellSceneBuilder
                 {
                     explosionSound.PlayOneShot(SoundBank.Explosion);
                     CameraShake.ShakeMain(0.6f, 0.5f);
-                    if (EngineObject.IsAlive(Death_Well.instance))
+                    if (Death_Well.instance.Alive())
                     {
                         Death_Well.instance.KilledAI();
                     }

@@ -11,7 +11,7 @@ namespace Gearstorm.Game.Modes.Deathwell;
 /// The hit points of the player's vehicle in the arena: each hazard hit costs 20 of 200, a blast or a crusher ends
 /// the run at once, and touching an enemy hurts the enemy.
 /// </summary>
-public sealed class Hit_DetectorScript : Component
+public sealed class Hit_DetectorScript : Component, IContactListener
 {
     public const int FullHp = 200;
 
@@ -24,11 +24,11 @@ public sealed class Hit_DetectorScript : Component
     /// <summary>The explosion left where a crusher caught the vehicle (an effect template).</summary>
     public GameObject? Effect;
 
-    private static Death_Well? Arena => EngineObject.IsAlive(Death_Well.instance) ? Death_Well.instance : null;
+    private static Death_Well? Arena => Death_Well.instance.Alive() ? Death_Well.instance : null;
 
-    protected override void OnTriggerEnter(Collider other) => TriggerEntered(other.GameObject);
+    void IContactListener.OnTriggerEnter(Collider other) => TriggerEntered(other.GameObject);
 
-    protected override void OnCollisionEnter(Collision collision) => Collided(collision.GameObject);
+    void IContactListener.OnCollisionEnter(Collision collision) => Collided(collision.GameObject);
 
     public void Healthreduction()
     {

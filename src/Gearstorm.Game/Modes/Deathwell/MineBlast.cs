@@ -5,13 +5,13 @@ using Gearstorm.Engine.Rendering;
 namespace Gearstorm.Game.Modes.Deathwell;
 
 /// <summary>A mine goes off under the player: a blast where it lay, and the mine is gone.</summary>
-public sealed class MineBlast : Component
+public sealed class MineBlast : Component, IContactListener
 {
     public GameObject? model;
 
     private bool spent;
 
-    protected override void OnTriggerEnter(Collider other)
+    void IContactListener.OnTriggerEnter(Collider other)
     {
         if (spent || other.AttachedRigidbody?.GameObject.CompareTag("Player") != true)
         {

@@ -4,9 +4,9 @@ using Gearstorm.Engine.Physics;
 namespace Gearstorm.Game.Modes.Deathwell;
 
 /// <summary>On a released drum: it is gone once it rolls into the stop at the end of its run (tagged "Foreground").</summary>
-public sealed class RollerSript : Component
+public sealed class RollerSript : Component, IContactListener
 {
-    protected override void OnTriggerEnter(Collider other) => Entered(other.GameObject);
+    void IContactListener.OnTriggerEnter(Collider other) => Entered(other.GameObject);
 
     internal void Entered(GameObject other)
     {

@@ -11,7 +11,7 @@ public sealed class WeaponsHandler : Component
 
     protected override void OnEnable()
     {
-        if (EngineObject.IsAlive(Death_Well.instance))
+        if (Death_Well.instance.Alive())
         {
             Death_Well.instance.myGun = bulletFire;
             Death_Well.instance.myMissile = MissileFire;

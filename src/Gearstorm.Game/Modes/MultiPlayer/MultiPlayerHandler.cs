@@ -76,7 +76,7 @@ public sealed class MultiPlayerHandler : Component
     private static UIManager? UI => EngineObject.IsAlive(UIManager.instance) ? UIManager.instance : null;
 
     /// <summary>The race being driven.</summary>
-    public static int RaceIndex => MainMenuHandler.levelIndexMultiPlayer;
+    public static int RaceIndex => Selection.ModeLevelIndex(GameMode.MultiPlayer);
 
     /// <summary>The race's record from the menu's list, when the menu's holder is alive.</summary>
     public static MultiPlayerLevel? CurrentLevel =>
@@ -117,7 +117,7 @@ public sealed class MultiPlayerHandler : Component
         if (Trackandlevelindexmulti.Length > 0 && RaceIndex >= Trackandlevelindexmulti.Length)
         {
             Log.Warning($"no race {RaceIndex}; race 0 is run");
-            MainMenuHandler.levelIndexMultiPlayer = 0;
+            Selection.SetModeLevelIndex(GameMode.MultiPlayer, 0);
         }
 
         if (Track >= 0 && Track < levels.Length)

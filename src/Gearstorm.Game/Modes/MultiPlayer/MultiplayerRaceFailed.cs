@@ -6,9 +6,9 @@ using Gearstorm.Game.State;
 namespace Gearstorm.Game.Modes.MultiPlayer;
 
 /// <summary>Loses the race when a crash zone ("Crash") enters this trigger.</summary>
-public sealed class MultiplayerRaceFailed : Component
+public sealed class MultiplayerRaceFailed : Component, IContactListener
 {
-    protected override void OnTriggerEnter(Collider other) => Entered(other.GameObject);
+    void IContactListener.OnTriggerEnter(Collider other) => Entered(other.GameObject);
 
     internal void Entered(GameObject other)
     {

@@ -5,11 +5,11 @@ using Gearstorm.Engine.Physics;
 namespace Gearstorm.Game.Modes.MultiPlayer;
 
 /// <summary>A trigger that plays its own sound whenever anything drives into it (a cheering stand, a horn).</summary>
-public sealed class Multiplayers_Trigger : Component
+public sealed class Multiplayers_Trigger : Component, IContactListener
 {
     public AudioSource? PlaySound;
 
     protected override void Start() => PlaySound = GetComponent<AudioSource>();
 
-    protected override void OnTriggerEnter(Collider other) => PlaySound?.Play();
+    void IContactListener.OnTriggerEnter(Collider other) => PlaySound?.Play();
 }

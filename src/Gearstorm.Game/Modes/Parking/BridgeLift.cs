@@ -3,7 +3,7 @@ using Gearstorm.Engine.Audio;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Rendering;
 
-namespace Gearstorm.Game.Modes;
+namespace Gearstorm.Game.Modes.Parking;
 
 /// <summary>
 /// The lift bridge's moving span and its lamps: up between its towers while the bridge is shut, lowered to the

@@ -2,16 +2,16 @@ using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Physics;
 using Gearstorm.Engine.Rendering;
 
-namespace Gearstorm.Game.Modes;
+namespace Gearstorm.Game.Modes.Parking;
 
 /// <summary>The plate on the lane before the bridge: rolling over it lowers the bridge.</summary>
-public sealed class BridgeSwitch : Component
+public sealed class BridgeSwitch : Component, IContactListener
 {
     public BridgeLift? lift;
     public MeshRenderer? plate;
     public Material? pressed;
 
-    protected override void OnTriggerEnter(Collider other)
+    void IContactListener.OnTriggerEnter(Collider other)
     {
         if (!ParkingTags.IsPlayer(other) || lift is null || lift.IsOpen)
         {

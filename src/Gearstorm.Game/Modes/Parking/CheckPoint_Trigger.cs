@@ -3,10 +3,10 @@ using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Physics;
 using Gearstorm.Engine.Rendering;
 
-namespace Gearstorm.Game.Modes;
+namespace Gearstorm.Game.Modes.Parking;
 
 /// <summary>A checkpoint gate: its two pillars turn green when the player drives through; anything passing plays the chime.</summary>
-public sealed class CheckPoint_Trigger : Component
+public sealed class CheckPoint_Trigger : Component, IContactListener
 {
     public GameObject? RightPillar;
     public GameObject? LeftPillar;
@@ -15,7 +15,7 @@ public sealed class CheckPoint_Trigger : Component
 
     protected override void Start() => PlaySound = GetComponent<AudioSource>();
 
-    protected override void OnTriggerEnter(Collider other)
+    void IContactListener.OnTriggerEnter(Collider other)
     {
         if (ParkingTags.IsPlayer(other) && Greenmat is not null)
         {

@@ -3,7 +3,7 @@ using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Kits.Paths;
 using Gearstorm.Game.Level;
 
-namespace Gearstorm.Game.Modes;
+namespace Gearstorm.Game.Modes.Parking;
 
 /// <summary>
 /// The autopilot's way into a yard's bay. Most yards end in their bay, so the road is the way; a bay beside

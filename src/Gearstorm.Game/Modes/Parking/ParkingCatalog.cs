@@ -1,7 +1,7 @@
 using System.Reflection;
 using Gearstorm.Game.Content.Courses;
 
-namespace Gearstorm.Game.Modes;
+namespace Gearstorm.Game.Modes.Parking;
 
 /// <summary>The object types of a Parking yard on top of the scenery types every course may place.</summary>
 public static class ParkingObjectTypes

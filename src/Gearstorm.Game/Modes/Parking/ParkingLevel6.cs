@@ -1,7 +1,7 @@
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Physics;
 
-namespace Gearstorm.Game.Modes;
+namespace Gearstorm.Game.Modes.Parking;
 
 /// <summary>Keeps the yard's bridge impassable (no deck to drive on, no side rails) until <see cref="AllEnable"/> opens it.</summary>
 public sealed class ParkingLevel6 : Component

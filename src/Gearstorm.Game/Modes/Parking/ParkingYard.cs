@@ -9,7 +9,7 @@ using Gearstorm.Game.Content.Courses;
 using Gearstorm.Game.Level;
 using Gearstorm.Game.World;
 
-namespace Gearstorm.Game.Modes;
+namespace Gearstorm.Game.Modes.Parking;
 
 /// <summary>
 /// The Parking props of a yard, built under its level object the first time the level is activated (the
@@ -52,7 +52,7 @@ public sealed class ParkingYard : Component
     protected override void OnEnable()
     {
         // The vehicle's bay rule lights the bay's beam and confetti when it parks.
-        if (EngineObject.IsAlive(GameManager.instance) && GameManager.instance.player?.GetComponent<CheckPointHandler>() is { } rules)
+        if (GameManager.instance.Alive() && GameManager.instance.player?.GetComponent<CheckPointHandler>() is { } rules)
         {
             rules.Beamparticles = BayBeam;
             rules.particles = BayConfetti;

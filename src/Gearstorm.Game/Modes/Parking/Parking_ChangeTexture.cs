@@ -4,13 +4,13 @@ using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Physics;
 using Gearstorm.Engine.Rendering;
 
-namespace Gearstorm.Game.Modes;
+namespace Gearstorm.Game.Modes.Parking;
 
 /// <summary>
 /// A parking marker painted on the yard: yellow until the player's vehicle rolls over it, then green with a
 /// burst of confetti. The material is shared by every marker that uses it, so they turn green together.
 /// </summary>
-public sealed class Parking_ChangeTexture : Component
+public sealed class Parking_ChangeTexture : Component, IContactListener
 {
     public static readonly Color Yellow = Color.FromFloats(1f, 235f / 255f, 4f / 255f, 1f);
     public static readonly Color Green = Color.FromFloats(0f, 1f, 0f, 1f);
@@ -27,7 +27,7 @@ public sealed class Parking_ChangeTexture : Component
         }
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    void IContactListener.OnTriggerEnter(Collider other)
     {
         if (!ParkingTags.IsPlayer(other))
         {

@@ -1,6 +1,6 @@
 using Gearstorm.Engine.Core;
 
-namespace Gearstorm.Game.Modes;
+namespace Gearstorm.Game.Modes.Quiz;
 
 /// <summary>The option row of one quiz page: marks the chosen option and stores the choice.</summary>
 public sealed class ChooseOption : Component

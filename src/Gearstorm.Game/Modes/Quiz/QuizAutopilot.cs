@@ -1,7 +1,7 @@
 using System.Collections;
 using Gearstorm.Engine.Core;
 
-namespace Gearstorm.Game.Modes;
+namespace Gearstorm.Game.Modes.Quiz;
 
 /// <summary>Under the autopilot, plays a quiz level as a careful player would: the right answer to every question.</summary>
 public sealed class QuizAutopilot : Component

@@ -6,7 +6,7 @@ using Gearstorm.Engine.Ui;
 using Gearstorm.Game.Level;
 using Gearstorm.Game.State;
 
-namespace Gearstorm.Game.Modes;
+namespace Gearstorm.Game.Modes.Quiz;
 
 /// <summary>
 /// Runs a quiz level: the start panel, five question pages, the stored choice of each, the score and the
@@ -55,7 +55,7 @@ public sealed class QuizLevel_Script : Component
         rigtanswers = 0;
 
         // A quiz is answered, not driven: no countdown, no driving controls, no yard hint over the pages.
-        if (EngineObject.IsAlive(UIManager.instance) && UIManager.instance is { } ui)
+        if (UIManager.instance.Alive() && UIManager.instance is { } ui)
         {
             ui.StopAllCoroutines();
             foreach (var part in new[] { ui.three, ui.two, ui.one, ui.Go, ui.carControls, ui.Speedometer })
@@ -156,7 +156,7 @@ public sealed class QuizLevel_Script : Component
 
     public void Closebtn()
     {
-        var manager = EngineObject.IsAlive(GameManager.instance) ? GameManager.instance : null;
+        var manager = GameManager.instance.Alive() ? GameManager.instance : null;
         if (rigtanswers < PassMark)
         {
             Log.Info($"quiz failed: {rigtanswers} right");

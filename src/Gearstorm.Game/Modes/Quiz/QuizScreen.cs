@@ -11,7 +11,7 @@ using Gearstorm.Game.Content.Ui;
 using Gearstorm.Game.World;
 using F = Gearstorm.Game.Content.UiFactory;
 
-namespace Gearstorm.Game.Modes;
+namespace Gearstorm.Game.Modes.Quiz;
 
 /// <summary>
 /// Puts a quiz on a quiz level's object: its own canvas with the start panel (and a warm-up question), the

@@ -1,6 +1,6 @@
 using Gearstorm.Engine.Core;
 
-namespace Gearstorm.Game.Modes;
+namespace Gearstorm.Game.Modes.Quiz;
 
 /// <summary>
 /// The warm-up question on the quiz's start panel: each option shows the right or wrong feedback from a fixed

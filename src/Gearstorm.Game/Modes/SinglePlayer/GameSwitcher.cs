@@ -6,7 +6,7 @@ using Gearstorm.Game.Frontend;
 using Gearstorm.Game.Level;
 using Gearstorm.Game.State;
 
-namespace Gearstorm.Game.Modes;
+namespace Gearstorm.Game.Modes.SinglePlayer;
 
 /// <summary>
 /// Plays the intro cut-scene of a SinglePlayer level, lets the player skip it, and hands over to the level's
@@ -25,9 +25,9 @@ public sealed class GameSwitcher : Component
 
     private bool playing;
 
-    private static GameManager? Manager => EngineObject.IsAlive(GameManager.instance) ? GameManager.instance : null;
+    private static GameManager? Manager => GameManager.instance.Alive() ? GameManager.instance : null;
 
-    private static UIManager? UI => EngineObject.IsAlive(UIManager.instance) ? UIManager.instance : null;
+    private static UIManager? UI => UIManager.instance.Alive() ? UIManager.instance : null;
 
     /// <summary>True while an intro cut-scene runs and has not been skipped.</summary>
     public bool IsPlaying => playing && !cutsceneSkiped;
@@ -57,7 +57,7 @@ public sealed class GameSwitcher : Component
 
     private void StartSinglePlayer()
     {
-        var index = MainMenuHandler.levelIndex;
+        var index = Selection.ModeLevelIndex(GameMode.SinglePlayer);
         var levels = Manager?.levels ?? [];
         if (index < 0 || index >= levels.Length)
         {
@@ -89,7 +89,7 @@ public sealed class GameSwitcher : Component
 
     private IEnumerator CutSceneRoutine(float duration)
     {
-        var index = MainMenuHandler.levelIndex;
+        var index = Selection.ModeLevelIndex(GameMode.SinglePlayer);
         var levels = Manager?.levels ?? [];
         if (index < 0 || index >= levels.Length)
         {
@@ -138,7 +138,7 @@ public sealed class GameSwitcher : Component
         Manager?.EnableDefaultCamera();
 
         // The cut-scene's camera would keep drawing over the driving camera until its time ran out.
-        var index = MainMenuHandler.levelIndex;
+        var index = Selection.ModeLevelIndex(GameMode.SinglePlayer);
         if (index >= 0 && index < AllCutscenes.Length)
         {
             AllCutscenes[index].SetActive(false);

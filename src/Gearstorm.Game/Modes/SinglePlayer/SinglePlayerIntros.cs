@@ -6,10 +6,11 @@ using Gearstorm.Engine.Rendering;
 using Gearstorm.Game.Content;
 using Gearstorm.Game.Content.Ui;
 using Gearstorm.Game.Level;
+using Gearstorm.Game.State;
 using Gearstorm.Game.World;
 using F = Gearstorm.Game.Content.UiFactory;
 
-namespace Gearstorm.Game.Modes;
+namespace Gearstorm.Game.Modes.SinglePlayer;
 
 /// <summary>
 /// The intro cut-scenes of the SinglePlayer courses, one per level: the camera sweeps down the course from
@@ -116,8 +117,8 @@ internal static class SinglePlayerIntros
 
         protected override void Start()
         {
-            var level = EngineObject.IsAlive(GameManager.instance) ? GameManager.instance.levels : [];
-            var index = Frontend.MainMenuHandler.levelIndex;
+            var level = GameManager.instance.Alive() ? GameManager.instance.levels : [];
+            var index = Selection.ModeLevelIndex(GameMode.SinglePlayer);
             if (index < 0 || index >= level.Length || level[index].playerPosition is not { } start)
             {
                 GameObject.SetActive(false);

@@ -5,8 +5,9 @@ using Gearstorm.Engine.Audio;
 using Gearstorm.Engine.Core;
 using Gearstorm.Game.Frontend;
 using Gearstorm.Game.Level;
+using Gearstorm.Game.State;
 
-namespace Gearstorm.Game.Modes;
+namespace Gearstorm.Game.Modes.Stunt;
 
 /// <summary>
 /// Runs the start of a Stunt level: the opening camera flight, the robot carousel, the chosen robot's intro
@@ -75,7 +76,7 @@ public sealed class RobotCar_Activation : Component
 
     protected override void Start()
     {
-        var index = MainMenuHandler.StuntLevelsIndex;
+        var index = Selection.ModeLevelIndex(GameMode.Stunt);
         if (startingPos is not null && index >= 0 && index < StartingPointPOS.Length)
         {
             startingPos.Transform.Position = StartingPointPOS[index].Position;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Gearstorm.Engine.Core;
 
-namespace Gearstorm.Game.Modes;
+namespace Gearstorm.Game.Modes.Stunt;
 
 /// <summary>
 /// Folds a Stunt robot between its truck and its robot form: every body panel has a pose in each form, and

@@ -4,7 +4,7 @@ using Gearstorm.Engine.Input;
 using Gearstorm.Engine.Kits.Tween;
 using Gearstorm.Game.Level;
 
-namespace Gearstorm.Game.Modes;
+namespace Gearstorm.Game.Modes.Stunt;
 
 /// <summary>
 /// The Stunt robot carousel: moves the selection camera from robot to robot with the arrow buttons and keeps

@@ -1,8 +1,9 @@
 using Gearstorm.Engine.Core;
 using Gearstorm.Game.Frontend;
 using Gearstorm.Game.Level;
+using Gearstorm.Game.State;
 
-namespace Gearstorm.Game.Modes;
+namespace Gearstorm.Game.Modes.Stunt;
 
 /// <summary>
 /// For unattended runs of a Stunt level: skips the opening flight, shows each level with another robot,
@@ -33,7 +34,7 @@ internal sealed class StuntAutopilot : Component
                 step++;
                 break;
             case 1 when elapsed > 1.5f && carousel is not null:
-                if (RobotSelectionCamera.PointsIndex < MainMenuHandler.StuntLevelsIndex % StuntRobots.Count)
+                if (RobotSelectionCamera.PointsIndex < Selection.ModeLevelIndex(GameMode.Stunt) % StuntRobots.Count)
                 {
                     carousel.MoveToNextRobot();
                 }

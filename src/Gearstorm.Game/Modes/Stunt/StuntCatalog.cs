@@ -1,7 +1,7 @@
 using System.Reflection;
 using Gearstorm.Game.Content.Courses;
 
-namespace Gearstorm.Game.Modes;
+namespace Gearstorm.Game.Modes.Stunt;
 
 /// <summary>The Stunt tracks embedded in the game assembly, in level order, and the objects a track may place.</summary>
 public static class StuntCatalog

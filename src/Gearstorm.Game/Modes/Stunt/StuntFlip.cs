@@ -4,7 +4,7 @@ using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Physics;
 using Gearstorm.Game.Level;
 
-namespace Gearstorm.Game.Modes;
+namespace Gearstorm.Game.Modes.Stunt;
 
 /// <summary>
 /// The flip cut-scene's layout: each time it is shown it carries the robot round the loop it just entered,

@@ -3,7 +3,7 @@ using Gearstorm.Engine.Kits.Vehicle;
 using Gearstorm.Engine.Ui;
 using Gearstorm.Game.Level;
 
-namespace Gearstorm.Game.Modes;
+namespace Gearstorm.Game.Modes.Stunt;
 
 /// <summary>Names the robot the carousel shows, and what it is good at.</summary>
 internal sealed class RobotNamePlate : Component

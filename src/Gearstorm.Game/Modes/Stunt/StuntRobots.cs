@@ -5,8 +5,9 @@ using Gearstorm.Engine.Kits.Vehicle;
 using Gearstorm.Engine.Physics;
 using Gearstorm.Engine.Rendering;
 using Gearstorm.Game.Content.Vehicles;
+using Gearstorm.Game.Level;
 
-namespace Gearstorm.Game.Modes;
+namespace Gearstorm.Game.Modes.Stunt;
 
 /// <summary>
 /// The four Stunt robots: monster trucks of the vehicle catalogue, each in its own colours, whose body panels

@@ -3,7 +3,7 @@ using Gearstorm.Engine.Animation;
 using Gearstorm.Engine.Core;
 using Gearstorm.Game.Level;
 
-namespace Gearstorm.Game.Modes;
+namespace Gearstorm.Game.Modes.Stunt;
 
 /// <summary>
 /// Lays the start of a Stunt level out around its start point once it is known: the robots on their daises

@@ -5,10 +5,9 @@ using Gearstorm.Engine.Physics;
 using Gearstorm.Engine.Rendering;
 using Gearstorm.Game.Content.Courses;
 using Gearstorm.Game.Level;
-using Gearstorm.Game.Scenes;
 using Gearstorm.Game.World;
 
-namespace Gearstorm.Game.Modes;
+namespace Gearstorm.Game.Modes.Stunt;
 
 /// <summary>
 /// The Stunt pieces of a track, built under its level object the first time the level is activated (the

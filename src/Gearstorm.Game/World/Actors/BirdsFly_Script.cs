@@ -6,7 +6,7 @@ using Gearstorm.Engine.Physics;
 namespace Gearstorm.Game.World;
 
 /// <summary>A flock's chirping: each time the player enters its trigger one more chirp loop starts, repeating every 28 seconds.</summary>
-public sealed class BirdsFly_Script : Component
+public sealed class BirdsFly_Script : Component, IContactListener
 {
     public const float ChirpInterval = 28f;
 
@@ -14,7 +14,7 @@ public sealed class BirdsFly_Script : Component
 
     private static readonly WaitForSeconds Interval = new(ChirpInterval);
 
-    protected override void OnTriggerEnter(Collider other)
+    void IContactListener.OnTriggerEnter(Collider other)
     {
         if (ActorTags.IsPlayer(other))
         {

@@ -6,14 +6,14 @@ using Gearstorm.Engine.Physics;
 namespace Gearstorm.Game.World;
 
 /// <summary>The people near the finish: they jump and cheer, once, when the player drives into the home straight.</summary>
-public sealed class BystanderCheer : Component
+public sealed class BystanderCheer : Component, IContactListener
 {
     public Animator[] people = [];
     public AudioSource? cheer;
 
     private bool cheered;
 
-    protected override void OnTriggerEnter(Collider other)
+    void IContactListener.OnTriggerEnter(Collider other)
     {
         if (cheered || !ActorTags.IsPlayer(other))
         {

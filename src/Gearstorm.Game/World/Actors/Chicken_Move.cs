@@ -8,7 +8,7 @@ using Gearstorm.Engine.Physics;
 namespace Gearstorm.Game.World;
 
 /// <summary>A chicken: runs off along its path, flapping, when the car comes near; hit, it squawks, is kicked up and is gone 1.5 seconds later.</summary>
-public sealed class Chicken_Move : Component
+public sealed class Chicken_Move : Component, IContactListener
 {
     public const float GoneAfter = 1.5f;
 
@@ -19,7 +19,7 @@ public sealed class Chicken_Move : Component
 
     protected override void Start() => ChickenAnimator = Chicken?.GetComponent<Animator>();
 
-    protected override void OnTriggerEnter(Collider other)
+    void IContactListener.OnTriggerEnter(Collider other)
     {
         if (!ActorTags.IsPlayer(other))
         {
@@ -30,7 +30,7 @@ public sealed class Chicken_Move : Component
         Chicken?.GetComponent<PathFollower>()?.Play();
     }
 
-    protected override void OnCollisionEnter(Collision collision)
+    void IContactListener.OnCollisionEnter(Collision collision)
     {
         if (!ActorTags.IsPlayer(collision.Collider))
         {

@@ -8,7 +8,7 @@ using Gearstorm.Engine.Physics;
 namespace Gearstorm.Game.World;
 
 /// <summary>An eagle on its perch: when the player drives by it spreads its wings, takes off along its path a moment later, and cries every 13 seconds.</summary>
-public sealed class Eagle_movement : Component
+public sealed class Eagle_movement : Component, IContactListener
 {
     public const float TakeOffDelay = 1.3f;
     public const float CryInterval = 13f;
@@ -21,7 +21,7 @@ public sealed class Eagle_movement : Component
 
     protected override void Start() => EagleAnimator = Eaglefly?.GetComponent<Animator>();
 
-    protected override void OnTriggerEnter(Collider other)
+    void IContactListener.OnTriggerEnter(Collider other)
     {
         if (!ActorTags.IsPlayer(other))
         {

@@ -7,7 +7,7 @@ using Gearstorm.Engine.Physics;
 namespace Gearstorm.Game.World;
 
 /// <summary>An ostrich that races off beside the road, booming, when the player drives into its trigger.</summary>
-public sealed class OstrichMove : Component
+public sealed class OstrichMove : Component, IContactListener
 {
     public GameObject? Ostrich;
     private Animator? OstrichAnimator;
@@ -15,7 +15,7 @@ public sealed class OstrichMove : Component
 
     protected override void Start() => OstrichAnimator = Ostrich?.GetComponent<Animator>();
 
-    protected override void OnTriggerEnter(Collider other)
+    void IContactListener.OnTriggerEnter(Collider other)
     {
         if (!ActorTags.IsPlayer(other))
         {

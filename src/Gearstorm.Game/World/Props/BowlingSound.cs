@@ -6,16 +6,16 @@ using Gearstorm.Game.Level;
 namespace Gearstorm.Game.World;
 
 /// <summary>A bowling pin's clatter: the first time the player knocks it, never again.</summary>
-public sealed class BowlingSound : Component
+public sealed class BowlingSound : Component, IContactListener
 {
-    protected override void OnCollisionEnter(Collision collision)
+    void IContactListener.OnCollisionEnter(Collision collision)
     {
         if (!ActorTags.IsPlayer(collision.Collider) || GetComponent<AudioSource>() is not { } source)
         {
             return;
         }
 
-        var clip = EngineObject.IsAlive(GameManager.instance) ? GameManager.instance.bowlingAudioClip : null;
+        var clip = GameManager.instance.Alive() ? GameManager.instance.bowlingAudioClip : null;
         source.PlayOneShot(clip);
         Destroy(source);
     }

@@ -4,7 +4,7 @@ using Gearstorm.Engine.Physics;
 namespace Gearstorm.Game.World;
 
 /// <summary>Writes what touched its object to the log (for tuning props).</summary>
-public sealed class Collisioncheck : Component
+public sealed class Collisioncheck : Component, IContactListener
 {
-    protected override void OnCollisionEnter(Collision collision) => Log.Info("colide object :" + collision.GameObject.Name);
+    void IContactListener.OnCollisionEnter(Collision collision) => Log.Info("colide object :" + collision.GameObject.Name);
 }

@@ -4,11 +4,11 @@ using Gearstorm.Engine.Physics;
 namespace Gearstorm.Game.World;
 
 /// <summary>The pins' burst: shown when the player drives into the set.</summary>
-public sealed class ExplodeBowlingObject : Component
+public sealed class ExplodeBowlingObject : Component, IContactListener
 {
     public GameObject? Exploder;
 
-    protected override void OnTriggerEnter(Collider other)
+    void IContactListener.OnTriggerEnter(Collider other)
     {
         if (ActorTags.IsPlayer(other))
         {

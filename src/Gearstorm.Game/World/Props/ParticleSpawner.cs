@@ -4,12 +4,12 @@ using Gearstorm.Engine.Physics;
 namespace Gearstorm.Game.World;
 
 /// <summary>Swaps a prop for its burst effect when the player drives into it.</summary>
-public sealed class ParticleSpawner : Component
+public sealed class ParticleSpawner : Component, IContactListener
 {
     public GameObject? originalObject;
     public GameObject? particle;
 
-    protected override void OnTriggerEnter(Collider other)
+    void IContactListener.OnTriggerEnter(Collider other)
     {
         if (ActorTags.IsPlayer(other))
         {

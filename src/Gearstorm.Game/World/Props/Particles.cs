@@ -4,13 +4,13 @@ using Gearstorm.Engine.Physics;
 namespace Gearstorm.Game.World;
 
 /// <summary>Sparkles that burst out of a prop when anything knocks into it.</summary>
-public sealed class Particles : Component
+public sealed class Particles : Component, IContactListener
 {
     public GameObject? Sparkle;
 
     protected override void Start() => Sparkle?.SetActive(false);
 
-    protected override void OnCollisionEnter(Collision collision)
+    void IContactListener.OnCollisionEnter(Collision collision)
     {
         Sparkle?.SetActive(true);
         if (collision.Collider.CompareTag("Player") || collision.Collider.AttachedRigidbody?.GameObject.CompareTag("Player") == true)

@@ -4,9 +4,9 @@ using Gearstorm.Engine.Physics;
 namespace Gearstorm.Game.World;
 
 /// <summary>A rolling log or drum that is removed when it reaches the foreground.</summary>
-public sealed class RollerSript : Component
+public sealed class RollerSript : Component, IContactListener
 {
-    protected override void OnTriggerEnter(Collider other)
+    void IContactListener.OnTriggerEnter(Collider other)
     {
         if (other.CompareTag("Foreground"))
         {

@@ -16,7 +16,7 @@ using Gearstorm.Game.Rewards;
 using Gearstorm.Game.State;
 using Gearstorm.Game.World;
 
-namespace Gearstorm.Game.Scenes;
+namespace Gearstorm.Game.Level;
 
 /// <summary>
 /// The gameplay scene shared by SinglePlayer, MultiPlayer and Deathwell: every course as an inactive level,
@@ -69,7 +69,7 @@ public static class GameplayScene
         slowMotion.SetActive(false);
 
         // The courses are coloured by their themes; the level's ground texture goes on the plaza of the ending stage.
-        var groundTextures = GroundTextures.Paint();
+        var groundTextures = CourseTextures.Grounds();
         var plaza = new Material("Plaza", Color.White, groundTextures[0]) { TextureScale = new Vector2(24, 24) };
         var (endingSet, endingCarPos, endingCamera) = BuildEndingSet(plaza);
 
@@ -173,7 +173,7 @@ public static class GameplayScene
         var mode3 = new GameObject("DeathwellContent");
         mode3.SetActive(false);
         RaceSceneBuilder.Build(mode2.Transform, cars, chase, slowMotion);
-        Modes.SinglePlayerIntros.Build(levels, cars, canvas.Transform, Source("Swoosh", SoundBank.Whoosh));
+        Modes.SinglePlayer.SinglePlayerIntros.Build(levels, cars, canvas.Transform, Source("Swoosh", SoundBank.Whoosh));
         BackKeys.MarkLevel(mode2.Transform);
         if (Selection.Mode == GameMode.Deathwell)
         {
@@ -196,7 +196,7 @@ public static class GameplayScene
     {
         if (LaunchSettings.Mode is { } mode)
         {
-            MainMenuHandler.modeIndex = mode;
+            Selection.Mode = (GameMode)mode;
             LaunchSettings.Mode = null;
         }
 

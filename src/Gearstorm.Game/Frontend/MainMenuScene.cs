@@ -1,7 +1,7 @@
 using Gearstorm.Engine.Core;
 using Gearstorm.Game.Frontend;
 
-namespace Gearstorm.Game.Scenes;
+namespace Gearstorm.Game.Frontend;
 
 /// <summary>The main menu: the garage stage with the twelve vehicles and every menu panel.</summary>
 public static class MainMenuScene

@@ -7,7 +7,7 @@ using Gearstorm.Game.Content;
 using Gearstorm.Game.Level;
 using Gearstorm.Game.Rewards;
 
-namespace Gearstorm.Game.Scenes;
+namespace Gearstorm.Game.Level;
 
 /// <summary>
 /// The effects shown where a pickup is taken (star, heart, nitro, toy sparkles, magnet): one inactive template

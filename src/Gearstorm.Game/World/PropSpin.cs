@@ -1,6 +1,6 @@
 using Gearstorm.Engine.Core;
 
-namespace Gearstorm.Game.Scenes;
+namespace Gearstorm.Game.World;
 
 /// <summary>
 /// Turns an object slowly about its up axis (the ending camera's arm): round and round, or, with a swing set,

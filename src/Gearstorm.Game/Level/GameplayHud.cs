@@ -12,7 +12,7 @@ using Gearstorm.Game.Level;
 using F = Gearstorm.Game.Content.UiFactory;
 using GameIcons = Gearstorm.Game.Content.Icons;
 
-namespace Gearstorm.Game.Scenes;
+namespace Gearstorm.Game.Level;
 
 /// <summary>
 /// The gameplay HUD and every panel of the level's end, built on the 1280×720 canvas, and handed to the
@@ -54,9 +54,9 @@ internal sealed class GameplayHud
 
     public GameObject DriveTestReduction => panels["DriveTestReduction"];
 
-    private static UIManager? UI => EngineObject.IsAlive(UIManager.instance) ? UIManager.instance : null;
+    private static UIManager? UI => UIManager.instance.Alive() ? UIManager.instance : null;
 
-    private static GameManager? GM => EngineObject.IsAlive(GameManager.instance) ? GameManager.instance : null;
+    private static GameManager? GM => GameManager.instance.Alive() ? GameManager.instance : null;
 
     public static GameplayHud Build(Transform canvas)
     {

@@ -1,7 +1,7 @@
 using Gearstorm.Engine.Animation;
 using Gearstorm.Engine.Core;
 
-namespace Gearstorm.Game.Scenes;
+namespace Gearstorm.Game.Level;
 
 /// <summary>
 /// A notice that goes away by itself a little while after it is shown. Shown again while it is up (its

@@ -3,11 +3,10 @@ using Gearstorm.Engine.Ui;
 using Gearstorm.Game.Content.Courses;
 using Gearstorm.Game.Content.Ui;
 using Gearstorm.Game.Level;
-using Gearstorm.Game.Modes;
 using Gearstorm.Game.World;
 using F = Gearstorm.Game.Content.UiFactory;
 
-namespace Gearstorm.Game.Scenes;
+namespace Gearstorm.Game.Modes.Parking;
 
 /// <summary>
 /// The Parking gameplay scene: the seven yards as inactive levels on the parts every gameplay scene shares

@@ -8,12 +8,11 @@ using Gearstorm.Game.Content;
 using Gearstorm.Game.Content.Courses;
 using Gearstorm.Game.Content.Ui;
 using Gearstorm.Game.Level;
-using Gearstorm.Game.Modes;
 using Gearstorm.Game.World;
 using F = Gearstorm.Game.Content.UiFactory;
 using GameIcons = Gearstorm.Game.Content.Icons;
 
-namespace Gearstorm.Game.Scenes;
+namespace Gearstorm.Game.Modes.Stunt;
 
 /// <summary>
 /// The Stunt gameplay scene: the five tracks as inactive levels on the parts every gameplay scene shares, the

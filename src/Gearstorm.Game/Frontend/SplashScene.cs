@@ -4,7 +4,7 @@ using Gearstorm.Engine.Rendering;
 using Gearstorm.Engine.Ui;
 using Gearstorm.Game.Frontend;
 
-namespace Gearstorm.Game.Scenes;
+namespace Gearstorm.Game.Frontend;
 
 /// <summary>The first scene: the title art for five seconds, then the main menu with a loading bar.</summary>
 public static class SplashScene

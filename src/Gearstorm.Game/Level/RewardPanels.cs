@@ -13,7 +13,7 @@ using Gearstorm.Game.Rewards;
 using F = Gearstorm.Game.Content.UiFactory;
 using GameIcons = Gearstorm.Game.Content.Icons;
 
-namespace Gearstorm.Game.Scenes;
+namespace Gearstorm.Game.Level;
 
 /// <summary>
 /// The reward panels of the gameplay HUD: the three card panels, the needle dial and the collection gallery
@@ -24,7 +24,7 @@ internal static class RewardPanels
     private static readonly Color FaceColor = Color.Hex("#FFF6E0");
     private static readonly Color Gold = Color.Hex("#E8B23A");
 
-    private static UIManager? UI => EngineObject.IsAlive(UIManager.instance) ? UIManager.instance : null;
+    private static UIManager? UI => UIManager.instance.Alive() ? UIManager.instance : null;
 
     // ---- reward cards -----------------------------------------------------------------------------------
 

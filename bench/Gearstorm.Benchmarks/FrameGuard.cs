@@ -1,0 +1,148 @@
+using System.Diagnostics;
+using System.Globalization;
+using Gearstorm.Engine.Core;
+
+namespace Gearstorm.Benchmarks;
+
+/// <summary>
+/// A quick check of the steady headless frame, for every scene or one: after the warm-up, each frame of some
+/// seconds of driving must allocate no managed memory. Fails (exit 5) naming the scenes that allocate, with
+/// the frames' share and mean bytes, so a change that brings garbage back into the frame loop shows at once
+/// without the whole suite. With --loop it keeps one scene running for a wall time, reloading it now and then,
+/// as a steady target for a sampling profiler.
+/// With --fingerprint it prints a hash of every object's pose every 600 frames, to compare two builds' runs.
+/// Usage: guard [scene label] [--seconds S] [--fingerprint] | guard LABEL --loop WALL_SECONDS.
+/// </summary>
+internal static class FrameGuard
+{
+    private const float FrameSeconds = 1f / 60f;
+    private const int WarmUpFrames = 480;
+
+    public static int Run(string[] args)
+    {
+        string? label = null;
+        var seconds = 20;
+        double? loop = null;
+        var fingerprint = false;
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--seconds" && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var s) && s > 0)
+            {
+                seconds = s;
+                i++;
+            }
+            else if (args[i] == "--loop" && i + 1 < args.Length && double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var w) && w > 0)
+            {
+                loop = w;
+                i++;
+            }
+            else if (args[i] == "--fingerprint")
+            {
+                fingerprint = true;
+            }
+            else
+            {
+                label = args[i];
+            }
+        }
+
+        BenchGame.Start(headless: true);
+        var scenes = BenchScene.All().Where(x => label is null || x.Label == label).ToList();
+        if (scenes.Count == 0)
+        {
+            Console.Error.WriteLine($"no scene '{label}'; scenes: {string.Join(", ", BenchScene.All().Select(x => x.Label))}");
+            return 2;
+        }
+
+        if (loop is { } wall)
+        {
+            return Loop(scenes[0], wall);
+        }
+
+        var failed = new List<string>();
+        foreach (var scene in scenes)
+        {
+            BenchGame.Start(headless: true);
+            scene.Load();
+            Run(WarmUpFrames);
+            var frames = seconds * 60;
+            var allocating = 0;
+            long bytes = 0;
+            for (var i = 0; i < frames; i++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                GameLoop.RunFrame(FrameSeconds);
+                var used = GC.GetAllocatedBytesForCurrentThread() - before;
+                bytes += used;
+                allocating += used > 0 ? 1 : 0;
+                if (fingerprint && (i + 1) % 600 == 0)
+                {
+                    Console.WriteLine(FormattableString.Invariant($"  {scene.Label} frame {i + 1}: {Fingerprint():x16}"));
+                }
+            }
+
+            var errors = BenchGame.ErrorCount();
+            Console.WriteLine(FormattableString.Invariant($"{scene.Label}: {allocating} of {frames} steady frames allocate, {bytes / (double)frames:0.0} B/frame mean, errors {errors}"));
+            if (allocating > 0 || errors > 0)
+            {
+                failed.Add(scene.Label);
+            }
+        }
+
+        if (failed.Count > 0)
+        {
+            Console.WriteLine($"FAILED: steady headless frames allocate (or the game logged errors) in: {string.Join(", ", failed)}; the allocs command shows by what.");
+            return 5;
+        }
+
+        Console.WriteLine("steady headless frames allocate nothing");
+        return 0;
+    }
+
+    private static int Loop(BenchScene scene, double wallSeconds)
+    {
+        // Speed of each stretch of steady driving after the warm-up, the first two (while the code is still
+        // being compiled) left out.
+        var watch = Stopwatch.StartNew();
+        var speeds = new List<double>();
+        while (watch.Elapsed.TotalSeconds < wallSeconds || speeds.Count < 3)
+        {
+            scene.Load();
+            Run(WarmUpFrames);
+            var started = Stopwatch.GetTimestamp();
+            Run(1500);
+            speeds.Add(1500 * FrameSeconds / Stopwatch.GetElapsedTime(started).TotalSeconds);
+        }
+
+        var steady = speeds.Skip(2).ToList();
+        Console.WriteLine(FormattableString.Invariant($"{scene.Label}: steady {Stats.Median(steady):0.0}x (median of {steady.Count} stretches of 1500 frames; {string.Join(" ", steady.Select(x => x.ToString("0", CultureInfo.InvariantCulture)))})"));
+        return 0;
+    }
+
+    /// <summary>A hash of every live object's pose: two runs that hash alike at the same frames played alike.</summary>
+    private static ulong Fingerprint()
+    {
+        var hash = 14695981039346656037UL;
+        foreach (var go in World.LiveObjects())
+        {
+            var p = go.Transform.Position;
+            var q = go.Transform.Rotation;
+            foreach (var f in (ReadOnlySpan<float>)[p.X, p.Y, p.Z, q.X, q.Y, q.Z, q.W])
+            {
+                hash = (hash ^ BitConverter.SingleToUInt32Bits(f)) * 1099511628211UL;
+            }
+
+            hash = (hash ^ (go.ActiveInHierarchy ? 1UL : 0UL)) * 1099511628211UL;
+        }
+
+        return hash;
+    }
+
+    private static void Run(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            GameLoop.RunFrame(FrameSeconds);
+        }
+    }
+}

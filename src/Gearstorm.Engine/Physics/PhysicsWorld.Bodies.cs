@@ -1,0 +1,380 @@
+using System.Numerics;
+using Gearstorm.Engine.Core;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Gearstorm.Engine.Physics;
+
+/// <summary>Rigid bodies and colliders kept in step with their Jitter2 bodies and shapes.</summary>
+public sealed partial class PhysicsWorld
+{
+    internal void MarkDirty() => dirty = true;
+
+    internal void Add(Rigidbody rb)
+    {
+        if (!rb.Registered)
+        {
+            rb.Registered = true;
+            bodies.Add(rb);
+            bodyOf.TryAdd(rb.Transform, rb);
+            dirty = true;
+        }
+    }
+
+    internal void Remove(Rigidbody rb)
+    {
+        if (!rb.Registered)
+        {
+            return;
+        }
+
+        rb.Registered = false;
+        bodies.Remove(rb);
+        if (rb.GameObjectOrNull?.Transform is { } t && bodyOf.TryGetValue(t, out var drawn) && drawn == rb)
+        {
+            bodyOf.Remove(t);
+        }
+
+        DestroyBody(rb);
+        dirty = true;
+    }
+
+    internal void Add(Collider c)
+    {
+        if (!c.Registered)
+        {
+            c.Registered = true;
+            c.NeedsRebuild = true;
+            colliders.Add(c);
+            dirty = true;
+        }
+    }
+
+    internal void Remove(Collider c)
+    {
+        if (!c.Registered)
+        {
+            return;
+        }
+
+        c.Registered = false;
+        colliders.Remove(c);
+        var owner = c.Owner;
+        Detach(c);
+        if (owner?.Body is not null)
+        {
+            ApplyMass(owner);
+        }
+    }
+
+    /// <summary>The centre of mass moved: the body is rebuilt around it before the next step.</summary>
+    internal void MarkRebuild(Rigidbody rb)
+    {
+        if (rb.Body is null)
+        {
+            return;
+        }
+
+        rb.StoreVelocities(rb.Body.Velocity.ToV(), rb.Body.AngularVelocity.ToV());
+        DestroyBody(rb);
+        dirty = true;
+    }
+
+    internal static void ApplyMass(Rigidbody rb)
+    {
+        if (rb.Body is null)
+        {
+            return;
+        }
+
+        try
+        {
+            if (rb.Body.Shapes.Count > 0 && !rb.Body.Shapes.Any(s => s is TriangleShape))
+            {
+                rb.Body.SetMassInertia(rb.Mass);
+            }
+            else
+            {
+                // Without solid shapes: the inertia of a metre cube of the same mass.
+                var i = rb.Mass / 6f;
+                rb.Body.SetMassInertia(new JSymmetricMatrix(i, 0, 0, i, 0, i), rb.Mass, false);
+            }
+        }
+        catch (ArgumentException e)
+        {
+            Log.Warning($"Rigidbody on '{rb.Name}' has unusable mass properties: {e.Message}");
+        }
+    }
+
+    internal static void ApplyMotionType(Rigidbody rb)
+    {
+        if (rb.Body is null)
+        {
+            return;
+        }
+
+        rb.Body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (rb.IsKinematic)
+        {
+            rb.Body.Velocity = JVector.Zero;
+            rb.Body.AngularVelocity = JVector.Zero;
+        }
+        else
+        {
+            ApplyMass(rb);
+            rb.Body.SetActivationState(true);
+        }
+    }
+
+    /// <summary>Teleports the body to where its transform is now (after MovePosition and friends).</summary>
+    internal static void SyncFromTransform(Rigidbody rb)
+    {
+        if (rb.Body is null)
+        {
+            return;
+        }
+
+        var t = rb.Transform;
+        var rot = t.Rotation;
+        rb.Body.Position = (t.Position + Vector3.Transform(rb.CenterOfMass, rot)).ToJ();
+        rb.Body.Orientation = rot.ToJ();
+        rb.SyncedVersion = t.Version;
+        rb.HasHistory = false;
+    }
+
+    private static Quaternion Inverse(Quaternion q) => Quaternion.Inverse(q);
+
+    private static bool IsNearIdentity(Quaternion q) => MathF.Abs(MathF.Abs(q.W) - 1f) < 1e-6f;
+
+    private void Reconcile()
+    {
+        if (world.BroadPhaseFilter is null)
+        {
+            world.BroadPhaseFilter = new TriggerFilter(this);
+        }
+
+        if (!dirty)
+        {
+            return;
+        }
+
+        dirty = false;
+        foreach (var rb in bodies)
+        {
+            if (rb.Body is null)
+            {
+                CreateBody(rb);
+            }
+        }
+
+        var touched = new HashSet<Rigidbody>();
+        foreach (var c in colliders)
+        {
+            var want = c.FindRigidbody();
+            if (want is not null && (!want.Registered || want.Body is null))
+            {
+                want = null;
+            }
+
+            if (c.Body is not null && c.Owner == want && !c.NeedsRebuild)
+            {
+                continue;
+            }
+
+            if (c.Owner is not null)
+            {
+                touched.Add(c.Owner);
+            }
+
+            Detach(c);
+            Attach(c, want);
+            if (want is not null)
+            {
+                touched.Add(want);
+            }
+        }
+
+        foreach (var rb in touched)
+        {
+            if (rb.Body is not null)
+            {
+                ApplyMass(rb);
+                var first = rb.OwnedColliders.FirstOrDefault(c => !c.IsTrigger) ?? rb.OwnedColliders.FirstOrDefault();
+                if (first is not null)
+                {
+                    rb.Body.Friction = first.Friction;
+                    rb.Body.Restitution = first.Bounciness;
+                }
+            }
+        }
+    }
+
+    private void CreateBody(Rigidbody rb)
+    {
+        var body = world.CreateRigidBody();
+        body.Tag = rb;
+        body.Damping = (0f, 0f);
+        body.AffectedByGravity = rb.UseGravity;
+        body.EnableCcd = rb.ContinuousCollision;
+        var t = rb.Transform;
+        body.Position = (t.Position + Vector3.Transform(rb.CenterOfMass, t.Rotation)).ToJ();
+        body.Orientation = t.Rotation.ToJ();
+        rb.Body = body;
+        rb.SyncedVersion = t.Version;
+        rb.HasHistory = false;
+        ApplyMass(rb);
+        body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (!rb.IsKinematic)
+        {
+            body.Velocity = rb.StoredVelocity.ToJ();
+            body.AngularVelocity = rb.StoredAngularVelocity.ToJ();
+        }
+
+        Subscribe(body);
+    }
+
+    private void DestroyBody(Rigidbody rb)
+    {
+        foreach (var c in rb.OwnedColliders.ToArray())
+        {
+            Detach(c);
+        }
+
+        rb.OwnedColliders.Clear();
+        if (rb.Body is not null)
+        {
+            world.Remove(rb.Body);
+            rb.Body = null;
+        }
+    }
+
+    private void Subscribe(JBody body)
+    {
+        body.BeginCollide += arbiter =>
+        {
+            if (arbiter.Body1 == body)
+            {
+                OnBeginContact(arbiter);
+            }
+        };
+        body.EndCollide += arbiter =>
+        {
+            if (arbiter.Body1 == body)
+            {
+                OnEndContact(arbiter);
+            }
+        };
+    }
+
+    private void Attach(Collider c, Rigidbody? rb)
+    {
+        c.NeedsRebuild = false;
+        var t = c.Transform;
+        var scale = t.LossyScale;
+        var raw = c.CreateShapes(scale).ToList();
+        var centre = c.BakesCenter ? Vector3.Zero : c.Center * scale;
+        JBody body;
+        Vector3 offset;
+        Quaternion turn;
+        if (rb?.Body is { } owner)
+        {
+            body = owner;
+            var bodyRot = owner.Orientation.ToQ();
+            var inv = Inverse(bodyRot);
+            turn = Quaternion.Normalize(inv * t.Rotation);
+            offset = Vector3.Transform(t.Position - owner.Position.ToV(), inv) + Vector3.Transform(centre, turn);
+        }
+        else
+        {
+            body = world.CreateRigidBody();
+            body.Tag = c;
+            body.Position = t.Position.ToJ();
+            body.Orientation = t.Rotation.ToJ();
+            body.Friction = c.Friction;
+            body.Restitution = c.Bounciness;
+            offset = centre;
+            turn = Quaternion.Identity;
+            Subscribe(body);
+        }
+
+        foreach (var shape in raw)
+        {
+            RigidBodyShape placed = offset.LengthSquared() < 1e-12f && IsNearIdentity(turn)
+                ? shape
+                : new TransformedShape(shape, offset.ToJ(), JMatrix.CreateFromQuaternion(turn.ToJ()));
+            c.Shapes.Add(placed);
+            shapeOwners[placed.ShapeId] = c;
+        }
+
+        body.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+        if (rb is null)
+        {
+            body.MotionType = MotionType.Static;
+        }
+        else
+        {
+            rb.OwnedColliders.Add(c);
+        }
+
+        c.Owner = rb;
+        c.Body = body;
+        c.SyncedVersion = t.Version;
+    }
+
+    private void Detach(Collider c)
+    {
+        if (c.Body is null)
+        {
+            c.Shapes.Clear();
+            return;
+        }
+
+        foreach (var s in c.Shapes)
+        {
+            shapeOwners.Remove(s.ShapeId);
+        }
+
+        if (c.Owner is not null)
+        {
+            if (c.Body.World == world && c.Shapes.Count > 0)
+            {
+                c.Body.RemoveShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+            }
+
+            c.Owner.OwnedColliders.Remove(c);
+        }
+        else
+        {
+            world.Remove(c.Body);
+        }
+
+        c.Shapes.Clear();
+        c.Body = null;
+        c.Owner = null;
+        ForgetPairs(c);
+    }
+
+    private void SyncFromTransforms()
+    {
+        foreach (var rb in bodies)
+        {
+            if (rb.Body is not null && rb.Transform.Version != rb.SyncedVersion)
+            {
+                SyncFromTransform(rb);
+            }
+        }
+
+        foreach (var c in colliders)
+        {
+            if (c.Owner is null && c.Body is not null && c.Transform.Version != c.SyncedVersion)
+            {
+                var t = c.Transform;
+                c.Body.Position = t.Position.ToJ();
+                c.Body.Orientation = t.Rotation.ToJ();
+                c.SyncedVersion = t.Version;
+            }
+        }
+    }
+}

@@ -1,0 +1,182 @@
+using System.Numerics;
+using Gearstorm.Engine.Core;
+using Jitter2.Dynamics;
+
+namespace Gearstorm.Engine.Physics;
+
+/// <summary>Contacts between solid colliders, reported once per touch, and the delivery of every physics event.</summary>
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Contacts that break and re-form within this many steps count as one touch.</summary>
+    private const int CollisionDebounceSteps = 5;
+
+    private readonly object pairLock = new();
+    private readonly Dictionary<(long, long), int> touching = new();
+    private readonly Dictionary<(long, long), long> lastTouchEnd = new();
+    private readonly List<PendingCollision> pendingCollisions = new();
+    private List<PendingCollision>? collisionBatch = new();
+
+    private void OnBeginContact(Arbiter arbiter)
+    {
+        ref var data = ref arbiter.Handle.Data;
+        if (!shapeOwners.TryGetValue(data.Key.Key1, out var a) || !shapeOwners.TryGetValue(data.Key.Key2, out var b) || a == b)
+        {
+            return;
+        }
+
+        var key = a.Id < b.Id ? (a.Id, b.Id) : (b.Id, a.Id);
+        touching.TryGetValue(key, out var count);
+        touching[key] = count + 1;
+        if (count > 0 || (lastTouchEnd.TryGetValue(key, out var ended) && StepCount - ended <= CollisionDebounceSteps))
+        {
+            return;
+        }
+
+        var b1 = arbiter.Body1;
+        var b2 = arbiter.Body2;
+        var point = (b1.Position.ToV() + b2.Position.ToV()) * 0.5f;
+        var normal = Vector3.UnitY;
+        if ((data.UsageMask & ContactData.MaskContact0) != 0)
+        {
+            point = b1.Position.ToV() + data.Contact0.RelativePosition1.ToV();
+            normal = data.Contact0.Normal.ToV();
+        }
+        else if ((data.UsageMask & ContactData.MaskContact1) != 0)
+        {
+            point = b1.Position.ToV() + data.Contact1.RelativePosition1.ToV();
+            normal = data.Contact1.Normal.ToV();
+        }
+
+        var v1 = b1.MotionType == MotionType.Static ? Vector3.Zero : b1.Velocity.ToV();
+        var v2 = b2.MotionType == MotionType.Static ? Vector3.Zero : b2.Velocity.ToV();
+        lock (pairLock)
+        {
+            pendingCollisions.Add(new PendingCollision(a, b, point, normal, v1 - v2));
+        }
+    }
+
+    private void OnEndContact(Arbiter arbiter)
+    {
+        ref var data = ref arbiter.Handle.Data;
+        if (!shapeOwners.TryGetValue(data.Key.Key1, out var a) || !shapeOwners.TryGetValue(data.Key.Key2, out var b) || a == b)
+        {
+            return;
+        }
+
+        var key = a.Id < b.Id ? (a.Id, b.Id) : (b.Id, a.Id);
+        if (touching.TryGetValue(key, out var count))
+        {
+            if (count <= 1)
+            {
+                touching.Remove(key);
+                lastTouchEnd[key] = StepCount;
+            }
+            else
+            {
+                touching[key] = count - 1;
+            }
+        }
+    }
+
+    private void DeliverCollisionEvents()
+    {
+        if (pendingCollisions.Count == 0)
+        {
+            return;
+        }
+
+        // The kept list, or a fresh one should a handler make something collide meanwhile.
+        var batch = collisionBatch ?? new List<PendingCollision>();
+        lock (pairLock)
+        {
+            batch.AddRange(pendingCollisions);
+            pendingCollisions.Clear();
+        }
+
+        collisionBatch = null;
+        foreach (var p in batch)
+        {
+            if (!p.A.Registered || !p.B.Registered)
+            {
+                continue;
+            }
+
+            var forA = new Collision(p.B, p.Point, -p.Normal, p.RelativeVelocity);
+            var forB = new Collision(p.A, p.Point, p.Normal, -p.RelativeVelocity);
+            Send(p.A, ContactEvent.Collision, null, forA);
+            Send(p.B, ContactEvent.Collision, null, forB);
+        }
+
+        batch.Clear();
+        collisionBatch = batch;
+    }
+
+    /// <summary>Calls every live component of the collider's object, and of its rigid body's object when that is another one.</summary>
+    private static void Send(Collider target, ContactEvent what, Collider? other, Collision? collision)
+    {
+        if (target.IsDestroyed || target.GameObjectOrNull is null)
+        {
+            return;
+        }
+
+        SendTo(target.GameObject, what, other, collision);
+        var rbObject = target.Owner?.GameObjectOrNull;
+        if (rbObject is not null && rbObject != target.GameObject)
+        {
+            SendTo(rbObject, what, other, collision);
+        }
+    }
+
+    private static void SendTo(GameObject go, ContactEvent what, Collider? other, Collision? collision)
+    {
+        if (go.IsDestroyed || !go.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        // A copy: a handler may add or remove components. Events are rare, so the copy costs nothing steady.
+        foreach (var c in go.ComponentList.ToArray())
+        {
+            if (c is IContactListener listener && c.Awoken && !c.IsDestroyed)
+            {
+                Deliver(c, listener, what, other, collision);
+            }
+        }
+    }
+
+    private static void Deliver(Component c, IContactListener listener, ContactEvent what, Collider? other, Collision? collision)
+    {
+        try
+        {
+            switch (what)
+            {
+                case ContactEvent.TriggerEnter:
+                    listener.OnTriggerEnter(other!);
+                    break;
+                case ContactEvent.TriggerExit:
+                    listener.OnTriggerExit(other!);
+                    break;
+                default:
+                    listener.OnCollisionEnter(collision!);
+                    break;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{c.GetType().Name}.{EventName(what)} on '{c.Name}' failed: {e}");
+            if (GameLoop.RethrowCallbackErrors)
+            {
+                throw;
+            }
+        }
+    }
+
+    private static string EventName(ContactEvent what) => what switch
+    {
+        ContactEvent.TriggerEnter => "OnTriggerEnter",
+        ContactEvent.TriggerExit => "OnTriggerExit",
+        _ => "OnCollisionEnter",
+    };
+
+    private readonly record struct PendingCollision(Collider A, Collider B, Vector3 Point, Vector3 Normal, Vector3 RelativeVelocity);
+}

@@ -1,0 +1,220 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+
+namespace Gearstorm.Engine.Physics;
+
+/// <summary>Trigger overlaps: found by the broad-phase filter and by sweeps of fast bodies, turned into enter and exit.</summary>
+public sealed partial class PhysicsWorld
+{
+    private readonly List<(Rigidbody Body, Vector3 From)> sweepStarts = new();
+    private readonly List<TriggerPair> exitedPairs = new();
+    private readonly List<TriggerPair> enteredPairs = new();
+    private readonly DynamicTree.RayCastFilterPre sweepFilter;
+    private readonly DynamicTree.RayCastFilterPost sweepRecord;
+    private HashSet<TriggerPair> overlaps = new();
+    private HashSet<TriggerPair> lastOverlaps = new();
+    private Rigidbody? sweepBody;
+    private Collider? sweepOwn;
+
+    private bool SweepFilter(IDynamicTreeProxy proxy) =>
+        proxy is RigidBodyShape s && shapeOwners.TryGetValue(s.ShapeId, out var c) && c.IsTrigger && c.Owner != sweepBody;
+
+    private bool SweepRecord(DynamicTree.RayCastResult r)
+    {
+        if (r.Entity is RigidBodyShape s && shapeOwners.TryGetValue(s.ShapeId, out var trigger))
+        {
+            RecordOverlap(trigger, sweepOwn!);
+        }
+
+        return false;
+    }
+
+    private void ForgetPairs(Collider c)
+    {
+        overlaps.RemoveWhere(p => p.A == c || p.B == c);
+        lastOverlaps.RemoveWhere(p => p.A == c || p.B == c);
+        foreach (var key in touching.Keys.Where(k => k.Item1 == c.Id || k.Item2 == c.Id).ToList())
+        {
+            touching.Remove(key);
+        }
+    }
+
+    private void NoteSweepStarts(float sub)
+    {
+        sweepStarts.Clear();
+        foreach (var rb in bodies)
+        {
+            if (rb.Body is { IsActive: true } body && !rb.IsKinematic && rb.OwnedColliders.Count > 0)
+            {
+                var travel = body.Velocity.Length() * sub;
+                var thin = float.PositiveInfinity;
+                foreach (var c in rb.OwnedColliders)
+                {
+                    thin = MathF.Min(thin, c.MinimumThickness(c.Transform.LossyScale));
+                }
+
+                if (travel > MathF.Min(0.25f, 0.5f * thin))
+                {
+                    sweepStarts.Add((rb, body.Position.ToV()));
+                }
+            }
+        }
+    }
+
+    /// <summary>A fast body can jump over a thin trigger between two samples: trace its path through them.</summary>
+    private void SweepTriggers()
+    {
+        foreach (var (rb, from) in sweepStarts)
+        {
+            if (rb.Body is null)
+            {
+                continue;
+            }
+
+            var own = FirstSolid(rb.OwnedColliders);
+            if (own is null)
+            {
+                continue;
+            }
+
+            var to = rb.Body.Position.ToV();
+            var d = to - from;
+            if (d.LengthSquared() < 1e-8f)
+            {
+                continue;
+            }
+
+            sweepBody = rb;
+            sweepOwn = own;
+            world.DynamicTree.RayCast(from.ToJ(), d.ToJ(), 1f, sweepFilter, sweepRecord, out _, out _, out _);
+        }
+
+        sweepBody = null;
+        sweepOwn = null;
+    }
+
+    private static Collider? FirstSolid(List<Collider> colliders)
+    {
+        foreach (var c in colliders)
+        {
+            if (!c.IsTrigger)
+            {
+                return c;
+            }
+        }
+
+        return null;
+    }
+
+    internal void RecordOverlap(Collider a, Collider b)
+    {
+        var pair = a.IsTrigger && (!b.IsTrigger || a.Id < b.Id) ? new TriggerPair(a, b) : new TriggerPair(b, a);
+        lock (pairLock)
+        {
+            overlaps.Add(pair);
+        }
+    }
+
+    internal bool TryOwner(RigidBodyShape shape, out Collider collider) => shapeOwners.TryGetValue(shape.ShapeId, out collider!);
+
+    private static bool IsResting(Collider c) => c.Body is null || c.Body.MotionType == MotionType.Static || !c.Body.IsActive;
+
+    private void DeliverTriggerEvents()
+    {
+        // A body at rest is not tested again; it keeps the overlaps it had until it moves.
+        foreach (var p in lastOverlaps)
+        {
+            if (!overlaps.Contains(p) && p.A.Registered && p.B.Registered && IsResting(p.A) && IsResting(p.B))
+            {
+                overlaps.Add(p);
+            }
+        }
+
+        exitedPairs.Clear();
+        enteredPairs.Clear();
+        foreach (var p in lastOverlaps)
+        {
+            if (!overlaps.Contains(p) && p.A.Registered && p.B.Registered)
+            {
+                exitedPairs.Add(p);
+            }
+        }
+
+        foreach (var p in overlaps)
+        {
+            if (!lastOverlaps.Contains(p))
+            {
+                enteredPairs.Add(p);
+            }
+        }
+
+        exitedPairs.Sort(TriggerPair.ByIds);
+        enteredPairs.Sort(TriggerPair.ByIds);
+        (lastOverlaps, overlaps) = (overlaps, lastOverlaps);
+        overlaps.Clear();
+        foreach (var p in exitedPairs)
+        {
+            Send(p.A, ContactEvent.TriggerExit, p.B, default);
+            Send(p.B, ContactEvent.TriggerExit, p.A, default);
+        }
+
+        foreach (var p in enteredPairs)
+        {
+            if (p.A.Registered && p.B.Registered)
+            {
+                Send(p.A, ContactEvent.TriggerEnter, p.B, default);
+                Send(p.B, ContactEvent.TriggerEnter, p.A, default);
+            }
+        }
+    }
+
+    private enum ContactEvent
+    {
+        TriggerEnter,
+        TriggerExit,
+        Collision,
+    }
+
+    private readonly record struct TriggerPair(Collider A, Collider B)
+    {
+        public static readonly Comparison<TriggerPair> ByIds = (x, y) => x.A.Id != y.A.Id ? x.A.Id.CompareTo(y.A.Id) : x.B.Id.CompareTo(y.B.Id);
+    }
+
+    /// <summary>Turns pairs with a trigger into recorded overlaps and keeps them out of the contact solver.</summary>
+    private sealed class TriggerFilter : IBroadPhaseFilter
+    {
+        private readonly PhysicsWorld owner;
+
+        public TriggerFilter(PhysicsWorld owner) => this.owner = owner;
+
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb
+                || !owner.TryOwner(sa, out var ca) || !owner.TryOwner(sb, out var cb))
+            {
+                return true;
+            }
+
+            if (!ca.IsTrigger && !cb.IsTrigger)
+            {
+                return true;
+            }
+
+            var ba = sa.RigidBody;
+            var bb = sb.RigidBody;
+            if (ba.MotionType == MotionType.Static && bb.MotionType == MotionType.Static)
+            {
+                return false;
+            }
+
+            if (NarrowPhase.Overlap(sa, sb, ba.Orientation, bb.Orientation, ba.Position, bb.Position))
+            {
+                owner.RecordOverlap(ca, cb);
+            }
+
+            return false;
+        }
+    }
+}
