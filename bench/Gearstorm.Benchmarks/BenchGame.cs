@@ -20,7 +20,7 @@ internal static class BenchGame
         Application.Reset();
         StoreRecovery.Reset();
         Prefs.Store = new MemoryProgressStore();
-        Ads.Current = new HouseAds();
+        Ads.Current = Game.Frontend.HousePromotions.CreateAds();
         Analytics.Use(new AnalyticsRecorder());
         Game.State.ApplicationState.Reset();
         GameScenes.RegisterAll();

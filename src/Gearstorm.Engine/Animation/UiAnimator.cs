@@ -1,6 +1,5 @@
 using System.Numerics;
 using Gearstorm.Engine.Core;
-using Gearstorm.Engine.Kits.Tween;
 using Gearstorm.Engine.Ui;
 
 namespace Gearstorm.Engine.Animation;

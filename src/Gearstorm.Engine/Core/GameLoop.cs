@@ -2,8 +2,8 @@ namespace Gearstorm.Engine.Core;
 
 /// <summary>
 /// Runs one frame at a time: the frame systems' start (input), main-thread jobs, the frame systems' tick
-/// (UI), fixed steps, Start and Update, routines and timed calls, LateUpdate, destruction and scene switches. The host (the window or the headless runner) draws
-/// after each frame.
+/// (UI), fixed steps, Start and Update, routines and timed calls, LateUpdate, destruction and scene switches.
+/// The host (the window or the headless runner) draws after each frame.
 /// </summary>
 public static class GameLoop
 {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gearstorm.Engine.Animation;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Kits.Tween;
 using Gearstorm.Engine.Ui;

@@ -1,4 +1,5 @@
 using System.Collections;
+using Gearstorm.Engine.Animation;
 
 namespace Gearstorm.Engine.Kits.Tween;
 

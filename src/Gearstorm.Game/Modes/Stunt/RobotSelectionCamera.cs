@@ -1,3 +1,4 @@
+using Gearstorm.Engine.Animation;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Input;
 using Gearstorm.Engine.Kits.Tween;

@@ -1,4 +1,4 @@
-namespace Gearstorm.Engine.Kits.Tween;
+namespace Gearstorm.Engine.Animation;
 
 /// <summary>
 /// Ease curves as progress over normalised time: 0 at t = 0 and exactly 1 at t = 1 (0 for

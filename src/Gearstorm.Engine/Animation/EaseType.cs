@@ -1,4 +1,4 @@
-namespace Gearstorm.Engine.Kits.Tween;
+namespace Gearstorm.Engine.Animation;
 
 /// <summary>Ease curves; the names parse case-insensitively from strings such as "easeOutBack".</summary>
 public enum EaseType
