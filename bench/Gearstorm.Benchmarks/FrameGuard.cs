@@ -67,15 +67,10 @@ internal static partial class FrameGuard
             scene.Load();
             Run(WarmUpFrames);
             var frames = seconds * 60;
-            var allocating = 0;
-            long bytes = 0;
+            var counted = default(FrameAllocations);
             for (var i = 0; i < frames; i++)
             {
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                GameLoop.RunFrame(FrameSeconds);
-                var used = GC.GetAllocatedBytesForCurrentThread() - before;
-                bytes += used;
-                allocating += used > 0 ? 1 : 0;
+                counted.RunFrame(FrameSeconds);
                 if (fingerprint && (i + 1) % 600 == 0)
                 {
                     Console.WriteLine(FormattableString.Invariant($"  {scene.Label} frame {i + 1}: {Fingerprint():x16}"));
@@ -83,8 +78,8 @@ internal static partial class FrameGuard
             }
 
             var errors = BenchGame.ErrorCount();
-            Console.WriteLine(FormattableString.Invariant($"{scene.Label}: {allocating} of {frames} steady frames allocate, {bytes / (double)frames:0.0} B/frame mean, errors {errors}"));
-            if (allocating > 0 || errors > 0)
+            Console.WriteLine(FormattableString.Invariant($"{scene.Label}: {counted.Allocating} of {frames} steady frames allocate, {counted.BytesPerFrame:0.0} B/frame mean, errors {errors}"));
+            if (counted.Allocating > 0 || errors > 0)
             {
                 failed.Add(scene.Label);
             }

@@ -54,9 +54,7 @@ internal static class HeadlessProbe
         var speeds = new List<double>();
         var jitterSpeeds = new List<double>();
         var ratios = new List<double>();
-        long bytes = 0;
-        var allocating = 0;
-        var frames = 0;
+        var counted = default(FrameAllocations);
         var physics = PhysicsWorld.Instance;
         for (var round = 0; round < Rounds; round++)
         {
@@ -65,12 +63,7 @@ internal static class HeadlessProbe
             var started = Stopwatch.GetTimestamp();
             for (var i = 0; i < FramesPerRound; i++)
             {
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                GameLoop.RunFrame(FrameSeconds);
-                var used = GC.GetAllocatedBytesForCurrentThread() - before;
-                bytes += used;
-                allocating += used > 0 ? 1 : 0;
-                frames++;
+                counted.RunFrame(FrameSeconds);
             }
 
             var wall = Stopwatch.GetElapsedTime(started).TotalSeconds;
@@ -85,7 +78,7 @@ internal static class HeadlessProbe
             }
         }
 
-        return new Result(scene, Stats.Median(speeds), Stats.Median(jitterSpeeds), bytes / (double)frames, allocating, frames, Stats.Median(ratios), warmSeconds, coldSeconds, BenchGame.ErrorCount());
+        return new Result(scene, Stats.Median(speeds), Stats.Median(jitterSpeeds), counted.BytesPerFrame, counted.Allocating, counted.Frames, Stats.Median(ratios), warmSeconds, coldSeconds, BenchGame.ErrorCount());
     }
 
     private static void Run(int frames)
