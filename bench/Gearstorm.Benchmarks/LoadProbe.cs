@@ -48,7 +48,10 @@ internal static class LoadProbe
         {
             var empty = Measure(scene, cache);
             var cached = Measure(scene, cache);
-            var precompiled = readyToRun is null ? null : Measure(scene, cache, readyToRun);
+
+            // The published program's first start stores what it paints under its own build's stamp if that
+            // differs; the second start is the one measured.
+            var precompiled = readyToRun is null || Measure(scene, cache, readyToRun) is null ? null : Measure(scene, cache, readyToRun);
             return (empty, cached, precompiled);
         }
         finally
