@@ -67,8 +67,8 @@ internal static class LoadProbe
     }
 
     /// <summary>
-    /// Publishes this bench the way the game is published for a player (ReadyToRun, self-contained, for this
-    /// machine's platform) into a folder of its own and returns the program to start; null when the sources are
+    /// Publishes this bench the way the game is published for a player (one composite ReadyToRun image with the
+    /// framework, self-contained, for this machine's platform) into a folder of its own and returns the program to start; null when the sources are
     /// not beside this build or the publish failed. The game's own figures come from the ordinary build.
     /// </summary>
     public static string? PublishReadyToRun(string folder)
@@ -85,7 +85,7 @@ internal static class LoadProbe
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var argument in new[] { "publish", project, "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier, "--self-contained", "-p:PublishReadyToRun=true", "-o", folder, "-nologo", "-v", "q" })
+        foreach (var argument in new[] { "publish", project, "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier, "--self-contained", "-p:PublishReadyToRun=true", "-p:PublishReadyToRunComposite=true", "-o", folder, "-nologo", "-v", "q" })
         {
             info.ArgumentList.Add(argument);
         }
