@@ -44,7 +44,7 @@ public static class GameplayScene
         // other levels stand as unread placeholders (the next level is another load of the scene).
         var shelf = parts.Courses;
         var played = PlayedLevel(shelf.Count);
-        var course = played >= 0 ? shelf.Read(played) : null;
+        var course = shelf.Read(played);
         var quizzes = shelf.QuizLevels();
         yield return 0.1f;
 
@@ -53,7 +53,7 @@ public static class GameplayScene
         for (var i = 0; i < levels.Length; i++)
         {
             var level = i == played
-                ? parts.BuildLevel(course!, mode1.Transform)
+                ? parts.BuildLevel(course, mode1.Transform)
                 : CourseBuilder.Unplayed($"{parts.LevelName}{i + 1}", quizzes.Contains(i), mode1.Transform);
             levels[i] = level.GetComponent<LevelController>()!;
             if (i % 5 == 4)
@@ -203,11 +203,14 @@ public static class GameplayScene
 
     /// <summary>
     /// The level of the scene's courses this load plays, as the game manager picks it when the scene wakes
-    /// (the selected mode's level index, back to 0 past the end); −1 when the mode plays none of them.
+    /// (the selected mode's level index, back to 0 past the end). A race or an arena plays none of them, but
+    /// the SinglePlayer level selected stays the one the scene looks up (the start marshal stands at its start).
     /// </summary>
-    internal static int PlayedLevel(int count) => Selection.Mode is GameMode.SinglePlayer or GameMode.Parking or GameMode.Stunt
-        ? Selection.RangeReset(Selection.ModeLevelIndex(Selection.Mode), count)
-        : -1;
+    internal static int PlayedLevel(int count)
+    {
+        var mode = Selection.Mode is GameMode.Parking or GameMode.Stunt ? Selection.Mode : GameMode.SinglePlayer;
+        return Selection.RangeReset(Selection.ModeLevelIndex(mode), count);
+    }
 
     /// <summary>A start straight into this scene from the command line sets the selection once; later loads keep their own.</summary>
     private static void ApplyLaunchSelection()

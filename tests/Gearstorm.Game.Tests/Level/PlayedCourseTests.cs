@@ -17,7 +17,7 @@ public sealed class PlayedCourseTests
         { GameMode.SinglePlayer, 7 },
         { GameMode.Parking, 2 },
         { GameMode.Stunt, 4 },
-        { GameMode.MultiPlayer, 0 },
+        { GameMode.MultiPlayer, 3 },
     };
 
     private static IReadOnlyList<CourseData> Catalogue(GameMode mode) => mode switch
@@ -45,7 +45,8 @@ public sealed class PlayedCourseTests
         Assert.Empty(game.Errors);
         Assert.Equal(courses.Select(c => $"{prefix}{c.Id + 1}"), levels.Select(l => l.GameObject.Name));
         Assert.Equal(courses.Select(c => c.Flags.Quiz), levels.Select(l => l.isQuizLevel));
-        var played = mode == GameMode.MultiPlayer ? -1 : level;
+        // A race plays none of the courses; the SinglePlayer level selected (the first) is still the one read.
+        var played = mode == GameMode.MultiPlayer ? Selection.ModeLevelIndex(GameMode.SinglePlayer) : level;
         Assert.Equal(courses.Select(c => c.Id == played ? c.SourceName : null), levels.Select(l => l.Course?.SourceName));
     }
 
