@@ -138,10 +138,20 @@ public sealed partial class PhysicsWorld
 
         var t = rb.Transform;
         var rot = t.Rotation;
-        rb.Body.Position = (t.Position + Vector3.Transform(rb.CenterOfMass, rot)).ToJ();
-        rb.Body.Orientation = rot.ToJ();
+        Teleport(rb.Body, (t.Position + Vector3.Transform(rb.CenterOfMass, rot)).ToJ(), rot.ToJ());
         rb.SyncedVersion = t.Version;
         rb.HasHistory = false;
+    }
+
+    /// <summary>
+    /// Puts the body at a new pose with one move: Jitter2 re-inserts a body's shapes in the broad phase on
+    /// each position or orientation it is given, so the position goes into the body's data and the
+    /// orientation through its setter, which then refits, wakes and forgets contacts once for the whole pose.
+    /// </summary>
+    private static void Teleport(JBody body, JVector position, JQuaternion orientation)
+    {
+        body.Data.Position = position;
+        body.Orientation = orientation;
     }
 
     private static Quaternion Inverse(Quaternion q) => Quaternion.Inverse(q);
@@ -294,6 +304,7 @@ public sealed partial class PhysicsWorld
             body.Orientation = t.Rotation.ToJ();
             body.Friction = c.Friction;
             body.Restitution = c.Bounciness;
+            body.MotionType = MotionType.Static;
             offset = centre;
             turn = Quaternion.Identity;
             Subscribe(body);
@@ -309,14 +320,7 @@ public sealed partial class PhysicsWorld
         }
 
         body.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
-        if (rb is null)
-        {
-            body.MotionType = MotionType.Static;
-        }
-        else
-        {
-            rb.OwnedColliders.Add(c);
-        }
+        rb?.OwnedColliders.Add(c);
 
         c.Owner = rb;
         c.Body = body;
@@ -371,8 +375,7 @@ public sealed partial class PhysicsWorld
             if (c.Owner is null && c.Body is not null && c.Transform.Version != c.SyncedVersion)
             {
                 var t = c.Transform;
-                c.Body.Position = t.Position.ToJ();
-                c.Body.Orientation = t.Rotation.ToJ();
+                Teleport(c.Body, t.Position.ToJ(), t.Rotation.ToJ());
                 c.SyncedVersion = t.Version;
             }
         }

@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
 using Gearstorm.Engine.Core;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using JWorld = Jitter2.World;
 
 namespace Gearstorm.Engine.Physics;
@@ -211,7 +214,34 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
             // that a run repeats from one process to the next.
             SolveMode = Jitter2.SolveMode.Deterministic,
         };
+        w.DynamicTree.Filter = BroadPhasePair;
         return w;
+    }
+
+    /// <summary>
+    /// Which shapes the broad phase pairs up: not two of one body (as Jitter2 does by default), and not two
+    /// of the static bodies made for colliders without a rigid body. Two of those never make a contact or
+    /// a trigger overlap, yet a prop standing on the terrain would pair with every triangle under it, and
+    /// each of those pairs would be looked at on every step.
+    /// </summary>
+    private static bool BroadPhasePair(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb)
+        {
+            return true;
+        }
+
+        var ba = sa.RigidBody;
+        var bb = sb.RigidBody;
+        if (ba == bb)
+        {
+            return false;
+        }
+
+        // Such a body is static from before its shapes join the tree until it is removed, so a pair is
+        // judged alike when it is added and when it is taken out again.
+        return ba is null || bb is null || ba.MotionType != MotionType.Static || bb.MotionType != MotionType.Static
+            || ba.Tag is not Collider || bb.Tag is not Collider;
     }
 
     private void ApplyForces(float dt)
