@@ -6,16 +6,11 @@ namespace Gearstorm.Engine.Physics;
 /// <summary>What a new contact reports to both objects.</summary>
 public sealed class Collision
 {
-    public Collision(Collider collider, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
-    {
-        Collider = collider;
-        Point = point;
-        Normal = normal;
-        RelativeVelocity = relativeVelocity;
-    }
+    public Collision(Collider collider, Vector3 point, Vector3 normal, Vector3 relativeVelocity) =>
+        Set(collider, point, normal, relativeVelocity);
 
     /// <summary>The other collider.</summary>
-    public Collider Collider { get; }
+    public Collider Collider { get; private set; } = null!;
 
     /// <summary>The other object.</summary>
     public GameObject GameObject => Collider.GameObject;
@@ -24,9 +19,18 @@ public sealed class Collision
 
     public string Tag => Collider.GameObject.Tag;
 
-    public Vector3 Point { get; }
+    public Vector3 Point { get; private set; }
 
-    public Vector3 Normal { get; }
+    public Vector3 Normal { get; private set; }
 
-    public Vector3 RelativeVelocity { get; }
+    public Vector3 RelativeVelocity { get; private set; }
+
+    /// <summary>Fills a kept report for the next event: a listener reads it during its call and keeps none.</summary>
+    internal void Set(Collider collider, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
+    {
+        Collider = collider;
+        Point = point;
+        Normal = normal;
+        RelativeVelocity = relativeVelocity;
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Gearstorm.Engine.Core;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -10,6 +11,13 @@ namespace Gearstorm.Engine.Physics;
 /// <summary>Rigid bodies and colliders kept in step with their Jitter2 bodies and shapes.</summary>
 public sealed partial class PhysicsWorld
 {
+    /// <summary>The bodies whose colliders changed in one reconcile (kept so that a reconcile makes no garbage).</summary>
+    private readonly HashSet<Rigidbody> touchedBodies = new();
+
+    /// <summary>Contacts reserved for a rigid body or a solid prop, and for a triangle mesh (one per triangle touched).</summary>
+    private const int DynamicBodyContacts = 16;
+    private const int MeshBodyContacts = 256;
+
     internal void MarkDirty() => dirty = true;
 
     internal void Add(Rigidbody rb)
@@ -91,7 +99,7 @@ public sealed partial class PhysicsWorld
 
         try
         {
-            if (rb.Body.Shapes.Count > 0 && !rb.Body.Shapes.Any(s => s is TriangleShape))
+            if (rb.Body.Shapes.Count > 0 && !HasTriangles(rb.Body))
             {
                 rb.Body.SetMassInertia(rb.Mass);
             }
@@ -106,6 +114,36 @@ public sealed partial class PhysicsWorld
         {
             Log.Warning($"Rigidbody on '{rb.Name}' has unusable mass properties: {e.Message}");
         }
+    }
+
+    /// <summary>Jitter2's set of a body's contacts, which starts empty and grows (garbage) as contacts are made.</summary>
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
+    private static extern ref HashSet<Arbiter> ContactSet(JBody body);
+
+    /// <summary>Room for the contacts a body is likely to have at once, made when the body is.</summary>
+    private static void ReserveContacts(JBody body, int count)
+    {
+        try
+        {
+            ContactSet(body).EnsureCapacity(count);
+        }
+        catch (MissingFieldException)
+        {
+            // Another Jitter2 keeps its contacts otherwise: the set grows as it needs.
+        }
+    }
+
+    private static bool HasTriangles(JBody body)
+    {
+        foreach (var s in body.Shapes)
+        {
+            if (s is TriangleShape)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     internal static void ApplyMotionType(Rigidbody rb)
@@ -179,7 +217,8 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        var touched = new HashSet<Rigidbody>();
+        var touched = touchedBodies;
+        touched.Clear();
         foreach (var c in colliders)
         {
             var want = c.FindRigidbody();
@@ -211,7 +250,7 @@ public sealed partial class PhysicsWorld
             if (rb.Body is not null)
             {
                 ApplyMass(rb);
-                var first = rb.OwnedColliders.FirstOrDefault(c => !c.IsTrigger) ?? rb.OwnedColliders.FirstOrDefault();
+                var first = FirstSolid(rb.OwnedColliders) ?? (rb.OwnedColliders.Count > 0 ? rb.OwnedColliders[0] : null);
                 if (first is not null)
                 {
                     rb.Body.Friction = first.Friction;
@@ -219,11 +258,14 @@ public sealed partial class PhysicsWorld
                 }
             }
         }
+
+        touched.Clear();
     }
 
     private void CreateBody(Rigidbody rb)
     {
         var body = world.CreateRigidBody();
+        ReserveContacts(body, DynamicBodyContacts);
         body.Tag = rb;
         body.Damping = (0f, 0f);
         body.AffectedByGravity = rb.UseGravity;
@@ -247,9 +289,15 @@ public sealed partial class PhysicsWorld
 
     private void DestroyBody(Rigidbody rb)
     {
-        foreach (var c in rb.OwnedColliders.ToArray())
+        // Detaching takes the collider out of the list: first to last, as they were added.
+        while (rb.OwnedColliders.Count > 0)
         {
+            var c = rb.OwnedColliders[0];
             Detach(c);
+            if (rb.OwnedColliders.Count > 0 && rb.OwnedColliders[0] == c)
+            {
+                rb.OwnedColliders.RemoveAt(0);
+            }
         }
 
         rb.OwnedColliders.Clear();
@@ -299,6 +347,7 @@ public sealed partial class PhysicsWorld
         else
         {
             body = world.CreateRigidBody();
+            ReserveContacts(body, c is MeshCollider ? MeshBodyContacts : DynamicBodyContacts);
             body.Tag = c;
             body.Position = t.Position.ToJ();
             body.Orientation = t.Rotation.ToJ();

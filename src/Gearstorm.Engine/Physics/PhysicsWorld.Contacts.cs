@@ -13,6 +13,10 @@ public sealed partial class PhysicsWorld
     private static readonly List<List<Component>> listenerLists = new();
     private static int sendDepth;
 
+    /// <summary>The two reports of a contact, kept for each nesting level of delivery.</summary>
+    private readonly List<(Collision ForA, Collision ForB)> keptReports = new();
+    private int reportDepth;
+
     private readonly object pairLock = new();
     private readonly Dictionary<(long, long), int> touching = new();
     private readonly Dictionary<(long, long), long> lastTouchEnd = new();
@@ -97,17 +101,33 @@ public sealed partial class PhysicsWorld
         }
 
         collisionBatch = null;
-        foreach (var p in batch)
+        if (reportDepth == keptReports.Count)
         {
-            if (!p.A.Registered || !p.B.Registered)
-            {
-                continue;
-            }
+            keptReports.Add((new Collision(null!, default, default, default), new Collision(null!, default, default, default)));
+        }
 
-            var forA = new Collision(p.B, p.Point, -p.Normal, p.RelativeVelocity);
-            var forB = new Collision(p.A, p.Point, p.Normal, -p.RelativeVelocity);
-            Send(p.A, ContactEvent.Collision, null, forA);
-            Send(p.B, ContactEvent.Collision, null, forB);
+        var (forA, forB) = keptReports[reportDepth++];
+        try
+        {
+            foreach (var p in batch)
+            {
+                if (!p.A.Registered || !p.B.Registered)
+                {
+                    continue;
+                }
+
+                forA.Set(p.B, p.Point, -p.Normal, p.RelativeVelocity);
+                forB.Set(p.A, p.Point, p.Normal, -p.RelativeVelocity);
+                Send(p.A, ContactEvent.Collision, null, forA);
+                Send(p.B, ContactEvent.Collision, null, forB);
+            }
+        }
+        finally
+        {
+            // Holding no collider after delivery: a kept report must not keep an unloaded scene alive.
+            forA.Set(null!, default, default, default);
+            forB.Set(null!, default, default, default);
+            reportDepth--;
         }
 
         batch.Clear();

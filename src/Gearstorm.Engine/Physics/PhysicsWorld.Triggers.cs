@@ -11,6 +11,8 @@ public sealed partial class PhysicsWorld
     private readonly List<(Rigidbody Body, Vector3 From)> sweepStarts = new();
     private readonly List<TriggerPair> exitedPairs = new();
     private readonly List<TriggerPair> enteredPairs = new();
+    private readonly List<TriggerPair> forgottenPairs = new();
+    private readonly List<(long, long)> forgottenKeys = new();
     private readonly DynamicTree.RayCastFilterPre sweepFilter;
     private readonly DynamicTree.RayCastFilterPost sweepRecord;
     private HashSet<TriggerPair> overlaps = new();
@@ -33,12 +35,43 @@ public sealed partial class PhysicsWorld
 
     private void ForgetPairs(Collider c)
     {
-        overlaps.RemoveWhere(p => p.A == c || p.B == c);
-        lastOverlaps.RemoveWhere(p => p.A == c || p.B == c);
-        foreach (var key in touching.Keys.Where(k => k.Item1 == c.Id || k.Item2 == c.Id).ToList())
+        ForgetIn(overlaps, c);
+        ForgetIn(lastOverlaps, c);
+        forgottenKeys.Clear();
+        foreach (var key in touching.Keys)
+        {
+            if (key.Item1 == c.Id || key.Item2 == c.Id)
+            {
+                forgottenKeys.Add(key);
+            }
+        }
+
+        foreach (var key in forgottenKeys)
         {
             touching.Remove(key);
         }
+
+        forgottenKeys.Clear();
+    }
+
+    /// <summary>Takes the collider's pairs out of the set, in the set's own order, through a kept list.</summary>
+    private void ForgetIn(HashSet<TriggerPair> set, Collider c)
+    {
+        forgottenPairs.Clear();
+        foreach (var p in set)
+        {
+            if (p.A == c || p.B == c)
+            {
+                forgottenPairs.Add(p);
+            }
+        }
+
+        foreach (var p in forgottenPairs)
+        {
+            set.Remove(p);
+        }
+
+        forgottenPairs.Clear();
     }
 
     private void NoteSweepStarts(float sub)
@@ -196,6 +229,12 @@ public sealed partial class PhysicsWorld
     private readonly record struct TriggerPair(Collider A, Collider B)
     {
         public static readonly Comparison<TriggerPair> ByIds = (x, y) => x.A.Id != y.A.Id ? x.A.Id.CompareTo(y.A.Id) : x.B.Id.CompareTo(y.B.Id);
+
+        // The same colliders make the same pair: compared by reference and hashed by id, without the
+        // default comparers' calls per field (the sets are looked up for every trigger pair on every step).
+        public bool Equals(TriggerPair other) => ReferenceEquals(A, other.A) && ReferenceEquals(B, other.B);
+
+        public override int GetHashCode() => (int)((A.Id * 397) ^ B.Id);
 
         /// <summary>The pair in its one order: the trigger first (the lower id when both are).</summary>
         public static TriggerPair Of(Collider a, Collider b) =>
