@@ -4,6 +4,8 @@ using Gearstorm.Engine.Core;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
 using JWorld = Jitter2.World;
 
 namespace Gearstorm.Engine.Physics;
@@ -20,6 +22,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     /// <summary>Each 0.02 s step runs as this many Jitter2 steps (it wants at most 1/60 s).</summary>
     public const int SubSteps = 2;
 
+    private const float FirstBroadPhaseStep = 0.1f;
+
     private static PhysicsWorld? instance;
 
     private readonly List<Rigidbody> bodies = new();
@@ -31,6 +35,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     private bool dirty;
     private double physicsClock;
     private Vector3 gravity = new(0, -9.81f, 0);
+
+    /// <summary>The step Jitter2 last swept its broad-phase boxes with (its own starting value before the first).</summary>
+    private float broadPhaseStep = FirstBroadPhaseStep;
 
     private PhysicsWorld()
     {
@@ -131,6 +138,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
             NoteSweepStarts(sub);
             var jitterStarted = Stopwatch.GetTimestamp();
             world.Step(sub, MultiThreaded);
+            broadPhaseStep = sub;
             JitterTicks += Stopwatch.GetTimestamp() - jitterStarted;
             SweepTriggers();
         }
@@ -172,6 +180,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         world.Dispose();
         gravity = new Vector3(0, -9.81f, 0);
         world = CreateJitterWorld();
+        broadPhaseStep = FirstBroadPhaseStep;
         MultiThreaded = false;
         beforeStepHandlers.Clear();
         beforeStepCalls = [];
@@ -291,15 +300,45 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
                 continue;
             }
 
-            // Jitter2 refits the body's broad-phase boxes on each velocity it is given: the linear one goes
-            // straight into the body's data and the angular one through the setter, so that happens once.
-            body.Data.Velocity = v.ToJ();
-            body.AngularVelocity = w.ToJ();
+            WriteVelocities(body, v.ToJ(), w.ToJ());
 
             if (pushed)
             {
                 body.SetActivationState(true);
             }
+        }
+    }
+
+    /// <summary>
+    /// The body's new velocities, as Jitter2's angular velocity setter takes them (the linear one goes
+    /// straight into the body's data): it wakes the body while it turns and, for a body with continuous
+    /// collision, refits the broad-phase boxes it sweeps with its velocity. That refit re-inserts the
+    /// body's shapes in the tree; here a shape whose swept box still lies inside its tree node keeps its
+    /// node, since every pair that box can touch is already known, and the rest are re-inserted as before.
+    /// </summary>
+    private void WriteVelocities(JBody body, JVector v, JVector w)
+    {
+        ref var data = ref body.Data;
+        var turned = data.AngularVelocity != w;
+        data.Velocity = v;
+        data.AngularVelocity = w;
+        if (turned && body.EnableCcd)
+        {
+            var tree = world.DynamicTree;
+            foreach (var shape in body.Shapes)
+            {
+                shape.UpdateWorldBoundingBox(broadPhaseStep);
+                ref readonly var node = ref tree.Nodes[((IDynamicTreeProxy)shape).NodePtr];
+                if (node.ForceUpdate || !node.ExpandedBox.Contains(shape.WorldBoundingBox))
+                {
+                    tree.Update(shape, broadPhaseStep);
+                }
+            }
+        }
+
+        if (!MathHelper.CloseToZero(w))
+        {
+            body.SetActivationState(true);
         }
     }
 
