@@ -3,14 +3,19 @@ using Gearstorm.Engine.Core;
 
 namespace Gearstorm.Engine.Physics;
 
-/// <summary>What a new contact reports to both objects.</summary>
-public sealed class Collision
+/// <summary>What a new contact reports to both objects (a value: reporting one makes no garbage, and a kept copy stays as it was).</summary>
+public readonly struct Collision
 {
-    public Collision(Collider collider, Vector3 point, Vector3 normal, Vector3 relativeVelocity) =>
-        Set(collider, point, normal, relativeVelocity);
+    public Collision(Collider collider, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
+    {
+        Collider = collider;
+        Point = point;
+        Normal = normal;
+        RelativeVelocity = relativeVelocity;
+    }
 
     /// <summary>The other collider.</summary>
-    public Collider Collider { get; private set; } = null!;
+    public Collider Collider { get; }
 
     /// <summary>The other object.</summary>
     public GameObject GameObject => Collider.GameObject;
@@ -19,18 +24,9 @@ public sealed class Collision
 
     public string Tag => Collider.GameObject.Tag;
 
-    public Vector3 Point { get; private set; }
+    public Vector3 Point { get; }
 
-    public Vector3 Normal { get; private set; }
+    public Vector3 Normal { get; }
 
-    public Vector3 RelativeVelocity { get; private set; }
-
-    /// <summary>Fills a kept report for the next event: a listener reads it during its call and keeps none.</summary>
-    internal void Set(Collider collider, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
-    {
-        Collider = collider;
-        Point = point;
-        Normal = normal;
-        RelativeVelocity = relativeVelocity;
-    }
+    public Vector3 RelativeVelocity { get; }
 }

@@ -13,9 +13,6 @@ public sealed partial class PhysicsWorld
     private static readonly List<List<Component>> listenerLists = new();
     private static int sendDepth;
 
-    /// <summary>The two reports of a contact, kept for each nesting level of delivery.</summary>
-    private readonly List<(Collision ForA, Collision ForB)> keptReports = new();
-    private int reportDepth;
 
     private readonly object pairLock = new();
     private readonly Dictionary<(long, long), int> touching = new();
@@ -101,33 +98,15 @@ public sealed partial class PhysicsWorld
         }
 
         collisionBatch = null;
-        if (reportDepth == keptReports.Count)
+        foreach (var p in batch)
         {
-            keptReports.Add((new Collision(null!, default, default, default), new Collision(null!, default, default, default)));
-        }
-
-        var (forA, forB) = keptReports[reportDepth++];
-        try
-        {
-            foreach (var p in batch)
+            if (!p.A.Registered || !p.B.Registered)
             {
-                if (!p.A.Registered || !p.B.Registered)
-                {
-                    continue;
-                }
-
-                forA.Set(p.B, p.Point, -p.Normal, p.RelativeVelocity);
-                forB.Set(p.A, p.Point, p.Normal, -p.RelativeVelocity);
-                Send(p.A, ContactEvent.Collision, null, forA);
-                Send(p.B, ContactEvent.Collision, null, forB);
+                continue;
             }
-        }
-        finally
-        {
-            // Holding no collider after delivery: a kept report must not keep an unloaded scene alive.
-            forA.Set(null!, default, default, default);
-            forB.Set(null!, default, default, default);
-            reportDepth--;
+
+            Send(p.A, ContactEvent.Collision, null, new Collision(p.B, p.Point, -p.Normal, p.RelativeVelocity));
+            Send(p.B, ContactEvent.Collision, null, new Collision(p.A, p.Point, p.Normal, -p.RelativeVelocity));
         }
 
         batch.Clear();
@@ -135,22 +114,22 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Calls every live component of the collider's object, and of its rigid body's object when that is another one.</summary>
-    private static void Send(Collider target, ContactEvent what, Collider? other, Collision? collision)
+    private static void Send(Collider target, ContactEvent what, Collider? other, in Collision collision)
     {
         if (target.IsDestroyed || target.GameObjectOrNull is null)
         {
             return;
         }
 
-        SendTo(target.GameObject, what, other, collision);
+        SendTo(target.GameObject, what, other, in collision);
         var rbObject = target.Owner?.GameObjectOrNull;
         if (rbObject is not null && rbObject != target.GameObject)
         {
-            SendTo(rbObject, what, other, collision);
+            SendTo(rbObject, what, other, in collision);
         }
     }
 
-    private static void SendTo(GameObject go, ContactEvent what, Collider? other, Collision? collision)
+    private static void SendTo(GameObject go, ContactEvent what, Collider? other, in Collision collision)
     {
         if (go.IsDestroyed || !go.ActiveInHierarchy)
         {
@@ -179,7 +158,7 @@ public sealed partial class PhysicsWorld
             {
                 if (c.Awoken && !c.IsDestroyed)
                 {
-                    Deliver(c, (IContactListener)c, what, other, collision);
+                    Deliver(c, (IContactListener)c, what, other, in collision);
                 }
             }
         }
@@ -190,7 +169,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static void Deliver(Component c, IContactListener listener, ContactEvent what, Collider? other, Collision? collision)
+    private static void Deliver(Component c, IContactListener listener, ContactEvent what, Collider? other, in Collision collision)
     {
         try
         {
@@ -203,7 +182,7 @@ public sealed partial class PhysicsWorld
                     listener.OnTriggerExit(other!);
                     break;
                 default:
-                    listener.OnCollisionEnter(collision!);
+                    listener.OnCollisionEnter(collision);
                     break;
             }
         }

@@ -205,16 +205,16 @@ public sealed partial class PhysicsWorld
         overlaps.Clear();
         foreach (var p in exitedPairs)
         {
-            Send(p.A, ContactEvent.TriggerExit, p.B, default);
-            Send(p.B, ContactEvent.TriggerExit, p.A, default);
+            Send(p.A, ContactEvent.TriggerExit, p.B, default(Collision));
+            Send(p.B, ContactEvent.TriggerExit, p.A, default(Collision));
         }
 
         foreach (var p in enteredPairs)
         {
             if (p.A.Registered && p.B.Registered)
             {
-                Send(p.A, ContactEvent.TriggerEnter, p.B, default);
-                Send(p.B, ContactEvent.TriggerEnter, p.A, default);
+                Send(p.A, ContactEvent.TriggerEnter, p.B, default(Collision));
+                Send(p.B, ContactEvent.TriggerEnter, p.A, default(Collision));
             }
         }
     }
