@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -241,6 +242,10 @@ public sealed partial class PhysicsWorld
             a.IsTrigger && (!b.IsTrigger || a.Id < b.Id) ? new TriggerPair(a, b) : new TriggerPair(b, a);
     }
 
+    /// <summary>Whether Jitter2 is finding the contacts of continuous collision (after the step's own pairs).</summary>
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "get_IsDiscoveringCcdContacts")]
+    private static extern bool DiscoveringContinuousContacts(Jitter2.World world);
+
     /// <summary>Turns pairs with a trigger into recorded overlaps and keeps them out of the contact solver.</summary>
     private sealed class TriggerFilter : IBroadPhaseFilter
     {
@@ -264,6 +269,13 @@ public sealed partial class PhysicsWorld
             var ba = sa.RigidBody;
             var bb = sb.RigidBody;
             if (ba.MotionType == MotionType.Static && bb.MotionType == MotionType.Static)
+            {
+                return false;
+            }
+
+            // Continuous collision asks again about pairs whose swept boxes meet, at the poses the same step
+            // has just tested them at: an overlap there is already recorded, and a miss would miss again.
+            if (DiscoveringContinuousContacts(ba.World))
             {
                 return false;
             }
