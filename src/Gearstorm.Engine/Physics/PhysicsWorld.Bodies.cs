@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Gearstorm.Engine.Core;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -182,15 +183,47 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Puts the body at a new pose with one move: Jitter2 re-inserts a body's shapes in the broad phase on
-    /// each position or orientation it is given, so the position goes into the body's data and the
-    /// orientation through its setter, which then refits, wakes and forgets contacts once for the whole pose.
+    /// Puts the body at a new pose, doing what Jitter2's position and orientation setters do, once for the
+    /// whole pose: the world inertia follows the orientation, the cached contacts are forgotten, the shapes'
+    /// boxes are refitted and the body (or, for a static one, what rests on it) wakes. The setters re-insert
+    /// every shape in the broad-phase tree; a shape whose new box still lies inside its tree node keeps its
+    /// node here, since every pair that box can touch is already known, and only the rest are re-inserted.
     /// </summary>
     private static void Teleport(JBody body, JVector position, JQuaternion orientation)
     {
-        body.Data.Position = position;
-        body.Orientation = orientation;
+        ref var data = ref body.Data;
+        data.Position = position;
+        data.Orientation = orientation;
+        UpdateWorldInertia(body);
+        body.ClearContactCache();
+        var world = body.World;
+        RefitShapes(world.DynamicTree, body, BroadPhaseStep(world));
+        ActivateNextStep(world, body, true);
     }
+
+    /// <summary>The body's shapes' boxes recomputed, re-inserted in the tree only where a box left its node.</summary>
+    private static void RefitShapes(DynamicTree tree, JBody body, float step)
+    {
+        foreach (var shape in body.Shapes)
+        {
+            shape.UpdateWorldBoundingBox(step);
+            ref readonly var node = ref tree.Nodes[((IDynamicTreeProxy)shape).NodePtr];
+            if (node.ForceUpdate || !node.ExpandedBox.Contains(shape.WorldBoundingBox))
+            {
+                tree.Update(shape, step);
+            }
+        }
+    }
+
+    /// <summary>The step Jitter2 sweeps broad-phase boxes with (its last step's), as its own setters use it.</summary>
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "get_BroadphaseStepDt")]
+    private static extern float BroadPhaseStep(Jitter2.World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "UpdateWorldInertia")]
+    private static extern void UpdateWorldInertia(JBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "ActivateBodyNextStep")]
+    private static extern void ActivateNextStep(Jitter2.World world, JBody body, bool wakeUpStatic);
 
     private static Quaternion Inverse(Quaternion q) => Quaternion.Inverse(q);
 

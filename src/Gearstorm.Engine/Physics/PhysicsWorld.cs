@@ -22,8 +22,6 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     /// <summary>Each 0.02 s step runs as this many Jitter2 steps (it wants at most 1/60 s).</summary>
     public const int SubSteps = 2;
 
-    private const float FirstBroadPhaseStep = 0.1f;
-
     private static PhysicsWorld? instance;
 
     private readonly List<Rigidbody> bodies = new();
@@ -35,9 +33,6 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     private bool dirty;
     private double physicsClock;
     private Vector3 gravity = new(0, -9.81f, 0);
-
-    /// <summary>The step Jitter2 last swept its broad-phase boxes with (its own starting value before the first).</summary>
-    private float broadPhaseStep = FirstBroadPhaseStep;
 
     private PhysicsWorld()
     {
@@ -138,7 +133,6 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
             NoteSweepStarts(sub);
             var jitterStarted = Stopwatch.GetTimestamp();
             world.Step(sub, MultiThreaded);
-            broadPhaseStep = sub;
             JitterTicks += Stopwatch.GetTimestamp() - jitterStarted;
             SweepTriggers();
         }
@@ -180,7 +174,6 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         world.Dispose();
         gravity = new Vector3(0, -9.81f, 0);
         world = CreateJitterWorld();
-        broadPhaseStep = FirstBroadPhaseStep;
         MultiThreaded = false;
         beforeStepHandlers.Clear();
         beforeStepCalls = [];
@@ -312,9 +305,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     /// <summary>
     /// The body's new velocities, as Jitter2's angular velocity setter takes them (the linear one goes
     /// straight into the body's data): it wakes the body while it turns and, for a body with continuous
-    /// collision, refits the broad-phase boxes it sweeps with its velocity. That refit re-inserts the
-    /// body's shapes in the tree; here a shape whose swept box still lies inside its tree node keeps its
-    /// node, since every pair that box can touch is already known, and the rest are re-inserted as before.
+    /// collision, refits the broad-phase boxes it sweeps with its velocity (in place where they still fit,
+    /// see <see cref="RefitShapes"/>).
     /// </summary>
     private void WriteVelocities(JBody body, JVector v, JVector w)
     {
@@ -324,16 +316,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         data.AngularVelocity = w;
         if (turned && body.EnableCcd)
         {
-            var tree = world.DynamicTree;
-            foreach (var shape in body.Shapes)
-            {
-                shape.UpdateWorldBoundingBox(broadPhaseStep);
-                ref readonly var node = ref tree.Nodes[((IDynamicTreeProxy)shape).NodePtr];
-                if (node.ForceUpdate || !node.ExpandedBox.Contains(shape.WorldBoundingBox))
-                {
-                    tree.Update(shape, broadPhaseStep);
-                }
-            }
+            RefitShapes(world.DynamicTree, body, BroadPhaseStep(world));
         }
 
         if (!MathHelper.CloseToZero(w))
