@@ -17,7 +17,11 @@ internal static class HeadlessProbe
     private const int FramesPerRound = 300;
     private const int Rounds = 5;
 
-    public sealed record Result(BenchScene Scene, double Speed, double JitterOnlySpeed, double BytesPerFrame, int AllocatingFrames, int Frames, double StepRatio, double WarmLoadSeconds, double ColdLoadSeconds, int Errors);
+    public sealed record Result(BenchScene Scene, double Speed, double JitterOnlySpeed, double BytesPerFrame, int AllocatingFrames, int Frames, double StepRatio, double WarmLoadSeconds, double ColdLoadSeconds, int Errors)
+    {
+        /// <summary>The step's share beyond Jitter2 without the game's handlers it calls (the vehicles' pre-step, contact listeners).</summary>
+        public double AdapterRatio { get; init; }
+    }
 
     /// <summary>headless [label]: the headless figures of one scene, or of all, printed.</summary>
     public static int RunAll(string[] args)
@@ -31,7 +35,7 @@ internal static class HeadlessProbe
             }
 
             var r = Measure(scene);
-            Console.WriteLine(FormattableString.Invariant($"{scene.Label}: {r.Speed:0.0}x (Jitter2 alone {r.JitterOnlySpeed:0}x), step/Jitter2 {r.StepRatio:0.000}, {r.BytesPerFrame:0.0} B/frame mean, {r.AllocatingFrames} of {r.Frames} frames allocate, errors {r.Errors}"));
+            Console.WriteLine(FormattableString.Invariant($"{scene.Label}: {r.Speed:0.0}x (Jitter2 alone {r.JitterOnlySpeed:0}x), step/Jitter2 {r.StepRatio:0.000} ({r.AdapterRatio:0.000} without the game's handlers), {r.BytesPerFrame:0.0} B/frame mean, {r.AllocatingFrames} of {r.Frames} frames allocate, errors {r.Errors}"));
         }
 
         return 0;
@@ -54,12 +58,14 @@ internal static class HeadlessProbe
         var speeds = new List<double>();
         var jitterSpeeds = new List<double>();
         var ratios = new List<double>();
+        var adapterRatios = new List<double>();
         var counted = default(FrameAllocations);
         var physics = PhysicsWorld.Instance;
         for (var round = 0; round < Rounds; round++)
         {
             var stepTicks = physics.StepTicks;
             var jitterTicks = physics.JitterTicks;
+            var handlerTicks = physics.HandlerTicks;
             var started = Stopwatch.GetTimestamp();
             for (var i = 0; i < FramesPerRound; i++)
             {
@@ -75,10 +81,14 @@ internal static class HeadlessProbe
             if (physics.JitterTicks - jitterTicks > 0)
             {
                 ratios.Add(step / (double)(physics.JitterTicks - jitterTicks));
+                adapterRatios.Add((step - (physics.HandlerTicks - handlerTicks)) / (double)(physics.JitterTicks - jitterTicks));
             }
         }
 
-        return new Result(scene, Stats.Median(speeds), Stats.Median(jitterSpeeds), counted.BytesPerFrame, counted.Allocating, counted.Frames, Stats.Median(ratios), warmSeconds, coldSeconds, BenchGame.ErrorCount());
+        return new Result(scene, Stats.Median(speeds), Stats.Median(jitterSpeeds), counted.BytesPerFrame, counted.Allocating, counted.Frames, Stats.Median(ratios), warmSeconds, coldSeconds, BenchGame.ErrorCount())
+        {
+            AdapterRatio = Stats.Median(adapterRatios),
+        };
     }
 
     private static void Run(int frames)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Gearstorm.Engine.Core;
 using Jitter2.Dynamics;
@@ -171,6 +172,7 @@ public sealed partial class PhysicsWorld
 
     private static void Deliver(Component c, IContactListener listener, ContactEvent what, Collider? other, in Collision collision)
     {
+        var started = Stopwatch.GetTimestamp();
         try
         {
             switch (what)
@@ -192,6 +194,13 @@ public sealed partial class PhysicsWorld
             if (GameLoop.RethrowCallbackErrors)
             {
                 throw;
+            }
+        }
+        finally
+        {
+            if (instance is { } world)
+            {
+                world.HandlerTicks += Stopwatch.GetTimestamp() - started;
             }
         }
     }

@@ -85,6 +85,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
 
     internal long JitterTicks { get; set; }
 
+    /// <summary>Of <see cref="StepTicks"/>, those spent in the game's own handlers the step calls (pre-step and contact listeners).</summary>
+    internal long HandlerTicks { get; set; }
+
     /// <summary>
     /// Raised inside each step before the world moves, with the step length: where vehicles apply their wheel
     /// forces (after every FixedUpdate, so inputs set there count in the same step).
@@ -124,7 +127,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         var started = Stopwatch.GetTimestamp();
         Reconcile();
         SyncFromTransforms();
+        var handlersStarted = Stopwatch.GetTimestamp();
         RaiseBeforeStep(dt);
+        HandlerTicks += Stopwatch.GetTimestamp() - handlersStarted;
         Reconcile();
         ApplyForces(dt);
         var sub = dt / SubSteps;
