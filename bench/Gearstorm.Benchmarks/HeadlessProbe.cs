@@ -21,6 +21,9 @@ internal static class HeadlessProbe
     {
         /// <summary>The step's share beyond Jitter2 without the game's handlers it calls (the vehicles' pre-step, contact listeners).</summary>
         public double AdapterRatio { get; init; }
+
+        /// <summary>Game time over the frame loop thread's CPU time: the speed with the machine's other work taken out.</summary>
+        public double CpuSpeed { get; init; }
     }
 
     /// <summary>headless [label]: the headless figures of one scene, or of all, printed.</summary>
@@ -35,7 +38,7 @@ internal static class HeadlessProbe
             }
 
             var r = Measure(scene);
-            Console.WriteLine(FormattableString.Invariant($"{scene.Label}: {r.Speed:0.0}x (Jitter2 alone {r.JitterOnlySpeed:0}x), step/Jitter2 {r.StepRatio:0.000} ({r.AdapterRatio:0.000} without the game's handlers), {r.BytesPerFrame:0.0} B/frame mean, {r.AllocatingFrames} of {r.Frames} frames allocate, errors {r.Errors}"));
+            Console.WriteLine(FormattableString.Invariant($"{scene.Label}: {r.Speed:0.0}x ({r.CpuSpeed:0.0}x by its thread's CPU time; Jitter2 alone {r.JitterOnlySpeed:0}x), step/Jitter2 {r.StepRatio:0.000} ({r.AdapterRatio:0.000} without the game's handlers), {r.BytesPerFrame:0.0} B/frame mean, {r.AllocatingFrames} of {r.Frames} frames allocate, errors {r.Errors}"));
         }
 
         return 0;
@@ -56,6 +59,7 @@ internal static class HeadlessProbe
         Run(WarmUpFrames);
 
         var speeds = new List<double>();
+        var cpuSpeeds = new List<double>();
         var jitterSpeeds = new List<double>();
         var ratios = new List<double>();
         var adapterRatios = new List<double>();
@@ -67,6 +71,7 @@ internal static class HeadlessProbe
             var jitterTicks = physics.JitterTicks;
             var handlerTicks = physics.HandlerTicks;
             var started = Stopwatch.GetTimestamp();
+            var cpu = FrameGuard.ThreadCpuSeconds();
             for (var i = 0; i < FramesPerRound; i++)
             {
                 counted.RunFrame(FrameSeconds);
@@ -75,6 +80,7 @@ internal static class HeadlessProbe
             var wall = Stopwatch.GetElapsedTime(started).TotalSeconds;
             var gameSeconds = FramesPerRound * (double)FrameSeconds;
             speeds.Add(gameSeconds / wall);
+            cpuSpeeds.Add(gameSeconds / Math.Max(1e-6, FrameGuard.ThreadCpuSeconds() - cpu));
             var jitter = (physics.JitterTicks - jitterTicks) / (double)Stopwatch.Frequency;
             jitterSpeeds.Add(jitter > 0 ? gameSeconds / jitter : double.PositiveInfinity);
             var step = physics.StepTicks - stepTicks;
@@ -88,6 +94,7 @@ internal static class HeadlessProbe
         return new Result(scene, Stats.Median(speeds), Stats.Median(jitterSpeeds), counted.BytesPerFrame, counted.Allocating, counted.Frames, Stats.Median(ratios), warmSeconds, coldSeconds, BenchGame.ErrorCount())
         {
             AdapterRatio = Stats.Median(adapterRatios),
+            CpuSpeed = Stats.Median(cpuSpeeds),
         };
     }
 
