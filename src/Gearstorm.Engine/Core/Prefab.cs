@@ -40,10 +40,11 @@ public sealed class Prefab
 /// </summary>
 public static class Construction
 {
-    public static IDisposable Begin()
+    /// <summary>Opens a construction; disposing the returned scope (a value, nothing to collect) closes it.</summary>
+    public static Scope Begin()
     {
         World.ConstructionDepth++;
-        return new Scope();
+        return new Scope(true);
     }
 
     /// <summary>
@@ -70,18 +71,21 @@ public static class Construction
         }
     }
 
-    private sealed class Scope : IDisposable
+    /// <summary>An open construction; closed once by <see cref="Dispose"/> (a default scope closes nothing).</summary>
+    public struct Scope : IDisposable
     {
-        private bool done;
+        private bool open;
+
+        internal Scope(bool open) => this.open = open;
 
         public void Dispose()
         {
-            if (done)
+            if (!open)
             {
                 return;
             }
 
-            done = true;
+            open = false;
             World.ConstructionDepth--;
             if (World.ConstructionDepth == 0)
             {

@@ -12,6 +12,7 @@ internal static partial class World
     private static long nextId;
     private static Scene? unloading;
     private static List<Component>? createBatch = new();
+    private static List<EngineObject>? destroyBatch = new();
 
     public static Scene Active { get; private set; } = NewEmpty();
 
@@ -74,12 +75,23 @@ internal static partial class World
         createBatch = batch;
     }
 
-    /// <summary>Applies the activation rules to every component of the object and its children.</summary>
+    /// <summary>
+    /// Applies the activation rules to every component of the object and its children. Each level walks a
+    /// snapshot of the components and children as they were when it began (a callback may add or remove some).
+    /// </summary>
     public static void RefreshActivation(GameObject go)
     {
-        foreach (var c in go.ComponentList.ToArray())
+        var components = TreeWalk.TakeComponents(go);
+        try
         {
-            RefreshComponent(c);
+            for (var i = components.Start; i < components.End; i++)
+            {
+                RefreshComponent(TreeWalk.Component(i));
+            }
+        }
+        finally
+        {
+            TreeWalk.Release(components);
         }
 
         if (!go.ActiveInHierarchy)
@@ -87,9 +99,17 @@ internal static partial class World
             Coroutines.StopAllOn(go);
         }
 
-        foreach (var child in go.Transform.Children.ToArray())
+        var children = TreeWalk.TakeChildren(go);
+        try
         {
-            RefreshActivation(child.GameObject);
+            for (var i = children.Start; i < children.End; i++)
+            {
+                RefreshActivation(TreeWalk.Child(i));
+            }
+        }
+        finally
+        {
+            TreeWalk.Release(children);
         }
     }
 
@@ -163,12 +183,18 @@ internal static partial class World
 
         while (DestroyQueue.Count > 0)
         {
-            var batch = DestroyQueue.ToArray();
+            // The kept list, or a fresh one should a destruction's callback get here again.
+            var batch = destroyBatch ?? new List<EngineObject>();
+            destroyBatch = null;
+            batch.AddRange(DestroyQueue);
             DestroyQueue.Clear();
             foreach (var obj in batch)
             {
                 DestroyNow(obj);
             }
+
+            batch.Clear();
+            destroyBatch = batch;
         }
     }
 
@@ -260,12 +286,7 @@ internal static partial class World
         ConstructionDepth = 0;
         Active = NewEmpty();
         Persistent = NewPersistent();
-        runnable = new List<Component>();
-        updates = new List<Component>();
-        fixedUpdates = new List<Component>();
-        lateUpdates = new List<Component>();
-        toStart = NoneToStart;
-        runnableDirty = true;
+        ResetRunnables();
     }
 
     private static bool CanCreateNow(Component c) =>
@@ -278,15 +299,31 @@ internal static partial class World
             return;
         }
 
-        foreach (var child in go.Transform.Children.ToArray())
+        var children = TreeWalk.TakeChildren(go);
+        try
         {
-            DestroyTree(child.GameObject);
+            for (var i = children.Start; i < children.End; i++)
+            {
+                DestroyTree(TreeWalk.Child(i));
+            }
+        }
+        finally
+        {
+            TreeWalk.Release(children);
         }
 
         Coroutines.StopAllOn(go);
-        foreach (var c in go.ComponentList.ToArray())
+        var components = TreeWalk.TakeComponents(go);
+        try
         {
-            DestroyComponent(c);
+            for (var i = components.Start; i < components.End; i++)
+            {
+                DestroyComponent(TreeWalk.Component(i));
+            }
+        }
+        finally
+        {
+            TreeWalk.Release(components);
         }
 
         go.IsDestroyed = true;
@@ -363,7 +400,17 @@ internal static partial class World
                 members.Remove(c);
             }
 
-            order.RemoveAll(c => !members.Contains(c));
+            // In place, without a predicate that would capture this set.
+            var kept = 0;
+            for (var i = 0; i < order.Count; i++)
+            {
+                if (members.Contains(order[i]))
+                {
+                    order[kept++] = order[i];
+                }
+            }
+
+            order.RemoveRange(kept, order.Count - kept);
         }
 
         public void Clear()
