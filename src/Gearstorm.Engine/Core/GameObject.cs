@@ -312,6 +312,7 @@ public sealed class GameObject : EngineObject
         }
 
         c.Bind(this);
+        World.NoteFrameOperations(c);
         ComponentList.Add(c);
         World.RunnablesChanged();
         World.NoteComponentAdded(c);

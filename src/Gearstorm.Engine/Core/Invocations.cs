@@ -9,11 +9,12 @@ namespace Gearstorm.Engine.Core;
 /// </summary>
 internal static class Invocations
 {
-    private static readonly List<Pending> Queue = new();
-    private static readonly Stack<Pending> Spare = new();
-    private static readonly Dictionary<(Type Type, string Name), MethodInfo?> Operations = new();
+    // Made with room, so the first timed calls of a level do not grow them.
+    private static readonly List<Pending> Queue = new(32);
+    private static readonly Stack<Pending> Spare = new(32);
+    private static readonly Dictionary<(Type Type, string Name), MethodInfo?> Operations = new(64);
     private static readonly Comparison<Pending> ByDue = (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Sequence.CompareTo(b.Sequence);
-    private static List<Pending>? dueNow = new();
+    private static List<Pending>? dueNow = new(16);
     private static long sequence;
     private static int running;
 

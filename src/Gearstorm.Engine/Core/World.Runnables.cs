@@ -77,10 +77,7 @@ internal static partial class World
                 }
 
                 next.All.Add(c);
-                if (c.OwnFrameOperations < 0)
-                {
-                    c.OwnFrameOperations = (int)OverridesOf(c.GetType());
-                }
+                NoteFrameOperations(c);
 
                 var own = (Overrides)c.OwnFrameOperations;
                 if ((own & Overrides.Update) != 0)
@@ -121,6 +118,18 @@ internal static partial class World
         {
             spareHoldsOld = false;
             spare.Clear();
+        }
+    }
+
+    /// <summary>
+    /// Finds which frame operations the component's type has its own version of, when it is attached (at load
+    /// for what a scene builds), so a rebuild in play never looks a type up.
+    /// </summary>
+    internal static void NoteFrameOperations(Component c)
+    {
+        if (c.OwnFrameOperations < 0)
+        {
+            c.OwnFrameOperations = (int)OverridesOf(c.GetType());
         }
     }
 

@@ -7,12 +7,13 @@ namespace Gearstorm.Engine.Core;
 internal static partial class World
 {
     private static readonly PendingSet PendingComponents = new();
-    private static readonly List<EngineObject> DestroyQueue = new();
-    private static readonly List<(EngineObject Target, double Due)> DelayedDestroys = new();
+    // Made with room for a busy moment of play (a burst of pickups, each effect removed later), so they seldom grow.
+    private static readonly List<EngineObject> DestroyQueue = new(64);
+    private static readonly List<(EngineObject Target, double Due)> DelayedDestroys = new(64);
     private static long nextId;
     private static Scene? unloading;
     private static List<Component>? createBatch = new();
-    private static List<EngineObject>? destroyBatch = new();
+    private static List<EngineObject>? destroyBatch = new(64);
 
     public static Scene Active { get; private set; } = NewEmpty();
 
