@@ -130,10 +130,16 @@ public sealed class ParticleSystem : Component
     /// </summary>
     public void Restart()
     {
+        Rewind();
+        Play();
+    }
+
+    /// <summary>Back to the state of a system just made: no particles, not playing, the random sequence from its seed.</summary>
+    internal void Rewind()
+    {
         Clear();
         random.Reseed(seed);
         IsPlaying = false;
-        Play();
     }
 
     /// <summary>Stops emitting; live particles finish their lives unless <paramref name="clear"/>.</summary>

@@ -42,6 +42,9 @@ public sealed class GameObject : EngineObject
 
     public Scene Scene { get; internal set; }
 
+    /// <summary>The prefab that keeps this copy for reuse when it is destroyed, if any.</summary>
+    internal Prefab? KeptBy { get; set; }
+
     public bool ActiveSelf => activeSelf;
 
     /// <summary>Active itself and every ancestor active; kept up to date by SetActive and SetParent.</summary>

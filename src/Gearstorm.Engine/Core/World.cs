@@ -170,6 +170,18 @@ internal static partial class World
         }
     }
 
+    /// <summary>Drops a pending delayed destruction of the object (a kept copy taken into use again).</summary>
+    internal static void DropDelayedDestroy(EngineObject obj)
+    {
+        for (var i = DelayedDestroys.Count - 1; i >= 0; i--)
+        {
+            if (DelayedDestroys[i].Target == obj)
+            {
+                DelayedDestroys.RemoveAt(i);
+            }
+        }
+    }
+
     public static void ProcessDestroys()
     {
         for (var i = DelayedDestroys.Count - 1; i >= 0; i--)
@@ -203,6 +215,13 @@ internal static partial class World
     {
         if (obj.IsDestroyed)
         {
+            return;
+        }
+
+        if (obj is GameObject { KeptBy: { } prefab } copy && prefab.TakeBack(copy))
+        {
+            // A kept copy goes back to its prefab at the moment a fresh one would have been removed.
+            copy.IsMarkedForDestroy = false;
             return;
         }
 
@@ -328,6 +347,7 @@ internal static partial class World
         }
 
         go.IsDestroyed = true;
+        go.KeptBy?.Forget(go);
         go.Transform.DetachForDestroy();
         if (go.Scene != unloading)
         {
