@@ -9,7 +9,7 @@ namespace Gearstorm.Engine.Audio;
 /// </summary>
 public sealed class AudioSource : Component
 {
-    private readonly List<(IAudioVoice Voice, float Scale)> oneShots = new();
+    private readonly List<(IAudioVoice Voice, float Scale)> oneShots = new(4);
     private IAudioVoice? voice;
     private float volume = 1f;
     private float pitch = 1f;

@@ -170,6 +170,14 @@ public abstract class Component : EngineObject
 
     internal void Bind(GameObject owner) => gameObject = owner;
 
+    /// <summary>
+    /// Called when the component has joined its object, before it is created: a component that needs a companion
+    /// on the same object adds it here, while the scene is built, rather than in the middle of play.
+    /// </summary>
+    internal virtual void Attached()
+    {
+    }
+
     internal MethodInfo? FindOperation(string methodName) =>
         GetType().GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
 }

@@ -318,6 +318,7 @@ public sealed class GameObject : EngineObject
         World.NoteFrameOperations(c);
         ComponentList.Add(c);
         World.RunnablesChanged();
+        c.Attached();
         World.NoteComponentAdded(c);
     }
 }

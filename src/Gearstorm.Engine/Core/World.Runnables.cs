@@ -3,7 +3,7 @@ namespace Gearstorm.Engine.Core;
 /// <summary>The kept lists of components the frame calls, rebuilt only after something changed.</summary>
 internal static partial class World
 {
-    private static readonly Dictionary<Type, Overrides> OverridesByType = new();
+    private static readonly Dictionary<Type, Overrides> OverridesByType = new(256);
     private static RunnableSet current = new();
     private static RunnableSet spare = new();
     private static bool startsPending;
