@@ -21,6 +21,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public const int ShadowMapSize = 2048;
 
     private static readonly Action<Scene> SceneLoadedHandler = OnSceneLoaded;
+    private static readonly Comparison<(MeshRenderer Renderer, Matrix4x4 World, float Distance)> NearFirst = (a, b) => a.Distance.CompareTo(b.Distance);
+    private static readonly Comparison<(MeshRenderer Renderer, Matrix4x4 World, float Distance)> FarFirst = (a, b) => b.Distance.CompareTo(a.Distance);
     private readonly GpuCache cache;
     private readonly ParticleRenderer particles;
     private readonly List<(MeshRenderer Renderer, Matrix4x4 World, float Distance)> opaque = new();
@@ -189,6 +191,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
         Raylib_cs.Raylib.BeginMode3D(rlCam);
         SetFrameUniforms(cam, lightVp);
+
+        // Near things first: what they hide fails the depth test before it is shaded, which a software
+        // rasteriser feels most.
+        opaque.Sort(NearFirst);
         foreach (var (r, world, _) in opaque)
         {
             DrawRenderer(r, world);
@@ -196,7 +202,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         if (transparent.Count > 0)
         {
-            transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+            transparent.Sort(FarFirst);
             Rlgl.DisableDepthMask();
             foreach (var (r, world, _) in transparent)
             {
