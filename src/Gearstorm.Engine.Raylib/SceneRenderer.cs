@@ -47,6 +47,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     /// <summary>Frames a caster must stand still before it goes into the still map.</summary>
     private const int SettleFrames = 30;
+
+    /// <summary>Metres between the spots the shadow map's centre snaps to as the camera moves.</summary>
+    private const float FocusStep = 4f;
+
+    /// <summary>Texels added around a moving caster's footprint in the shadow map.</summary>
+    private const float FootprintMargin = 3f;
     private readonly Dictionary<MeshRenderer, Stillness> stillness = new(ReferenceEqualityComparer.Instance);
     private RenderTexture2D staticMap;
     private Camera3D staticCamera;
@@ -54,7 +60,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private bool staticValid;
     private int staticGeneration;
     private int staticCount;
-    private int lightStillFrames;
+    private int lightMovingFrames;
+
+    /// <summary>Whether the shadow map holds the still map plus what moved, drawn within <see cref="lastFootprint"/>.</summary>
+    private bool copyValid;
+    private TexelRect lastFootprint;
     private uint shadowTexture;
     private Matrix4x4 shadowLightVp;
     private bool shadowValid;
@@ -277,9 +287,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 }
 
                 var world = PhysicsWorld.DrawnMatrix(r.Transform);
-                var center = Vector3.Transform(mesh.BoundsCenter, world);
-                var scale = r.Transform.LossyScale;
-                var radius = mesh.BoundsSize.Length() * 0.5f * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+                var (center, radius) = Bounds(r, world);
                 if (r.CastShadows && !r.Material.Transparent && light.Holds(center, radius))
                 {
                     casters.Add((r, world));
@@ -307,6 +315,15 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 (r.Material.Transparent ? transparent : opaque).Add((r, world, dist));
             }
         }
+    }
+
+    /// <summary>A renderer's bounding sphere where it is drawn.</summary>
+    private static (Vector3 Center, float Radius) Bounds(MeshRenderer r, Matrix4x4 world)
+    {
+        var mesh = r.Mesh!;
+        var scale = r.Transform.LossyScale;
+        var radius = mesh.BoundsSize.Length() * 0.5f * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+        return (Vector3.Transform(mesh.BoundsCenter, world), radius);
     }
 
     private static Vector3 Flat(Vector3 v)
