@@ -64,7 +64,9 @@ internal sealed unsafe partial class SceneRenderer
         var step = MathF.Max(1, MathF.Round(FocusStep / texel)) * texel;
         var fr = MathF.Round(Vector3.Dot(focus, right) / step) * step;
         var fu = MathF.Round(Vector3.Dot(focus, lup) / step) * step;
-        var fd = Vector3.Dot(focus, dir);
+
+        // Along the sun's rays too, or the light's eye would slide every frame though the map looked the same.
+        var fd = MathF.Round(Vector3.Dot(focus, dir) / step) * step;
         focus = (right * fr) + (lup * fu) + (dir * fd);
         return new LightFrame(focus, dir, right, lup, half);
     }
