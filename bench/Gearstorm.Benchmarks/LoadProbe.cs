@@ -18,10 +18,8 @@ internal static class LoadProbe
     {
         BenchGame.Start(headless: true);
         Engine.Rendering.PaintCache.Folder = cacheFolder;
-        var scene = BenchScene.All().FirstOrDefault(s => s.Label == label);
-        if (scene is null)
+        if (BenchScene.Find(label) is not { } scene)
         {
-            Console.Error.WriteLine($"no bench scene '{label}'");
             return 2;
         }
 
