@@ -119,7 +119,8 @@ internal static partial class FrameGuard
         return 0;
     }
 
-    private static double ThreadCpuSeconds()
+    /// <summary>CPU seconds of the calling thread (the frame loop and the physics run on it).</summary>
+    internal static double ThreadCpuSeconds()
     {
         if (!OperatingSystem.IsLinux())
         {
