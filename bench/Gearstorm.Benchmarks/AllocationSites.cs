@@ -11,7 +11,8 @@ namespace Gearstorm.Benchmarks;
 /// Where the garbage of steady headless frames is made, site by site: the scene runs in a child process started
 /// with the runtime's per-type allocation sampling on (it samples each type many times a second, so the few
 /// small allocations of an event in play are seen, not only one in every 100 KB), and the samples taken between
-/// the end of the warm-up and the end of the run are grouped by their call stack.
+/// the end of the warm-up and the end of the run are grouped by their call stack. The sampling itself changes
+/// the run a little (its collections empty the runtime's cast cache, which then grows again in the frames).
 /// Usage: allocs LABEL SECONDS --sites.
 /// </summary>
 internal static class AllocationSites
@@ -27,6 +28,8 @@ internal static class AllocationSites
             return RunChild(label, seconds, trace);
         }
 
+        // Started here too, so the modes the game registers are there to check the label against.
+        BenchGame.Start(headless: true);
         if (BenchScene.Find(label) is null)
         {
             return 2;
