@@ -5,8 +5,9 @@ namespace Gearstorm.Benchmarks;
 
 /// <summary>
 /// Where the garbage of steady frames comes from: the runtime's allocation samples (one about every 100 KB)
-/// by type, over some seconds of a scene after its warm-up. Usage: allocs [scene label] [seconds] [--stacks [--window]]
-/// (--stacks: where they are made, headless or in the window, see <see cref="AllocationStacks"/>).
+/// by type, over some seconds of a scene after its warm-up. Usage: allocs [scene label] [seconds] [--stacks [--window] | --sites]
+/// (--stacks: where they are made, headless or in the window, see <see cref="AllocationStacks"/>; --sites: every
+/// allocating site of the steady headless frames, however small, see <see cref="AllocationSites"/>).
 /// </summary>
 internal sealed class AllocationSampler : EventListener
 {
@@ -17,6 +18,11 @@ internal sealed class AllocationSampler : EventListener
     {
         var label = args.Length > 0 ? args[0] : "SP level 0";
         var seconds = args.Length > 1 && int.TryParse(args[1], out var s) ? s : 10;
+        if (args.Contains("--sites"))
+        {
+            return AllocationSites.Run(label, seconds);
+        }
+
         if (args.Contains("--stacks"))
         {
             return AllocationStacks.Run(label, seconds, args.Contains("--window"));

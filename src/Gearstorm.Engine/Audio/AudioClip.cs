@@ -74,6 +74,30 @@ public sealed class AudioClip
         });
     }
 
+    /// <summary>
+    /// <see cref="PrepareInBackground"/> once the next scene has been loaded (the first one, at start-up), so the
+    /// worker does not compete with that load; an engine reset before then drops the request (the clips are then
+    /// made on first use, as without it).
+    /// </summary>
+    public static void PrepareAfterNextLoad(IReadOnlyList<AudioClip> clips)
+    {
+        ArgumentNullException.ThrowIfNull(clips);
+        var list = new AudioClip[clips.Count];
+        for (var i = 0; i < list.Length; i++)
+        {
+            list[i] = clips[i];
+        }
+
+        void Start(Core.Scene scene)
+        {
+            _ = scene;
+            Core.SceneManager.SceneLoaded -= Start;
+            PrepareInBackground(list);
+        }
+
+        Core.SceneManager.SceneLoaded += Start;
+    }
+
     /// <summary>Makes the samples now if they were not made yet (at load time, for a clip a level will play).</summary>
     public void Prepare() => _ = Samples;
 

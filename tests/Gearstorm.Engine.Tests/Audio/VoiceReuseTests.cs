@@ -81,6 +81,33 @@ public sealed class VoiceReuseTests
         Assert.Throws<InvalidOperationException>(() => bad.Samples);
     }
 
+    [Fact]
+    public async Task Clips_asked_for_after_the_next_load_wait_for_that_load()
+    {
+        GameLoop.Reset();
+        SceneManager.ResetRegistry();
+        SceneManager.Register(new SceneDefinition("Quiet", 0, () => { }));
+        var made = 0;
+        var clip = new AudioClip("Later", () =>
+        {
+            Interlocked.Increment(ref made);
+            return new float[10];
+        });
+
+        AudioClip.PrepareAfterNextLoad([clip]);
+        Assert.False(clip.IsGenerated);
+
+        SceneManager.LoadSceneNow("Quiet");
+        for (var i = 0; i < 200 && !clip.IsGenerated; i++)
+        {
+            await Task.Delay(10);
+        }
+
+        Assert.True(clip.IsGenerated);
+        SceneManager.LoadSceneNow("Quiet");
+        Assert.Equal(1, made);
+    }
+
     private static void Play(AudioSource source, int i)
     {
         // A tick every 3 frames lasting 6: two overlap at a time.
