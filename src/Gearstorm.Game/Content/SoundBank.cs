@@ -221,6 +221,36 @@ public static class SoundBank
     /// <summary>The music loops, for a random pick at level start.</summary>
     public static IReadOnlyList<AudioClip> Music => [MusicMenu, MusicDrive, MusicEnding];
 
+    /// <summary>
+    /// Makes, before the level is driven, every clip a level can play: the effects of every bank (short, made
+    /// once a process) and the clips of the scene's sound sources (its music). Playing one later makes nothing.
+    /// </summary>
+    public static void PrepareLevel()
+    {
+        foreach (var clip in All)
+        {
+            if (!Music.Contains(clip))
+            {
+                _ = clip.Samples;
+            }
+        }
+
+        foreach (var clip in ActorSounds.All)
+        {
+            _ = clip.Samples;
+        }
+
+        foreach (var clip in RewardSounds.All)
+        {
+            _ = clip.Samples;
+        }
+
+        foreach (var source in Engine.Core.EngineObject.FindObjectsOfType<AudioSource>(includeInactive: true))
+        {
+            _ = source.Clip?.Samples;
+        }
+    }
+
     /// <summary>Every button of the interface clicks with <see cref="ButtonClick"/> (unless marked silent).</summary>
     public static void HookInterface() => Button.ClickSound = _ => AudioListener.PlayOneShot(ButtonClick, 0.8f);
 

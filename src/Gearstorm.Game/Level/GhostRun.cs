@@ -25,6 +25,7 @@ public sealed class GhostRun : Component
     private const float SplitShown = 3f;
 
     private GhostRecorder? recorder;
+    private MedalTarget? medals;
     private GhostTrack? ghost;
     private GameObject? ghostCar;
     private Text? split;
@@ -32,6 +33,7 @@ public sealed class GhostRun : Component
     private int splitsPassed;
     private double splitHideAt;
     private bool running;
+    private int startsAtFrame;
     private bool finished;
     private bool stopped;
 
@@ -42,7 +44,7 @@ public sealed class GhostRun : Component
 
     public int LevelIndex { get; set; }
 
-    /// <summary>The vehicle the ghost looks like.</summary>
+    /// <summary>The vehicle the ghost looks like; below 0 until <see cref="HandOver"/> names it.</summary>
     public int Vehicle { get; set; }
 
     /// <summary>Follows the player's vehicle; null stops the timing.</summary>
@@ -76,6 +78,7 @@ public sealed class GhostRun : Component
     protected override void Start()
     {
         recorder = new GhostRecorder(Time.FixedDeltaTime, Stride, MaxSeconds);
+        medals = MedalTargets.For(Mode, LevelIndex);
         if (Shown && FilePath is { } path)
         {
             ghost = GhostFile.Read(path, Key, out var problem);
@@ -85,12 +88,9 @@ public sealed class GhostRun : Component
             }
         }
 
-        if (ghost is not null)
+        if (Vehicle >= 0)
         {
-            ghostCar = BuildGhostCar(Vehicle);
-            ghost.Sample(0, out var p, out var r);
-            ghostCar.Transform.Position = p;
-            ghostCar.Transform.Rotation = r;
+            ShowGhost();
         }
 
         if (UIManager.instance?.levlNumberObj?.Transform.Parent is { } canvas)
@@ -102,7 +102,7 @@ public sealed class GhostRun : Component
 
     protected override void FixedUpdate()
     {
-        if (finished || stopped || recorder is null || Player is not { ActiveSelf: true } player)
+        if (finished || stopped || recorder is null || Player is not { ActiveSelf: true } player || Time.FrameCount < startsAtFrame)
         {
             return;
         }
@@ -150,6 +150,40 @@ public sealed class GhostRun : Component
         }
     }
 
+    /// <summary>
+    /// A run whose vehicle is chosen in the level (a Stunt robot): the timing made ready with the level takes
+    /// the vehicle and starts. Only the first hand-over counts.
+    /// </summary>
+    public void HandOver(GameObject player, int vehicle)
+    {
+        if (Player is not null)
+        {
+            return;
+        }
+
+        Player = player;
+        Vehicle = vehicle;
+        ShowGhost();
+        Begin();
+
+        // The clock counts from the second frame after the hand-over, as a timing added at the hand-over does.
+        startsAtFrame = Time.FrameCount + 2;
+    }
+
+    /// <summary>The ghost car of the best run, at its start, when there is a best run.</summary>
+    private void ShowGhost()
+    {
+        if (ghost is null || ghostCar is not null)
+        {
+            return;
+        }
+
+        ghostCar = BuildGhostCar(Vehicle);
+        ghost.Sample(0, out var p, out var r);
+        ghostCar.Transform.Position = p;
+        ghostCar.Transform.Rotation = r;
+    }
+
     /// <summary>The start signal of a run that <see cref="StartsOnCall"/>.</summary>
     public void Begin()
     {
@@ -169,7 +203,7 @@ public sealed class GhostRun : Component
     /// </summary>
     public bool Finish()
     {
-        if (finished || !running || recorder is null || Player is null)
+        if (finished || !running || recorder is null || Player is null || Time.FrameCount < startsAtFrame)
         {
             return false;
         }
@@ -205,7 +239,7 @@ public sealed class GhostRun : Component
     /// <summary>Pays a medal better than any this level has paid: the difference, once.</summary>
     private void AwardMedal(float time)
     {
-        if (MedalTargets.For(Mode, LevelIndex) is not { } target)
+        if (medals is not { } target)
         {
             return;
         }
@@ -246,7 +280,7 @@ public sealed class GhostRun : Component
     /// </summary>
     public void PassSavePoint()
     {
-        if (!running || finished || stopped || recorder is null)
+        if (!running || finished || stopped || recorder is null || Time.FrameCount < startsAtFrame)
         {
             return;
         }
