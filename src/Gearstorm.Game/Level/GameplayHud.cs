@@ -394,11 +394,13 @@ internal sealed class GameplayHud
     {
         public Text? readout;
 
+        protected override void Start() => UiNumbers.Prepare();
+
         protected override void Update()
         {
             if (readout is not null && (GM?.player ?? GM?.currentPlayer)?.GetComponent<CarController>() is { } car)
             {
-                readout.Value = ((int)MathF.Round(car.Speed)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                readout.Value = UiNumbers.Of((int)MathF.Round(car.Speed));
             }
         }
     }

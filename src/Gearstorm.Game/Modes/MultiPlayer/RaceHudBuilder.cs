@@ -300,11 +300,13 @@ internal sealed class RaceHudBuilder
     {
         public Text? readout;
 
+        protected override void Start() => UiNumbers.Prepare();
+
         protected override void Update()
         {
             if (readout is not null && UI?.CurrentPlayer?.GetComponent<CarController>() is { } car)
             {
-                readout.Value = ((int)MathF.Round(car.Speed)).ToString(CultureInfo.InvariantCulture);
+                readout.Value = UiNumbers.Of((int)MathF.Round(car.Speed));
             }
         }
     }
