@@ -120,8 +120,11 @@ public sealed class GameManager : Component
 
     protected override void Start()
     {
-        // Every sound is made before the level is driven, so taking a pickup or reaching the end makes none.
+        // Every sound, the rule book and the HUD's number texts are made before the level is driven, so taking
+        // a pickup, showing a speed or reaching the end makes none of them.
         SoundBank.PrepareLevel();
+        CheckPointRules.Prepare();
+        UiNumbers.Prepare();
         if (Mode == GameMode.Stunt)
         {
             currentPlayer = StuntCars.Length > 0 ? StuntCars[0] : null;

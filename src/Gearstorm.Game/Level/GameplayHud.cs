@@ -394,8 +394,6 @@ internal sealed class GameplayHud
     {
         public Text? readout;
 
-        protected override void Start() => UiNumbers.Prepare();
-
         protected override void Update()
         {
             if (readout is not null && (GM?.player ?? GM?.currentPlayer)?.GetComponent<CarController>() is { } car)

@@ -26,6 +26,8 @@ public sealed class GhostRun : Component
 
     private GhostRecorder? recorder;
     private MedalTarget? medals;
+    private string bestTimeKey = string.Empty;
+    private string medalKey = string.Empty;
     private GhostTrack? ghost;
     private GameObject? ghostCar;
     private Text? split;
@@ -79,6 +81,8 @@ public sealed class GhostRun : Component
     {
         recorder = new GhostRecorder(Time.FixedDeltaTime, Stride, MaxSeconds);
         medals = MedalTargets.For(Mode, LevelIndex);
+        bestTimeKey = ProgressKeys.BestTime(Mode, LevelIndex);
+        medalKey = ProgressKeys.Medal(Mode, LevelIndex);
         if (Shown && FilePath is { } path)
         {
             ghost = GhostFile.Read(path, Key, out var problem);
@@ -211,7 +215,7 @@ public sealed class GhostRun : Component
         finished = true;
         var time = recorder.Time;
         AwardMedal(time);
-        var key = ProgressKeys.BestTime(Mode, LevelIndex);
+        var key = bestTimeKey;
         var best = Prefs.HasKey(key) ? Prefs.GetFloat(key) : float.PositiveInfinity;
         if (time >= best)
         {
@@ -245,7 +249,7 @@ public sealed class GhostRun : Component
         }
 
         var medal = target.MedalFor(time);
-        var key = ProgressKeys.Medal(Mode, LevelIndex);
+        var key = medalKey;
         var had = (Medal)Math.Clamp(Prefs.GetInt(key), 0, 3);
         if (medal <= had)
         {

@@ -300,8 +300,6 @@ internal sealed class RaceHudBuilder
     {
         public Text? readout;
 
-        protected override void Start() => UiNumbers.Prepare();
-
         protected override void Update()
         {
             if (readout is not null && UI?.CurrentPlayer?.GetComponent<CarController>() is { } car)
