@@ -10,11 +10,18 @@ namespace Gearstorm.Engine.Ui;
 /// </summary>
 public sealed class Image : Graphic
 {
-    private UiRectCommand? lastRect;
-    private UiSpriteCommand? lastSprite;
+    // Made with the image, so showing it the first time while driving makes nothing.
+    private readonly UiRectCommand lastRect;
+    private readonly UiSpriteCommand lastSprite;
     private UiPolygonCommand? lastPolygon;
     private readonly List<float> radialAngles = new();
     private float fillAmount = 1f;
+
+    public Image()
+    {
+        lastRect = new UiRectCommand { Source = this };
+        lastSprite = new UiSpriteCommand { Sprite = null!, Source = this };
+    }
 
     public Sprite? Sprite { get; set; }
 
@@ -94,7 +101,7 @@ public sealed class Image : Graphic
     private UiRectCommand ColorCommand(UiEmitContext context, Vector2 center, Vector2 size, float rotation, Color color, Color outline)
     {
         var k = context.PixelScale;
-        var r = lastRect ??= new UiRectCommand { Source = this };
+        var r = lastRect;
         r.Center = center;
         r.Size = size;
         r.Rotation = rotation;
@@ -111,7 +118,7 @@ public sealed class Image : Graphic
     private UiSpriteCommand SpriteCommand(Sprite sprite, UiRect uv, Vector2 center, Vector2 size, float rotation, Color color)
     {
         var src = sprite.Rect;
-        var p = lastSprite ??= new UiSpriteCommand { Sprite = sprite, Source = this };
+        var p = lastSprite;
         p.Center = center;
         p.Size = size;
         p.Rotation = rotation;

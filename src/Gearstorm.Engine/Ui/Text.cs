@@ -10,11 +10,11 @@ namespace Gearstorm.Engine.Ui;
 public sealed class Text : Graphic
 {
     private string value = string.Empty;
-    private UiTextCommand? lastCommand;
+    private readonly UiTextCommand lastCommand;
     private (string Value, float W, float H, float Size, bool Bold, bool Wrap, float Min, object Measure) fitKey;
     private float fitSize;
     private (string Value, float Size, bool Bold, float Width, object Measure) wrapKey;
-    private readonly List<string> wrapped = new();
+    private readonly List<string> wrapped = new(1);
 
     /// <summary>Lines measured while fitting a size (the UI runs on one thread).</summary>
     private static readonly List<string> FitLines = new();
@@ -22,6 +22,9 @@ public sealed class Text : Graphic
     public Text()
     {
         RaycastTarget = false;
+
+        // Made with the label, so showing it the first time while driving makes nothing.
+        lastCommand = new UiTextCommand { Text = value, Lines = wrapped, Source = this };
     }
 
     public string Value
@@ -118,7 +121,7 @@ public sealed class Text : Graphic
         }
 
         // The label keeps one command and refreshes it: drawing makes no new one (no garbage per frame).
-        var c = lastCommand ??= new UiTextCommand { Text = value, Lines = lines, Source = this };
+        var c = lastCommand;
         c.Center = center;
         c.Size = box;
         c.Rotation = rotation;
