@@ -44,7 +44,10 @@ public sealed class EffectPool : Component
     }
 
     /// <summary>Starts the next copy at <paramref name="position"/>, upright, for the pool's lifetime.</summary>
-    public GameObject Show(Vector3 position)
+    public GameObject Show(Vector3 position) => Show(position, Quaternion.Identity);
+
+    /// <summary>Starts the next copy at <paramref name="position"/>, turned by <paramref name="rotation"/>, for the pool's lifetime.</summary>
+    public GameObject Show(Vector3 position, Quaternion rotation)
     {
         var i = next;
         next = (next + 1) % copies.Length;
@@ -60,7 +63,7 @@ public sealed class EffectPool : Component
         }
 
         copy.Transform.Position = position;
-        copy.Transform.Rotation = Quaternion.Identity;
+        copy.Transform.Rotation = rotation;
         due[i] = Time.Elapsed + lifetime;
         copy.SetActive(true);
         return copy;
