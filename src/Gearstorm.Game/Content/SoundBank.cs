@@ -227,9 +227,10 @@ public static class SoundBank
     /// </summary>
     public static void PrepareLevel()
     {
+        var music = Music;
         foreach (var clip in All)
         {
-            if (!Music.Contains(clip))
+            if (!music.Contains(clip))
             {
                 _ = clip.Samples;
             }

@@ -170,7 +170,7 @@ public sealed class GhostRun : Component
         ShowGhost();
         Begin();
 
-        // The clock counts from the second frame after the hand-over, as a timing added at the hand-over does.
+        // The clock counts from the second frame after the hand-over, the way the Stunt medal targets were timed.
         startsAtFrame = Time.FrameCount + 2;
     }
 
