@@ -48,10 +48,9 @@ internal static partial class FrameGuard
         }
 
         BenchGame.Start(headless: true);
-        var scenes = BenchScene.All().Where(x => label is null || x.Label == label).ToList();
+        var scenes = label is null ? BenchScene.All().ToList() : BenchScene.Find(label) is { } one ? [one] : [];
         if (scenes.Count == 0)
         {
-            Console.Error.WriteLine($"no scene '{label}'; scenes: {string.Join(", ", BenchScene.All().Select(x => x.Label))}");
             return 2;
         }
 
@@ -120,7 +119,8 @@ internal static partial class FrameGuard
         return 0;
     }
 
-    private static double ThreadCpuSeconds()
+    /// <summary>CPU seconds of the calling thread (the frame loop and the physics run on it).</summary>
+    internal static double ThreadCpuSeconds()
     {
         if (!OperatingSystem.IsLinux())
         {

@@ -17,7 +17,14 @@ internal static class HeadlessProbe
     private const int FramesPerRound = 300;
     private const int Rounds = 5;
 
-    public sealed record Result(BenchScene Scene, double Speed, double JitterOnlySpeed, double BytesPerFrame, int AllocatingFrames, int Frames, double StepRatio, double WarmLoadSeconds, double ColdLoadSeconds, int Errors);
+    public sealed record Result(BenchScene Scene, double Speed, double JitterOnlySpeed, double BytesPerFrame, int AllocatingFrames, int Frames, double StepRatio, double WarmLoadSeconds, double ColdLoadSeconds, int Errors)
+    {
+        /// <summary>The step's share beyond Jitter2 without the game's handlers it calls (the vehicles' pre-step, contact listeners).</summary>
+        public double AdapterRatio { get; init; }
+
+        /// <summary>Game time over the frame loop thread's CPU time: the speed with the machine's other work taken out.</summary>
+        public double CpuSpeed { get; init; }
+    }
 
     /// <summary>headless [label]: the headless figures of one scene, or of all, printed.</summary>
     public static int RunAll(string[] args)
@@ -31,7 +38,7 @@ internal static class HeadlessProbe
             }
 
             var r = Measure(scene);
-            Console.WriteLine(FormattableString.Invariant($"{scene.Label}: {r.Speed:0.0}x (Jitter2 alone {r.JitterOnlySpeed:0}x), step/Jitter2 {r.StepRatio:0.000}, {r.BytesPerFrame:0.0} B/frame mean, {r.AllocatingFrames} of {r.Frames} frames allocate, errors {r.Errors}"));
+            Console.WriteLine(FormattableString.Invariant($"{scene.Label}: {r.Speed:0.0}x ({r.CpuSpeed:0.0}x by its thread's CPU time; Jitter2 alone {r.JitterOnlySpeed:0}x), step/Jitter2 {r.StepRatio:0.000} ({r.AdapterRatio:0.000} without the game's handlers), {r.BytesPerFrame:0.0} B/frame mean, {r.AllocatingFrames} of {r.Frames} frames allocate, errors {r.Errors}"));
         }
 
         return 0;
@@ -52,15 +59,19 @@ internal static class HeadlessProbe
         Run(WarmUpFrames);
 
         var speeds = new List<double>();
+        var cpuSpeeds = new List<double>();
         var jitterSpeeds = new List<double>();
         var ratios = new List<double>();
+        var adapterRatios = new List<double>();
         var counted = default(FrameAllocations);
         var physics = PhysicsWorld.Instance;
         for (var round = 0; round < Rounds; round++)
         {
             var stepTicks = physics.StepTicks;
             var jitterTicks = physics.JitterTicks;
+            var handlerTicks = physics.HandlerTicks;
             var started = Stopwatch.GetTimestamp();
+            var cpu = FrameGuard.ThreadCpuSeconds();
             for (var i = 0; i < FramesPerRound; i++)
             {
                 counted.RunFrame(FrameSeconds);
@@ -69,16 +80,22 @@ internal static class HeadlessProbe
             var wall = Stopwatch.GetElapsedTime(started).TotalSeconds;
             var gameSeconds = FramesPerRound * (double)FrameSeconds;
             speeds.Add(gameSeconds / wall);
+            cpuSpeeds.Add(gameSeconds / Math.Max(1e-6, FrameGuard.ThreadCpuSeconds() - cpu));
             var jitter = (physics.JitterTicks - jitterTicks) / (double)Stopwatch.Frequency;
             jitterSpeeds.Add(jitter > 0 ? gameSeconds / jitter : double.PositiveInfinity);
             var step = physics.StepTicks - stepTicks;
             if (physics.JitterTicks - jitterTicks > 0)
             {
                 ratios.Add(step / (double)(physics.JitterTicks - jitterTicks));
+                adapterRatios.Add((step - (physics.HandlerTicks - handlerTicks)) / (double)(physics.JitterTicks - jitterTicks));
             }
         }
 
-        return new Result(scene, Stats.Median(speeds), Stats.Median(jitterSpeeds), counted.BytesPerFrame, counted.Allocating, counted.Frames, Stats.Median(ratios), warmSeconds, coldSeconds, BenchGame.ErrorCount());
+        return new Result(scene, Stats.Median(speeds), Stats.Median(jitterSpeeds), counted.BytesPerFrame, counted.Allocating, counted.Frames, Stats.Median(ratios), warmSeconds, coldSeconds, BenchGame.ErrorCount())
+        {
+            AdapterRatio = Stats.Median(adapterRatios),
+            CpuSpeed = Stats.Median(cpuSpeeds),
+        };
     }
 
     private static void Run(int frames)

@@ -3,8 +3,8 @@ using Gearstorm.Engine.Core;
 
 namespace Gearstorm.Engine.Physics;
 
-/// <summary>What a new contact reports to both objects.</summary>
-public sealed class Collision
+/// <summary>What a new contact reports to both objects (a value: reporting one makes no garbage, and a kept copy stays as it was).</summary>
+public readonly struct Collision
 {
     public Collision(Collider collider, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
     {

@@ -1,5 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Gearstorm.Engine.Core;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -10,7 +12,17 @@ namespace Gearstorm.Engine.Physics;
 /// <summary>Rigid bodies and colliders kept in step with their Jitter2 bodies and shapes.</summary>
 public sealed partial class PhysicsWorld
 {
+    /// <summary>The bodies whose colliders changed in one reconcile (kept so that a reconcile makes no garbage).</summary>
+    private readonly HashSet<Rigidbody> touchedBodies = new();
+
+    /// <summary>Contacts reserved for a rigid body or a solid prop, and for a triangle mesh (one per triangle touched).</summary>
+    private const int DynamicBodyContacts = 16;
+    private const int MeshBodyContacts = 256;
+
     internal void MarkDirty() => dirty = true;
+
+    /// <summary>Makes the bodies and shapes of every collider added so far now, as the first step or query would.</summary>
+    internal void Prepare() => Reconcile();
 
     internal void Add(Rigidbody rb)
     {
@@ -91,7 +103,7 @@ public sealed partial class PhysicsWorld
 
         try
         {
-            if (rb.Body.Shapes.Count > 0 && !rb.Body.Shapes.Any(s => s is TriangleShape))
+            if (rb.Body.Shapes.Count > 0 && !HasTriangles(rb.Body))
             {
                 rb.Body.SetMassInertia(rb.Mass);
             }
@@ -106,6 +118,36 @@ public sealed partial class PhysicsWorld
         {
             Log.Warning($"Rigidbody on '{rb.Name}' has unusable mass properties: {e.Message}");
         }
+    }
+
+    /// <summary>Jitter2's set of a body's contacts, which starts empty and grows (garbage) as contacts are made.</summary>
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
+    private static extern ref HashSet<Arbiter> ContactSet(JBody body);
+
+    /// <summary>Room for the contacts a body is likely to have at once, made when the body is.</summary>
+    private static void ReserveContacts(JBody body, int count)
+    {
+        try
+        {
+            ContactSet(body).EnsureCapacity(count);
+        }
+        catch (MissingFieldException)
+        {
+            // Another Jitter2 keeps its contacts otherwise: the set grows as it needs.
+        }
+    }
+
+    private static bool HasTriangles(JBody body)
+    {
+        foreach (var s in body.Shapes)
+        {
+            if (s is TriangleShape)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     internal static void ApplyMotionType(Rigidbody rb)
@@ -138,11 +180,53 @@ public sealed partial class PhysicsWorld
 
         var t = rb.Transform;
         var rot = t.Rotation;
-        rb.Body.Position = (t.Position + Vector3.Transform(rb.CenterOfMass, rot)).ToJ();
-        rb.Body.Orientation = rot.ToJ();
+        Teleport(rb.Body, (t.Position + Vector3.Transform(rb.CenterOfMass, rot)).ToJ(), rot.ToJ());
         rb.SyncedVersion = t.Version;
         rb.HasHistory = false;
     }
+
+    /// <summary>
+    /// Puts the body at a new pose, doing what Jitter2's position and orientation setters do, once for the
+    /// whole pose: the world inertia follows the orientation, the cached contacts are forgotten, the shapes'
+    /// boxes are refitted and the body (or, for a static one, what rests on it) wakes. The setters re-insert
+    /// every shape in the broad-phase tree; a shape whose new box still lies inside its tree node keeps its
+    /// node here, since every pair that box can touch is already known, and only the rest are re-inserted.
+    /// </summary>
+    private static void Teleport(JBody body, JVector position, JQuaternion orientation)
+    {
+        ref var data = ref body.Data;
+        data.Position = position;
+        data.Orientation = orientation;
+        UpdateWorldInertia(body);
+        body.ClearContactCache();
+        var world = body.World;
+        RefitShapes(world.DynamicTree, body, BroadPhaseStep(world));
+        ActivateNextStep(world, body, true);
+    }
+
+    /// <summary>The body's shapes' boxes recomputed, re-inserted in the tree only where a box left its node.</summary>
+    private static void RefitShapes(DynamicTree tree, JBody body, float step)
+    {
+        foreach (var shape in body.Shapes)
+        {
+            shape.UpdateWorldBoundingBox(step);
+            ref readonly var node = ref tree.Nodes[((IDynamicTreeProxy)shape).NodePtr];
+            if (node.ForceUpdate || !node.ExpandedBox.Contains(shape.WorldBoundingBox))
+            {
+                tree.Update(shape, step);
+            }
+        }
+    }
+
+    /// <summary>The step Jitter2 sweeps broad-phase boxes with (its last step's), as its own setters use it.</summary>
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "get_BroadphaseStepDt")]
+    private static extern float BroadPhaseStep(Jitter2.World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "UpdateWorldInertia")]
+    private static extern void UpdateWorldInertia(JBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "ActivateBodyNextStep")]
+    private static extern void ActivateNextStep(Jitter2.World world, JBody body, bool wakeUpStatic);
 
     private static Quaternion Inverse(Quaternion q) => Quaternion.Inverse(q);
 
@@ -169,7 +253,8 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        var touched = new HashSet<Rigidbody>();
+        var touched = touchedBodies;
+        touched.Clear();
         foreach (var c in colliders)
         {
             var want = c.FindRigidbody();
@@ -201,7 +286,7 @@ public sealed partial class PhysicsWorld
             if (rb.Body is not null)
             {
                 ApplyMass(rb);
-                var first = rb.OwnedColliders.FirstOrDefault(c => !c.IsTrigger) ?? rb.OwnedColliders.FirstOrDefault();
+                var first = FirstSolid(rb.OwnedColliders) ?? (rb.OwnedColliders.Count > 0 ? rb.OwnedColliders[0] : null);
                 if (first is not null)
                 {
                     rb.Body.Friction = first.Friction;
@@ -209,11 +294,14 @@ public sealed partial class PhysicsWorld
                 }
             }
         }
+
+        touched.Clear();
     }
 
     private void CreateBody(Rigidbody rb)
     {
         var body = world.CreateRigidBody();
+        ReserveContacts(body, DynamicBodyContacts);
         body.Tag = rb;
         body.Damping = (0f, 0f);
         body.AffectedByGravity = rb.UseGravity;
@@ -237,9 +325,15 @@ public sealed partial class PhysicsWorld
 
     private void DestroyBody(Rigidbody rb)
     {
-        foreach (var c in rb.OwnedColliders.ToArray())
+        // Detaching takes the collider out of the list: first to last, as they were added.
+        while (rb.OwnedColliders.Count > 0)
         {
+            var c = rb.OwnedColliders[0];
             Detach(c);
+            if (rb.OwnedColliders.Count > 0 && rb.OwnedColliders[0] == c)
+            {
+                rb.OwnedColliders.RemoveAt(0);
+            }
         }
 
         rb.OwnedColliders.Clear();
@@ -289,11 +383,13 @@ public sealed partial class PhysicsWorld
         else
         {
             body = world.CreateRigidBody();
+            ReserveContacts(body, c is MeshCollider ? MeshBodyContacts : DynamicBodyContacts);
             body.Tag = c;
             body.Position = t.Position.ToJ();
             body.Orientation = t.Rotation.ToJ();
             body.Friction = c.Friction;
             body.Restitution = c.Bounciness;
+            body.MotionType = MotionType.Static;
             offset = centre;
             turn = Quaternion.Identity;
             Subscribe(body);
@@ -309,14 +405,7 @@ public sealed partial class PhysicsWorld
         }
 
         body.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
-        if (rb is null)
-        {
-            body.MotionType = MotionType.Static;
-        }
-        else
-        {
-            rb.OwnedColliders.Add(c);
-        }
+        rb?.OwnedColliders.Add(c);
 
         c.Owner = rb;
         c.Body = body;
@@ -371,8 +460,7 @@ public sealed partial class PhysicsWorld
             if (c.Owner is null && c.Body is not null && c.Transform.Version != c.SyncedVersion)
             {
                 var t = c.Transform;
-                c.Body.Position = t.Position.ToJ();
-                c.Body.Orientation = t.Rotation.ToJ();
+                Teleport(c.Body, t.Position.ToJ(), t.Rotation.ToJ());
                 c.SyncedVersion = t.Version;
             }
         }

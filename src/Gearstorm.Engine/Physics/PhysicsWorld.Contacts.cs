@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Gearstorm.Engine.Core;
 using Jitter2.Dynamics;
@@ -12,6 +13,7 @@ public sealed partial class PhysicsWorld
 
     private static readonly List<List<Component>> listenerLists = new();
     private static int sendDepth;
+
 
     private readonly object pairLock = new();
     private readonly Dictionary<(long, long), int> touching = new();
@@ -104,10 +106,8 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            var forA = new Collision(p.B, p.Point, -p.Normal, p.RelativeVelocity);
-            var forB = new Collision(p.A, p.Point, p.Normal, -p.RelativeVelocity);
-            Send(p.A, ContactEvent.Collision, null, forA);
-            Send(p.B, ContactEvent.Collision, null, forB);
+            Send(p.A, ContactEvent.Collision, null, new Collision(p.B, p.Point, -p.Normal, p.RelativeVelocity));
+            Send(p.B, ContactEvent.Collision, null, new Collision(p.A, p.Point, p.Normal, -p.RelativeVelocity));
         }
 
         batch.Clear();
@@ -115,22 +115,22 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Calls every live component of the collider's object, and of its rigid body's object when that is another one.</summary>
-    private static void Send(Collider target, ContactEvent what, Collider? other, Collision? collision)
+    private static void Send(Collider target, ContactEvent what, Collider? other, in Collision collision)
     {
         if (target.IsDestroyed || target.GameObjectOrNull is null)
         {
             return;
         }
 
-        SendTo(target.GameObject, what, other, collision);
+        SendTo(target.GameObject, what, other, in collision);
         var rbObject = target.Owner?.GameObjectOrNull;
         if (rbObject is not null && rbObject != target.GameObject)
         {
-            SendTo(rbObject, what, other, collision);
+            SendTo(rbObject, what, other, in collision);
         }
     }
 
-    private static void SendTo(GameObject go, ContactEvent what, Collider? other, Collision? collision)
+    private static void SendTo(GameObject go, ContactEvent what, Collider? other, in Collision collision)
     {
         if (go.IsDestroyed || !go.ActiveInHierarchy)
         {
@@ -159,7 +159,7 @@ public sealed partial class PhysicsWorld
             {
                 if (c.Awoken && !c.IsDestroyed)
                 {
-                    Deliver(c, (IContactListener)c, what, other, collision);
+                    Deliver(c, (IContactListener)c, what, other, in collision);
                 }
             }
         }
@@ -170,8 +170,9 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static void Deliver(Component c, IContactListener listener, ContactEvent what, Collider? other, Collision? collision)
+    private static void Deliver(Component c, IContactListener listener, ContactEvent what, Collider? other, in Collision collision)
     {
+        var started = Stopwatch.GetTimestamp();
         try
         {
             switch (what)
@@ -183,7 +184,7 @@ public sealed partial class PhysicsWorld
                     listener.OnTriggerExit(other!);
                     break;
                 default:
-                    listener.OnCollisionEnter(collision!);
+                    listener.OnCollisionEnter(collision);
                     break;
             }
         }
@@ -193,6 +194,13 @@ public sealed partial class PhysicsWorld
             if (GameLoop.RethrowCallbackErrors)
             {
                 throw;
+            }
+        }
+        finally
+        {
+            if (instance is { } world)
+            {
+                world.HandlerTicks += Stopwatch.GetTimestamp() - started;
             }
         }
     }

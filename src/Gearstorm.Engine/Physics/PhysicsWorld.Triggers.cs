@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -11,6 +12,8 @@ public sealed partial class PhysicsWorld
     private readonly List<(Rigidbody Body, Vector3 From)> sweepStarts = new();
     private readonly List<TriggerPair> exitedPairs = new();
     private readonly List<TriggerPair> enteredPairs = new();
+    private readonly List<TriggerPair> forgottenPairs = new();
+    private readonly List<(long, long)> forgottenKeys = new();
     private readonly DynamicTree.RayCastFilterPre sweepFilter;
     private readonly DynamicTree.RayCastFilterPost sweepRecord;
     private HashSet<TriggerPair> overlaps = new();
@@ -33,12 +36,43 @@ public sealed partial class PhysicsWorld
 
     private void ForgetPairs(Collider c)
     {
-        overlaps.RemoveWhere(p => p.A == c || p.B == c);
-        lastOverlaps.RemoveWhere(p => p.A == c || p.B == c);
-        foreach (var key in touching.Keys.Where(k => k.Item1 == c.Id || k.Item2 == c.Id).ToList())
+        ForgetIn(overlaps, c);
+        ForgetIn(lastOverlaps, c);
+        forgottenKeys.Clear();
+        foreach (var key in touching.Keys)
+        {
+            if (key.Item1 == c.Id || key.Item2 == c.Id)
+            {
+                forgottenKeys.Add(key);
+            }
+        }
+
+        foreach (var key in forgottenKeys)
         {
             touching.Remove(key);
         }
+
+        forgottenKeys.Clear();
+    }
+
+    /// <summary>Takes the collider's pairs out of the set, in the set's own order, through a kept list.</summary>
+    private void ForgetIn(HashSet<TriggerPair> set, Collider c)
+    {
+        forgottenPairs.Clear();
+        foreach (var p in set)
+        {
+            if (p.A == c || p.B == c)
+            {
+                forgottenPairs.Add(p);
+            }
+        }
+
+        foreach (var p in forgottenPairs)
+        {
+            set.Remove(p);
+        }
+
+        forgottenPairs.Clear();
     }
 
     private void NoteSweepStarts(float sub)
@@ -172,16 +206,16 @@ public sealed partial class PhysicsWorld
         overlaps.Clear();
         foreach (var p in exitedPairs)
         {
-            Send(p.A, ContactEvent.TriggerExit, p.B, default);
-            Send(p.B, ContactEvent.TriggerExit, p.A, default);
+            Send(p.A, ContactEvent.TriggerExit, p.B, default(Collision));
+            Send(p.B, ContactEvent.TriggerExit, p.A, default(Collision));
         }
 
         foreach (var p in enteredPairs)
         {
             if (p.A.Registered && p.B.Registered)
             {
-                Send(p.A, ContactEvent.TriggerEnter, p.B, default);
-                Send(p.B, ContactEvent.TriggerEnter, p.A, default);
+                Send(p.A, ContactEvent.TriggerEnter, p.B, default(Collision));
+                Send(p.B, ContactEvent.TriggerEnter, p.A, default(Collision));
             }
         }
     }
@@ -197,10 +231,20 @@ public sealed partial class PhysicsWorld
     {
         public static readonly Comparison<TriggerPair> ByIds = (x, y) => x.A.Id != y.A.Id ? x.A.Id.CompareTo(y.A.Id) : x.B.Id.CompareTo(y.B.Id);
 
+        // The same colliders make the same pair: compared by reference and hashed by id, without the
+        // default comparers' calls per field (the sets are looked up for every trigger pair on every step).
+        public bool Equals(TriggerPair other) => ReferenceEquals(A, other.A) && ReferenceEquals(B, other.B);
+
+        public override int GetHashCode() => (int)((A.Id * 397) ^ B.Id);
+
         /// <summary>The pair in its one order: the trigger first (the lower id when both are).</summary>
         public static TriggerPair Of(Collider a, Collider b) =>
             a.IsTrigger && (!b.IsTrigger || a.Id < b.Id) ? new TriggerPair(a, b) : new TriggerPair(b, a);
     }
+
+    /// <summary>Whether Jitter2 is finding the contacts of continuous collision (after the step's own pairs).</summary>
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "get_IsDiscoveringCcdContacts")]
+    private static extern bool DiscoveringContinuousContacts(Jitter2.World world);
 
     /// <summary>Turns pairs with a trigger into recorded overlaps and keeps them out of the contact solver.</summary>
     private sealed class TriggerFilter : IBroadPhaseFilter
@@ -225,6 +269,13 @@ public sealed partial class PhysicsWorld
             var ba = sa.RigidBody;
             var bb = sb.RigidBody;
             if (ba.MotionType == MotionType.Static && bb.MotionType == MotionType.Static)
+            {
+                return false;
+            }
+
+            // Continuous collision asks again about pairs whose swept boxes meet, at the poses the same step
+            // has just tested them at: an overlap there is already recorded, and a miss would miss again.
+            if (DiscoveringContinuousContacts(ba.World))
             {
                 return false;
             }

@@ -1,6 +1,11 @@
 using System.Diagnostics;
 using System.Numerics;
 using Gearstorm.Engine.Core;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
 using JWorld = Jitter2.World;
 
 namespace Gearstorm.Engine.Physics;
@@ -80,6 +85,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
 
     internal long JitterTicks { get; set; }
 
+    /// <summary>Of <see cref="StepTicks"/>, those spent in the game's own handlers the step calls (pre-step and contact listeners).</summary>
+    internal long HandlerTicks { get; set; }
+
     /// <summary>
     /// Raised inside each step before the world moves, with the step length: where vehicles apply their wheel
     /// forces (after every FixedUpdate, so inputs set there count in the same step).
@@ -119,7 +127,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         var started = Stopwatch.GetTimestamp();
         Reconcile();
         SyncFromTransforms();
+        var handlersStarted = Stopwatch.GetTimestamp();
         RaiseBeforeStep(dt);
+        HandlerTicks += Stopwatch.GetTimestamp() - handlersStarted;
         Reconcile();
         ApplyForces(dt);
         var sub = dt / SubSteps;
@@ -211,7 +221,34 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
             // that a run repeats from one process to the next.
             SolveMode = Jitter2.SolveMode.Deterministic,
         };
+        w.DynamicTree.Filter = BroadPhasePair;
         return w;
+    }
+
+    /// <summary>
+    /// Which shapes the broad phase pairs up: not two of one body (as Jitter2 does by default), and not two
+    /// of the static bodies made for colliders without a rigid body. Two of those never make a contact or
+    /// a trigger overlap, yet a prop standing on the terrain would pair with every triangle under it, and
+    /// each of those pairs would be looked at on every step.
+    /// </summary>
+    private static bool BroadPhasePair(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb)
+        {
+            return true;
+        }
+
+        var ba = sa.RigidBody;
+        var bb = sb.RigidBody;
+        if (ba == bb)
+        {
+            return false;
+        }
+
+        // Such a body is static from before its shapes join the tree until it is removed, so a pair is
+        // judged alike when it is added and when it is taken out again.
+        return ba is null || bb is null || ba.MotionType != MotionType.Static || bb.MotionType != MotionType.Static
+            || ba.Tag is not Collider || bb.Tag is not Collider;
     }
 
     private void ApplyForces(float dt)
@@ -261,15 +298,35 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
                 continue;
             }
 
-            // Jitter2 refits the body's broad-phase boxes on each velocity it is given: the linear one goes
-            // straight into the body's data and the angular one through the setter, so that happens once.
-            body.Data.Velocity = v.ToJ();
-            body.AngularVelocity = w.ToJ();
+            WriteVelocities(body, v.ToJ(), w.ToJ());
 
             if (pushed)
             {
                 body.SetActivationState(true);
             }
+        }
+    }
+
+    /// <summary>
+    /// The body's new velocities, as Jitter2's angular velocity setter takes them (the linear one goes
+    /// straight into the body's data): it wakes the body while it turns and, for a body with continuous
+    /// collision, refits the broad-phase boxes it sweeps with its velocity (in place where they still fit,
+    /// see <see cref="RefitShapes"/>).
+    /// </summary>
+    private void WriteVelocities(JBody body, JVector v, JVector w)
+    {
+        ref var data = ref body.Data;
+        var turned = data.AngularVelocity != w;
+        data.Velocity = v;
+        data.AngularVelocity = w;
+        if (turned && body.EnableCcd)
+        {
+            RefitShapes(world.DynamicTree, body, BroadPhaseStep(world));
+        }
+
+        if (!MathHelper.CloseToZero(w))
+        {
+            body.SetActivationState(true);
         }
     }
 

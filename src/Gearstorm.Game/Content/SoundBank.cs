@@ -212,43 +212,43 @@ public static class SoundBank
     public static readonly AudioClip MusicEnding = MakeMusic("MusicEnding", MusicComposer.Ending);
 
     /// <summary>Every clip, effects first, then the music loops.</summary>
-    public static IReadOnlyList<AudioClip> All =>
+    public static IReadOnlyList<AudioClip> All => [.. Effects, .. Music];
+
+    /// <summary>Every effect (all but the music loops), made quickly and in order for a warm-up at start-up.</summary>
+    public static IReadOnlyList<AudioClip> Effects =>
     [
         ButtonClick, ForwardClick, BackClick, CountdownBeep, CountdownGo, Coin, Star, Whoosh, NitroRoar, EngineLoop, Brake,
-        Crash, Explosion, Gunshot, RocketLaunch, Whistle, Win, Fail, MusicMenu, MusicDrive, MusicEnding,
+        Crash, Explosion, Gunshot, RocketLaunch, Whistle, Win, Fail,
     ];
 
     /// <summary>The music loops, for a random pick at level start.</summary>
     public static IReadOnlyList<AudioClip> Music => [MusicMenu, MusicDrive, MusicEnding];
 
     /// <summary>
-    /// Makes, before the level is driven, every clip a level can play: the effects of every bank (short, made
-    /// once a process) and the clips of the scene's sound sources (its music). Playing one later makes nothing.
+    /// Makes sure, before the level is driven, that every clip it can play is made: the effects of every bank and
+    /// the clips of the scene's sound sources (its music). Clips the start-up preparation already made cost
+    /// nothing; one it is still making is waited for. Playing one later makes nothing.
     /// </summary>
     public static void PrepareLevel()
     {
-        var music = Music;
-        foreach (var clip in All)
+        foreach (var clip in Effects)
         {
-            if (!music.Contains(clip))
-            {
-                _ = clip.Samples;
-            }
+            clip.Prepare();
         }
 
         foreach (var clip in ActorSounds.All)
         {
-            _ = clip.Samples;
+            clip.Prepare();
         }
 
         foreach (var clip in RewardSounds.All)
         {
-            _ = clip.Samples;
+            clip.Prepare();
         }
 
         foreach (var source in Engine.Core.EngineObject.FindObjectsOfType<AudioSource>(includeInactive: true))
         {
-            _ = source.Clip?.Samples;
+            source.Clip?.Prepare();
         }
     }
 

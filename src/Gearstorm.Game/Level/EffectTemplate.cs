@@ -3,8 +3,8 @@ using Gearstorm.Engine.Core;
 namespace Gearstorm.Game.Level;
 
 /// <summary>
-/// Marks an effect object as the template of its copies: each pickup shows one made from the prefab, either
-/// the next of the copies built with the level (<see cref="pool"/>) or a fresh one.
+/// Marks an effect object as the template of its copies: each pickup shows one made from the prefab (a kept
+/// copy when the prefab keeps them).
 /// </summary>
 public sealed class EffectTemplate : Component
 {
@@ -12,7 +12,4 @@ public sealed class EffectTemplate : Component
 
     /// <summary>How long a copy lives, in game seconds.</summary>
     public float lifetime = 3f;
-
-    /// <summary>The copies built while the level loads, when the effect has them.</summary>
-    public EffectPool? pool;
 }

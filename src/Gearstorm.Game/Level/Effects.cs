@@ -3,7 +3,7 @@ using Gearstorm.Engine.Core;
 
 namespace Gearstorm.Game.Level;
 
-/// <summary>Copies of effect templates, placed with no rotation and put away after their lifetime.</summary>
+/// <summary>Copies of effect templates, placed with no rotation and removed after their lifetime.</summary>
 internal static class Effects
 {
     public static GameObject? Copy(GameObject template, Vector3 position)
@@ -11,11 +11,6 @@ internal static class Effects
         if (template.GetComponent<EffectTemplate>() is not { prefab: { } prefab } marker)
         {
             return null;
-        }
-
-        if (marker.pool is { } pool)
-        {
-            return pool.Show(position);
         }
 
         var copy = EngineObject.Instantiate(prefab, position, Quaternion.Identity);

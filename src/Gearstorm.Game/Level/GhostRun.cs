@@ -77,9 +77,12 @@ public sealed class GhostRun : Component
 
     public string? FilePath => Folder is null ? null : Path.Combine(Folder, Key + ".ghost");
 
+    /// <summary>Keeps a recorder ready, so a run timed from the middle of play (a Stunt hand-over) allocates none.</summary>
+    public static void Reserve() => GhostRecorder.Reserve(Time.FixedDeltaTime, Stride, MaxSeconds);
+
     protected override void Start()
     {
-        recorder = new GhostRecorder(Time.FixedDeltaTime, Stride, MaxSeconds);
+        recorder = GhostRecorder.Rent(Time.FixedDeltaTime, Stride, MaxSeconds);
         medals = MedalTargets.For(Mode, LevelIndex);
         bestTimeKey = ProgressKeys.BestTime(Mode, LevelIndex);
         medalKey = ProgressKeys.Medal(Mode, LevelIndex);
@@ -186,6 +189,15 @@ public sealed class GhostRun : Component
         ghost.Sample(0, out var p, out var r);
         ghostCar.Transform.Position = p;
         ghostCar.Transform.Rotation = r;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (recorder is not null)
+        {
+            GhostRecorder.Return(recorder);
+            recorder = null;
+        }
     }
 
     /// <summary>The start signal of a run that <see cref="StartsOnCall"/>.</summary>

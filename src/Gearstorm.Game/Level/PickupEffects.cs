@@ -12,7 +12,7 @@ namespace Gearstorm.Game.Level;
 /// <summary>
 /// The effects shown where a pickup is taken (star, heart, nitro, toy sparkles, magnet): one inactive template
 /// object each, whose copies are bursts of coloured particles with a short sound. The copies are built with the
-/// level, enough for a row of stars taken at speed, and shown in turn.
+/// level, enough for a row of stars taken at speed, and kept for the next pickup when their lifetime is over.
 /// </summary>
 internal static class PickupEffects
 {
@@ -100,12 +100,11 @@ internal static class PickupEffects
                 });
                 return go;
             });
-        var pool = EffectPool.Build(parent.GameObject, prefab, copies, Lifetime);
+        prefab.Keep(copies);
         template.AddComponent<EffectTemplate>(t =>
         {
             t.lifetime = Lifetime;
             t.prefab = prefab;
-            t.pool = pool;
         });
         return template;
     }

@@ -20,6 +20,7 @@ public sealed class CarCamera : Component
     private bool hasPose;
     private CarController? sizedFor;
     private float sizeScale = 1f;
+    private readonly List<MeshRenderer> renderers = new(64);
 
     public CarCameraMode Mode { get; set; } = CarCameraMode.ThirdPersonChase;
 
@@ -123,7 +124,9 @@ public sealed class CarCamera : Component
         var root = car.Transform;
         var low = float.MaxValue;
         var high = float.MinValue;
-        foreach (var r in car.GetComponentsInChildren<MeshRenderer>())
+        renderers.Clear();
+        car.GetComponentsInChildren(renderers);
+        foreach (var r in renderers)
         {
             if (r.Mesh is not { } mesh)
             {
@@ -146,6 +149,7 @@ public sealed class CarCamera : Component
             }
         }
 
+        renderers.Clear();
         var height = high > low ? high - low : ReferenceCarHeight;
         sizeScale = Math.Clamp(height / MathF.Max(0.1f, ReferenceCarHeight), 1f, 1.6f);
         return sizeScale;
@@ -155,9 +159,10 @@ public sealed class CarCamera : Component
     /// Degrees to swing the chase view round the car past something close behind it (a trunk it backed into,
     /// a post); 0 when the way is clear or no swing helps (a wall: the camera pulls in instead).
     /// </summary>
-    private float ClearSwing(CarController car, Vector3 dir, float length)
+    private float ClearSwing(CarController car, Vector3 dir, float length, out bool blocked, out Physics.RaycastHit hit)
     {
-        if (!Physics.Physics.Raycast(smoothedFocus, dir, length, out var hit, car.Rigidbody) || hit.Normal.Y >= 0.6f || hit.Distance > length * 0.7f)
+        blocked = Physics.Physics.Raycast(smoothedFocus, dir, length, out hit, car.Rigidbody);
+        if (!blocked || hit.Normal.Y >= 0.6f || hit.Distance > length * 0.7f)
         {
             return 0f;
         }
@@ -216,16 +221,18 @@ public sealed class CarCamera : Component
 
         // Something close behind the car (a tree it backed into, a post): swing round it rather than press up
         // against the roof. Swings out quickly, back slowly so passing trunks do not sway the view.
-        var wanted = ClearSwing(car, dir, length);
+        var wanted = ClearSwing(car, dir, length, out var blocked, out var hit);
         swing = !hasPose ? wanted : MathUtil.Lerp(swing, wanted, MathUtil.Damp(MathF.Abs(wanted) > MathF.Abs(swing) ? 6f : 1.2f, dt));
         if (MathF.Abs(swing) > 0.5f)
         {
             dir = Vector3.Transform(dir, Quaternion.CreateFromAxisAngle(Vector3.UnitY, swing * MathUtil.Deg2Rad));
+            blocked = Physics.Physics.Raycast(smoothedFocus, dir, length, out hit, car.Rigidbody);
         }
 
-        // Pull in at once when a wall is between the car and the camera; hills (upward-facing hits) are not walls.
+        // Pull in at once when a wall is between the car and the camera; hills (upward-facing hits) are not
+        // walls. Unswung, the view looks along the ray the swing test has just cast.
         var allowed = length;
-        if (Physics.Physics.Raycast(smoothedFocus, dir, length, out var hit, car.Rigidbody) && hit.Normal.Y < 0.6f)
+        if (blocked && hit.Normal.Y < 0.6f)
         {
             allowed = MathF.Max(1.5f, hit.Distance - 0.3f);
         }

@@ -58,12 +58,12 @@ internal static class DeathwellSceneBuilder
         hud.Wire(ui);
         var explosionSound = Source("Explosion", SoundBank.Explosion);
 
-        // One wreck for each target, built now: a kill shows one rather than building it.
-        var wrecks = EffectPool.Build(audio, ArenaEffects.CarExplosion, ArenaCatalog.MaxTargets, ArenaEffects.CarExplosionSeconds);
+        // One wreck for each target, built now: a kill shows a kept one rather than building it.
+        ArenaEffects.CarExplosion.Keep(ArenaCatalog.MaxTargets);
         var enemies = new GameObject[ArenaCatalog.MaxTargets];
         for (var i = 0; i < enemies.Length; i++)
         {
-            enemies[i] = Enemy(i, content, explosionSound, wrecks);
+            enemies[i] = Enemy(i, content, explosionSound);
         }
 
         var crushed = new GameObject("CrushedEffect", content);
@@ -195,7 +195,7 @@ internal static class DeathwellSceneBuilder
         car.AddComponent<Hit_DetectorScript>(h => h.hpfiller = hud.HealthFill);
     }
 
-    private static GameObject Enemy(int number, Transform content, AudioSource explosionSound, EffectPool wrecks)
+    private static GameObject Enemy(int number, Transform content, AudioSource explosionSound)
     {
         var chosen = PlayerSelection.selectedPlayerIndex;
         var pool = new List<int>();
@@ -242,9 +242,10 @@ internal static class DeathwellSceneBuilder
             var health = car.AddComponent<Damageable>(d =>
             {
                 d.Team = DeathwellTeams.Enemies;
-                d.Destroyed = dead =>
+                d.DeathEffect = ArenaEffects.CarExplosion;
+                d.DeathEffectLifetime = ArenaEffects.CarExplosionSeconds;
+                d.Destroyed = _ =>
                 {
-                    wrecks.Show(dead.Transform.Position, dead.Transform.Rotation);
                     explosionSound.PlayOneShot(SoundBank.Explosion);
                     CameraShake.ShakeMain(0.6f, 0.5f);
                     if (Death_Well.instance.Alive())
