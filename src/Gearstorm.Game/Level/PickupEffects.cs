@@ -19,8 +19,8 @@ internal static class PickupEffects
     /// <summary>How long a copy shows: its longest particle and its sound are over well before.</summary>
     private const float Lifetime = 2f;
 
-    /// <summary>Copies of the star effect: stars come in rows, several taken within one copy's lifetime.</summary>
-    private const int StarCopies = 8;
+    /// <summary>Copies of the star effect: stars come in rows, ten or so taken within one copy's lifetime at speed.</summary>
+    private const int StarCopies = 16;
 
     /// <summary>Copies of each other effect.</summary>
     private const int OtherCopies = 4;
