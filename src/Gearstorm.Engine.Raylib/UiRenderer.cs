@@ -14,7 +14,7 @@ internal sealed class UiRenderer
     private const int Segments = 8;
     private readonly GpuCache cache;
     private readonly FontLibrary fonts;
-    private readonly List<UiDrawCommand> drawList = new();
+    private readonly List<UiDrawCommand> drawList = new(1024);
     private Func<string, float, bool, Vector2>? previousMeasure;
 
     public UiRenderer(GpuCache cache, FontLibrary fonts)

@@ -10,9 +10,18 @@ namespace Gearstorm.Engine.Ui;
 /// </summary>
 public sealed class Image : Graphic
 {
-    private UiRectCommand? lastRect;
-    private UiSpriteCommand? lastSprite;
+    // Made with the image, so showing it the first time while driving makes nothing.
+    private readonly UiRectCommand lastRect;
+    private readonly UiSpriteCommand lastSprite;
+    private UiPolygonCommand? lastPolygon;
+    private readonly List<float> radialAngles = new();
     private float fillAmount = 1f;
+
+    public Image()
+    {
+        lastRect = new UiRectCommand { Source = this };
+        lastSprite = new UiSpriteCommand { Sprite = null!, Source = this };
+    }
 
     public Sprite? Sprite { get; set; }
 
@@ -77,7 +86,7 @@ public sealed class Image : Graphic
 
         var (center, size, rotation) = context.Place(rect);
 
-        // Commands are immutable: the last one is drawn again while nothing in it changed (no garbage per frame).
+        // Each image keeps its command and refreshes it: drawing makes no new one (no garbage per frame).
         if (Sprite is null)
         {
             context.Output.Add(ColorCommand(context, center, size, rotation, color, outline));
@@ -88,62 +97,38 @@ public sealed class Image : Graphic
         }
     }
 
-    /// <summary>The colour rectangle with its corners, outline and shadow: the last one again while nothing changed.</summary>
+    /// <summary>The colour rectangle with its corners, outline and shadow: this image's own command, brought up to date.</summary>
     private UiRectCommand ColorCommand(UiEmitContext context, Vector2 center, Vector2 size, float rotation, Color color, Color outline)
     {
         var k = context.PixelScale;
-        var radius = Math.Min(CornerRadius * k, Math.Min(size.X, size.Y) / 2);
-        var outlineWidth = OutlineWidth * k;
-        var shadowColor = Shadow ? context.Compose(ShadowColor, Color.White) : Color.Clear;
-        var shadowOffset = ShadowOffset * k;
-        if (lastRect is not { } r || r.Center != center || r.Size != size || r.Rotation != rotation || r.Color != color
-            || r.CornerRadius != radius || r.OutlineColor != outline || r.OutlineWidth != outlineWidth
-            || r.ShadowColor != shadowColor || r.ShadowOffset != shadowOffset)
-        {
-            lastRect = new UiRectCommand
-            {
-                Center = center,
-                Size = size,
-                Rotation = rotation,
-                Color = color,
-                Source = this,
-                CornerRadius = radius,
-                OutlineColor = outline,
-                OutlineWidth = outlineWidth,
-                ShadowColor = shadowColor,
-                ShadowOffset = shadowOffset,
-            };
-        }
-
-        return lastRect;
+        var r = lastRect;
+        r.Center = center;
+        r.Size = size;
+        r.Rotation = rotation;
+        r.Color = color;
+        r.CornerRadius = Math.Min(CornerRadius * k, Math.Min(size.X, size.Y) / 2);
+        r.OutlineColor = outline;
+        r.OutlineWidth = OutlineWidth * k;
+        r.ShadowColor = Shadow ? context.Compose(ShadowColor, Color.White) : Color.Clear;
+        r.ShadowOffset = ShadowOffset * k;
+        return r;
     }
 
-    /// <summary>The sprite's shown part (nine-sliced when whole): the last one again while nothing changed.</summary>
+    /// <summary>The sprite's shown part (nine-sliced when whole): this image's own command, brought up to date.</summary>
     private UiSpriteCommand SpriteCommand(Sprite sprite, UiRect uv, Vector2 center, Vector2 size, float rotation, Color color)
     {
         var src = sprite.Rect;
-        var sourceRect = new Vector4(src.X + (uv.X * src.Z), src.Y + (uv.Y * src.W), uv.Width * src.Z, uv.Height * src.W);
-        var nineSlice = FillAmount >= 1 && sprite.Border != Vector4.Zero;
-        if (lastSprite is not { } p || p.Center != center || p.Size != size || p.Rotation != rotation || p.Color != color
-            || !ReferenceEquals(p.Sprite, sprite) || p.SourceRect != sourceRect || p.NineSlice != nineSlice
-            || p.FillMethod != FillMethod || p.FillAmount != FillAmount)
-        {
-            lastSprite = new UiSpriteCommand
-            {
-                Center = center,
-                Size = size,
-                Rotation = rotation,
-                Color = color,
-                Source = this,
-                Sprite = sprite,
-                SourceRect = sourceRect,
-                NineSlice = nineSlice,
-                FillMethod = FillMethod,
-                FillAmount = FillAmount,
-            };
-        }
-
-        return lastSprite;
+        var p = lastSprite;
+        p.Center = center;
+        p.Size = size;
+        p.Rotation = rotation;
+        p.Color = color;
+        p.Sprite = sprite;
+        p.SourceRect = new Vector4(src.X + (uv.X * src.Z), src.Y + (uv.Y * src.W), uv.Width * src.Z, uv.Height * src.W);
+        p.NineSlice = FillAmount >= 1 && sprite.Border != Vector4.Zero;
+        p.FillMethod = FillMethod;
+        p.FillAmount = FillAmount;
+        return p;
     }
 
     private static UiRect Fit(UiRect r, float aspect)
@@ -188,27 +173,36 @@ public sealed class Image : Graphic
         };
         var sweep = 360f * FillAmount;
         var dir = FillClockwise ? 1f : -1f;
-        var angles = new List<float> { 0 };
+        var angles = radialAngles;
+        angles.Clear();
+        angles.Add(0);
         for (var corner = 45f; corner < 720f; corner += 90f)
         {
             var rel = FillClockwise ? Wrap(corner - start) : Wrap(start - corner);
-            if (rel > 0 && rel < sweep)
+            if (rel > 0 && rel < sweep && !angles.Contains(rel))
             {
                 angles.Add(rel);
             }
         }
 
-        angles.Add(sweep);
-        angles = angles.Distinct().Order().ToList();
+        if (!angles.Contains(sweep))
+        {
+            angles.Add(sweep);
+        }
+
+        angles.Sort();
 
         var src = Sprite?.Rect ?? Vector4.Zero;
         var tex = Sprite?.Texture;
-        var verts = new List<UiVertex> { Vertex(Vector2.Zero) };
+        var polygon = lastPolygon ??= new UiPolygonCommand { Vertices = new List<UiVertex>(), Source = this };
+        var verts = (List<UiVertex>)polygon.Vertices;
+        verts.Clear();
+        verts.Add(Vertex(context, rect, src, tex, Vector2.Zero));
         foreach (var rel in angles)
         {
             var phi = (start + (dir * rel)) * (MathF.PI / 180f);
             var d = new Vector2(MathF.Cos(phi), MathF.Sin(phi));
-            verts.Add(Vertex(d / MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y))));
+            verts.Add(Vertex(context, rect, src, tex, d / MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y))));
         }
 
         if (!FillClockwise)
@@ -217,27 +211,23 @@ public sealed class Image : Graphic
         }
 
         var (center, size, rotation) = context.Place(rect);
-        context.Output.Add(new UiPolygonCommand
-        {
-            Center = center,
-            Size = size,
-            Rotation = rotation,
-            Color = color,
-            Source = this,
-            Vertices = verts,
-            Texture = tex,
-        });
-
-        UiVertex Vertex(Vector2 n)
-        {
-            var local = rect.Center + (n * rect.Size / 2);
-            var uv = (n + Vector2.One) / 2;
-            var texUv = tex is null
-                ? uv
-                : new Vector2((src.X + (uv.X * src.Z)) / tex.Width, (src.Y + (uv.Y * src.W)) / tex.Height);
-            return new UiVertex(context.Frame.LocalToScreen(local), texUv);
-        }
-
-        static float Wrap(float d) => ((d % 360f) + 360f) % 360f;
+        polygon.Center = center;
+        polygon.Size = size;
+        polygon.Rotation = rotation;
+        polygon.Color = color;
+        polygon.Texture = tex;
+        context.Output.Add(polygon);
     }
+
+    private static UiVertex Vertex(UiEmitContext context, UiRect rect, Vector4 src, Texture? tex, Vector2 n)
+    {
+        var local = rect.Center + (n * rect.Size / 2);
+        var uv = (n + Vector2.One) / 2;
+        var texUv = tex is null
+            ? uv
+            : new Vector2((src.X + (uv.X * src.Z)) / tex.Width, (src.Y + (uv.Y * src.W)) / tex.Height);
+        return new UiVertex(context.Frame.LocalToScreen(local), texUv);
+    }
+
+    private static float Wrap(float d) => ((d % 360f) + 360f) % 360f;
 }

@@ -10,15 +10,21 @@ namespace Gearstorm.Engine.Ui;
 public sealed class Text : Graphic
 {
     private string value = string.Empty;
-    private UiTextCommand? lastCommand;
+    private readonly UiTextCommand lastCommand;
     private (string Value, float W, float H, float Size, bool Bold, bool Wrap, float Min, object Measure) fitKey;
     private float fitSize;
     private (string Value, float Size, bool Bold, float Width, object Measure) wrapKey;
-    private List<string> wrapped = new();
+    private readonly List<string> wrapped = new(1);
+
+    /// <summary>Lines measured while fitting a size (the UI runs on one thread).</summary>
+    private static readonly List<string> FitLines = new();
 
     public Text()
     {
         RaycastTarget = false;
+
+        // Made with the label, so showing it the first time while driving makes nothing.
+        lastCommand = new UiTextCommand { Text = value, Lines = wrapped, Source = this };
     }
 
     public string Value
@@ -75,14 +81,14 @@ public sealed class Text : Graphic
 
         while (size > MinFontSize)
         {
-            var lines = TextMetrics.Wrap(value, size, Bold, Wrap ? rect.Width : 0);
+            TextMetrics.WrapInto(value, size, Bold, Wrap ? rect.Width : 0, FitLines);
             var widest = 0f;
-            foreach (var line in lines)
+            foreach (var line in FitLines)
             {
                 widest = MathF.Max(widest, TextMetrics.Width(line, size, Bold));
             }
 
-            if (widest <= rect.Width && lines.Count * size * TextMetrics.LineSpacing <= rect.Height)
+            if (widest <= rect.Width && FitLines.Count * size * TextMetrics.LineSpacing <= rect.Height)
             {
                 break;
             }
@@ -114,39 +120,22 @@ public sealed class Text : Graphic
             EditedBy.EmitSelection(context, this);
         }
 
-        // The command is immutable: the last one is drawn again while nothing in it changed (no garbage per frame).
-        var fontSize = size * k;
-        var lineHeight = size * TextMetrics.LineSpacing * k;
-        var outlineColor = Outline ? context.Compose(OutlineColor, Color.White) : Color.Clear;
-        var outlineWidth = Outline ? OutlineWidth * k : 0;
-        var shadowColor = Shadow ? context.Compose(ShadowColor, Color.White) : Color.Clear;
-        var shadowOffset = ShadowOffset * k;
-        if (lastCommand is not { } c || c.Center != center || c.Size != box || c.Rotation != rotation || c.Color != color
-            || !string.Equals(c.Text, value, StringComparison.Ordinal) || !ReferenceEquals(c.Lines, lines)
-            || c.FontSize != fontSize || c.LineHeight != lineHeight || c.Alignment != Alignment || c.Bold != Bold
-            || c.OutlineColor != outlineColor || c.OutlineWidth != outlineWidth || c.ShadowColor != shadowColor
-            || c.ShadowOffset != shadowOffset)
-        {
-            lastCommand = new UiTextCommand
-            {
-                Center = center,
-                Size = box,
-                Rotation = rotation,
-                Color = color,
-                Source = this,
-                Text = value,
-                Lines = lines,
-                FontSize = fontSize,
-                LineHeight = lineHeight,
-                Alignment = Alignment,
-                Bold = Bold,
-                OutlineColor = outlineColor,
-                OutlineWidth = outlineWidth,
-                ShadowColor = shadowColor,
-                ShadowOffset = shadowOffset,
-            };
-        }
-
+        // The label keeps one command and refreshes it: drawing makes no new one (no garbage per frame).
+        var c = lastCommand;
+        c.Center = center;
+        c.Size = box;
+        c.Rotation = rotation;
+        c.Color = color;
+        c.Text = value;
+        c.Lines = lines;
+        c.FontSize = size * k;
+        c.LineHeight = size * TextMetrics.LineSpacing * k;
+        c.Alignment = Alignment;
+        c.Bold = Bold;
+        c.OutlineColor = Outline ? context.Compose(OutlineColor, Color.White) : Color.Clear;
+        c.OutlineWidth = Outline ? OutlineWidth * k : 0;
+        c.ShadowColor = Shadow ? context.Compose(ShadowColor, Color.White) : Color.Clear;
+        c.ShadowOffset = ShadowOffset * k;
         context.Output.Add(lastCommand);
 
         EditedBy?.EmitDecorations(context, this);
@@ -158,7 +147,7 @@ public sealed class Text : Graphic
         if (key != wrapKey)
         {
             wrapKey = key;
-            wrapped = TextMetrics.Wrap(value, size, Bold, width);
+            TextMetrics.WrapInto(value, size, Bold, width, wrapped);
         }
 
         return wrapped;

@@ -27,7 +27,26 @@ public static class TextMetrics
     public static List<string> Wrap(string text, float size, bool bold, float maxWidth)
     {
         var lines = new List<string>();
-        foreach (var paragraph in (text ?? string.Empty).Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n'))
+        WrapInto(text, size, bold, maxWidth, lines);
+        return lines;
+    }
+
+    /// <summary>
+    /// The same lines into <paramref name="lines"/> (cleared first). A text of one line that fits is the line
+    /// itself, with nothing made.
+    /// </summary>
+    public static void WrapInto(string text, float size, bool bold, float maxWidth, List<string> lines)
+    {
+        ArgumentNullException.ThrowIfNull(lines);
+        lines.Clear();
+        text ??= string.Empty;
+        if (text.AsSpan().IndexOfAny('\n', '\r') < 0 && (maxWidth <= 0 || Width(text, size, bold) <= maxWidth))
+        {
+            lines.Add(text);
+            return;
+        }
+
+        foreach (var paragraph in text.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n'))
         {
             if (maxWidth <= 0 || Width(paragraph, size, bold) <= maxWidth)
             {
@@ -52,7 +71,5 @@ public static class TextMetrics
 
             lines.Add(line);
         }
-
-        return lines;
     }
 }

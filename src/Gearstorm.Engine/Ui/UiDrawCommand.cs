@@ -11,16 +11,16 @@ namespace Gearstorm.Engine.Ui;
 /// </summary>
 public abstract record UiDrawCommand
 {
-    public Vector2 Center { get; init; }
+    public Vector2 Center { get; set; }
 
-    public Vector2 Size { get; init; }
+    public Vector2 Size { get; set; }
 
-    public float Rotation { get; init; }
+    public float Rotation { get; set; }
 
-    public Color Color { get; init; }
+    public Color Color { get; set; }
 
     /// <summary>The graphic that asked for this draw, when there is one.</summary>
-    public Graphic? Source { get; init; }
+    public Graphic? Source { get; set; }
 
     /// <summary>Top-left, top-right, bottom-right, bottom-left after rotation.</summary>
     public Vector2[] Corners()

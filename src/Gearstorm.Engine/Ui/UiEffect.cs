@@ -10,6 +10,8 @@ namespace Gearstorm.Engine.Ui;
 /// </summary>
 public sealed class UiEffect : Component
 {
+    private UiPolygonCommand? shine;
+
     /// <summary>Seconds from one sweep to the next.</summary>
     public float Period { get; set; } = 2.4f;
 
@@ -52,35 +54,31 @@ public sealed class UiEffect : Component
         var x = r.Left - band - lean + ((r.Width + (2 * band) + (2 * lean)) * phase);
 
         // A leaning band, clipped to the element's sides by clamping its corners.
-        float Clip(float v) => Math.Clamp(v, r.Left, r.Right);
-        var pts = new[]
-        {
-            new Vector2(Clip(x + lean), r.Top),
-            new Vector2(Clip(x + lean + band), r.Top),
-            new Vector2(Clip(x + band), r.Bottom),
-            new Vector2(Clip(x), r.Bottom),
-        };
-        if (pts[1].X - pts[0].X < 0.5f && pts[2].X - pts[3].X < 0.5f)
+        var p0 = new Vector2(Math.Clamp(x + lean, r.Left, r.Right), r.Top);
+        var p1 = new Vector2(Math.Clamp(x + lean + band, r.Left, r.Right), r.Top);
+        var p2 = new Vector2(Math.Clamp(x + band, r.Left, r.Right), r.Bottom);
+        var p3 = new Vector2(Math.Clamp(x, r.Left, r.Right), r.Bottom);
+        if (p1.X - p0.X < 0.5f && p2.X - p3.X < 0.5f)
         {
             return;
         }
 
-        var hub = (pts[0] + pts[1] + pts[2] + pts[3]) / 4;
-        var verts = new List<UiVertex> { new(context.Frame.LocalToScreen(hub), new Vector2(0.5f)) };
-        foreach (var p in pts)
-        {
-            verts.Add(new UiVertex(context.Frame.LocalToScreen(p), Vector2.Zero));
-        }
-
+        // The shine keeps one command and refreshes it (no garbage per frame).
+        var hub = (p0 + p1 + p2 + p3) / 4;
+        var polygon = shine ??= new UiPolygonCommand { Vertices = new List<UiVertex>(6) };
+        var verts = (List<UiVertex>)polygon.Vertices;
+        verts.Clear();
+        verts.Add(new UiVertex(context.Frame.LocalToScreen(hub), new Vector2(0.5f)));
+        verts.Add(new UiVertex(context.Frame.LocalToScreen(p0), Vector2.Zero));
+        verts.Add(new UiVertex(context.Frame.LocalToScreen(p1), Vector2.Zero));
+        verts.Add(new UiVertex(context.Frame.LocalToScreen(p2), Vector2.Zero));
+        verts.Add(new UiVertex(context.Frame.LocalToScreen(p3), Vector2.Zero));
         verts.Add(verts[1]);
         var (center, size, rotation) = context.Place(r);
-        context.Output.Add(new UiPolygonCommand
-        {
-            Center = center,
-            Size = size,
-            Rotation = rotation,
-            Color = context.Compose(ShineColor, Color.White),
-            Vertices = verts,
-        });
+        polygon.Center = center;
+        polygon.Size = size;
+        polygon.Rotation = rotation;
+        polygon.Color = context.Compose(ShineColor, Color.White);
+        context.Output.Add(polygon);
     }
 }

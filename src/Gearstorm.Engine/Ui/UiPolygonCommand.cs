@@ -8,7 +8,7 @@ namespace Gearstorm.Engine.Ui;
 /// </summary>
 public sealed record UiPolygonCommand : UiDrawCommand
 {
-    public required IReadOnlyList<UiVertex> Vertices { get; init; }
+    public required IReadOnlyList<UiVertex> Vertices { get; set; }
 
-    public Texture? Texture { get; init; }
+    public Texture? Texture { get; set; }
 }

@@ -9,16 +9,16 @@ namespace Gearstorm.Engine.Ui;
 /// </summary>
 public sealed record UiSpriteCommand : UiDrawCommand
 {
-    public required Sprite Sprite { get; init; }
+    public required Sprite Sprite { get; set; }
 
     public Texture Texture => Sprite.Texture;
 
-    public Vector4 SourceRect { get; init; }
+    public Vector4 SourceRect { get; set; }
 
     /// <summary>Draw as a nine-slice with the sprite's border (only when not filled).</summary>
-    public bool NineSlice { get; init; }
+    public bool NineSlice { get; set; }
 
-    public FillMethod FillMethod { get; init; }
+    public FillMethod FillMethod { get; set; }
 
-    public float FillAmount { get; init; } = 1;
+    public float FillAmount { get; set; } = 1;
 }

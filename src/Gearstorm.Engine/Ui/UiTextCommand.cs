@@ -9,26 +9,26 @@ namespace Gearstorm.Engine.Ui;
 /// </summary>
 public sealed record UiTextCommand : UiDrawCommand
 {
-    public required string Text { get; init; }
+    public required string Text { get; set; }
 
-    public required IReadOnlyList<string> Lines { get; init; }
+    public required IReadOnlyList<string> Lines { get; set; }
 
     /// <summary>Glyph size in screen pixels.</summary>
-    public float FontSize { get; init; }
+    public float FontSize { get; set; }
 
-    public float LineHeight { get; init; }
+    public float LineHeight { get; set; }
 
-    public TextAlign Alignment { get; init; }
+    public TextAlign Alignment { get; set; }
 
-    public bool Bold { get; init; }
+    public bool Bold { get; set; }
 
     /// <summary>Clear for no outline.</summary>
-    public Color OutlineColor { get; init; }
+    public Color OutlineColor { get; set; }
 
-    public float OutlineWidth { get; init; }
+    public float OutlineWidth { get; set; }
 
     /// <summary>Clear for no shadow.</summary>
-    public Color ShadowColor { get; init; }
+    public Color ShadowColor { get; set; }
 
-    public Vector2 ShadowOffset { get; init; }
+    public Vector2 ShadowOffset { get; set; }
 }

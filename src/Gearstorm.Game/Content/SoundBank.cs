@@ -224,6 +224,34 @@ public static class SoundBank
     /// <summary>The music loops, for a random pick at level start.</summary>
     public static IReadOnlyList<AudioClip> Music => [MusicMenu, MusicDrive, MusicEnding];
 
+    /// <summary>
+    /// Makes sure, before the level is driven, that every clip it can play is made: the effects of every bank and
+    /// the clips of the scene's sound sources (its music). Clips the start-up preparation already made cost
+    /// nothing; one it is still making is waited for. Playing one later makes nothing.
+    /// </summary>
+    public static void PrepareLevel()
+    {
+        foreach (var clip in Effects)
+        {
+            clip.Prepare();
+        }
+
+        foreach (var clip in ActorSounds.All)
+        {
+            clip.Prepare();
+        }
+
+        foreach (var clip in RewardSounds.All)
+        {
+            clip.Prepare();
+        }
+
+        foreach (var source in Engine.Core.EngineObject.FindObjectsOfType<AudioSource>(includeInactive: true))
+        {
+            source.Clip?.Prepare();
+        }
+    }
+
     /// <summary>Every button of the interface clicks with <see cref="ButtonClick"/> (unless marked silent).</summary>
     public static void HookInterface() => Button.ClickSound = _ => AudioListener.PlayOneShot(ButtonClick, 0.8f);
 

@@ -79,8 +79,7 @@ public sealed class AutopilotDriver : Component
     /// </summary>
     private void TakeTheWheel(CarController car, LevelController level)
     {
-        // A yard's bay beside the lane needs a turn off the road to reach it.
-        var path = new SplinePath(Selection.Mode == GameMode.Parking ? Modes.Parking.ParkingApproach.Points(level) : level.RoadPoints);
+        var path = RoadFor(level);
         road = path;
         driver = GameObject.AddComponent<PathDriver>(d =>
         {
@@ -90,6 +89,18 @@ public sealed class AutopilotDriver : Component
             d.Difficulty = 0.9f;
         });
         Log.Info($"autopilot: driving {path.Length:0} m of road");
+    }
+
+    /// <summary>
+    /// The path the autopilot follows on <paramref name="level"/>, made on the first call and kept on the level:
+    /// a mode that hands the vehicle over in the middle of the level (a Stunt robot) makes it while loading.
+    /// </summary>
+    public static SplinePath RoadFor(LevelController level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+
+        // A yard's bay beside the lane needs a turn off the road to reach it.
+        return level.AutopilotRoad ??= new SplinePath(Selection.Mode == GameMode.Parking ? Modes.Parking.ParkingApproach.Points(level) : level.RoadPoints);
     }
 
     /// <summary>At a drive test: wait at the red light short of the fail line, and drive on at green, as the test asks.</summary>

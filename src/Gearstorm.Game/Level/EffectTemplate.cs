@@ -2,7 +2,10 @@ using Gearstorm.Engine.Core;
 
 namespace Gearstorm.Game.Level;
 
-/// <summary>Marks an effect object as the template of its copies: each pickup spawns a fresh one from the prefab.</summary>
+/// <summary>
+/// Marks an effect object as the template of its copies: each pickup shows one made from the prefab (a kept
+/// copy when the prefab keeps them).
+/// </summary>
 public sealed class EffectTemplate : Component
 {
     public Prefab? prefab;

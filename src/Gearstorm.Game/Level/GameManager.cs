@@ -8,6 +8,7 @@ using Gearstorm.Engine.Rendering;
 using Gearstorm.Engine.Services;
 using Gearstorm.Engine.Storage;
 using Gearstorm.Engine.Ui;
+using Gearstorm.Game.Content;
 using Gearstorm.Game.Frontend;
 using Gearstorm.Game.Garage;
 using Gearstorm.Game.Modes.Stunt;
@@ -119,6 +120,11 @@ public sealed class GameManager : Component
 
     protected override void Start()
     {
+        // Every sound, the rule book and the HUD's number texts are made before the level is driven, so taking
+        // a pickup, showing a speed or reaching the end makes none of them.
+        SoundBank.PrepareLevel();
+        CheckPointRules.Prepare();
+        UiNumbers.Prepare();
         if (Mode == GameMode.Stunt)
         {
             currentPlayer = StuntCars.Length > 0 ? StuntCars[0] : null;
@@ -149,6 +155,22 @@ public sealed class GameManager : Component
                 g.Vehicle = PlayerSelection.selectedPlayerIndex;
                 g.Player = player;
             });
+        }
+        else if (Mode == GameMode.Stunt)
+        {
+            // Timed from the hand-over of the robot (see RobotCar_Activation), made ready now so the run's
+            // recorder and HUD line are not built while driving.
+            GameObject.AddComponent<GhostRun>(g =>
+            {
+                g.Mode = GameMode.Stunt;
+                g.LevelIndex = Selection.ModeLevelIndex(GameMode.Stunt);
+                g.Vehicle = -1;
+                g.StartsOnCall = true;
+            });
+            if (LaunchSettings.Autopilot && FindObjectOfType<LevelController>() is { RoadPoints.Count: >= 2 } level)
+            {
+                AutopilotDriver.RoadFor(level);
+            }
         }
     }
 

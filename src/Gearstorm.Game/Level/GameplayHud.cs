@@ -398,7 +398,7 @@ internal sealed class GameplayHud
         {
             if (readout is not null && (GM?.player ?? GM?.currentPlayer)?.GetComponent<CarController>() is { } car)
             {
-                readout.Value = ((int)MathF.Round(car.Speed)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                readout.Value = UiNumbers.Of((int)MathF.Round(car.Speed));
             }
         }
     }

@@ -25,6 +25,9 @@ public sealed class GhostRun : Component
     private const float SplitShown = 3f;
 
     private GhostRecorder? recorder;
+    private MedalTarget? medals;
+    private string bestTimeKey = string.Empty;
+    private string medalKey = string.Empty;
     private GhostTrack? ghost;
     private GameObject? ghostCar;
     private Text? split;
@@ -32,6 +35,7 @@ public sealed class GhostRun : Component
     private int splitsPassed;
     private double splitHideAt;
     private bool running;
+    private int startsAtFrame;
     private bool finished;
     private bool stopped;
 
@@ -42,7 +46,7 @@ public sealed class GhostRun : Component
 
     public int LevelIndex { get; set; }
 
-    /// <summary>The vehicle the ghost looks like.</summary>
+    /// <summary>The vehicle the ghost looks like; below 0 until <see cref="HandOver"/> names it.</summary>
     public int Vehicle { get; set; }
 
     /// <summary>Follows the player's vehicle; null stops the timing.</summary>
@@ -79,6 +83,9 @@ public sealed class GhostRun : Component
     protected override void Start()
     {
         recorder = GhostRecorder.Rent(Time.FixedDeltaTime, Stride, MaxSeconds);
+        medals = MedalTargets.For(Mode, LevelIndex);
+        bestTimeKey = ProgressKeys.BestTime(Mode, LevelIndex);
+        medalKey = ProgressKeys.Medal(Mode, LevelIndex);
         if (Shown && FilePath is { } path)
         {
             ghost = GhostFile.Read(path, Key, out var problem);
@@ -88,12 +95,9 @@ public sealed class GhostRun : Component
             }
         }
 
-        if (ghost is not null)
+        if (Vehicle >= 0)
         {
-            ghostCar = BuildGhostCar(Vehicle);
-            ghost.Sample(0, out var p, out var r);
-            ghostCar.Transform.Position = p;
-            ghostCar.Transform.Rotation = r;
+            ShowGhost();
         }
 
         if (UIManager.instance?.levlNumberObj?.Transform.Parent is { } canvas)
@@ -105,7 +109,7 @@ public sealed class GhostRun : Component
 
     protected override void FixedUpdate()
     {
-        if (finished || stopped || recorder is null || Player is not { ActiveSelf: true } player)
+        if (finished || stopped || recorder is null || Player is not { ActiveSelf: true } player || Time.FrameCount < startsAtFrame)
         {
             return;
         }
@@ -153,6 +157,40 @@ public sealed class GhostRun : Component
         }
     }
 
+    /// <summary>
+    /// A run whose vehicle is chosen in the level (a Stunt robot): the timing made ready with the level takes
+    /// the vehicle and starts. Only the first hand-over counts.
+    /// </summary>
+    public void HandOver(GameObject player, int vehicle)
+    {
+        if (Player is not null)
+        {
+            return;
+        }
+
+        Player = player;
+        Vehicle = vehicle;
+        ShowGhost();
+        Begin();
+
+        // The clock counts from the second frame after the hand-over, the way the Stunt medal targets were timed.
+        startsAtFrame = Time.FrameCount + 2;
+    }
+
+    /// <summary>The ghost car of the best run, at its start, when there is a best run.</summary>
+    private void ShowGhost()
+    {
+        if (ghost is null || ghostCar is not null)
+        {
+            return;
+        }
+
+        ghostCar = BuildGhostCar(Vehicle);
+        ghost.Sample(0, out var p, out var r);
+        ghostCar.Transform.Position = p;
+        ghostCar.Transform.Rotation = r;
+    }
+
     protected override void OnDestroy()
     {
         if (recorder is not null)
@@ -181,7 +219,7 @@ public sealed class GhostRun : Component
     /// </summary>
     public bool Finish()
     {
-        if (finished || !running || recorder is null || Player is null)
+        if (finished || !running || recorder is null || Player is null || Time.FrameCount < startsAtFrame)
         {
             return false;
         }
@@ -189,7 +227,7 @@ public sealed class GhostRun : Component
         finished = true;
         var time = recorder.Time;
         AwardMedal(time);
-        var key = ProgressKeys.BestTime(Mode, LevelIndex);
+        var key = bestTimeKey;
         var best = Prefs.HasKey(key) ? Prefs.GetFloat(key) : float.PositiveInfinity;
         if (time >= best)
         {
@@ -217,13 +255,13 @@ public sealed class GhostRun : Component
     /// <summary>Pays a medal better than any this level has paid: the difference, once.</summary>
     private void AwardMedal(float time)
     {
-        if (MedalTargets.For(Mode, LevelIndex) is not { } target)
+        if (medals is not { } target)
         {
             return;
         }
 
         var medal = target.MedalFor(time);
-        var key = ProgressKeys.Medal(Mode, LevelIndex);
+        var key = medalKey;
         var had = (Medal)Math.Clamp(Prefs.GetInt(key), 0, 3);
         if (medal <= had)
         {
@@ -258,7 +296,7 @@ public sealed class GhostRun : Component
     /// </summary>
     public void PassSavePoint()
     {
-        if (!running || finished || stopped || recorder is null)
+        if (!running || finished || stopped || recorder is null || Time.FrameCount < startsAtFrame)
         {
             return;
         }

@@ -42,4 +42,7 @@ public sealed class LevelController : Component
 
     /// <summary>The road's centre line as a path (arc-length look-ups) for the path driver; absent for hand-made levels.</summary>
     public SplinePath? RoadPath;
+
+    /// <summary>The path the autopilot follows on this level, made once (see <see cref="AutopilotDriver.RoadFor"/>).</summary>
+    internal SplinePath? AutopilotRoad;
 }

@@ -11,18 +11,28 @@ namespace Gearstorm.Game.Level;
 
 /// <summary>
 /// The effects shown where a pickup is taken (star, heart, nitro, toy sparkles, magnet): one inactive template
-/// object each, whose copies are fresh bursts of coloured particles with a short sound.
+/// object each, whose copies are bursts of coloured particles with a short sound. The copies are built with the
+/// level, enough for a row of stars taken at speed, and kept for the next pickup when their lifetime is over.
 /// </summary>
 internal static class PickupEffects
 {
+    /// <summary>How long a copy shows: its longest particle and its sound are over well before.</summary>
+    private const float Lifetime = 2f;
+
+    /// <summary>Copies of the star effect: stars come in rows, ten or so taken within one copy's lifetime at speed.</summary>
+    private const int StarCopies = 16;
+
+    /// <summary>Copies of each other effect.</summary>
+    private const int OtherCopies = 4;
+
     /// <summary>Builds the templates under <paramref name="parent"/> and hands them to every vehicle's collectors.</summary>
     public static void Wire(Transform parent, IReadOnlyList<GameObject> vehicles)
     {
-        var star = Template(parent, "StarPickUpEffect", [Palette.Star, Color.Hex("#FFF2A8"), Color.White], 34, ParticleShape.Star, SoundBank.Coin);
-        var heart = Template(parent, "HeartPickUpEffect", [Palette.Heart, Color.Hex("#FFC2CF"), Color.White], 28, ParticleShape.SoftDisc, RewardSounds.Heart);
-        var nitro = Template(parent, "NitroPickUpEffect", [Palette.Nitro, Color.Hex("#BDF2FF"), Color.White], 40, ParticleShape.SoftDisc, SoundBank.Whoosh);
-        var sparkles = Template(parent, "SparklesEffect", [Palette.Star, Palette.Magnet, Palette.Nitro, Color.White], 46, ParticleShape.Star, SoundBank.Star);
-        var magnet = Template(parent, "MagnetEffect", [Palette.Magnet, Color.Hex("#FFB3C0"), Color.White], 40, ParticleShape.SoftDisc, SoundBank.ForwardClick);
+        var star = Template(parent, "StarPickUpEffect", [Palette.Star, Color.Hex("#FFF2A8"), Color.White], 34, ParticleShape.Star, SoundBank.Coin, StarCopies);
+        var heart = Template(parent, "HeartPickUpEffect", [Palette.Heart, Color.Hex("#FFC2CF"), Color.White], 28, ParticleShape.SoftDisc, RewardSounds.Heart, OtherCopies);
+        var nitro = Template(parent, "NitroPickUpEffect", [Palette.Nitro, Color.Hex("#BDF2FF"), Color.White], 40, ParticleShape.SoftDisc, SoundBank.Whoosh, OtherCopies);
+        var sparkles = Template(parent, "SparklesEffect", [Palette.Star, Palette.Magnet, Palette.Nitro, Color.White], 46, ParticleShape.Star, SoundBank.Star, OtherCopies);
+        var magnet = Template(parent, "MagnetEffect", [Palette.Magnet, Color.Hex("#FFB3C0"), Color.White], 40, ParticleShape.SoftDisc, SoundBank.ForwardClick, OtherCopies);
         foreach (var car in vehicles)
         {
             if (car.GetComponent<CheckPointHandler>() is { } rules)
@@ -41,14 +51,11 @@ internal static class PickupEffects
         }
     }
 
-    private static GameObject Template(Transform parent, string name, Color[] colors, int count, ParticleShape shape, AudioClip sound)
+    private static GameObject Template(Transform parent, string name, Color[] colors, int count, ParticleShape shape, AudioClip sound, int copies)
     {
         var template = new GameObject(name, parent);
         template.SetActive(false);
-        template.AddComponent<EffectTemplate>(t =>
-        {
-            t.lifetime = 2f;
-            t.prefab = new Prefab(name, () =>
+        var prefab = new Prefab(name, () =>
             {
                 var go = new GameObject(name);
                 go.AddComponent<ParticleSystem>(p =>
@@ -93,6 +100,11 @@ internal static class PickupEffects
                 });
                 return go;
             });
+        prefab.Keep(copies);
+        template.AddComponent<EffectTemplate>(t =>
+        {
+            t.lifetime = Lifetime;
+            t.prefab = prefab;
         });
         return template;
     }

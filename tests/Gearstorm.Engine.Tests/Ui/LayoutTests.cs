@@ -117,4 +117,29 @@ public sealed class LayoutTests
         Assert.Equal(5000f, area, 1);
         Assert.All(fan.Vertices, v => Assert.True(v.Position.X <= 150.01f));
     }
+
+    [Theory]
+    [InlineData(0.5f, true, 4)]
+    [InlineData(0.3f, false, 3)]
+    [InlineData(0.25f, true, 3)]
+    public void ARadialFillKeepsItsFanAndRefreshesItAsTheFillChanges(float fill, bool clockwise, int points)
+    {
+        _ = new UiTestScene();
+        var canvas = UiTestScene.Canvas("Hud");
+        var ring = RectTransform.Create("Timer", canvas.Transform);
+        ring.Place(Vector2.Zero, new Vector2(100, 100), new Vector2(100, 100));
+        var image = ring.GameObject.AddComponent<Image>();
+        image.FillMethod = FillMethod.Radial360;
+        image.FillClockwise = clockwise;
+        image.FillAmount = 0.9f;
+        var first = Assert.IsType<UiPolygonCommand>(Assert.Single(UiSystem.CollectDrawList(new Vector2(1280, 720))));
+
+        image.FillAmount = fill;
+        var second = Assert.IsType<UiPolygonCommand>(Assert.Single(UiSystem.CollectDrawList(new Vector2(1280, 720))));
+
+        // The hub, then the start, every corner passed and the end, each once.
+        Assert.Same(first, second);
+        Assert.Equal(1 + points, second.Vertices.Count);
+        Assert.Equal(second.Vertices.Count, second.Vertices.Distinct().Count());
+    }
 }

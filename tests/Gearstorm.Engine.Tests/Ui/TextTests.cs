@@ -42,4 +42,65 @@ public sealed class TextTests
         text.Value = "OK";
         Assert.Equal(30f, text.FittedSize(new UiRect(0, 0, 110, 40)));
     }
+
+    [Theory]
+    [InlineData("", 0f, new[] { "" })]
+    [InlineData("SPEED", 0f, new[] { "SPEED" })]
+    [InlineData("two words", 0f, new[] { "two words" })]
+    [InlineData("two words", 55f, new[] { "two", "words" })]
+    [InlineData("first\nsecond", 0f, new[] { "first", "second" })]
+    [InlineData("dos\r\nlines", 0f, new[] { "dos", "lines" })]
+    [InlineData("a lone\rreturn", 0f, new[] { "a lone\rreturn" })]
+    [InlineData("fits in one line", 500f, new[] { "fits in one line" })]
+    public void LinesComeOutTheSameWhetherWrappedIntoAKeptListOrANewOne(string text, float width, string[] expected)
+    {
+        var kept = new List<string> { "left over" };
+        TextMetrics.WrapInto(text, 20, false, width, kept);
+
+        Assert.Equal(expected, kept);
+        Assert.Equal(expected, TextMetrics.Wrap(text, 20, false, width));
+    }
+
+    [Fact]
+    public void ALabelKeepsItsDrawCommandAndRefreshesItWhenItsTextChanges()
+    {
+        _ = new UiTestScene();
+        var canvas = UiTestScene.Canvas("Hud");
+        var rt = RectTransform.Create("Speed", canvas.Transform);
+        rt.Place(Vector2.Zero, Vector2.Zero, new Vector2(200, 40));
+        var text = rt.GameObject.AddComponent<Text>();
+        text.Value = "88";
+        var first = Assert.IsType<UiTextCommand>(Assert.Single(UiSystem.CollectDrawList(new Vector2(1280, 720))));
+        Assert.Equal(["88"], first.Lines);
+
+        text.Value = "103";
+        text.Bold = true;
+        var second = Assert.IsType<UiTextCommand>(Assert.Single(UiSystem.CollectDrawList(new Vector2(1280, 720))));
+
+        Assert.Same(first, second);
+        Assert.Equal("103", second.Text);
+        Assert.Equal(["103"], second.Lines);
+        Assert.True(second.Bold);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(7)]
+    [InlineData(42)]
+    [InlineData(299)]
+    [InlineData(300)]
+    [InlineData(999)]
+    [InlineData(1000)]
+    [InlineData(123456)]
+    [InlineData(-1)]
+    [InlineData(-250)]
+    [InlineData(int.MinValue)]
+    public void AKeptNumberReadsAsTheNumberFormattedAsUsual(int value)
+    {
+        Assert.Equal(value.ToString(System.Globalization.CultureInfo.InvariantCulture), UiNumbers.Of(value));
+        if (value is >= 0 and < UiNumbers.Kept)
+        {
+            Assert.Same(UiNumbers.Of(value), UiNumbers.Of(value));
+        }
+    }
 }

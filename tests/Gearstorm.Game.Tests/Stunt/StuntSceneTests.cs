@@ -158,6 +158,44 @@ public sealed class StuntSceneTests
         Assert.Equal(StuntRobots.Count - 1, RobotSelectionCamera.PointsIndex);
     }
 
+    [Fact]
+    public void The_run_s_timing_is_ready_with_the_level_and_only_the_first_hand_over_counts()
+    {
+        using var game = new GameHarness();
+        var stunt = Start(game);
+        var run = GameManager.instance!.GetComponent<GhostRun>()!;
+        Assert.Null(run.Player);
+        Assert.False(run.Running);
+
+        var car = HandOver(game, stunt, 1);
+        Assert.Same(car, run.Player);
+        Assert.Equal(StuntRobots.All[1].Vehicle, run.Vehicle);
+        Assert.True(run.Running);
+
+        // A second hand-over changes nothing; the clock runs on the physics steps only.
+        run.HandOver(GameManager.instance.StuntCars[0], StuntRobots.All[0].Vehicle);
+        Assert.Same(car, run.Player);
+        var elapsed = run.Elapsed;
+        game.StepFrames(30);
+        Assert.InRange(run.Elapsed - elapsed, 0.5f - Time.FixedDeltaTime - 0.001f, 0.5f + Time.FixedDeltaTime + 0.001f);
+    }
+
+    [Fact]
+    public void A_hand_over_starts_the_clock_from_the_second_frame_after_it()
+    {
+        using var game = new GameHarness();
+        Start(game);
+        var run = GameManager.instance!.GetComponent<GhostRun>()!;
+        var car = GameManager.instance.StuntCars[0];
+        car.SetActive(true);
+        run.HandOver(car, StuntRobots.All[0].Vehicle);
+        game.StepFrames(1);
+        Assert.Equal(0f, run.Elapsed);
+        game.StepFrames(3);
+        Assert.True(run.Elapsed > 0);
+        Assert.Equal(0f, run.Elapsed % Time.FixedDeltaTime, 4);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(2)]

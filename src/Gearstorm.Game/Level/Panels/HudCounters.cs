@@ -32,7 +32,8 @@ public sealed class HudCounters
     /// <summary>Shows the stored wallet and health.</summary>
     public void Refresh()
     {
-        var coins = Prefs.GetInt(ProgressKeys.TotalCoins).ToString(CultureInfo.InvariantCulture);
+        // A small balance (a new player's) and the health show kept number texts.
+        var coins = UiNumbers.Of(Prefs.GetInt(ProgressKeys.TotalCoins));
         if (Coins is not null)
         {
             Coins.Value = coins;
@@ -40,7 +41,7 @@ public sealed class HudCounters
 
         if (Health is not null)
         {
-            Health.Value = Prefs.GetInt(ProgressKeys.TotalHealth).ToString(CultureInfo.InvariantCulture);
+            Health.Value = UiNumbers.Of(Prefs.GetInt(ProgressKeys.TotalHealth));
         }
 
         if (Stars is not null)

@@ -45,6 +45,9 @@ internal static class CheckPointRules
         ("Robot", CourseRules.Robot),
         ("Nitros", PickupRules.StuntNitroHit));
 
+    /// <summary>Builds the tables now (a level calls it while it loads), not at the first trigger met.</summary>
+    internal static void Prepare() => _ = Entered.Count + Exited.Count + Hit.Count;
+
     /// <summary>Runs the rule of the object's tag, if the table has one.</summary>
     internal static void Apply(FrozenDictionary<string, CheckPointRule> table, CheckPointHandler car, GameObject other)
     {

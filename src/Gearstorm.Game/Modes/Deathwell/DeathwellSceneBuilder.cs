@@ -57,6 +57,9 @@ internal static class DeathwellSceneBuilder
         var hud = DeathwellHud.Build(canvas);
         hud.Wire(ui);
         var explosionSound = Source("Explosion", SoundBank.Explosion);
+
+        // One wreck for each target, built now: a kill shows a kept one rather than building it.
+        ArenaEffects.CarExplosion.Keep(ArenaCatalog.MaxTargets);
         var enemies = new GameObject[ArenaCatalog.MaxTargets];
         for (var i = 0; i < enemies.Length; i++)
         {

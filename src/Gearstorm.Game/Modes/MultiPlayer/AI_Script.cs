@@ -22,6 +22,8 @@ public sealed class AI_Script : Component
     public Material? TransparentTyremat;
     public Material? normalTyremat;
 
+    private List<MeshRenderer>? bodyParts;
+
     /// <summary>1: see-through materials; 0: the normal ones.</summary>
     public void ChangeTexture(int status)
     {
@@ -29,7 +31,8 @@ public sealed class AI_Script : Component
         var body = see ? transparentbodmat : normalbodymat;
         if (AITruck is not null && body.Length > 0)
         {
-            var parts = BodyParts(AITruck);
+            // The body's children do not change: its parts are looked up once.
+            var parts = bodyParts ??= BodyParts(AITruck);
             for (var i = 0; i < parts.Count; i++)
             {
                 parts[i].Material = body[Math.Min(i, body.Length - 1)];
@@ -42,12 +45,25 @@ public sealed class AI_Script : Component
             return;
         }
 
-        foreach (var wheel in new[] { TyreFL, TyreFR, TyreRL, TyreRR })
+        Dress(TyreFL, tyre);
+        Dress(TyreFR, tyre);
+        Dress(TyreRL, tyre);
+        Dress(TyreRR, tyre);
+    }
+
+    protected override void Start()
+    {
+        if (AITruck is not null)
         {
-            if (wheel is not null)
-            {
-                wheel.Material = tyre;
-            }
+            bodyParts ??= BodyParts(AITruck);
+        }
+    }
+
+    private static void Dress(MeshRenderer? wheel, Material material)
+    {
+        if (wheel is not null)
+        {
+            wheel.Material = material;
         }
     }
 

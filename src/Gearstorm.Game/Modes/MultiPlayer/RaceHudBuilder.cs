@@ -304,7 +304,7 @@ internal sealed class RaceHudBuilder
         {
             if (readout is not null && UI?.CurrentPlayer?.GetComponent<CarController>() is { } car)
             {
-                readout.Value = ((int)MathF.Round(car.Speed)).ToString(CultureInfo.InvariantCulture);
+                readout.Value = UiNumbers.Of((int)MathF.Round(car.Speed));
             }
         }
     }

@@ -161,19 +161,10 @@ public sealed class RobotCar_Activation : Component
     /// </summary>
     private static void TimeTheRun(int robot)
     {
-        if (Manager is not { } gm || gm.currentPlayer is not { } car || gm.GetComponent<GhostRun>() is not null)
+        if (Manager is { currentPlayer: { } car } gm && gm.GetComponent<GhostRun>() is { } run)
         {
-            return;
+            run.HandOver(car, StuntRobots.All[Math.Clamp(robot, 0, StuntRobots.Count - 1)].Vehicle);
         }
-
-        gm.GameObject.AddComponent<GhostRun>(g =>
-        {
-            g.Mode = GameMode.Stunt;
-            g.LevelIndex = Selection.ModeLevelIndex(GameMode.Stunt);
-            g.Vehicle = StuntRobots.All[Math.Clamp(robot, 0, StuntRobots.Count - 1)].Vehicle;
-            g.Player = car;
-            g.StartsOnCall = true;
-        }).Begin();
     }
 
     public void onbackBtn()
