@@ -23,7 +23,11 @@ internal sealed class AllocationSampler : EventListener
         }
 
         BenchGame.Start(headless: true);
-        var scene = BenchScene.All().First(x => x.Label == label);
+        if (BenchScene.Find(label) is not { } scene)
+        {
+            return 2;
+        }
+
         scene.Load();
         for (var i = 0; i < 480; i++)
         {

@@ -20,7 +20,11 @@ internal static class AllocationStacks
     public static int Run(string label, int seconds, bool window)
     {
         BenchGame.Start(headless: !window);
-        var scene = BenchScene.All().First(x => x.Label == label);
+        if (BenchScene.Find(label) is not { } scene)
+        {
+            return 2;
+        }
+
         var file = Path.Combine(Path.GetTempPath(), $"gearstorm-allocs-{Environment.ProcessId}.nettrace");
         var client = new DiagnosticsClient(Environment.ProcessId);
         var providers = new[] { new EventPipeProvider("Microsoft-Windows-DotNETRuntime", EventLevel.Verbose, (long)ClrTraceEventParser.Keywords.GC) };

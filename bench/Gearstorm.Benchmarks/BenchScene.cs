@@ -25,6 +25,21 @@ internal sealed record BenchScene(string Label, string Scene, int? Mode, int? Le
         return list;
     }
 
+    /// <summary>The scene with the label, or null after telling on standard error which labels there are.</summary>
+    public static BenchScene? Find(string label)
+    {
+        foreach (var scene in All())
+        {
+            if (scene.Label == label)
+            {
+                return scene;
+            }
+        }
+
+        Console.Error.WriteLine($"no scene '{label}'; scenes: {string.Join(", ", All().Select(x => x.Label))}");
+        return null;
+    }
+
     /// <summary>Builds the scene at once, the way the command line's --scene starts it, with the autopilot on.</summary>
     public void Load()
     {

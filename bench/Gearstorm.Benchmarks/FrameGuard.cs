@@ -48,10 +48,9 @@ internal static partial class FrameGuard
         }
 
         BenchGame.Start(headless: true);
-        var scenes = BenchScene.All().Where(x => label is null || x.Label == label).ToList();
+        var scenes = label is null ? BenchScene.All().ToList() : BenchScene.Find(label) is { } one ? [one] : [];
         if (scenes.Count == 0)
         {
-            Console.Error.WriteLine($"no scene '{label}'; scenes: {string.Join(", ", BenchScene.All().Select(x => x.Label))}");
             return 2;
         }
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
+using System.Runtime.InteropServices;
 
 namespace Gearstorm.Benchmarks;
 
@@ -17,10 +18,8 @@ internal static class LoadProbe
     {
         BenchGame.Start(headless: true);
         Engine.Rendering.PaintCache.Folder = cacheFolder;
-        var scene = BenchScene.All().FirstOrDefault(s => s.Label == label);
-        if (scene is null)
+        if (BenchScene.Find(label) is not { } scene)
         {
-            Console.Error.WriteLine($"no bench scene '{label}'");
             return 2;
         }
 
@@ -37,16 +36,21 @@ internal static class LoadProbe
 
     /// <summary>
     /// The scene's first load in a fresh process twice over one painted-picture cache: the first start ever
-    /// (nothing cached) and every start after it. Nulls when a child failed.
+    /// (nothing cached) and every start after it; then, when <paramref name="readyToRun"/> names a published
+    /// bench, every start after it from precompiled code, as the published game starts. Nulls when a child failed.
     /// </summary>
-    public static (Result? Empty, Result? Cached) MeasureBoth(BenchScene scene)
+    public static (Result? Empty, Result? Cached, Result? ReadyToRun) MeasureAll(BenchScene scene, string? readyToRun)
     {
         var cache = Path.Combine(Path.GetTempPath(), $"gearstorm-bench-cache-{Environment.ProcessId}");
         try
         {
             var empty = Measure(scene, cache);
             var cached = Measure(scene, cache);
-            return (empty, cached);
+
+            // The published program's first start stores what it paints under its own build's stamp if that
+            // differs; the second start is the one measured.
+            var precompiled = readyToRun is null || Measure(scene, cache, readyToRun) is null ? null : Measure(scene, cache, readyToRun);
+            return (empty, cached, precompiled);
         }
         finally
         {
@@ -60,12 +64,67 @@ internal static class LoadProbe
         }
     }
 
-    /// <summary>Runs the child for the scene and reads its figures; null when it failed.</summary>
-    public static Result? Measure(BenchScene scene, string cacheFolder)
+    /// <summary>
+    /// Publishes this bench the way the game is published for a player (one composite ReadyToRun image with the
+    /// framework, self-contained, for this machine's platform) into a folder of its own and returns the program to start; null when the sources are
+    /// not beside this build or the publish failed. The game's own figures come from the ordinary build.
+    /// </summary>
+    public static string? PublishReadyToRun(string folder)
     {
-        var self = Environment.ProcessPath!;
+        var project = FindProject();
+        if (project is null)
+        {
+            return null;
+        }
+
+        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var argument in new[] { "publish", project, "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier, "--self-contained", "-p:PublishReadyToRun=true", "-p:PublishReadyToRunComposite=true", "-o", folder, "-nologo", "-v", "q" })
+        {
+            info.ArgumentList.Add(argument);
+        }
+
+        try
+        {
+            using var publish = Process.Start(info)!;
+            var errors = publish.StandardError.ReadToEndAsync();
+            publish.StandardOutput.ReadToEnd();
+            publish.WaitForExit();
+            _ = errors.Result;
+            var program = Path.Combine(folder, "Gearstorm.Benchmarks" + (OperatingSystem.IsWindows() ? ".exe" : string.Empty));
+            return publish.ExitCode == 0 && File.Exists(program) ? program : null;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>This bench's project file, found from the build folder up to the solution.</summary>
+    private static string? FindProject()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var project = Path.Combine(dir.FullName, "bench", "Gearstorm.Benchmarks", "Gearstorm.Benchmarks.csproj");
+            if (File.Exists(Path.Combine(dir.FullName, "Gearstorm.sln")) && File.Exists(project))
+            {
+                return project;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Runs the child for the scene and reads its figures; null when it failed.</summary>
+    public static Result? Measure(BenchScene scene, string cacheFolder, string? program = null)
+    {
+        var self = program ?? Environment.ProcessPath!;
         var info = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
+        if (program is null && Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
         {
             info.ArgumentList.Add(Assembly.GetEntryAssembly()!.Location);
         }

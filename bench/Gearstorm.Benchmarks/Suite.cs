@@ -78,12 +78,32 @@ internal static class Suite
 
         table.Add(new Figure("physics step / its Jitter2 steps, 40 crates + 4 cars at rest", RestingPhysicsProbe.Measure(), "x", 1.10, true, 1));
 
-        Console.WriteLine("first loads, each in a fresh process ...");
+        Console.WriteLine("first loads, each in a fresh process (and from a ReadyToRun publish of this bench, as a player's game starts) ...");
+        var published = Path.Combine(Path.GetTempPath(), $"gearstorm-bench-r2r-{Environment.ProcessId}");
+        var readyToRun = LoadProbe.PublishReadyToRun(published);
+        if (readyToRun is null)
+        {
+            Console.WriteLine("  (the ReadyToRun publish failed or the sources are not here: those figures are left out)");
+        }
+
         foreach (var r in headless)
         {
-            var (empty, cached) = LoadProbe.MeasureBoth(r.Scene);
+            var (empty, cached, precompiled) = LoadProbe.MeasureAll(r.Scene, readyToRun);
             table.Add(new Figure($"first load CPU (fresh process), {r.Scene.Label}", cached?.CpuSeconds ?? double.NaN, "s", 0.25, true, r.WarmLoadSeconds));
+            if (readyToRun is not null)
+            {
+                table.Add(new Figure($"first load CPU (fresh process, ReadyToRun), {r.Scene.Label}", precompiled?.CpuSeconds ?? double.NaN, "s", 0.25, true, r.WarmLoadSeconds));
+            }
+
             table.Add(new Figure($"first load CPU, first start ever, {r.Scene.Label}", empty?.CpuSeconds ?? double.NaN, "s", 0.25, true, r.WarmLoadSeconds));
+        }
+
+        try
+        {
+            Directory.Delete(published, recursive: true);
+        }
+        catch (IOException)
+        {
         }
 
         Console.WriteLine($"window: {samples} paired game and bare frames per scene, then a chain of {WindowProbe.ChainLevels} levels ...");

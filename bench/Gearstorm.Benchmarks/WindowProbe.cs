@@ -29,7 +29,11 @@ internal static class WindowProbe
         var label = args.Length > 0 ? args[0] : "SP level 0";
         var samples = args.Length > 1 && int.TryParse(args[1], out var n) ? n : 300;
         BenchGame.Start(headless: false);
-        var scene = BenchScene.All().First(s => s.Label == label);
+        if (BenchScene.Find(label) is not { } scene)
+        {
+            return 2;
+        }
+
         var results = Measure([scene], samples, chain: false);
         if (results is null)
         {

@@ -84,7 +84,10 @@ internal sealed class FontLibrary : IDisposable
         var tex = font.Texture;
         Raylib_cs.Raylib.GenTextureMipmaps(ref tex);
         font.Texture = tex;
-        Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+
+        // Smooth within the mipmap level nearest the text's size: a label keeps one size on screen, so blending two
+        // levels would cost every glyph pixel twice the texel reads for no difference one can see.
+        Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return (font, true);
     }
 

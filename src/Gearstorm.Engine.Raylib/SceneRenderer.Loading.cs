@@ -17,12 +17,15 @@ internal sealed unsafe partial class SceneRenderer
 {
     /// <summary>
     /// A scene was loaded: its static scenery is merged and its meshes and textures go up to the GPU now, as part
-    /// of the load, rather than in the middle of its first frame.
+    /// of the load, rather than in the middle of its first frame. The physics bodies of its colliders are made
+    /// now too (the ground of a course is tens of thousands of triangles), not by the first camera ray.
     /// </summary>
     private static void OnSceneLoaded(Scene scene)
     {
         if (Current is { } renderer && ReferenceEquals(scene, SceneManager.ActiveScene) && !ReferenceEquals(scene, renderer.batchedScene))
         {
+            PhysicsWorld.Instance.Prepare();
+
             // A frame number of its own: what the last frame drew for the old scene must count as older than
             // what goes up now, or the old scene's meshes would never be freed.
             renderer.cache.BeginFrame();

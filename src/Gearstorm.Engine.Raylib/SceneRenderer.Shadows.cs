@@ -47,7 +47,9 @@ internal sealed unsafe partial class SceneRenderer
 
     /// <summary>
     /// Where the sun's shadow map looks this frame: a square of twice the shadow distance on a side, ahead of the
-    /// camera, its centre snapped to whole texels so shadows do not crawl as the camera moves.
+    /// camera, its centre snapped to a grid of whole texels a few metres apart. Shadows do not crawl as the camera
+    /// moves, and the light holds still for several frames at a time while driving, so what stands still is drawn
+    /// into the map once per step rather than every frame.
     /// </summary>
     private static LightFrame ShadowFrame(EngineCamera cam)
     {
@@ -59,9 +61,12 @@ internal sealed unsafe partial class SceneRenderer
         var right = Vector3.Normalize(Vector3.Cross(dir, up));
         var lup = Vector3.Cross(right, dir);
         var texel = 2 * half / ShadowMapSize;
-        var fr = MathF.Round(Vector3.Dot(focus, right) / texel) * texel;
-        var fu = MathF.Round(Vector3.Dot(focus, lup) / texel) * texel;
-        var fd = Vector3.Dot(focus, dir);
+        var step = MathF.Max(1, MathF.Round(FocusStep / texel)) * texel;
+        var fr = MathF.Round(Vector3.Dot(focus, right) / step) * step;
+        var fu = MathF.Round(Vector3.Dot(focus, lup) / step) * step;
+
+        // Along the sun's rays too, or the light's eye would slide every frame though the map looked the same.
+        var fd = MathF.Round(Vector3.Dot(focus, dir) / step) * step;
         focus = (right * fr) + (lup * fu) + (dir * fd);
         return new LightFrame(focus, dir, right, lup, half);
     }
@@ -80,12 +85,13 @@ internal sealed unsafe partial class SceneRenderer
 
         var frame = cache.Frame;
         var staticBroken = NoteStillness(frame);
-        lightStillFrames = SameCamera(lightCam, lastLightCamera) ? lightStillFrames + 1 : 0;
+        lightMovingFrames = SameCamera(lightCam, lastLightCamera) ? 0 : lightMovingFrames + 1;
         lastLightCamera = lightCam;
-        if (lightStillFrames < 2 || staticMap.Id == 0)
+        if (lightMovingFrames >= 2 || staticMap.Id == 0)
         {
-            // The light follows a moving camera: one pass over every caster, as the map changes anyway.
+            // The light moves frame after frame: one pass over every caster, as the map changes anyway.
             staticValid = false;
+            copyValid = false;
             shadowTexture = shadowMap.Depth.Id;
             BeginShadowPass(shadowMap, lightCam, clear: true);
             DrawCasters(casters, onlyMoving: false);
@@ -94,32 +100,69 @@ internal sealed unsafe partial class SceneRenderer
             return shadowLightVp;
         }
 
-        // The light holds still (a menu, a parked car, a paused game): what has not moved for a while is drawn
-        // once into a map of its own, and each frame only adds what moves on a copy of it.
+        // The light holds still (driving between two steps of the light's grid, a menu, a paused game): what has
+        // not moved for a while is drawn once into a map of its own, and each frame only what moves is added on a
+        // copy of it, where it was and where it is now.
         if (!staticValid || staticBroken || !SameCamera(lightCam, staticCamera) || SettledOutside(frame))
         {
             BuildStaticShadow(lightCam, frame);
+            copyValid = false;
         }
 
-        if (CountMoving() == 0)
+        if (!MovingFootprint(light, out var footprint))
         {
             shadowTexture = staticMap.Depth.Id;
+            copyValid = false;
         }
         else
         {
+            var restore = copyValid ? footprint.Union(lastFootprint) : TexelRect.Whole;
             Rlgl.DrawRenderBatchActive();
             Rlgl.BindFramebuffer(ReadFramebuffer, staticMap.Id);
             Rlgl.BindFramebuffer(DrawFramebuffer, shadowMap.Id);
-            FramebufferBlit.Blit(0, 0, ShadowMapSize, ShadowMapSize, 0, 0, ShadowMapSize, ShadowMapSize, DepthBufferBit);
+
+            // rlgl hands the corners straight on: the "width" and "height" here are the far corner.
+            FramebufferBlit.Blit(restore.X0, restore.Y0, restore.X1, restore.Y1, restore.X0, restore.Y0, restore.X1, restore.Y1, DepthBufferBit);
             Rlgl.BindFramebuffer(AnyFramebuffer, 0);
             shadowTexture = shadowMap.Depth.Id;
             BeginShadowPass(shadowMap, lightCam, clear: false);
             DrawCasters(casters, onlyMoving: true);
             EndShadowPass();
+            lastFootprint = footprint;
+            copyValid = true;
         }
 
         RememberShadow(lightCam);
         return shadowLightVp;
+    }
+
+    /// <summary>
+    /// The texels of the map that the casters outside the still map can darken this frame (their bounding spheres
+    /// seen from the sun, a few texels wider); false when there are none.
+    /// </summary>
+    private bool MovingFootprint(LightFrame light, out TexelRect footprint)
+    {
+        footprint = default;
+        var any = false;
+        var toTexels = ShadowMapSize / (2 * light.Half);
+        foreach (var (r, world) in casters)
+        {
+            if (stillness[r].Generation == staticGeneration)
+            {
+                continue;
+            }
+
+            var (center, radius) = Bounds(r, world);
+            var d = center - light.Focus;
+            var u = (Vector3.Dot(d, light.Right) * toTexels) + (ShadowMapSize / 2f);
+            var v = (Vector3.Dot(d, light.Up) * toTexels) + (ShadowMapSize / 2f);
+            var reach = (radius * toTexels) + FootprintMargin;
+            var rect = TexelRect.Around(u, v, reach);
+            footprint = any ? footprint.Union(rect) : rect;
+            any = true;
+        }
+
+        return any;
     }
 
     /// <summary>
@@ -182,20 +225,6 @@ internal sealed unsafe partial class SceneRenderer
         }
 
         return false;
-    }
-
-    private int CountMoving()
-    {
-        var n = 0;
-        foreach (var (r, _) in casters)
-        {
-            if (stillness[r].Generation != staticGeneration)
-            {
-                n++;
-            }
-        }
-
-        return n;
     }
 
     private void BeginShadowPass(RenderTexture2D target, Camera3D lightCam, bool clear)
@@ -301,6 +330,22 @@ internal sealed unsafe partial class SceneRenderer
             var along = Vector3.Dot(d, Direction) + Back;
             return along + radius > 1 && along - radius < Depth;
         }
+    }
+
+    /// <summary>A rectangle of shadow-map texels, corners included from (X0, Y0) up to but not including (X1, Y1).</summary>
+    private readonly record struct TexelRect(int X0, int Y0, int X1, int Y1)
+    {
+        public static TexelRect Whole => new(0, 0, ShadowMapSize, ShadowMapSize);
+
+        public static TexelRect Around(float u, float v, float reach) => new(
+            Clamp(MathF.Floor(u - reach)),
+            Clamp(MathF.Floor(v - reach)),
+            Clamp(MathF.Ceiling(u + reach)),
+            Clamp(MathF.Ceiling(v + reach)));
+
+        public TexelRect Union(TexelRect o) => new(Math.Min(X0, o.X0), Math.Min(Y0, o.Y0), Math.Max(X1, o.X1), Math.Max(Y1, o.Y1));
+
+        private static int Clamp(float t) => (int)Math.Clamp(t, 0, ShadowMapSize);
     }
 
     /// <summary>A caster as last seen, since when it has been so, and which still map holds it (0: none).</summary>

@@ -21,6 +21,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public const int ShadowMapSize = 2048;
 
     private static readonly Action<Scene> SceneLoadedHandler = OnSceneLoaded;
+    private static readonly Comparison<(MeshRenderer Renderer, Matrix4x4 World, float Distance)> NearFirst = (a, b) => a.Distance.CompareTo(b.Distance);
+    private static readonly Comparison<(MeshRenderer Renderer, Matrix4x4 World, float Distance)> FarFirst = (a, b) => b.Distance.CompareTo(a.Distance);
     private readonly GpuCache cache;
     private readonly ParticleRenderer particles;
     private readonly List<(MeshRenderer Renderer, Matrix4x4 World, float Distance)> opaque = new();
@@ -45,6 +47,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     /// <summary>Frames a caster must stand still before it goes into the still map.</summary>
     private const int SettleFrames = 30;
+
+    /// <summary>Metres between the spots the shadow map's centre snaps to as the camera moves.</summary>
+    private const float FocusStep = 4f;
+
+    /// <summary>Texels added around a moving caster's footprint in the shadow map.</summary>
+    private const float FootprintMargin = 3f;
     private readonly Dictionary<MeshRenderer, Stillness> stillness = new(ReferenceEqualityComparer.Instance);
     private RenderTexture2D staticMap;
     private Camera3D staticCamera;
@@ -52,7 +60,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private bool staticValid;
     private int staticGeneration;
     private int staticCount;
-    private int lightStillFrames;
+    private int lightMovingFrames;
+
+    /// <summary>Whether the shadow map holds the still map plus what moved, drawn within <see cref="lastFootprint"/>.</summary>
+    private bool copyValid;
+    private TexelRect lastFootprint;
     private uint shadowTexture;
     private Matrix4x4 shadowLightVp;
     private bool shadowValid;
@@ -189,6 +201,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
         Raylib_cs.Raylib.BeginMode3D(rlCam);
         SetFrameUniforms(cam, lightVp);
+
+        // Near things first: what they hide fails the depth test before it is shaded, which a software
+        // rasteriser feels most.
+        opaque.Sort(NearFirst);
         foreach (var (r, world, _) in opaque)
         {
             DrawRenderer(r, world);
@@ -196,7 +212,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         if (transparent.Count > 0)
         {
-            transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+            transparent.Sort(FarFirst);
             Rlgl.DisableDepthMask();
             foreach (var (r, world, _) in transparent)
             {
@@ -271,9 +287,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 }
 
                 var world = PhysicsWorld.DrawnMatrix(r.Transform);
-                var center = Vector3.Transform(mesh.BoundsCenter, world);
-                var scale = r.Transform.LossyScale;
-                var radius = mesh.BoundsSize.Length() * 0.5f * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+                var (center, radius) = Bounds(r, world);
                 if (r.CastShadows && !r.Material.Transparent && light.Holds(center, radius))
                 {
                     casters.Add((r, world));
@@ -301,6 +315,15 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 (r.Material.Transparent ? transparent : opaque).Add((r, world, dist));
             }
         }
+    }
+
+    /// <summary>A renderer's bounding sphere where it is drawn.</summary>
+    private static (Vector3 Center, float Radius) Bounds(MeshRenderer r, Matrix4x4 world)
+    {
+        var mesh = r.Mesh!;
+        var scale = r.Transform.LossyScale;
+        var radius = mesh.BoundsSize.Length() * 0.5f * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+        return (Vector3.Transform(mesh.BoundsCenter, world), radius);
     }
 
     private static Vector3 Flat(Vector3 v)

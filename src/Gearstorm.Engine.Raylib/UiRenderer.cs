@@ -113,25 +113,134 @@ internal sealed class UiRenderer
     private static void DrawRect(UiRectCommand r, Vector2 center)
     {
         var rect = Box(center, r.Size);
+        var outlined = r.OutlineWidth > 0 && r.OutlineColor.A > 0;
+
+        // An opaque rectangle hides what lies under it: of its shadow and of its outline only the bands that show
+        // around it are filled, which spares a software rasteriser most of the blending.
+        var opaque = r.Color.A == 255 && (!outlined || r.OutlineColor.A == 255);
         if (r.ShadowColor.A > 0)
         {
             // A soft edge: the same shape a little bigger and fainter under the shadow itself.
             var soft = r.ShadowColor with { A = (byte)(r.ShadowColor.A / 2) };
             var sr = new Rectangle(rect.X + r.ShadowOffset.X - 2, rect.Y + r.ShadowOffset.Y - 2, rect.Width + 4, rect.Height + 4);
-            Rounded(sr, r.CornerRadius + 2, soft);
-            Rounded(new Rectangle(rect.X + r.ShadowOffset.X, rect.Y + r.ShadowOffset.Y, rect.Width, rect.Height), r.CornerRadius, r.ShadowColor);
+            var hr = new Rectangle(rect.X + r.ShadowOffset.X, rect.Y + r.ShadowOffset.Y, rect.Width, rect.Height);
+
+            // Further in from the shadow's edge than its offset (and a pixel and a half), the rectangle covers it.
+            var covered = r.ShadowOffset.Length() + 1.5f;
+            if (opaque && Radius(rect, r.CornerRadius) >= covered)
+            {
+                Band(sr, r.CornerRadius + 2, covered + 2, soft);
+                Band(hr, r.CornerRadius, covered, r.ShadowColor);
+            }
+            else
+            {
+                Rounded(sr, r.CornerRadius + 2, soft);
+                Rounded(hr, r.CornerRadius, r.ShadowColor);
+            }
         }
 
-        if (r.OutlineWidth > 0 && r.OutlineColor.A > 0)
+        if (outlined)
         {
             var w = r.OutlineWidth;
-            Rounded(rect, r.CornerRadius, r.OutlineColor);
+            if (r.Color.A == 255)
+            {
+                // A pixel wider than the outline, under the fill's edge, so no seam shows between the two.
+                Band(rect, r.CornerRadius, w + 1, r.OutlineColor);
+            }
+            else
+            {
+                Rounded(rect, r.CornerRadius, r.OutlineColor);
+            }
+
             Rounded(new Rectangle(rect.X + w, rect.Y + w, rect.Width - (2 * w), rect.Height - (2 * w)), MathF.Max(0, r.CornerRadius - w), r.Color);
         }
         else
         {
             Rounded(rect, r.CornerRadius, r.Color);
         }
+    }
+
+    /// <summary>The corner radius <see cref="Rounded"/> draws a rectangle with (0 for square corners).</summary>
+    private static float Radius(Rectangle rect, float radius)
+    {
+        var shorter = MathF.Min(rect.Width, rect.Height);
+        return radius <= 0.5f ? 0 : MathF.Min(radius, shorter / 2);
+    }
+
+    /// <summary>
+    /// The outer band, <paramref name="width"/> wide, of the shape <see cref="Rounded"/> draws: the same outer edge,
+    /// and inside it the same shape shrunk by the width (its corners by as much).
+    /// </summary>
+    private static void Band(Rectangle rect, float radius, float width, EngineColor color)
+    {
+        if (color.A == 0 || rect.Width <= 0 || rect.Height <= 0)
+        {
+            return;
+        }
+
+        var outer = Radius(rect, radius);
+        if (2 * width >= MathF.Min(rect.Width, rect.Height))
+        {
+            Rounded(rect, radius, color);
+            return;
+        }
+
+        var inner = MathF.Max(0, outer - width);
+        var left = rect.X;
+        var top = rect.Y;
+        var right = rect.X + rect.Width;
+        var bottom = rect.Y + rect.Height;
+
+        // Corners in the order of their arcs (angles in degrees, Y down): top left, top right, bottom right, bottom left.
+        Span<Vector2> outerCentres =
+        [
+            new(left + outer, top + outer), new(right - outer, top + outer), new(right - outer, bottom - outer), new(left + outer, bottom - outer),
+        ];
+        var inset = width + inner;
+        Span<Vector2> innerCentres =
+        [
+            new(left + inset, top + inset), new(right - inset, top + inset), new(right - inset, bottom - inset), new(left + inset, bottom - inset),
+        ];
+        ReadOnlySpan<float> startAngles = [180f, 270f, 0f, 90f];
+        Rlgl.CheckRenderBatchLimit((4 * Segments * 4) + 16);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        var step = 90f / Segments;
+        for (var k = 0; k < 4; k++)
+        {
+            var angle = startAngles[k];
+            for (var i = 0; i < Segments; i++)
+            {
+                var a0 = angle * (MathF.PI / 180f);
+                var a1 = (angle + step) * (MathF.PI / 180f);
+                var d0 = new Vector2(MathF.Cos(a0), MathF.Sin(a0));
+                var d1 = new Vector2(MathF.Cos(a1), MathF.Sin(a1));
+                Point(outerCentres[k] + (d0 * outer));
+                Point(innerCentres[k] + (d0 * inner));
+                Point(innerCentres[k] + (d1 * inner));
+                Point(outerCentres[k] + (d1 * outer));
+                angle += step;
+            }
+
+            // The straight side from this corner's arc to the next one's.
+            var next = (k + 1) % 4;
+            var side = (startAngles[k] + 90f) * (MathF.PI / 180f);
+            var d = new Vector2(MathF.Cos(side), MathF.Sin(side));
+            Point(outerCentres[k] + (d * outer));
+            Point(innerCentres[k] + (d * inner));
+            Point(innerCentres[next] + (d * inner));
+            Point(outerCentres[next] + (d * outer));
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Point(Vector2 p)
+    {
+        Rlgl.TexCoord2f(0, 0);
+        Rlgl.Vertex2f(p.X, p.Y);
     }
 
     private void DrawSprite(UiSpriteCommand s, Vector2 center)

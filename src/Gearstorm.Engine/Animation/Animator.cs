@@ -11,7 +11,8 @@ namespace Gearstorm.Engine.Animation;
 public sealed class Animator : Component
 {
     private readonly Dictionary<string, AnimatorState> states = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, bool> bools = new(StringComparer.Ordinal);
+    // Made with room, so the first parameter set in play does not allocate the table.
+    private readonly Dictionary<string, bool> bools = new(4, StringComparer.Ordinal);
     private readonly List<AnimatorTransition> anyState = new();
     private AnimatorState? current;
     private float time;

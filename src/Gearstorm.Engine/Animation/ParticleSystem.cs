@@ -17,7 +17,7 @@ public sealed class ParticleSystem : Component
     private float playTime;
     private float emitDebt;
     private int nextBurst;
-    private Random random = new(1);
+    private readonly SeededRandom random = new(1);
     private Vector3 lastPosition;
     private bool hasLastPosition;
 
@@ -95,7 +95,7 @@ public sealed class ParticleSystem : Component
         set
         {
             seed = value;
-            random = new Random(value);
+            random.Reseed(value);
         }
     }
 
@@ -121,6 +121,25 @@ public sealed class ParticleSystem : Component
             emitDebt = 0;
             hasLastPosition = false;
         }
+    }
+
+    /// <summary>
+    /// Starts the system over as if it had just been made with its current settings: no particles, the cycle
+    /// from its beginning and the random sequence from its seed. A kept effect object restarted this way shows
+    /// what a fresh copy would, without allocating.
+    /// </summary>
+    public void Restart()
+    {
+        Rewind();
+        Play();
+    }
+
+    /// <summary>Back to the state of a system just made: no particles, not playing, the random sequence from its seed.</summary>
+    internal void Rewind()
+    {
+        Clear();
+        random.Reseed(seed);
+        IsPlaying = false;
     }
 
     /// <summary>Stops emitting; live particles finish their lives unless <paramref name="clear"/>.</summary>

@@ -46,6 +46,18 @@ public sealed class UiAnimator : Component
 
     public bool IsPlayingOut => phase == Phase.Out;
 
+    /// <summary>
+    /// The group whose alpha the animation fades is added with the animator, while the interface is built (a
+    /// group at full alpha that blocks the pointer changes nothing), so the first animation in play adds none.
+    /// </summary>
+    internal override void Attached()
+    {
+        if (GameObject.GetComponent<UiGroup>() is null)
+        {
+            GameObject.AddComponent<UiGroup>();
+        }
+    }
+
     /// <summary>Activates the object if needed and animates it in.</summary>
     public void PlayIn()
     {

@@ -1,3 +1,5 @@
+using Gearstorm.Engine.Core;
+
 namespace Gearstorm.Engine.Animation;
 
 /// <summary>A value picked at random between two bounds (equal bounds: a constant).</summary>
@@ -10,4 +12,6 @@ public readonly record struct ValueRange(float Min, float Max)
         ArgumentNullException.ThrowIfNull(random);
         return Min == Max ? Min : Min + ((Max - Min) * random.NextSingle());
     }
+
+    internal float Pick(SeededRandom random) => Min == Max ? Min : Min + ((Max - Min) * random.NextSingle());
 }

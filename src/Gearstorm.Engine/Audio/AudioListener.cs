@@ -64,7 +64,10 @@ public static class AudioListener
         }
 
         var v = float.IsFinite(volumeScale) ? Math.Clamp(volumeScale, 0f, 1f) : 1f;
-        Device.Play(clip, false, v * volume, 1f);
+        var device = Device;
+
+        // Nobody holds this voice: it plays to its end and the device may use it again after.
+        device.Release(device.Play(clip, false, v * volume, 1f));
     }
 
     public static void SetPaused(bool paused)

@@ -5,11 +5,11 @@ namespace Gearstorm.Engine.Audio;
 /// <summary>
 /// Plays clips from an object: one main voice (<see cref="Play"/>, looping or not) and any number of one-shots.
 /// Heard volume = Volume × volume scale × the listener volume (unless <see cref="IgnoreListenerVolume"/>), zero when muted.
-/// Disabling the object or the source stops it.
+/// Disabling the object or the source stops it. Voices it is done with go back to the device for reuse.
 /// </summary>
 public sealed class AudioSource : Component
 {
-    private readonly List<(IAudioVoice Voice, float Scale)> oneShots = new();
+    private readonly List<(IAudioVoice Voice, float Scale)> oneShots = new(4);
     private IAudioVoice? voice;
     private float volume = 1f;
     private float pitch = 1f;
@@ -80,7 +80,7 @@ public sealed class AudioSource : Component
         }
 
         var scale = float.IsFinite(volumeScale) ? Math.Max(0, volumeScale) : 1f;
-        oneShots.RemoveAll(s => !s.Voice.IsPlaying);
+        ReleaseFinishedOneShots();
         oneShots.Add((AudioListener.Device.Play(clip, false, Math.Min(1f, EffectiveVolume * scale), pitch), scale));
     }
 
@@ -88,9 +88,11 @@ public sealed class AudioSource : Component
     {
         StopMain();
         paused = false;
+        var device = AudioListener.Device;
         foreach (var (v, _) in oneShots)
         {
             v.StopPlaying();
+            device.Release(v);
         }
 
         oneShots.Clear();
@@ -128,7 +130,7 @@ public sealed class AudioSource : Component
         ApplyVolume();
         if (oneShots.Count > 0)
         {
-            oneShots.RemoveAll(s => !s.Voice.IsPlaying);
+            ReleaseFinishedOneShots();
         }
     }
 
@@ -148,7 +150,34 @@ public sealed class AudioSource : Component
 
     private void StopMain()
     {
-        voice?.StopPlaying();
-        voice = null;
+        if (voice is not null)
+        {
+            voice.StopPlaying();
+            AudioListener.Device.Release(voice);
+            voice = null;
+        }
+    }
+
+    /// <summary>Drops the one-shots that have ended, in place, and gives their voices back.</summary>
+    private void ReleaseFinishedOneShots()
+    {
+        var kept = 0;
+        for (var i = 0; i < oneShots.Count; i++)
+        {
+            var shot = oneShots[i];
+            if (shot.Voice.IsPlaying)
+            {
+                oneShots[kept++] = shot;
+            }
+            else
+            {
+                AudioListener.Device.Release(shot.Voice);
+            }
+        }
+
+        if (kept < oneShots.Count)
+        {
+            oneShots.RemoveRange(kept, oneShots.Count - kept);
+        }
     }
 }

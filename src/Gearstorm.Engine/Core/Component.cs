@@ -91,6 +91,10 @@ public abstract class Component : EngineObject
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false)
         where T : class => GameObject.GetComponentsInChildren<T>(includeInactive);
 
+    /// <summary>Adds the components of the type on this object and its children to a kept list.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false)
+        where T : class => GameObject.GetComponentsInChildren(results, includeInactive);
+
     public T? GetComponentInParent<T>()
         where T : class => GameObject.GetComponentInParent<T>();
 
@@ -165,6 +169,14 @@ public abstract class Component : EngineObject
     }
 
     internal void Bind(GameObject owner) => gameObject = owner;
+
+    /// <summary>
+    /// Called when the component has joined its object, before it is created: a component that needs a companion
+    /// on the same object adds it here, while the scene is built, rather than in the middle of play.
+    /// </summary>
+    internal virtual void Attached()
+    {
+    }
 
     internal MethodInfo? FindOperation(string methodName) =>
         GetType().GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);

@@ -5,17 +5,36 @@ namespace Gearstorm.Engine.Core;
 /// <summary>A running routine started by a component.</summary>
 public sealed class Coroutine
 {
+    private IEnumerator? running;
+    private Stack<IEnumerator>? waiting;
+
     internal Coroutine(Component owner, IEnumerator root)
     {
         Owner = owner;
-        Stack.Push(root);
+        running = root;
     }
 
     public Component Owner { get; }
 
     public bool IsFinished { get; internal set; }
 
-    internal Stack<IEnumerator> Stack { get; } = new();
+    /// <summary>The innermost routine, the one that runs next; null once every level has ended.</summary>
+    internal IEnumerator? Top => running;
+
+    /// <summary>A nested routine yielded by the running one; it runs until it ends, then the outer one goes on.</summary>
+    internal void Push(IEnumerator nested)
+    {
+        if (running is not null)
+        {
+            // Only a routine that nests others needs the stack.
+            (waiting ??= new Stack<IEnumerator>()).Push(running);
+        }
+
+        running = nested;
+    }
+
+    /// <summary>The running level ended: its caller (if any) runs next.</summary>
+    internal void Pop() => running = waiting is { Count: > 0 } ? waiting.Pop() : null;
 
     /// <summary>What the routine waits for before its next step (set at each yield; no closure per yield).</summary>
     internal WaitKind Wait { get; set; }
@@ -118,9 +137,8 @@ internal static class Coroutines
         c.Wait = Coroutine.WaitKind.None;
         c.WaitCondition = null;
         c.WaitRoutine = null;
-        while (!c.IsFinished && c.Stack.Count > 0)
+        while (!c.IsFinished && c.Top is { } top)
         {
-            var top = c.Stack.Peek();
             bool moved;
             try
             {
@@ -140,7 +158,7 @@ internal static class Coroutines
 
             if (!moved)
             {
-                c.Stack.Pop();
+                c.Pop();
                 continue;
             }
 
@@ -167,7 +185,7 @@ internal static class Coroutines
                     c.WaitRoutine = other;
                     return;
                 case IEnumerator nested:
-                    c.Stack.Push(nested);
+                    c.Push(nested);
                     continue;
                 default:
                     c.Wait = Coroutine.WaitKind.NextFrame;

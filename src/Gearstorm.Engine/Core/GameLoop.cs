@@ -10,6 +10,7 @@ public static class GameLoop
     private static readonly List<IFixedStepSystem> Systems = new();
     private static readonly List<Action> ResetHooks = new();
     private static double accumulator;
+    private static int frameDepth;
 
     /// <summary>Callback errors are logged; tests may ask for them to be thrown as well.</summary>
     public static bool RethrowCallbackErrors { get; set; }
@@ -84,6 +85,23 @@ public static class GameLoop
     }
 
     public static void RunFrame(float unscaledDt)
+    {
+        frameDepth++;
+        try
+        {
+            RunOneFrame(unscaledDt);
+        }
+        finally
+        {
+            // Only the outermost frame: a frame run from inside a callback may be walking the kept lists.
+            if (--frameDepth == 0)
+            {
+                World.ReleaseOldRunnables();
+            }
+        }
+    }
+
+    private static void RunOneFrame(float unscaledDt)
     {
         if (!float.IsFinite(unscaledDt) || unscaledDt < 0)
         {

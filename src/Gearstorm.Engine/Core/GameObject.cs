@@ -42,6 +42,9 @@ public sealed class GameObject : EngineObject
 
     public Scene Scene { get; internal set; }
 
+    /// <summary>The prefab that keeps this copy for reuse when it is destroyed, if any.</summary>
+    internal Prefab? KeptBy { get; set; }
+
     public bool ActiveSelf => activeSelf;
 
     /// <summary>Active itself and every ancestor active; kept up to date by SetActive and SetParent.</summary>
@@ -119,15 +122,22 @@ public sealed class GameObject : EngineObject
         where T : class
     {
         var list = new List<T>();
+        GetComponents(list);
+        return list;
+    }
+
+    /// <summary>Adds this object's components of the type to <paramref name="results"/> (a kept list: nothing allocated).</summary>
+    public void GetComponents<T>(List<T> results)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
         foreach (var c in ComponentList)
         {
             if (c is T t && !c.IsDestroyed)
             {
-                list.Add(t);
+                results.Add(t);
             }
         }
-
-        return list;
     }
 
     /// <summary>This object's component, else the first in its children, depth first.</summary>
@@ -161,8 +171,19 @@ public sealed class GameObject : EngineObject
         where T : class
     {
         var list = new List<T>();
-        Collect(this, list, includeInactive);
+        GetComponentsInChildren(list, includeInactive);
         return list;
+    }
+
+    /// <summary>
+    /// Adds the components of the type on this object and its children, depth first, to <paramref name="results"/>
+    /// (a kept list: nothing allocated).
+    /// </summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        Collect(this, results, includeInactive);
 
         static void Collect(GameObject go, List<T> into, bool inactive)
         {
@@ -171,7 +192,7 @@ public sealed class GameObject : EngineObject
                 return;
             }
 
-            into.AddRange(go.GetComponents<T>());
+            go.GetComponents(into);
             foreach (var child in go.Transform.Children)
             {
                 Collect(child.GameObject, into, inactive);
@@ -294,8 +315,10 @@ public sealed class GameObject : EngineObject
         }
 
         c.Bind(this);
+        World.NoteFrameOperations(c);
         ComponentList.Add(c);
         World.RunnablesChanged();
+        c.Attached();
         World.NoteComponentAdded(c);
     }
 }

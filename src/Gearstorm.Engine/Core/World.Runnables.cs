@@ -3,24 +3,22 @@ namespace Gearstorm.Engine.Core;
 /// <summary>The kept lists of components the frame calls, rebuilt only after something changed.</summary>
 internal static partial class World
 {
-    private static readonly List<Component> NoneToStart = new();
-    private static readonly Dictionary<Type, Overrides> OverridesByType = new();
-    private static List<Component> runnable = new();
-    private static List<Component> updates = new();
-    private static List<Component> fixedUpdates = new();
-    private static List<Component> lateUpdates = new();
-    private static List<Component> toStart = new();
+    private static readonly Dictionary<Type, Overrides> OverridesByType = new(256);
+    private static RunnableSet current = new();
+    private static RunnableSet spare = new();
+    private static bool startsPending;
+    private static bool spareHoldsOld;
     private static bool runnableDirty = true;
 
     /// <summary>
     /// Components of the loaded scenes in stable order: object creation order, then component order. The list
-    /// is kept between frames and rebuilt only after a change; a rebuild makes a new list, so a caller still
-    /// walking the old one sees the frame's snapshot as before.
+    /// is kept between frames and rebuilt only after a change. Two sets of lists take turns: a rebuild fills
+    /// the one not handed out last, so a caller still walking the previous lists sees the frame's snapshot.
     /// </summary>
     public static List<Component> RunnableComponents()
     {
         RebuildIfChanged();
-        return runnable;
+        return current.All;
     }
 
     /// <summary>
@@ -35,21 +33,21 @@ internal static partial class World
         switch (what)
         {
             case Callback.Update:
-                return updates;
+                return current.Updates;
             case Callback.FixedUpdate:
-                return fixedUpdates;
+                return current.FixedUpdates;
             case Callback.LateUpdate:
-                return lateUpdates;
+                return current.LateUpdates;
             case Callback.Start:
                 // Once every one of them has started there is nothing to walk until the next change.
-                if (toStart.Count > 0 && AllStarted(toStart))
+                if (startsPending && AllStarted(current.ToStart))
                 {
-                    toStart = NoneToStart;
+                    startsPending = false;
                 }
 
-                return toStart;
+                return startsPending ? current.ToStart : RunnableSet.NoneToStart;
             default:
-                return runnable;
+                return current.All;
         }
     }
 
@@ -61,11 +59,9 @@ internal static partial class World
         }
 
         runnableDirty = false;
-        var list = new List<Component>(Math.Max(16, runnable.Count));
-        var forUpdate = new List<Component>(Math.Max(16, updates.Count));
-        var forFixed = new List<Component>(Math.Max(16, fixedUpdates.Count));
-        var forLate = new List<Component>(Math.Max(16, lateUpdates.Count));
-        List<Component>? unstarted = null;
+        var next = spare;
+        next.Clear();
+        next.MakeRoomLike(current);
         foreach (var go in LiveObjects())
         {
             if (!go.ActiveInHierarchy)
@@ -80,40 +76,71 @@ internal static partial class World
                     continue;
                 }
 
-                list.Add(c);
-                if (c.OwnFrameOperations < 0)
-                {
-                    c.OwnFrameOperations = (int)OverridesOf(c.GetType());
-                }
+                next.All.Add(c);
+                NoteFrameOperations(c);
 
                 var own = (Overrides)c.OwnFrameOperations;
                 if ((own & Overrides.Update) != 0)
                 {
-                    forUpdate.Add(c);
+                    next.Updates.Add(c);
                 }
 
                 if ((own & Overrides.FixedUpdate) != 0)
                 {
-                    forFixed.Add(c);
+                    next.FixedUpdates.Add(c);
                 }
 
                 if ((own & Overrides.LateUpdate) != 0)
                 {
-                    forLate.Add(c);
+                    next.LateUpdates.Add(c);
                 }
 
                 if (!c.Started)
                 {
-                    (unstarted ??= new List<Component>()).Add(c);
+                    next.ToStart.Add(c);
                 }
             }
         }
 
-        runnable = list;
-        updates = forUpdate;
-        fixedUpdates = forFixed;
-        lateUpdates = forLate;
-        toStart = unstarted ?? NoneToStart;
+        spare = current;
+        current = next;
+        startsPending = next.ToStart.Count > 0;
+        spareHoldsOld = true;
+    }
+
+    /// <summary>
+    /// Called between frames, when nothing walks the lists: the previous generation is emptied so it keeps no
+    /// component of an unloaded scene alive.
+    /// </summary>
+    internal static void ReleaseOldRunnables()
+    {
+        if (spareHoldsOld)
+        {
+            spareHoldsOld = false;
+            spare.Clear();
+        }
+    }
+
+    /// <summary>
+    /// Finds which frame operations the component's type has its own version of, when it is attached (at load
+    /// for what a scene builds), so a rebuild in play never looks a type up.
+    /// </summary>
+    internal static void NoteFrameOperations(Component c)
+    {
+        if (c.OwnFrameOperations < 0)
+        {
+            c.OwnFrameOperations = (int)OverridesOf(c.GetType());
+        }
+    }
+
+    /// <summary>Forgets both sets of lists (an engine reset), so nothing of the old scenes stays referenced.</summary>
+    private static void ResetRunnables()
+    {
+        current = new RunnableSet();
+        spare = new RunnableSet();
+        startsPending = false;
+        spareHoldsOld = false;
+        runnableDirty = true;
     }
 
     private static bool AllStarted(List<Component> list)
@@ -168,6 +195,53 @@ internal static partial class World
         {
             // Cannot tell: call it, as every component was called before.
             return true;
+        }
+    }
+
+    /// <summary>One generation of the frame's lists; refilled in place, so a rebuild makes no garbage once they have grown.</summary>
+    private sealed class RunnableSet
+    {
+        public static readonly List<Component> NoneToStart = new();
+
+        public List<Component> All { get; } = new();
+
+        public List<Component> Updates { get; } = new();
+
+        public List<Component> FixedUpdates { get; } = new();
+
+        public List<Component> LateUpdates { get; } = new();
+
+        public List<Component> ToStart { get; } = new();
+
+        /// <summary>
+        /// Room for the other generation's lists and a quarter more, so objects coming and going in play refill
+        /// the lists without growing them.
+        /// </summary>
+        public void MakeRoomLike(RunnableSet other)
+        {
+            Room(All, other.All.Count);
+            Room(Updates, other.Updates.Count);
+            Room(FixedUpdates, other.FixedUpdates.Count);
+            Room(LateUpdates, other.LateUpdates.Count);
+            Room(ToStart, other.ToStart.Count);
+        }
+
+        public void Clear()
+        {
+            All.Clear();
+            Updates.Clear();
+            FixedUpdates.Clear();
+            LateUpdates.Clear();
+            ToStart.Clear();
+        }
+    }
+
+    private static void Room(List<Component> list, int count)
+    {
+        var want = count + (count / 4) + 16;
+        if (list.Capacity < want)
+        {
+            list.Capacity = want;
         }
     }
 

@@ -7,11 +7,13 @@ namespace Gearstorm.Engine.Core;
 internal static partial class World
 {
     private static readonly PendingSet PendingComponents = new();
-    private static readonly List<EngineObject> DestroyQueue = new();
-    private static readonly List<(EngineObject Target, double Due)> DelayedDestroys = new();
+    // Made with room for a busy moment of play (a burst of pickups, each effect removed later), so they seldom grow.
+    private static readonly List<EngineObject> DestroyQueue = new(64);
+    private static readonly List<(EngineObject Target, double Due)> DelayedDestroys = new(64);
     private static long nextId;
     private static Scene? unloading;
     private static List<Component>? createBatch = new();
+    private static List<EngineObject>? destroyBatch = new(64);
 
     public static Scene Active { get; private set; } = NewEmpty();
 
@@ -74,12 +76,23 @@ internal static partial class World
         createBatch = batch;
     }
 
-    /// <summary>Applies the activation rules to every component of the object and its children.</summary>
+    /// <summary>
+    /// Applies the activation rules to every component of the object and its children. Each level walks a
+    /// snapshot of the components and children as they were when it began (a callback may add or remove some).
+    /// </summary>
     public static void RefreshActivation(GameObject go)
     {
-        foreach (var c in go.ComponentList.ToArray())
+        var components = TreeWalk.TakeComponents(go);
+        try
         {
-            RefreshComponent(c);
+            for (var i = components.Start; i < components.End; i++)
+            {
+                RefreshComponent(TreeWalk.Component(i));
+            }
+        }
+        finally
+        {
+            TreeWalk.Release(components);
         }
 
         if (!go.ActiveInHierarchy)
@@ -87,9 +100,17 @@ internal static partial class World
             Coroutines.StopAllOn(go);
         }
 
-        foreach (var child in go.Transform.Children.ToArray())
+        var children = TreeWalk.TakeChildren(go);
+        try
         {
-            RefreshActivation(child.GameObject);
+            for (var i = children.Start; i < children.End; i++)
+            {
+                RefreshActivation(TreeWalk.Child(i));
+            }
+        }
+        finally
+        {
+            TreeWalk.Release(children);
         }
     }
 
@@ -149,6 +170,18 @@ internal static partial class World
         }
     }
 
+    /// <summary>Drops a pending delayed destruction of the object (a kept copy taken into use again).</summary>
+    internal static void DropDelayedDestroy(EngineObject obj)
+    {
+        for (var i = DelayedDestroys.Count - 1; i >= 0; i--)
+        {
+            if (DelayedDestroys[i].Target == obj)
+            {
+                DelayedDestroys.RemoveAt(i);
+            }
+        }
+    }
+
     public static void ProcessDestroys()
     {
         for (var i = DelayedDestroys.Count - 1; i >= 0; i--)
@@ -163,12 +196,18 @@ internal static partial class World
 
         while (DestroyQueue.Count > 0)
         {
-            var batch = DestroyQueue.ToArray();
+            // The kept list, or a fresh one should a destruction's callback get here again.
+            var batch = destroyBatch ?? new List<EngineObject>();
+            destroyBatch = null;
+            batch.AddRange(DestroyQueue);
             DestroyQueue.Clear();
             foreach (var obj in batch)
             {
                 DestroyNow(obj);
             }
+
+            batch.Clear();
+            destroyBatch = batch;
         }
     }
 
@@ -176,6 +215,13 @@ internal static partial class World
     {
         if (obj.IsDestroyed)
         {
+            return;
+        }
+
+        if (obj is GameObject { KeptBy: { } prefab } copy && prefab.TakeBack(copy))
+        {
+            // A kept copy goes back to its prefab at the moment a fresh one would have been removed.
+            copy.IsMarkedForDestroy = false;
             return;
         }
 
@@ -260,12 +306,7 @@ internal static partial class World
         ConstructionDepth = 0;
         Active = NewEmpty();
         Persistent = NewPersistent();
-        runnable = new List<Component>();
-        updates = new List<Component>();
-        fixedUpdates = new List<Component>();
-        lateUpdates = new List<Component>();
-        toStart = NoneToStart;
-        runnableDirty = true;
+        ResetRunnables();
     }
 
     private static bool CanCreateNow(Component c) =>
@@ -278,18 +319,35 @@ internal static partial class World
             return;
         }
 
-        foreach (var child in go.Transform.Children.ToArray())
+        var children = TreeWalk.TakeChildren(go);
+        try
         {
-            DestroyTree(child.GameObject);
+            for (var i = children.Start; i < children.End; i++)
+            {
+                DestroyTree(TreeWalk.Child(i));
+            }
+        }
+        finally
+        {
+            TreeWalk.Release(children);
         }
 
         Coroutines.StopAllOn(go);
-        foreach (var c in go.ComponentList.ToArray())
+        var components = TreeWalk.TakeComponents(go);
+        try
         {
-            DestroyComponent(c);
+            for (var i = components.Start; i < components.End; i++)
+            {
+                DestroyComponent(TreeWalk.Component(i));
+            }
+        }
+        finally
+        {
+            TreeWalk.Release(components);
         }
 
         go.IsDestroyed = true;
+        go.KeptBy?.Forget(go);
         go.Transform.DetachForDestroy();
         if (go.Scene != unloading)
         {
@@ -363,7 +421,17 @@ internal static partial class World
                 members.Remove(c);
             }
 
-            order.RemoveAll(c => !members.Contains(c));
+            // In place, without a predicate that would capture this set.
+            var kept = 0;
+            for (var i = 0; i < order.Count; i++)
+            {
+                if (members.Contains(order[i]))
+                {
+                    order[kept++] = order[i];
+                }
+            }
+
+            order.RemoveRange(kept, order.Count - kept);
         }
 
         public void Clear()

@@ -21,6 +21,9 @@ public sealed partial class PhysicsWorld
 
     internal void MarkDirty() => dirty = true;
 
+    /// <summary>Makes the bodies and shapes of every collider added so far now, as the first step or query would.</summary>
+    internal void Prepare() => Reconcile();
+
     internal void Add(Rigidbody rb)
     {
         if (!rb.Registered)

@@ -64,5 +64,8 @@ public static class RewardSounds
         return s.Normalised(0.55f);
     });
 
+    /// <summary>Every clip of the reward panels and props.</summary>
+    public static IReadOnlyList<AudioClip> All => [NeedleTick, NeedleTuk, CardFlip, WoodBreak, BarrelBlast, Heart];
+
     private static AudioClip Make(string name, Func<float[]> generate) => new(name, generate, Synth.Rate);
 }

@@ -212,10 +212,13 @@ public static class SoundBank
     public static readonly AudioClip MusicEnding = MakeMusic("MusicEnding", MusicComposer.Ending);
 
     /// <summary>Every clip, effects first, then the music loops.</summary>
-    public static IReadOnlyList<AudioClip> All =>
+    public static IReadOnlyList<AudioClip> All => [.. Effects, .. Music];
+
+    /// <summary>Every effect (all but the music loops), made quickly and in order for a warm-up at start-up.</summary>
+    public static IReadOnlyList<AudioClip> Effects =>
     [
         ButtonClick, ForwardClick, BackClick, CountdownBeep, CountdownGo, Coin, Star, Whoosh, NitroRoar, EngineLoop, Brake,
-        Crash, Explosion, Gunshot, RocketLaunch, Whistle, Win, Fail, MusicMenu, MusicDrive, MusicEnding,
+        Crash, Explosion, Gunshot, RocketLaunch, Whistle, Win, Fail,
     ];
 
     /// <summary>The music loops, for a random pick at level start.</summary>

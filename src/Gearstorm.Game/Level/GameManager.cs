@@ -126,6 +126,7 @@ public sealed class GameManager : Component
             selectedRobot = RobotSelectionCamera.PointsIndex;
         }
 
+        GhostRun.Reserve();
         ChangeGroundTexture();
         ToyCounter = 0;
         ChickenCounter = 0;

@@ -39,17 +39,26 @@ public static class GameplayScene
     internal static IEnumerable<float> Build(GameplaySceneParts parts)
     {
         ApplyLaunchSelection();
-        var courses = parts.Courses();
+
+        // A load plays one level: its course is read and checked here, before anything is built, and the
+        // other levels stand as unread placeholders (the next level is another load of the scene).
+        var shelf = parts.Courses;
+        var played = PlayedLevel(shelf.Count);
+        var course = played >= 0 ? shelf.Read(played) : null;
+        var quizzes = shelf.QuizLevels();
         yield return 0.1f;
 
         var mode1 = new GameObject(parts.ContentName);
-        var levels = new LevelController[courses.Count];
-        for (var i = 0; i < courses.Count; i++)
+        var levels = new LevelController[shelf.Count];
+        for (var i = 0; i < levels.Length; i++)
         {
-            levels[i] = parts.BuildLevel(courses[i], mode1.Transform).GetComponent<LevelController>()!;
+            var level = i == played
+                ? parts.BuildLevel(course!, mode1.Transform)
+                : CourseBuilder.Unplayed($"{parts.LevelName}{i + 1}", quizzes.Contains(i), mode1.Transform);
+            levels[i] = level.GetComponent<LevelController>()!;
             if (i % 5 == 4)
             {
-                yield return 0.1f + (0.5f * i / courses.Count);
+                yield return 0.1f + (0.5f * i / levels.Length);
             }
         }
 
@@ -192,6 +201,14 @@ public static class GameplayScene
         yield return 1f;
     }
 
+    /// <summary>
+    /// The level of the scene's courses this load plays, as the game manager picks it when the scene wakes
+    /// (the selected mode's level index, back to 0 past the end); −1 when the mode plays none of them.
+    /// </summary>
+    internal static int PlayedLevel(int count) => Selection.Mode is GameMode.SinglePlayer or GameMode.Parking or GameMode.Stunt
+        ? Selection.RangeReset(Selection.ModeLevelIndex(Selection.Mode), count)
+        : -1;
+
     /// <summary>A start straight into this scene from the command line sets the selection once; later loads keep their own.</summary>
     private static void ApplyLaunchSelection()
     {
@@ -330,8 +347,11 @@ internal sealed class GameplaySceneParts
     /// <summary>Name of the object that holds the level objects.</summary>
     public string ContentName { get; init; } = "SinglePlayerContent";
 
-    /// <summary>The courses, one level object each, in level order.</summary>
-    public Func<IReadOnlyList<CourseData>> Courses { get; init; } = CourseCatalog.LoadAll;
+    /// <summary>The courses, one level object each, in level order; only the played one is read.</summary>
+    public CourseShelf Courses { get; init; } = CourseCatalog.Shelf;
+
+    /// <summary>The name of a level object before its number (1 up), as <see cref="BuildLevel"/> names it.</summary>
+    public string LevelName { get; init; } = "Level";
 
     /// <summary>Makes the inactive level object of one course under the content object.</summary>
     public Func<CourseData, Transform, GameObject> BuildLevel { get; init; } = CourseBuilder.Build;

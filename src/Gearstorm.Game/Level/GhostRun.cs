@@ -73,9 +73,12 @@ public sealed class GhostRun : Component
 
     public string? FilePath => Folder is null ? null : Path.Combine(Folder, Key + ".ghost");
 
+    /// <summary>Keeps a recorder ready, so a run timed from the middle of play (a Stunt hand-over) allocates none.</summary>
+    public static void Reserve() => GhostRecorder.Reserve(Time.FixedDeltaTime, Stride, MaxSeconds);
+
     protected override void Start()
     {
-        recorder = new GhostRecorder(Time.FixedDeltaTime, Stride, MaxSeconds);
+        recorder = GhostRecorder.Rent(Time.FixedDeltaTime, Stride, MaxSeconds);
         if (Shown && FilePath is { } path)
         {
             ghost = GhostFile.Read(path, Key, out var problem);
@@ -147,6 +150,15 @@ public sealed class GhostRun : Component
         if (split is not null && split.GameObject.ActiveSelf && Time.Elapsed >= splitHideAt)
         {
             split.GameObject.SetActive(false);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (recorder is not null)
+        {
+            GhostRecorder.Return(recorder);
+            recorder = null;
         }
     }
 

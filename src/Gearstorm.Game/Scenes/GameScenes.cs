@@ -25,6 +25,10 @@ public static class GameScenes
         State.PlayableModes.Register(State.GameMode.Deathwell);
         Content.SoundBank.HookInterface();
 
+        // Every sound is synthesised on a worker while the first scene loads (effects first, then the music loops),
+        // so no frame of play makes one.
+        Engine.Audio.AudioClip.PrepareInBackground([.. Content.SoundBank.Effects, .. Content.ActorSounds.All, .. Content.RewardSounds.All, .. Content.SoundBank.Music]);
+
         // The store is open by now: every scene, including one started with --scene, drives with the saved keys.
         Frontend.KeyBindings.ApplySaved();
     }

@@ -50,6 +50,21 @@ public static class CourseBuilder
         }
     }
 
+    /// <summary>
+    /// The inactive level object of a course this load does not play: its name and whether it is a quiz
+    /// level, without reading its file. The game manager only ever starts the played level.
+    /// </summary>
+    public static GameObject Unplayed(string name, bool quiz, Transform? parent)
+    {
+        using (Construction.Begin())
+        {
+            var level = new GameObject(name, parent);
+            level.SetActive(false);
+            level.AddComponent<LevelController>(r => r.isQuizLevel = quiz);
+            return level;
+        }
+    }
+
     /// <summary>Every SinglePlayer course as level objects under <paramref name="parent"/>, in level order.</summary>
     public static LevelController[] BuildAll(Transform? parent) =>
         CourseCatalog.LoadAll().Select(c => Build(c, parent).GetComponent<LevelController>()!).ToArray();

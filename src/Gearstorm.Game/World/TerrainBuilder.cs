@@ -88,7 +88,10 @@ public sealed class TerrainBuilder
         var chunk = 0;
         var colliderPoints = new List<Vector3>();
         var colliderIndices = new List<int>();
-        var pointIndex = new Dictionary<int, int>();
+
+        // The collider point of each grid point in the chunk being filled, or −1.
+        var pointIndex = new int[(nx + 1) * (nz + 1)];
+        Array.Fill(pointIndex, -1);
 
         void FlushMesh()
         {
@@ -123,13 +126,14 @@ public sealed class TerrainBuilder
             GroundKinds.AddTo(go, GroundKinds.For(style.Theme));
             colliderPoints.Clear();
             colliderIndices.Clear();
-            pointIndex.Clear();
+            Array.Fill(pointIndex, -1);
         }
 
         int ColliderPoint(int i, int j)
         {
             var k = Index(i, j);
-            if (!pointIndex.TryGetValue(k, out var n))
+            var n = pointIndex[k];
+            if (n < 0)
             {
                 n = colliderPoints.Count;
                 colliderPoints.Add(Vertex(i, j));
@@ -325,6 +329,18 @@ public sealed class TerrainBuilder
         heights = new float[count];
         var side = new float[count];
         Array.Fill(distance, float.PositiveInfinity);
+
+        // The squared distance of each grid point's nearest road point so far: a point no nearer squared
+        // cannot be nearer once rooted, so most of the window is passed over without a root.
+        var nearest = new float[count];
+        Array.Fill(nearest, float.PositiveInfinity);
+        var gridX = new float[nx + 1];
+        for (var i = 0; i <= nx; i++)
+        {
+            gridX[i] = origin.X + (i * Cell);
+        }
+
+        var dx2 = new float[nx + 1];
         var r = (int)MathF.Ceiling(Reach / Cell) + 1;
         var pts = spline.Points;
         for (var s = 0; s < pts.Count; s++)
@@ -334,16 +350,33 @@ public sealed class TerrainBuilder
             var right = new Vector2(-dir.Z, dir.X);
             var ci = (int)MathF.Round((p.X - origin.X) / Cell);
             var cj = (int)MathF.Round((p.Z - origin.Y) / Cell);
+            int i0 = Math.Max(0, ci - r), i1 = Math.Min(nx, ci + r);
+            for (var i = i0; i <= i1; i++)
+            {
+                var x = gridX[i] - p.X;
+                dx2[i] = x * x;
+            }
+
             for (var j = Math.Max(0, cj - r); j <= Math.Min(nz, cj + r); j++)
             {
-                for (var i = Math.Max(0, ci - r); i <= Math.Min(nx, ci + r); i++)
+                var z = origin.Y + (j * Cell) - p.Z;
+                var dz2 = z * z;
+                var row = Index(0, j);
+                for (var i = i0; i <= i1; i++)
                 {
-                    var v = new Vector2(origin.X + (i * Cell) - p.X, origin.Y + (j * Cell) - p.Z);
+                    var k = row + i;
+                    var d2 = dx2[i] + dz2;
+                    if (d2 >= nearest[k])
+                    {
+                        continue;
+                    }
+
+                    var v = new Vector2(gridX[i] - p.X, z);
                     var d = v.Length();
-                    var k = Index(i, j);
                     if (d < distance[k])
                     {
                         distance[k] = d;
+                        nearest[k] = d2;
                         roadHeight[k] = p.Y;
                         side[k] = Vector2.Dot(v, right) >= 0 ? 1 : -1;
                     }
@@ -360,6 +393,7 @@ public sealed class TerrainBuilder
             }
         }
     }
+
 
     private float Height(float x, float z, float d, float roadY, float side)
     {

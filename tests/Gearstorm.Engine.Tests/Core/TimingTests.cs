@@ -95,6 +95,22 @@ public sealed class TimingTests
         Assert.False(timer.Fired);
     }
 
+    [Fact]
+    public void TimedCallsStartedInPlayReuseTheirEntriesAndStillRunInDueOrder()
+    {
+        Repeater? repeater = null;
+        EngineFixture.Open("Again", () => repeater = new GameObject("Repeater").AddComponent<Repeater>());
+        EngineFixture.Frames(60);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var calls = repeater!.Calls;
+        EngineFixture.Frames(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // Two calls a frame at a steady cadence, the later-due one after the sooner one every time.
+        Assert.Equal(calls + 240, repeater.Calls);
+        Assert.False(repeater.OutOfOrder);
+    }
+
     private static Timer OpenTimer()
     {
         Timer? timer = null;
@@ -111,6 +127,35 @@ public sealed class TimingTests
         else
         {
             timer.StartCoroutine(timer.AfterGameSeconds(seconds));
+        }
+    }
+
+    private sealed class Repeater : Component
+    {
+        private bool lastWasLate = true;
+
+        public int Calls { get; private set; }
+
+        public bool OutOfOrder { get; private set; }
+
+        public void Soon()
+        {
+            OutOfOrder |= !lastWasLate;
+            lastWasLate = false;
+            Calls++;
+        }
+
+        public void Late()
+        {
+            OutOfOrder |= lastWasLate;
+            lastWasLate = true;
+            Calls++;
+        }
+
+        protected internal override void Update()
+        {
+            Invoke(nameof(Late), 0.002f);
+            Invoke(nameof(Soon), 0.001f);
         }
     }
 

@@ -122,13 +122,26 @@ public static class Tween
         _ => LoopType.None,
     };
 
-    /// <summary>Case-insensitive reads over any dictionary.</summary>
-    internal sealed class Args
+    /// <summary>
+    /// Case-insensitive reads over any dictionary: a <see cref="TweenArgs"/> table is read in place (it already
+    /// ignores case), any other is copied into one that does.
+    /// </summary>
+    internal readonly struct Args
     {
-        private readonly Dictionary<string, object?> values = new(StringComparer.OrdinalIgnoreCase);
+        private readonly TweenArgs? table;
+        private readonly Dictionary<string, object?>? values;
 
         public Args(IDictionary source)
         {
+            if (source is TweenArgs own)
+            {
+                table = own;
+                values = null;
+                return;
+            }
+
+            table = null;
+            values = new Dictionary<string, object?>(StringComparer.OrdinalIgnoreCase);
             foreach (DictionaryEntry e in source)
             {
                 if (e.Key is string k)
@@ -138,8 +151,8 @@ public static class Tween
             }
         }
 
-        public object? this[string name] => values.GetValueOrDefault(name);
+        public object? this[string name] => table is not null ? table[name] : values!.GetValueOrDefault(name);
 
-        public bool Has(string name) => values.ContainsKey(name);
+        public bool Has(string name) => table is not null ? table.ContainsKey(name) : values!.ContainsKey(name);
     }
 }

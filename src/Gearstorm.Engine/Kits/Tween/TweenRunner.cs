@@ -16,12 +16,25 @@ public sealed class TweenRunner : Component
 
     internal void Add(Running tween)
     {
-        running.RemoveAll(r => r.Info.Kind == tween.Info.Kind);
+        StopAll(tween.Info.Kind);
         tween.CreatedFrame = Time.FrameCount;
         running.Add(tween);
     }
 
-    internal void StopAll(TweenKind? kind) => running.RemoveAll(r => kind is null || r.Info.Kind == kind);
+    /// <summary>Drops the running tweens of the kind (every one for null), in place.</summary>
+    internal void StopAll(TweenKind? kind)
+    {
+        var kept = 0;
+        for (var i = 0; i < running.Count; i++)
+        {
+            if (kind is not null && running[i].Info.Kind != kind)
+            {
+                running[kept++] = running[i];
+            }
+        }
+
+        running.RemoveRange(kept, running.Count - kept);
+    }
 
     internal List<TweenInfo> Infos() => running.Select(r => r.Info).ToList();
 

@@ -20,6 +20,7 @@ public sealed class CarCamera : Component
     private bool hasPose;
     private CarController? sizedFor;
     private float sizeScale = 1f;
+    private readonly List<MeshRenderer> renderers = new(64);
 
     public CarCameraMode Mode { get; set; } = CarCameraMode.ThirdPersonChase;
 
@@ -123,7 +124,9 @@ public sealed class CarCamera : Component
         var root = car.Transform;
         var low = float.MaxValue;
         var high = float.MinValue;
-        foreach (var r in car.GetComponentsInChildren<MeshRenderer>())
+        renderers.Clear();
+        car.GetComponentsInChildren(renderers);
+        foreach (var r in renderers)
         {
             if (r.Mesh is not { } mesh)
             {
@@ -146,6 +149,7 @@ public sealed class CarCamera : Component
             }
         }
 
+        renderers.Clear();
         var height = high > low ? high - low : ReferenceCarHeight;
         sizeScale = Math.Clamp(height / MathF.Max(0.1f, ReferenceCarHeight), 1f, 1.6f);
         return sizeScale;

@@ -39,6 +39,7 @@ public sealed partial class CarController : Component, IPathVehicle
     private float revs;
     private float[] roll = [];
     private bool subscribed;
+    private Action<float>? simulate;
     private Rigidbody? body;
 
     /// <summary>Engine torque in kit units; drive force = torque × <see cref="TorqueToForce"/> × <see cref="DriveRatio"/>.</summary>
@@ -350,7 +351,9 @@ public sealed partial class CarController : Component, IPathVehicle
         _ = Rigidbody;
         if (!subscribed)
         {
-            PhysicsWorld.Instance.BeforeStep += Simulate;
+            // One delegate kept for both the subscription and its removal.
+            simulate ??= Simulate;
+            PhysicsWorld.Instance.BeforeStep += simulate;
             subscribed = true;
         }
 
@@ -361,7 +364,7 @@ public sealed partial class CarController : Component, IPathVehicle
     {
         if (subscribed)
         {
-            PhysicsWorld.Instance.BeforeStep -= Simulate;
+            PhysicsWorld.Instance.BeforeStep -= simulate;
             subscribed = false;
         }
 

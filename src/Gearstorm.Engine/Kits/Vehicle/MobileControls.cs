@@ -12,7 +12,7 @@ namespace Gearstorm.Engine.Kits.Vehicle;
 /// </summary>
 public sealed class MobileControls : Component
 {
-    private static readonly List<MobileControls> Live = new();
+    private static readonly List<MobileControls> Live = new(4);
     private float wheelAngle;
     private bool wheelHeld;
 
@@ -94,10 +94,12 @@ public sealed class MobileControls : Component
     /// <summary>Lets go of every button (pause, scene change).</summary>
     public void ReleaseAll()
     {
-        foreach (var b in new[] { GasButton, BrakeButton, LeftButton, RightButton, NitroButton, HandbrakeButton })
-        {
-            b?.Release();
-        }
+        GasButton?.Release();
+        BrakeButton?.Release();
+        LeftButton?.Release();
+        RightButton?.Release();
+        NitroButton?.Release();
+        HandbrakeButton?.Release();
 
         wheelHeld = false;
     }

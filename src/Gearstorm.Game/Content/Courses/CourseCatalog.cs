@@ -10,6 +10,9 @@ public static class CourseCatalog
     /// <summary>The number of SinglePlayer courses the game ships.</summary>
     public const int Count = 25;
 
+    /// <summary>The courses one by one, each read when a level asks for it.</summary>
+    public static CourseShelf Shelf { get; } = new("level", Count, Load);
+
     /// <summary>The embedded file names, for example "level00.json", in level order.</summary>
     public static IReadOnlyList<string> FileNames() =>
         Assembly.GetExecutingAssembly().GetManifestResourceNames()
@@ -46,5 +49,5 @@ public static class CourseCatalog
     }
 
     /// <summary>Reads the course of level <paramref name="index"/> (file levelNN.json).</summary>
-    public static CourseData Load(int index) => Load($"level{index:00}.json");
+    public static CourseData Load(int index) => Load(Shelf.FileName(index));
 }

@@ -60,6 +60,9 @@ public static class ParkingCatalog
     /// <summary>The number of Parking levels the game ships (the menu's Parking grid).</summary>
     public const int Count = 7;
 
+    /// <summary>The yards one by one, each read when a level asks for it.</summary>
+    public static CourseShelf Shelf { get; } = new("parking", Count, Load);
+
     /// <summary>Reads and checks every yard; a bad file stops the load with a message naming it.</summary>
     public static IReadOnlyList<CourseData> LoadAll()
     {
@@ -70,13 +73,26 @@ public static class ParkingCatalog
         var yards = names.Select(n => Load(n[ResourcePrefix.Length..])).ToList();
         for (var i = 0; i < yards.Count; i++)
         {
-            if (yards[i].Id != i)
-            {
-                throw new CourseFormatException(yards[i].SourceName, yards[i].Id, "id", $"the yards must be numbered 0 to {yards.Count - 1} without gaps; expected {i}");
-            }
+            CheckNumber(yards[i], i, yards.Count);
         }
 
         return yards;
+    }
+
+    /// <summary>Reads the yard of level <paramref name="index"/> (file parkingNN.json) and checks it holds that level.</summary>
+    public static CourseData Load(int index)
+    {
+        var yard = Load(Shelf.FileName(index));
+        CheckNumber(yard, index, Count);
+        return yard;
+    }
+
+    private static void CheckNumber(CourseData yard, int index, int count)
+    {
+        if (yard.Id != index)
+        {
+            throw new CourseFormatException(yard.SourceName, yard.Id, "id", $"the yards must be numbered 0 to {count - 1} without gaps; expected {index}");
+        }
     }
 
     /// <summary>Reads one embedded yard by its file name, for example "parking00.json".</summary>

@@ -25,7 +25,8 @@ public static class ParkingScene
     private static IEnumerable<float> Build() => GameplayScene.Build(new GameplaySceneParts
     {
         ContentName = "ParkingContent",
-        Courses = ParkingCatalog.LoadAll,
+        Courses = ParkingCatalog.Shelf,
+        LevelName = "ParkingLevel",
         BuildLevel = BuildLevel,
         SharedModes = false,
         Vehicle = car =>

@@ -39,6 +39,9 @@ public static class StuntCatalog
     /// <summary>What every track offers at least once.</summary>
     private static readonly string[] Required = [CourseObjectTypes.Ramp, Loop, CourseObjectTypes.Magnet, CourseObjectTypes.Nitro, Powerup];
 
+    /// <summary>The tracks one by one, each read when a level asks for it.</summary>
+    public static CourseShelf Shelf { get; } = new("stunt", Count, Load);
+
     /// <summary>Reads and checks every track; a bad file stops the load with a message naming it.</summary>
     public static IReadOnlyList<CourseData> LoadAll()
     {
@@ -49,13 +52,26 @@ public static class StuntCatalog
         var tracks = names.Select(n => Load(n[ResourcePrefix.Length..])).ToList();
         for (var i = 0; i < tracks.Count; i++)
         {
-            if (tracks[i].Id != i)
-            {
-                throw new CourseFormatException(tracks[i].SourceName, tracks[i].Id, "id", $"the tracks must be numbered 0 to {tracks.Count - 1} without gaps; expected {i}");
-            }
+            CheckNumber(tracks[i], i, tracks.Count);
         }
 
         return tracks;
+    }
+
+    /// <summary>Reads the track of level <paramref name="index"/> (file stuntNN.json) and checks it holds that level.</summary>
+    public static CourseData Load(int index)
+    {
+        var track = Load(Shelf.FileName(index));
+        CheckNumber(track, index, Count);
+        return track;
+    }
+
+    private static void CheckNumber(CourseData track, int index, int count)
+    {
+        if (track.Id != index)
+        {
+            throw new CourseFormatException(track.SourceName, track.Id, "id", $"the tracks must be numbered 0 to {count - 1} without gaps; expected {index}");
+        }
     }
 
     /// <summary>Reads one embedded track by its file name, for example "stunt00.json".</summary>

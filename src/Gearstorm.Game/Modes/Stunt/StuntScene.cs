@@ -29,7 +29,8 @@ public static class StuntScene
     private static IEnumerable<float> Build() => GameplayScene.Build(new GameplaySceneParts
     {
         ContentName = "StuntContent",
-        Courses = StuntCatalog.LoadAll,
+        Courses = StuntCatalog.Shelf,
+        LevelName = "StuntLevel",
         BuildLevel = BuildLevel,
         SharedModes = false,
         Extras = BuildStunt,
