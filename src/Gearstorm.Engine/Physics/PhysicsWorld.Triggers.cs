@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Gearstorm.Engine.Physics;
 
@@ -12,6 +13,9 @@ public sealed partial class PhysicsWorld
     private readonly List<(Rigidbody Body, Vector3 From)> sweepStarts = new();
     private readonly List<TriggerPair> exitedPairs = new();
     private readonly List<TriggerPair> enteredPairs = new();
+    /// <summary>How much farther than the sweep's own contact distance a shape must stay for its sweep to be left out.</summary>
+    private const float ClearanceMargin = 1e-3f;
+
     private readonly List<TriggerPair> forgottenPairs = new();
     private readonly List<(long, long)> forgottenKeys = new();
     private readonly DynamicTree.RayCastFilterPre sweepFilter;
@@ -246,6 +250,72 @@ public sealed partial class PhysicsWorld
     [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "get_IsDiscoveringCcdContacts")]
     private static extern bool DiscoveringContinuousContacts(Jitter2.World world);
 
+    /// <summary>
+    /// Whether a moving shape stays clear of a static triangle's plane all through a step of
+    /// <paramref name="step"/> seconds, as continuous collision would sweep it (moving on at its velocity and
+    /// turning about its body's centre): then that sweep cannot meet the triangle, and is left out. The shape
+    /// lies in its box; a point of it comes nearer the plane by at most the velocity towards the plane, and
+    /// by its turn, at most the turn rate times the box's farthest corner from the centre, times the step.
+    /// </summary>
+    private static bool ApartThroughStep(RigidBodyShape sa, RigidBodyShape sb, float step)
+    {
+        RigidBodyShape mover;
+        TriangleShape triangle;
+        if (sb is TriangleShape tb && sb.RigidBody.MotionType == MotionType.Static)
+        {
+            triangle = tb;
+            mover = sa;
+        }
+        else if (sa is TriangleShape ta && sa.RigidBody.MotionType == MotionType.Static)
+        {
+            triangle = ta;
+            mover = sb;
+        }
+        else
+        {
+            return false;
+        }
+
+        var body = mover.RigidBody;
+        if (body.MotionType != MotionType.Dynamic || !(step > 0))
+        {
+            return false;
+        }
+
+        triangle.GetWorldVertices(out var a, out var b, out var c);
+        var normal = JVector.Cross(b - a, c - a);
+        var length = normal.Length();
+        if (!(length > 1e-12f))
+        {
+            return false;
+        }
+
+        normal *= 1f / length;
+        var position = body.Position;
+        mover.CalculateBoundingBox(body.Orientation, position, out var box);
+        var low = float.PositiveInfinity;
+        var high = float.NegativeInfinity;
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = new JVector((i & 1) == 0 ? box.Min.X : box.Max.X, (i & 2) == 0 ? box.Min.Y : box.Max.Y, (i & 4) == 0 ? box.Min.Z : box.Max.Z);
+            var d = JVector.Dot(corner - a, normal);
+            low = MathF.Min(low, d);
+            high = MathF.Max(high, d);
+        }
+
+        var reach = JVector.Max(JVector.Abs(box.Min - position), JVector.Abs(box.Max - position)).Length();
+        var turn = body.AngularVelocity.Length() * reach * step;
+        var towards = JVector.Dot(body.Velocity, normal) * step;
+        if (!float.IsFinite(low) || !float.IsFinite(high) || !float.IsFinite(turn) || !float.IsFinite(towards))
+        {
+            return false;
+        }
+
+        return low > 0
+            ? low + MathF.Min(0, towards) - turn > ClearanceMargin
+            : high < 0 && -high - MathF.Max(0, towards) - turn > ClearanceMargin;
+    }
+
     /// <summary>Turns pairs with a trigger into recorded overlaps and keeps them out of the contact solver.</summary>
     private sealed class TriggerFilter : IBroadPhaseFilter
     {
@@ -263,7 +333,7 @@ public sealed partial class PhysicsWorld
 
             if (!ca.IsTrigger && !cb.IsTrigger)
             {
-                return true;
+                return !DiscoveringContinuousContacts(sa.RigidBody.World) || !ApartThroughStep(sa, sb, owner.jitterStep);
             }
 
             var ba = sa.RigidBody;

@@ -34,6 +34,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     private double physicsClock;
     private Vector3 gravity = new(0, -9.81f, 0);
 
+    /// <summary>The length of the Jitter2 step under way (what its continuous collision sweeps over).</summary>
+    private float jitterStep;
+
     private PhysicsWorld()
     {
         world = CreateJitterWorld();
@@ -137,6 +140,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         {
             NoteSweepStarts(sub);
             var jitterStarted = Stopwatch.GetTimestamp();
+            jitterStep = sub;
             world.Step(sub, MultiThreaded);
             JitterTicks += Stopwatch.GetTimestamp() - jitterStarted;
             SweepTriggers();

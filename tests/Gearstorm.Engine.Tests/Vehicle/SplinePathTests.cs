@@ -18,6 +18,23 @@ public sealed class SplinePathTests
         Assert.Equal(new Vector3(0, 0, -100), open.PointAt(500));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void PlacesAlongAPathOfVeryUnevenSegmentsAreFoundWhereTheyAre(bool closed)
+    {
+        // Segments from 2 cm to 400 m: samples bunch up, so the look-up's stretches hold none or many of them.
+        var path = new SplinePath([new(0, 0, 0), new(0.02f, 0, 0), new(400, 0, 0), new(400.5f, 0, 3), new(410, 0, 3), new(200, 0, 250)], closed);
+        const float Step = 0.37f;
+        for (var d = 0f; d + Step < path.Length; d += Step)
+        {
+            // The samples are followed in straight lines: two places a step apart along the path are no
+            // farther apart than that (a place looked up in the wrong sample would be metres off).
+            Assert.InRange(Vector3.Distance(path.PointAt(d), path.PointAt(d + Step)), Step * 0.3f, Step + 1e-3f);
+            Assert.InRange(path.TangentAt(d).Length(), 0.999f, 1.001f);
+        }
+    }
+
     [Fact]
     public void AClosedPathWrapsDistancesAndReturnsToItsStart()
     {

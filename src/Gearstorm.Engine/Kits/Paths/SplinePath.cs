@@ -15,6 +15,16 @@ public sealed class SplinePath
     private readonly float[] distances;
     private readonly Vector4[] blocks;
 
+    /// <summary>The direction of each sample to the next (unit; +Z where two samples coincide).</summary>
+    private readonly Vector3[] tangents;
+
+    /// <summary>Those directions made level and unit again; zero where one has no level length left.</summary>
+    private readonly Vector3[] levelTangents;
+
+    /// <summary>For each stretch of <see cref="stretchLength"/> metres, the last sample at or before its start.</summary>
+    private readonly int[] stretchStarts;
+    private readonly float stretchLength;
+
     public SplinePath(IEnumerable<Vector3> controlPoints, bool closed = false)
     {
         ArgumentNullException.ThrowIfNull(controlPoints);
@@ -52,6 +62,31 @@ public sealed class SplinePath
 
         Length = distances[^1];
         blocks = Bound(samples);
+        tangents = new Vector3[samples.Length - 1];
+        levelTangents = new Vector3[tangents.Length];
+        for (var i = 0; i < tangents.Length; i++)
+        {
+            var d = samples[i + 1] - samples[i];
+            var t = d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : Vector3.UnitZ;
+            tangents[i] = t;
+            t.Y = 0;
+            levelTangents[i] = t.LengthSquared() < 1e-8f ? Vector3.Zero : Vector3.Normalize(t);
+        }
+
+        // About one sample a stretch: a look-up starts from its stretch instead of searching the whole table.
+        stretchStarts = new int[tangents.Length + 1];
+        stretchLength = Length > 0 ? Length / tangents.Length : 0;
+        var at = 0;
+        for (var b = 0; b < stretchStarts.Length; b++)
+        {
+            var start = b * stretchLength;
+            while (at + 1 < tangents.Length && distances[at + 1] <= start)
+            {
+                at++;
+            }
+
+            stretchStarts[b] = at;
+        }
     }
 
     public IReadOnlyList<Vector3> ControlPoints => points;
@@ -86,27 +121,18 @@ public sealed class SplinePath
     }
 
     /// <summary>Unit direction of travel at a distance along the path.</summary>
-    public Vector3 TangentAt(float distance)
-    {
-        var (i, _) = Locate(distance);
-        var d = samples[i + 1] - samples[i];
-        return d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : Vector3.UnitZ;
-    }
+    public Vector3 TangentAt(float distance) => tangents[Locate(distance).Index];
 
     /// <summary>Horizontal curvature (1 / turn radius, metres⁻¹) around a distance; 0 on a straight.</summary>
     public float CurvatureAt(float distance, float span = 4f)
     {
-        var a = TangentAt(distance - span);
-        var b = TangentAt(distance + span);
-        a.Y = 0;
-        b.Y = 0;
-        if (a.LengthSquared() < 1e-8f || b.LengthSquared() < 1e-8f)
+        var a = levelTangents[Locate(distance - span).Index];
+        var b = levelTangents[Locate(distance + span).Index];
+        if (a == Vector3.Zero || b == Vector3.Zero)
         {
             return 0;
         }
 
-        a = Vector3.Normalize(a);
-        b = Vector3.Normalize(b);
         var angle = MathF.Acos(Math.Clamp(Vector3.Dot(a, b), -1f, 1f));
         return angle / (2 * span);
     }
@@ -289,6 +315,21 @@ public sealed class SplinePath
         var d = Wrap(distance);
         var lo = 0;
         var hi = distances.Length - 1;
+
+        // The answer is the last sample at or before d (the second to last at most): searched for between
+        // the start of d's stretch and that of the next, when those bracket it, as a search of all would find it.
+        if (stretchLength > 0)
+        {
+            var b = Math.Clamp((int)(d / stretchLength), 0, stretchStarts.Length - 2);
+            var from = stretchStarts[b];
+            var to = stretchStarts[b + 1] + 1;
+            if (distances[from] <= d && (to >= hi || distances[to] > d))
+            {
+                lo = from;
+                hi = Math.Min(to, hi);
+            }
+        }
+
         while (hi - lo > 1)
         {
             var mid = (lo + hi) / 2;
