@@ -109,26 +109,40 @@ internal sealed unsafe partial class SceneRenderer
             copyValid = false;
         }
 
-        if (!MovingFootprint(light, out var footprint))
+        if (!MovingFootprints(light))
         {
             shadowTexture = staticMap.Depth.Id;
             copyValid = false;
         }
         else
         {
-            var restore = copyValid ? footprint.Union(lastFootprint) : TexelRect.Whole;
             Rlgl.DrawRenderBatchActive();
             Rlgl.BindFramebuffer(ReadFramebuffer, staticMap.Id);
             Rlgl.BindFramebuffer(DrawFramebuffer, shadowMap.Id);
+            if (!copyValid)
+            {
+                Restore(TexelRect.Whole);
+            }
+            else
+            {
+                // Where each one was last frame and where it is now; the rest of the copy is the still map already.
+                foreach (var rect in lastFootprints)
+                {
+                    Restore(rect);
+                }
 
-            // rlgl hands the corners straight on: the "width" and "height" here are the far corner.
-            FramebufferBlit.Blit(restore.X0, restore.Y0, restore.X1, restore.Y1, restore.X0, restore.Y0, restore.X1, restore.Y1, DepthBufferBit);
+                foreach (var rect in footprints)
+                {
+                    Restore(rect);
+                }
+            }
+
             Rlgl.BindFramebuffer(AnyFramebuffer, 0);
             shadowTexture = shadowMap.Depth.Id;
             BeginShadowPass(shadowMap, lightCam, clear: false);
             DrawCasters(casters, onlyMoving: true);
             EndShadowPass();
-            lastFootprint = footprint;
+            (lastFootprints, footprints) = (footprints, lastFootprints);
             copyValid = true;
         }
 
@@ -138,12 +152,13 @@ internal sealed unsafe partial class SceneRenderer
 
     /// <summary>
     /// The texels of the map that the casters outside the still map can darken this frame (their bounding spheres
-    /// seen from the sun, a few texels wider); false when there are none.
+    /// seen from the sun, a few texels wider), one rectangle each, or one around them all when they are many;
+    /// false when there are none.
     /// </summary>
-    private bool MovingFootprint(LightFrame light, out TexelRect footprint)
+    private bool MovingFootprints(LightFrame light)
     {
-        footprint = default;
-        var any = false;
+        footprints.Clear();
+        var all = default(TexelRect);
         var toTexels = ShadowMapSize / (2 * light.Half);
         foreach (var (r, world) in casters)
         {
@@ -156,13 +171,28 @@ internal sealed unsafe partial class SceneRenderer
             var d = center - light.Focus;
             var u = (Vector3.Dot(d, light.Right) * toTexels) + (ShadowMapSize / 2f);
             var v = (Vector3.Dot(d, light.Up) * toTexels) + (ShadowMapSize / 2f);
-            var reach = (radius * toTexels) + FootprintMargin;
-            var rect = TexelRect.Around(u, v, reach);
-            footprint = any ? footprint.Union(rect) : rect;
-            any = true;
+            var rect = TexelRect.Around(u, v, (radius * toTexels) + FootprintMargin);
+            all = footprints.Count == 0 ? rect : all.Union(rect);
+            footprints.Add(rect);
         }
 
-        return any;
+        if (footprints.Count > MaxFootprints)
+        {
+            footprints.Clear();
+            footprints.Add(all);
+        }
+
+        return footprints.Count > 0;
+    }
+
+    /// <summary>Copies a rectangle of the still map into the shadow map (both bound for the copy).</summary>
+    private static void Restore(TexelRect r)
+    {
+        if (r.X1 > r.X0 && r.Y1 > r.Y0)
+        {
+            // rlgl hands the corners straight on: the "width" and "height" here are the far corner.
+            FramebufferBlit.Blit(r.X0, r.Y0, r.X1, r.Y1, r.X0, r.Y0, r.X1, r.Y1, DepthBufferBit);
+        }
     }
 
     /// <summary>

@@ -62,9 +62,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private int staticCount;
     private int lightMovingFrames;
 
-    /// <summary>Whether the shadow map holds the still map plus what moved, drawn within <see cref="lastFootprint"/>.</summary>
+    /// <summary>Moving casters' footprints copied one by one; more than this many are copied as one rectangle round them all.</summary>
+    private const int MaxFootprints = 24;
+
+    /// <summary>Whether the shadow map holds the still map plus what moved, drawn within <see cref="lastFootprints"/>.</summary>
     private bool copyValid;
-    private TexelRect lastFootprint;
+    private List<TexelRect> footprints = new();
+    private List<TexelRect> lastFootprints = new();
     private uint shadowTexture;
     private Matrix4x4 shadowLightVp;
     private bool shadowValid;
