@@ -6,7 +6,8 @@ namespace Gearstorm.Benchmarks;
 
 /// <summary>
 /// Each scene headless, the way <c>--headless</c> runs it: fixed 1/60 s frames as fast as they compute, the
-/// autopilot driving. After a warm-up past the countdown it times rounds of frames (speed = game time over
+/// autopilot driving. After a warm-up past the countdown, and after driving it again from its start
+/// until the runtime's optimised code is in place, it times rounds of frames (speed = game time over
 /// wall time, start-up excluded), counts the managed bytes every frame allocates, and the share of the
 /// physics step that is Jitter2's own.
 /// </summary>
@@ -16,6 +17,9 @@ internal static class HeadlessProbe
     private const int WarmUpFrames = 480;
     private const int FramesPerRound = 300;
     private const int Rounds = 5;
+
+    /// <summary>Wall time from a scene's first load before its frames are timed.</summary>
+    private const double SettleSeconds = 4;
 
     public sealed record Result(BenchScene Scene, double Speed, double JitterOnlySpeed, double BytesPerFrame, int AllocatingFrames, int Frames, double StepRatio, double WarmLoadSeconds, double ColdLoadSeconds, int Errors)
     {
@@ -52,7 +56,16 @@ internal static class HeadlessProbe
         var coldSeconds = cold.Elapsed.TotalSeconds;
         Run(WarmUpFrames);
 
-        // A second build of the same scene: what a level change costs once the code is warm.
+        // The runtime moves hot methods to optimised code only once no new method has been compiled for a
+        // while, and a scene's first seconds keep compiling first-time paths: drive it again from its start
+        // until the code has settled, as it has a few seconds into a player's session.
+        while (cold.Elapsed.TotalSeconds < SettleSeconds)
+        {
+            scene.Load();
+            Run(WarmUpFrames);
+        }
+
+        // A further build of the same scene: what a level change costs once the code is warm.
         var warm = Stopwatch.StartNew();
         scene.Load();
         var warmSeconds = warm.Elapsed.TotalSeconds;
