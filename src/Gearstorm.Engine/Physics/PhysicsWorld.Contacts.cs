@@ -16,9 +16,12 @@ public sealed partial class PhysicsWorld
 
 
     private readonly object pairLock = new();
-    private readonly Dictionary<(long, long), int> touching = new();
-    private readonly Dictionary<(long, long), long> lastTouchEnd = new();
-    private readonly List<PendingCollision> pendingCollisions = new();
+    private readonly Dictionary<(long, long), int> touching = new(64);
+    private readonly Dictionary<(long, long), long> lastTouchEnd = new(64);
+    private readonly List<PendingCollision> pendingCollisions = new(32);
+
+    /// <summary>How many ended touches are kept before the ones too old to matter are dropped.</summary>
+    private int touchEndPruneAt = 48;
     private List<PendingCollision>? collisionBatch = new();
 
     private void OnBeginContact(Arbiter arbiter)
@@ -74,12 +77,37 @@ public sealed partial class PhysicsWorld
             if (count <= 1)
             {
                 touching.Remove(key);
+                if (lastTouchEnd.Count >= touchEndPruneAt && !lastTouchEnd.ContainsKey(key))
+                {
+                    PruneTouchEnds();
+                }
+
                 lastTouchEnd[key] = StepCount;
             }
             else
             {
                 touching[key] = count - 1;
             }
+        }
+    }
+
+    /// <summary>
+    /// Drops the ended touches older than the debounce window (they can no longer hold back a new touch), so the
+    /// table stays as small as the touches that ended lately instead of growing with every pair that ever met.
+    /// </summary>
+    private void PruneTouchEnds()
+    {
+        foreach (var (pair, ended) in lastTouchEnd)
+        {
+            if (StepCount - ended > CollisionDebounceSteps)
+            {
+                lastTouchEnd.Remove(pair);
+            }
+        }
+
+        if (lastTouchEnd.Count * 4 >= touchEndPruneAt * 3)
+        {
+            touchEndPruneAt *= 2;
         }
     }
 

@@ -10,14 +10,14 @@ namespace Gearstorm.Engine.Physics;
 /// <summary>Trigger overlaps: found by the broad-phase filter and by sweeps of fast bodies, turned into enter and exit.</summary>
 public sealed partial class PhysicsWorld
 {
-    private readonly List<(Rigidbody Body, Vector3 From)> sweepStarts = new();
-    private readonly List<TriggerPair> exitedPairs = new();
-    private readonly List<TriggerPair> enteredPairs = new();
+    private readonly List<(Rigidbody Body, Vector3 From)> sweepStarts = new(32);
+    private readonly List<TriggerPair> exitedPairs = new(16);
+    private readonly List<TriggerPair> enteredPairs = new(16);
     /// <summary>How much farther than the sweep's own contact distance a shape must stay for its sweep to be left out.</summary>
     private const float ClearanceMargin = 1e-3f;
 
-    private readonly List<TriggerPair> forgottenPairs = new();
-    private readonly List<(long, long)> forgottenKeys = new();
+    private readonly List<TriggerPair> forgottenPairs = new(16);
+    private readonly List<(long, long)> forgottenKeys = new(16);
     private readonly DynamicTree.RayCastFilterPre sweepFilter;
     private readonly DynamicTree.RayCastFilterPost sweepRecord;
     private HashSet<TriggerPair> overlaps = new();

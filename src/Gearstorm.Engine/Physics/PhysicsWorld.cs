@@ -24,7 +24,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
 
     private static PhysicsWorld? instance;
 
-    private readonly List<Rigidbody> bodies = new();
+    private readonly List<Rigidbody> bodies = new(128);
     private readonly List<Collider> colliders = new();
     private readonly Dictionary<ulong, Collider> shapeOwners = new();
     private readonly List<Action<float>> beforeStepHandlers = new();
