@@ -18,11 +18,10 @@ public sealed class BoxCollider : Collider
         }
     }
 
-    internal override IEnumerable<RigidBodyShape> CreateShapes(Vector3 scale)
+    internal override void CreateShapes(Vector3 scale, List<RigidBodyShape> into)
     {
         var s = Vector3.Max(Vector3.Abs(size * scale), new Vector3(0.001f));
-        RigidBodyShape box = new BoxShape(s.X, s.Y, s.Z);
-        yield return box;
+        into.Add(new BoxShape(s.X, s.Y, s.Z));
     }
 
     internal override float MinimumThickness(Vector3 scale)

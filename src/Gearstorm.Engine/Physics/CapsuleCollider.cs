@@ -29,13 +29,12 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
-    internal override IEnumerable<RigidBodyShape> CreateShapes(Vector3 scale)
+    internal override void CreateShapes(Vector3 scale, List<RigidBodyShape> into)
     {
         var r = MathF.Max(0.001f, radius * MaxAbs(scale.X, scale.Z));
         var h = height * MathF.Abs(scale.Y);
         var length = MathF.Max(0.001f, h - (2 * r));
-        RigidBodyShape capsule = new CapsuleShape(r, length);
-        yield return capsule;
+        into.Add(new CapsuleShape(r, length));
     }
 
     internal override float MinimumThickness(Vector3 scale) => 2 * radius * MaxAbs(scale.X, scale.Z);

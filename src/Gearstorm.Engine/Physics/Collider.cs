@@ -70,8 +70,11 @@ public abstract class Collider : Component
     /// <summary>True when <see cref="CreateShapes"/> already places the shapes at <see cref="Center"/>.</summary>
     internal virtual bool BakesCenter => false;
 
-    /// <summary>Builds the Jitter shapes in the collider's own frame with scale applied (centred on the origin).</summary>
-    internal abstract IEnumerable<RigidBodyShape> CreateShapes(Vector3 scale);
+    /// <summary>
+    /// Builds the Jitter shapes in the collider's own frame with scale applied (centred on the origin) and adds them
+    /// to <paramref name="into"/>.
+    /// </summary>
+    internal abstract void CreateShapes(Vector3 scale, List<RigidBodyShape> into);
 
     /// <summary>The thinnest extent of the shape, scale applied (how far it may move before a sweep is needed).</summary>
     internal abstract float MinimumThickness(Vector3 scale);

@@ -49,11 +49,11 @@ public sealed class MeshCollider : Collider
         Invalidate();
     }
 
-    internal override IEnumerable<RigidBodyShape> CreateShapes(Vector3 scale)
+    internal override void CreateShapes(Vector3 scale, List<RigidBodyShape> into)
     {
         if (indices.Length < 3)
         {
-            return Array.Empty<RigidBodyShape>();
+            return;
         }
 
         var points = new JVector[vertices.Length];
@@ -63,7 +63,10 @@ public sealed class MeshCollider : Collider
         }
 
         var mesh = new TriangleMesh(points, indices, true);
-        return TriangleShape.CreateAllShapes(mesh);
+        foreach (var triangle in TriangleShape.CreateAllShapes(mesh))
+        {
+            into.Add(triangle);
+        }
     }
 
     internal override float MinimumThickness(Vector3 scale) => 0;

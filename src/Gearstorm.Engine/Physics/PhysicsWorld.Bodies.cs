@@ -15,6 +15,9 @@ public sealed partial class PhysicsWorld
     /// <summary>The bodies whose colliders changed in one reconcile (kept so that a reconcile makes no garbage).</summary>
     private readonly HashSet<Rigidbody> touchedBodies = new();
 
+    /// <summary>The shapes a collider makes while it is attached (kept so that attaching makes no list).</summary>
+    private readonly List<RigidBodyShape> attachShapes = new();
+
     /// <summary>Contacts reserved for a rigid body or a solid prop, and for a triangle mesh (one per triangle touched).</summary>
     private const int DynamicBodyContacts = 16;
     private const int MeshBodyContacts = 256;
@@ -367,7 +370,9 @@ public sealed partial class PhysicsWorld
         c.NeedsRebuild = false;
         var t = c.Transform;
         var scale = t.LossyScale;
-        var raw = c.CreateShapes(scale).ToList();
+        var raw = attachShapes;
+        raw.Clear();
+        c.CreateShapes(scale, raw);
         var centre = c.BakesCenter ? Vector3.Zero : c.Center * scale;
         JBody body;
         Vector3 offset;
@@ -404,6 +409,7 @@ public sealed partial class PhysicsWorld
             shapeOwners[placed.ShapeId] = c;
         }
 
+        raw.Clear();
         body.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
         rb?.OwnedColliders.Add(c);
 

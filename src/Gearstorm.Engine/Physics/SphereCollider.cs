@@ -18,11 +18,10 @@ public sealed class SphereCollider : Collider
         }
     }
 
-    internal override IEnumerable<RigidBodyShape> CreateShapes(Vector3 scale)
+    internal override void CreateShapes(Vector3 scale, List<RigidBodyShape> into)
     {
         var r = MathF.Max(0.001f, radius * MathF.Max(MathF.Abs(scale.X), MaxAbs(scale.Y, scale.Z)));
-        RigidBodyShape ball = new SphereShape(r);
-        yield return ball;
+        into.Add(new SphereShape(r));
     }
 
     internal override float MinimumThickness(Vector3 scale) =>
