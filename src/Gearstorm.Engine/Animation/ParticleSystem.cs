@@ -115,6 +115,7 @@ public sealed class ParticleSystem : Component
     {
         if (!IsPlaying)
         {
+            MakeRoom(PeakEstimate());
             IsPlaying = true;
             playTime = 0;
             nextBurst = 0;
@@ -157,6 +158,7 @@ public sealed class ParticleSystem : Component
     /// <summary>Emits <paramref name="n"/> particles now, playing or not.</summary>
     public void Emit(int n)
     {
+        MakeRoom(count + n);
         for (var i = 0; i < n; i++)
         {
             Spawn();
@@ -271,6 +273,38 @@ public sealed class ParticleSystem : Component
             {
                 IsPlaying = false;
             }
+        }
+    }
+
+    /// <summary>
+    /// How many particles a cycle can show at once by its settings: every burst at once plus a second's worth
+    /// of continuous emission over the longest life. Sizing for it when play starts keeps the first big burst
+    /// from growing the particle array mid-play.
+    /// </summary>
+    private int PeakEstimate()
+    {
+        var peak = 0L;
+        foreach (var b in Bursts)
+        {
+            peak += Math.Max(0, b.Count);
+        }
+
+        var life = Math.Max(StartLifetime.Min, StartLifetime.Max);
+        if (float.IsFinite(RateOverTime) && float.IsFinite(life) && RateOverTime > 0 && life > 0)
+        {
+            peak += (long)MathF.Ceiling(Math.Min(RateOverTime * life, int.MaxValue / 2f));
+        }
+
+        return (int)Math.Min(peak, int.MaxValue / 2);
+    }
+
+    /// <summary>Grows the particle array once to hold <paramref name="wanted"/> (never past the maximum).</summary>
+    private void MakeRoom(int wanted)
+    {
+        var size = Math.Min(wanted, Math.Max(MaxParticles, 1));
+        if (size > particles.Length)
+        {
+            Array.Resize(ref particles, size);
         }
     }
 
