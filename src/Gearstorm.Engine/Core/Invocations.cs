@@ -5,15 +5,14 @@ namespace Gearstorm.Engine.Core;
 /// <summary>
 /// Timed calls of a component's own operations by name, due by game time. The operation is looked up once
 /// per type and name, and the entries of finished calls are kept for the next ones, so a timed call in the
-/// middle of play allocates nothing once the queue has grown. An operation is called through a delegate made
-/// at its lookup, so its first call makes no reflection objects either.
+/// middle of play allocates nothing once the queue has grown.
 /// </summary>
 internal static class Invocations
 {
     // Made with room, so the first timed calls of a level do not grow them.
     private static readonly List<Pending> Queue = new(32);
     private static readonly Stack<Pending> Spare = new(32);
-    private static readonly Dictionary<(Type Type, string Name), Operation?> Operations = new(64);
+    private static readonly Dictionary<(Type Type, string Name), MethodInfo?> Operations = new(64);
     private static readonly Comparison<Pending> ByDue = (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Sequence.CompareTo(b.Sequence);
     private static List<Pending>? dueNow = new(16);
     private static long sequence;
@@ -126,15 +125,11 @@ internal static class Invocations
 
                 try
                 {
-                    p.Method!.Run(p.Owner);
+                    p.Method!.Invoke(p.Owner, null);
                 }
                 catch (TargetInvocationException e)
                 {
                     Log.Error($"timed call {p.Owner.GetType().Name}.{p.Name} failed: {e.InnerException}");
-                }
-                catch (Exception e) when (p.Method!.Call is not null)
-                {
-                    Log.Error($"timed call {p.Owner.GetType().Name}.{p.Name} failed: {e}");
                 }
             }
         }
@@ -160,54 +155,16 @@ internal static class Invocations
         sequence = 0;
     }
 
-    private static Operation? Lookup(Component owner, string methodName)
+    private static MethodInfo? Lookup(Component owner, string methodName)
     {
         var key = (owner.GetType(), methodName);
-        if (!Operations.TryGetValue(key, out var op))
+        if (!Operations.TryGetValue(key, out var method))
         {
-            op = owner.FindOperation(methodName) is { } method ? new Operation(method, Bind(key.Item1, method)) : null;
-            Operations[key] = op;
+            method = owner.FindOperation(methodName);
+            Operations[key] = method;
         }
 
-        return op;
-    }
-
-    /// <summary>A direct call of a parameterless operation returning nothing, typed to the owner's own class.</summary>
-    private static Action<Component>? Bind(Type owner, MethodInfo method)
-    {
-        if (method.ReturnType != typeof(void) || method.ContainsGenericParameters)
-        {
-            return null;
-        }
-
-        return (Action<Component>?)BindAs.MakeGenericMethod(owner).Invoke(null, [method]);
-    }
-
-    private static readonly MethodInfo BindAs = typeof(Invocations).GetMethod(nameof(BindTo), BindingFlags.NonPublic | BindingFlags.Static)!;
-
-    private static Action<Component> BindTo<T>(MethodInfo method)
-        where T : Component
-    {
-        var call = method.CreateDelegate<Action<T>>();
-        return c => call((T)c);
-    }
-
-    /// <summary>An operation found by name, with its direct call when one could be made.</summary>
-    private sealed class Operation(MethodInfo method, Action<Component>? call)
-    {
-        public Action<Component>? Call { get; } = call;
-
-        public void Run(Component owner)
-        {
-            if (Call is not null)
-            {
-                Call(owner);
-            }
-            else
-            {
-                method.Invoke(owner, null);
-            }
-        }
+        return method;
     }
 
     /// <summary>Drops finished and cancelled calls in place; their entries are kept unless an outer pass may still hold them.</summary>
@@ -240,7 +197,7 @@ internal static class Invocations
 
         public string Name { get; private set; } = string.Empty;
 
-        public Operation? Method { get; private set; }
+        public MethodInfo? Method { get; private set; }
 
         public double Due { get; set; }
 
@@ -250,7 +207,7 @@ internal static class Invocations
 
         public bool Cancelled { get; set; }
 
-        public void Set(Component owner, string name, Operation method, double due, float repeat, long seq)
+        public void Set(Component owner, string name, MethodInfo method, double due, float repeat, long seq)
         {
             Owner = owner;
             Name = name;

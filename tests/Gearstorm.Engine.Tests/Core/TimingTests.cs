@@ -111,19 +111,6 @@ public sealed class TimingTests
         Assert.False(repeater.OutOfOrder);
     }
 
-    [Fact]
-    public void ATimedCallRunsAnInheritedOperationWithoutGarbageTheFirstTimeItIsDue()
-    {
-        Ticker? ticker = null;
-        EngineFixture.Open("Ticks", () => ticker = new GameObject("Ticker").AddComponent<Ticker>());
-        EngineFixture.Frames(60);
-        ticker!.Invoke(nameof(Ticker.Tick), 0.05f);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        EngineFixture.Frames(10);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(1, ticker.Ticks);
-    }
-
     private static Timer OpenTimer()
     {
         Timer? timer = null;
@@ -170,17 +157,6 @@ public sealed class TimingTests
             Invoke(nameof(Late), 0.002f);
             Invoke(nameof(Soon), 0.001f);
         }
-    }
-
-    private class TickerBase : Component
-    {
-        public int Ticks { get; private set; }
-
-        public void Tick() => Ticks++;
-    }
-
-    private sealed class Ticker : TickerBase
-    {
     }
 
     private sealed class Timer : Component
