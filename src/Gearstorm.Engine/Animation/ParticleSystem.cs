@@ -298,10 +298,15 @@ public sealed class ParticleSystem : Component
         return (int)Math.Min(peak, int.MaxValue / 2);
     }
 
-    /// <summary>Grows the particle array once to hold <paramref name="wanted"/> (never past the maximum).</summary>
+    /// <summary>Grows the particle array to hold <paramref name="wanted"/>, at least doubling it (never past the maximum).</summary>
     private void MakeRoom(int wanted)
     {
-        var size = Math.Min(wanted, Math.Max(MaxParticles, 1));
+        if (wanted <= particles.Length)
+        {
+            return;
+        }
+
+        var size = Math.Min(Math.Max(wanted, particles.Length * 2), Math.Max(MaxParticles, 1));
         if (size > particles.Length)
         {
             Array.Resize(ref particles, size);
