@@ -278,11 +278,17 @@ public sealed class ParticleSystem : Component
 
     /// <summary>
     /// How many particles a cycle can show at once by its settings: every burst at once plus a second's worth
-    /// of continuous emission over the longest life. Sizing for it when play starts keeps the first big burst
-    /// from growing the particle array mid-play.
+    /// of continuous emission over the longest life; emission by distance depends on speed, so such a system
+    /// takes its maximum. Sizing for it when play starts keeps the first big burst from growing the particle
+    /// array mid-play.
     /// </summary>
     private int PeakEstimate()
     {
+        if (RateOverDistance > 0)
+        {
+            return MaxParticles;
+        }
+
         var peak = 0L;
         foreach (var b in Bursts)
         {
