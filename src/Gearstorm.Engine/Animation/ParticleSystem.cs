@@ -277,10 +277,10 @@ public sealed class ParticleSystem : Component
     }
 
     /// <summary>
-    /// How many particles a cycle can show at once by its settings: every burst at once plus a second's worth
-    /// of continuous emission over the longest life; emission by distance depends on speed, so such a system
-    /// takes its maximum. Sizing for it when play starts keeps the first big burst from growing the particle
-    /// array mid-play.
+    /// How many particles a cycle is sure to need by its settings: every burst at once (continuous emission
+    /// grows the array as it builds up); emission by distance depends on speed, so such a system takes its
+    /// maximum. Sizing for it when play starts keeps the first big burst from growing the particle array
+    /// mid-play.
     /// </summary>
     private int PeakEstimate()
     {
@@ -293,12 +293,6 @@ public sealed class ParticleSystem : Component
         foreach (var b in Bursts)
         {
             peak += Math.Max(0, b.Count);
-        }
-
-        var life = Math.Max(StartLifetime.Min, StartLifetime.Max);
-        if (float.IsFinite(RateOverTime) && float.IsFinite(life) && RateOverTime > 0 && life > 0)
-        {
-            peak += (long)MathF.Ceiling(Math.Min(RateOverTime * life, int.MaxValue / 2f));
         }
 
         return (int)Math.Min(peak, int.MaxValue / 2);
