@@ -115,6 +115,7 @@ public sealed class ParticleSystem : Component
     {
         if (!IsPlaying)
         {
+            MakeRoom(PeakEstimate());
             IsPlaying = true;
             playTime = 0;
             nextBurst = 0;
@@ -157,6 +158,7 @@ public sealed class ParticleSystem : Component
     /// <summary>Emits <paramref name="n"/> particles now, playing or not.</summary>
     public void Emit(int n)
     {
+        MakeRoom(count + n);
         for (var i = 0; i < n; i++)
         {
             Spawn();
@@ -271,6 +273,43 @@ public sealed class ParticleSystem : Component
             {
                 IsPlaying = false;
             }
+        }
+    }
+
+    /// <summary>
+    /// How many particles a cycle is sure to need by its settings: every burst at once (continuous emission
+    /// grows the array as it builds up); emission by distance depends on speed, so such a system takes its
+    /// maximum. Sizing for it when play starts keeps the first big burst from growing the particle array
+    /// mid-play.
+    /// </summary>
+    private int PeakEstimate()
+    {
+        if (RateOverDistance > 0)
+        {
+            return MaxParticles;
+        }
+
+        var peak = 0L;
+        foreach (var b in Bursts)
+        {
+            peak += Math.Max(0, b.Count);
+        }
+
+        return (int)Math.Min(peak, int.MaxValue / 2);
+    }
+
+    /// <summary>Grows the particle array to hold <paramref name="wanted"/>, at least doubling it (never past the maximum).</summary>
+    private void MakeRoom(int wanted)
+    {
+        if (wanted <= particles.Length)
+        {
+            return;
+        }
+
+        var size = Math.Min(Math.Max(wanted, particles.Length * 2), Math.Max(MaxParticles, 1));
+        if (size > particles.Length)
+        {
+            Array.Resize(ref particles, size);
         }
     }
 

@@ -28,6 +28,9 @@ public sealed class TimelineTrack
     /// <summary>Removes every key, so the track can be laid out again for another place.</summary>
     public void ClearKeys() => keys.Clear();
 
+    /// <summary>Makes room for this many keys at once, so laying out a long track grows its list only once.</summary>
+    public void MakeRoom(int keyCount) => keys.EnsureCapacity(keyCount);
+
     public TimelineTrack Key(float time, Vector3 position, Vector3 eulerDegrees) =>
         Key(time, position, MathUtil.FromEulerDegrees(eulerDegrees));
 

@@ -17,4 +17,6 @@ public sealed class MemoryProgressStore : ProgressStoreBase
     protected override bool IsDisposed => false;
 
     protected override void Persist(IReadOnlyList<StoredValue> group) => CommittedGroups++;
+
+    private protected override void PersistOne(string key, in Slot slot) => CommittedGroups++;
 }

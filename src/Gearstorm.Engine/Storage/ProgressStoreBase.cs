@@ -7,28 +7,29 @@ namespace Gearstorm.Engine.Storage;
 public abstract class ProgressStoreBase : IProgressStore
 {
     private readonly object gate = new();
-    private readonly Dictionary<string, (StoredType Type, object Value)> values = new(StringComparer.Ordinal);
+    // Numbers are held unboxed, so setting one during play makes no garbage.
+    private readonly Dictionary<string, Slot> values = new(StringComparer.Ordinal);
 
     // Writes of the change in progress, in order; the values above already show them.
     private readonly List<StoredValue> changeWrites = new();
-    private readonly Dictionary<string, (StoredType Type, object Value)?> changeUndo = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Slot?> changeUndo = new(StringComparer.Ordinal);
     private int changeDepth;
     private bool changeSpoiled;
 
     public int GetInt(string key, int defaultValue = 0) =>
-        Read(key, StoredType.WholeNumber, out var v) ? (int)v! : defaultValue;
+        Read(key, StoredType.WholeNumber, out var v) ? v.Whole : defaultValue;
 
     public float GetFloat(string key, float defaultValue = 0f) =>
-        Read(key, StoredType.Real, out var v) ? (float)v! : defaultValue;
+        Read(key, StoredType.Real, out var v) ? v.Real : defaultValue;
 
     public string GetString(string key, string defaultValue = "") =>
-        Read(key, StoredType.Text, out var v) ? (string)v! : defaultValue;
+        Read(key, StoredType.Text, out var v) ? v.Text! : defaultValue;
 
-    public void SetInt(string key, int value) => Write(key, StoredType.WholeNumber, value);
+    public void SetInt(string key, int value) => Write(key, new Slot(StoredType.WholeNumber, value, 0f, null));
 
-    public void SetFloat(string key, float value) => Write(key, StoredType.Real, value);
+    public void SetFloat(string key, float value) => Write(key, new Slot(StoredType.Real, 0, value, null));
 
-    public void SetString(string key, string value) => Write(key, StoredType.Text, value ?? string.Empty);
+    public void SetString(string key, string value) => Write(key, new Slot(StoredType.Text, 0, 0f, value ?? string.Empty));
 
     public bool HasKey(string key)
     {
@@ -46,7 +47,7 @@ public abstract class ProgressStoreBase : IProgressStore
             var all = new List<StoredValue>(values.Count);
             foreach (var (key, entry) in values)
             {
-                all.Add(new StoredValue(key, entry.Type, entry.Value));
+                all.Add(new StoredValue(key, entry.Type, entry.Boxed()));
             }
 
             all.Sort((a, b) => string.CompareOrdinal(a.Key, b.Key));
@@ -128,13 +129,16 @@ public abstract class ProgressStoreBase : IProgressStore
         {
             foreach (var v in stored)
             {
-                values[v.Key] = (v.Type, v.Value);
+                values[v.Key] = Slot.From(v.Type, v.Value);
             }
         }
     }
 
     /// <summary>Keeps one committed group of writes (a single write, or a whole change); never throws.</summary>
     protected abstract void Persist(IReadOnlyList<StoredValue> group);
+
+    /// <summary>Keeps one write made outside a change; a store that keeps no entries can skip making one.</summary>
+    private protected virtual void PersistOne(string key, in Slot slot) => Persist([new StoredValue(key, slot.Type, slot.Boxed())]);
 
     protected abstract bool IsDisposed { get; }
 
@@ -144,30 +148,28 @@ public abstract class ProgressStoreBase : IProgressStore
 
     private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(IsDisposed, this);
 
-    private bool Read(string key, StoredType type, out object? value)
+    private bool Read(string key, StoredType type, out Slot value)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (gate)
         {
             if (values.TryGetValue(key, out var entry) && entry.Type == type)
             {
-                value = entry.Value;
+                value = entry;
                 return true;
             }
 
-            value = null;
+            value = default;
             return false;
         }
     }
 
-    private void Write(string key, StoredType type, object value)
+    private void Write(string key, Slot slot)
     {
         ArgumentNullException.ThrowIfNull(key);
-        StoredValue written;
         lock (gate)
         {
             ThrowIfDisposed();
-            written = new StoredValue(key, type, value);
             if (changeDepth > 0)
             {
                 if (!changeUndo.ContainsKey(key))
@@ -175,14 +177,32 @@ public abstract class ProgressStoreBase : IProgressStore
                     changeUndo[key] = values.TryGetValue(key, out var before) ? before : null;
                 }
 
-                values[key] = (type, value);
-                changeWrites.Add(written);
+                values[key] = slot;
+                changeWrites.Add(new StoredValue(key, slot.Type, slot.Boxed()));
                 return;
             }
 
-            values[key] = (type, value);
+            values[key] = slot;
         }
 
-        Persist([written]);
+        PersistOne(key, slot);
+    }
+
+    /// <summary>One held value: a number unboxed, or a text.</summary>
+    private protected readonly record struct Slot(StoredType Type, int Whole, float Real, string? Text)
+    {
+        public static Slot From(StoredType type, object value) => type switch
+        {
+            StoredType.WholeNumber => new Slot(type, (int)value, 0f, null),
+            StoredType.Real => new Slot(type, 0, (float)value, null),
+            _ => new Slot(type, 0, 0f, (string)value),
+        };
+
+        public object Boxed() => Type switch
+        {
+            StoredType.WholeNumber => Whole,
+            StoredType.Real => Real,
+            _ => Text!,
+        };
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Gearstorm.Engine.Animation;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Kits.Tween;
@@ -26,6 +27,11 @@ public sealed class TweenControllerForUi : Component
     public levelMode mode;
     public type _typeof;
     public GameObject? obj;
+
+    // The table of the last tween started; each showing refreshes it in place (a new tween of the same kind
+    // replaces the one before on this object, so no running tween reads a table changed under it).
+    private TweenArgs? kept;
+    private string? keptName;
 
     /// <summary>Which tween to start.</summary>
 #pragma warning disable CS8981 // the scenes name this setting's type so
@@ -120,7 +126,14 @@ public sealed class TweenControllerForUi : Component
                 return null;
         }
 
-        return Tween.Hash(
+        if (kept is not null && keptName == name)
+        {
+            Refresh(kept, name);
+            return kept;
+        }
+
+        keptName = name;
+        return kept = Tween.Hash(
             name, value,
             "time", speed_time,
             "delay", delay,
@@ -128,5 +141,53 @@ public sealed class TweenControllerForUi : Component
             "ignoretimescale", ignoretimescale,
             "easetype", easetype,
             "looptype", looptypes);
+    }
+
+    /// <summary>Puts the current settings into a kept table, boxing only values that changed since it was filled.</summary>
+    private void Refresh(TweenArgs table, string name)
+    {
+        switch (_transformType)
+        {
+            case transformType.obj:
+                switch (_type)
+                {
+                    case type.MoveTo:
+                        Put(table, name, _pos!.Position);
+                        break;
+                    case type.ScaleTo:
+                        Put(table, name, _pos!.LocalScale);
+                        break;
+                    default:
+                        Put(table, name, _pos!.Rotation);
+                        break;
+                }
+
+                break;
+            case transformType.vector3:
+                Put(table, name, _vec3);
+                break;
+            default:
+                Put(table, name, _val);
+                break;
+        }
+
+        Put(table, "time", speed_time);
+        Put(table, "delay", delay);
+        Put(table, "islocal", islocal);
+        Put(table, "ignoretimescale", ignoretimescale);
+        Put(table, "easetype", easetype);
+        Put(table, "looptype", looptypes);
+    }
+
+    private static void Put<T>(TweenArgs table, string key, T value)
+        where T : unmanaged
+    {
+        // Compared bit for bit, so even a changed sign of zero is put in.
+        if (table[key] is T held && MemoryMarshal.AsBytes(new ReadOnlySpan<T>(in held)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<T>(in value))))
+        {
+            return;
+        }
+
+        table[key] = value;
     }
 }

@@ -99,6 +99,42 @@ public sealed class UiMotionTests
         Assert.Single(Tween.GetTweens(go));
     }
 
+    [Fact]
+    public void Shown_again_after_its_settings_changed_the_tween_carries_the_new_ones()
+    {
+        var marker = new GameObject("Target");
+        marker.Transform.Position = new Vector3(3, 4, 5);
+        var go = Shown(
+            t =>
+            {
+                t._type = type.MoveTo;
+                t._transformType = transformType.obj;
+                t._pos = marker.Transform;
+            },
+            out var controller);
+
+        go.SetActive(false);
+        marker.Transform.Position = new Vector3(-1, 0, 2);
+        controller.speed_time = 0.8f;
+        controller.easetype = EaseType.Linear;
+        go.SetActive(true);
+        var moved = Assert.Single(Tween.GetTweens(go));
+        var args = Assert.IsType<TweenArgs>(moved.Args);
+        Assert.Equal(["position", .. Timing], args.Names);
+        Assert.Equal(new Vector3(-1, 0, 2), args["position"]);
+        Assert.Equal((0.8f, EaseType.Linear), (moved.Time, moved.Ease));
+
+        // Another kind of tween names another target, and only that one.
+        go.SetActive(false);
+        controller._type = type.ScaleTo;
+        controller._transformType = transformType.vector3;
+        controller._vec3 = new Vector3(2, 2, 2);
+        go.SetActive(true);
+        var scaled = Assert.IsType<TweenArgs>(Assert.Single(Tween.GetTweens(go), t => t.Kind == TweenKind.ScaleTo).Args);
+        Assert.Equal(["scale", .. Timing], scaled.Names);
+        Assert.Equal(new Vector3(2, 2, 2), scaled["scale"]);
+    }
+
     [Theory]
     [InlineData(7, transformType.vector3)]
     [InlineData(3, (transformType)9)]

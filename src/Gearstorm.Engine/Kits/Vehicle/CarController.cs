@@ -263,13 +263,30 @@ public sealed partial class CarController : Component, IPathVehicle
 
             if (wheelbase < 0)
             {
-                var front = wheels.Where(w => w.IsFront).Select(w => w.Anchor.Z).DefaultIfEmpty(0).Average();
-                var rear = wheels.Where(w => !w.IsFront).Select(w => w.Anchor.Z).DefaultIfEmpty(0).Average();
+                var front = AxleZ(true);
+                var rear = AxleZ(false);
                 wheelbase = MathF.Max(0.5f, MathF.Abs(rear - front));
             }
 
             return wheelbase;
         }
+    }
+
+    /// <summary>The mean length-wise mount of the front or rear wheels (0 with none), summed as a double.</summary>
+    private float AxleZ(bool front)
+    {
+        var sum = 0.0;
+        var n = 0;
+        foreach (var w in wheels)
+        {
+            if (w.IsFront == front)
+            {
+                sum += w.Anchor.Z;
+                n++;
+            }
+        }
+
+        return n == 0 ? 0f : (float)(sum / n);
     }
 
     /// <summary>Raised when the car is put back on its wheels.</summary>

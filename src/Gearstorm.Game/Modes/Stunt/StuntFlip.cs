@@ -60,6 +60,7 @@ internal sealed class StuntFlip : Component
         var track = Track(t, false);
         track.Eased = false;
         track.ClearKeys();
+        track.MakeRoom(Keys + 3);
         track.Key(0f, start, heading);
         for (var k = 0; k <= Keys; k++)
         {
