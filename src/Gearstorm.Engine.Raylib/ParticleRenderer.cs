@@ -9,12 +9,26 @@ using EngineTexture = Gearstorm.Engine.Rendering.Texture;
 
 namespace Gearstorm.Engine.Raylib;
 
-/// <summary>Particles as camera-facing billboards with pictures painted here: soft discs, stars, squares, sparks.</summary>
-internal sealed class ParticleRenderer : IDisposable
+/// <summary>
+/// Particles as camera-facing billboards with pictures painted here: soft discs, stars, squares, sparks.
+/// The quads of a frame are built here into kept vertex buffers and drawn far systems first, one draw for each
+/// run of systems that share a picture and a blend.
+/// </summary>
+internal sealed unsafe class ParticleRenderer : IDisposable
 {
+    /// <summary>Quads one buffer holds: its corners stay within 16-bit indices.</summary>
+    private const int QuadsPerBuffer = 16383;
+
+    private const int FirstCapacity = 256;
+
     private static readonly Comparison<(ParticleSystem System, float Distance)> FarFirst = (a, b) => b.Distance.CompareTo(a.Distance);
     private readonly Texture2D[] pictures;
     private readonly List<(ParticleSystem System, float Distance)> systems = new();
+
+    // One buffer for each draw of a frame, so a draw never waits for the one before it to leave the buffer.
+    private readonly List<Batch> batches = new();
+    private Material material;
+    private int used;
 
     public ParticleRenderer()
     {
@@ -23,6 +37,7 @@ internal sealed class ParticleRenderer : IDisposable
         pictures[(int)ParticleShape.Star] = GpuCache.UploadTexture(Paint(64, StarAlpha));
         pictures[(int)ParticleShape.Square] = GpuCache.UploadTexture(Paint(16, (_, _) => 1f));
         pictures[(int)ParticleShape.Spark] = GpuCache.UploadTexture(Paint(32, (x, y) => MathF.Pow(Math.Clamp(1 - Radius(x, y), 0, 1), 1.6f)));
+        material = Raylib_cs.Raylib.LoadMaterialDefault();
     }
 
     public void Draw(Camera3D rlCam, EngineCamera cam)
@@ -51,29 +66,74 @@ internal sealed class ParticleRenderer : IDisposable
         }
 
         var up = Vector3.Transform(Vector3.UnitY, cam.ViewRotation);
+        var right = Vector3.Normalize(Vector3.Cross(rlCam.Up, Vector3.Normalize(rlCam.Position - rlCam.Target)));
         systems.Sort(FarFirst);
+
+        // Whatever the immediate-mode batch still holds goes first, as it was queued before the particles.
+        Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        used = 0;
+        var batch = default(Batch);
+        var shape = (ParticleShape)(-1);
+        var additive = false;
         foreach (var (ps, _) in systems)
         {
+            if (batch is null || ps.ParticleShape != shape || ps.Additive != additive)
+            {
+                Flush(batch, shape, additive);
+                shape = ps.ParticleShape;
+                additive = ps.Additive;
+                batch = NextBatch(ps.ParticleCount);
+            }
 
-            var tex = pictures[(int)ps.ParticleShape];
-            var src = new Rectangle(0, 0, tex.Width, tex.Height);
-            Raylib_cs.Raylib.BeginBlendMode(ps.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            var rotates = ps.ParticleShape is ParticleShape.Square or ParticleShape.Star;
             var local = ps.SimulationSpace == SimulationSpace.Local;
             var drawn = local ? PhysicsWorld.DrawnMatrix(ps.Transform) : Matrix4x4.Identity;
             foreach (ref readonly var p in ps.Particles)
             {
-                var pos = local ? Vector3.Transform(p.Position, drawn) : p.Position;
-                var size = new Vector2(p.Size, p.Size);
-                var rotation = ps.ParticleShape is ParticleShape.Square or ParticleShape.Star ? p.Rotation : 0f;
-                Raylib_cs.Raylib.DrawBillboardPro(rlCam, tex, src, pos, up, size, size / 2, rotation, SceneRenderer.ToRl(p.Color));
-            }
+                if (batch.Count == batch.Capacity)
+                {
+                    if (batch.Capacity < QuadsPerBuffer)
+                    {
+                        batch.Grow(Math.Min(QuadsPerBuffer, batch.Capacity * 2));
+                    }
+                    else
+                    {
+                        Flush(batch, shape, additive);
+                        batch = NextBatch(ps.ParticleCount);
+                    }
+                }
 
-            Raylib_cs.Raylib.EndBlendMode();
+                var pos = local ? Vector3.Transform(p.Position, drawn) : p.Position;
+                batch.Add(pos, right, up, p.Size, rotates ? p.Rotation : 0f, SceneRenderer.ToRl(p.Color));
+            }
         }
 
-        Rlgl.DrawRenderBatchActive();
+        Flush(batch, shape, additive);
+        Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableDepthMask();
+    }
+
+    private Batch NextBatch(int wanted)
+    {
+        if (used == batches.Count)
+        {
+            batches.Add(new Batch(Math.Clamp(wanted, FirstCapacity, QuadsPerBuffer)));
+        }
+
+        return batches[used++];
+    }
+
+    private void Flush(Batch? batch, ParticleShape shape, bool additive)
+    {
+        if (batch is null || batch.Count == 0)
+        {
+            return;
+        }
+
+        Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = pictures[(int)shape];
+        batch.Draw(material);
     }
 
     public void Dispose()
@@ -82,6 +142,18 @@ internal sealed class ParticleRenderer : IDisposable
         {
             Raylib_cs.Raylib.UnloadTexture(t);
         }
+
+        foreach (var b in batches)
+        {
+            b.Dispose();
+        }
+
+        batches.Clear();
+
+        // The material's picture belongs to this renderer and is already gone; hand back the default one.
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = default;
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture.Id = Rlgl.GetTextureIdDefault();
+        Raylib_cs.Raylib.UnloadMaterial(material);
     }
 
     private static EngineTexture Paint(int size, Func<float, float, float> alpha)
@@ -113,5 +185,126 @@ internal sealed class ParticleRenderer : IDisposable
         var t = MathF.Abs((((a % sector) + sector) % sector / sector) - 0.5f) * 2;
         var limit = 0.42f + (0.53f * t * t);
         return Math.Clamp((limit - r) * 24, 0, 1);
+    }
+
+    /// <summary>A kept quad buffer: corners, texture coordinates and colours on the CPU, mirrored in dynamic GPU buffers.</summary>
+    private sealed class Batch : IDisposable
+    {
+        private Mesh mesh;
+
+        public Batch(int capacity) => Allocate(capacity);
+
+        public int Capacity { get; private set; }
+
+        public int Count { get; private set; }
+
+        /// <summary>A quad of the given size around a point, turned by degrees about the pivot a billboard turns about.</summary>
+        public void Add(Vector3 position, Vector3 right, Vector3 up, float size, float degrees, Color color)
+        {
+            var half = size / 2;
+            var r = right * half;
+            var u = up * half;
+            var topLeft = -(r - u);
+            var topRight = r + u;
+            var bottomRight = r - u;
+            var bottomLeft = -(r + u);
+            if (degrees != 0f)
+            {
+                var (sin, cos) = MathF.SinCos(degrees * (MathF.PI / 180f));
+
+                // The pivot sits a quarter of the size squared along both axes of the quad's plane.
+                var pivot = size * half / 2;
+                topLeft = Turn(topLeft, right, up, pivot, sin, cos);
+                topRight = Turn(topRight, right, up, pivot, sin, cos);
+                bottomRight = Turn(bottomRight, right, up, pivot, sin, cos);
+                bottomLeft = Turn(bottomLeft, right, up, pivot, sin, cos);
+            }
+
+            var v = mesh.VerticesAs<Vector3>();
+            var t = mesh.TexCoordsAs<Vector2>();
+            var c = mesh.ColorsAs<Color>();
+            var k = Count * 4;
+            v[k] = topLeft + position;
+            v[k + 1] = bottomLeft + position;
+            v[k + 2] = bottomRight + position;
+            v[k + 3] = topRight + position;
+            t[k] = new Vector2(0, 0);
+            t[k + 1] = new Vector2(0, 1);
+            t[k + 2] = new Vector2(1, 1);
+            t[k + 3] = new Vector2(1, 0);
+            c[k] = color;
+            c[k + 1] = color;
+            c[k + 2] = color;
+            c[k + 3] = color;
+            Count++;
+        }
+
+        /// <summary>Sends the quads added since the last draw to the GPU and draws them in one call.</summary>
+        public void Draw(Material material)
+        {
+            var corners = Count * 4;
+            Raylib_cs.Raylib.UpdateMeshBuffer(mesh, 0, mesh.Vertices, corners * sizeof(Vector3), 0);
+            Raylib_cs.Raylib.UpdateMeshBuffer(mesh, 1, mesh.TexCoords, corners * sizeof(Vector2), 0);
+            Raylib_cs.Raylib.UpdateMeshBuffer(mesh, 3, mesh.Colors, corners * sizeof(Color), 0);
+            var drawn = mesh;
+            drawn.TriangleCount = Count * 2;
+            Raylib_cs.Raylib.DrawMesh(drawn, material, Matrix4x4.Identity);
+            Count = 0;
+        }
+
+        /// <summary>A bigger buffer keeping the quads already added.</summary>
+        public void Grow(int capacity)
+        {
+            var old = mesh;
+            var count = Count;
+            Allocate(capacity);
+            var corners = count * 4;
+            new ReadOnlySpan<Vector3>(old.Vertices, corners).CopyTo(mesh.VerticesAs<Vector3>());
+            new ReadOnlySpan<Vector2>(old.TexCoords, corners).CopyTo(mesh.TexCoordsAs<Vector2>());
+            new ReadOnlySpan<Color>(old.Colors, corners).CopyTo(mesh.ColorsAs<Color>());
+            Count = count;
+            Raylib_cs.Raylib.UnloadMesh(old);
+        }
+
+        public void Dispose()
+        {
+            Raylib_cs.Raylib.UnloadMesh(mesh);
+            mesh = default;
+            Capacity = 0;
+            Count = 0;
+        }
+
+        private static Vector3 Turn(Vector3 corner, Vector3 right, Vector3 up, float pivot, float sin, float cos)
+        {
+            var x = Vector3.Dot(right, corner) - pivot;
+            var y = Vector3.Dot(up, corner) - pivot;
+            var turnedX = (x * cos) - (y * sin) + pivot;
+            var turnedY = (x * sin) + (y * cos) + pivot;
+            return (up * turnedY) + (right * turnedX);
+        }
+
+        private void Allocate(int capacity)
+        {
+            mesh = new Mesh(capacity * 4, capacity * 2);
+            mesh.AllocVertices();
+            mesh.AllocTexCoords();
+            mesh.AllocColors();
+            mesh.AllocIndices();
+            var idx = mesh.IndicesAs<ushort>();
+            for (var q = 0; q < capacity; q++)
+            {
+                var k = (ushort)(q * 4);
+                idx[q * 6] = k;
+                idx[(q * 6) + 1] = (ushort)(k + 1);
+                idx[(q * 6) + 2] = (ushort)(k + 2);
+                idx[(q * 6) + 3] = k;
+                idx[(q * 6) + 4] = (ushort)(k + 2);
+                idx[(q * 6) + 5] = (ushort)(k + 3);
+            }
+
+            Raylib_cs.Raylib.UploadMesh(ref mesh, true);
+            Capacity = capacity;
+            Count = 0;
+        }
     }
 }
