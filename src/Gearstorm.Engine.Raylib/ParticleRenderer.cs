@@ -17,12 +17,16 @@ namespace Gearstorm.Engine.Raylib;
 internal sealed unsafe class ParticleRenderer : IDisposable
 {
     /// <summary>Quads one buffer holds: its corners stay within 16-bit indices.</summary>
-    private const int QuadsPerBuffer = 16383;
+    private const int QuadsPerBuffer = 8191;
+
+    /// <summary>Corners of a quad: a square with its corners cut off where the picture is clear.</summary>
+    private const int Corners = 8;
 
     private const int FirstCapacity = 256;
 
     private static readonly Comparison<(ParticleSystem System, float Distance)> FarFirst = (a, b) => b.Distance.CompareTo(a.Distance);
     private readonly Texture2D[] pictures;
+    private readonly float[] cuts;
     private readonly List<(ParticleSystem System, float Distance)> systems = new();
 
     // One buffer for each draw of a frame, so a draw never waits for the one before it to leave the buffer.
@@ -38,6 +42,13 @@ internal sealed unsafe class ParticleRenderer : IDisposable
         pictures[(int)ParticleShape.Square] = GpuCache.UploadTexture(Paint(16, (_, _) => 1f));
         pictures[(int)ParticleShape.Spark] = GpuCache.UploadTexture(Paint(32, (x, y) => MathF.Pow(Math.Clamp(1 - Radius(x, y), 0, 1), 1.6f)));
         material = Raylib_cs.Raylib.LoadMaterialDefault();
+
+        // Round pictures are clear beyond their radius (and a texel and a half of filtering): the corners outside
+        // it are left out of each quad, so they are not blended for nothing.
+        cuts = new float[4];
+        cuts[(int)ParticleShape.SoftDisc] = Cut(1f, 64);
+        cuts[(int)ParticleShape.Star] = Cut(0.95f, 64);
+        cuts[(int)ParticleShape.Spark] = Cut(1f, 32);
     }
 
     public void Draw(Camera3D rlCam, EngineCamera cam)
@@ -105,7 +116,7 @@ internal sealed unsafe class ParticleRenderer : IDisposable
                 }
 
                 var pos = local ? Vector3.Transform(p.Position, drawn) : p.Position;
-                batch.Add(pos, right, up, p.Size, rotates ? p.Rotation : 0f, SceneRenderer.ToRl(p.Color));
+                batch.Add(pos, right, up, p.Size, rotates ? p.Rotation : 0f, cuts[(int)shape], SceneRenderer.ToRl(p.Color));
             }
         }
 
@@ -172,6 +183,16 @@ internal sealed unsafe class ParticleRenderer : IDisposable
         return t;
     }
 
+    /// <summary>How far along each edge (a share of the side) a corner is cut off outside a clear radius.</summary>
+    private static float Cut(float clearRadius, int texels)
+    {
+        var safe = clearRadius + (1.5f * 2f / texels);
+
+        // The cutting line is tangent to the safe circle; it meets the edge at a = safe * sqrt 2 - 1 (on -1..1).
+        var a = (safe * MathF.Sqrt(2f)) - 1f;
+        return a >= 1f ? 0f : (1f - a) / 2f;
+    }
+
     private static float Radius(float x, float y) => MathF.Sqrt((x * x) + (y * y));
 
     private static float Soft(float r, float k) => k * MathF.Pow(Math.Clamp(1 - r, 0, 1), 1.2f) * Math.Clamp((1 - r) * 6, 0, 1);
@@ -199,7 +220,7 @@ internal sealed unsafe class ParticleRenderer : IDisposable
         public int Count { get; private set; }
 
         /// <summary>A quad of the given size around a point, turned by degrees about the pivot a billboard turns about.</summary>
-        public void Add(Vector3 position, Vector3 right, Vector3 up, float size, float degrees, Color color)
+        public void Add(Vector3 position, Vector3 right, Vector3 up, float size, float degrees, float cut, Color color)
         {
             var half = size / 2;
             var r = right * half;
@@ -223,31 +244,37 @@ internal sealed unsafe class ParticleRenderer : IDisposable
             var v = mesh.VerticesAs<Vector3>();
             var t = mesh.TexCoordsAs<Vector2>();
             var c = mesh.ColorsAs<Color>();
-            var k = Count * 4;
-            v[k] = topLeft + position;
-            v[k + 1] = bottomLeft + position;
-            v[k + 2] = bottomRight + position;
-            v[k + 3] = topRight + position;
-            t[k] = new Vector2(0, 0);
-            t[k + 1] = new Vector2(0, 1);
-            t[k + 2] = new Vector2(1, 1);
-            t[k + 3] = new Vector2(1, 0);
-            c[k] = color;
-            c[k + 1] = color;
-            c[k + 2] = color;
-            c[k + 3] = color;
+            var k = Count * Corners;
+            topLeft += position;
+            var across = topRight + position - topLeft;
+            var down = bottomLeft + position - topLeft;
+            var d = cut;
+            var e = 1 - cut;
+            Corner(v, t, k, topLeft, across, down, 0, d);
+            Corner(v, t, k + 1, topLeft, across, down, 0, e);
+            Corner(v, t, k + 2, topLeft, across, down, d, 1);
+            Corner(v, t, k + 3, topLeft, across, down, e, 1);
+            Corner(v, t, k + 4, topLeft, across, down, 1, e);
+            Corner(v, t, k + 5, topLeft, across, down, 1, d);
+            Corner(v, t, k + 6, topLeft, across, down, e, 0);
+            Corner(v, t, k + 7, topLeft, across, down, d, 0);
+            for (var i = 0; i < Corners; i++)
+            {
+                c[k + i] = color;
+            }
+
             Count++;
         }
 
         /// <summary>Sends the quads added since the last draw to the GPU and draws them in one call.</summary>
         public void Draw(Material material)
         {
-            var corners = Count * 4;
+            var corners = Count * Corners;
             Raylib_cs.Raylib.UpdateMeshBuffer(mesh, 0, mesh.Vertices, corners * sizeof(Vector3), 0);
             Raylib_cs.Raylib.UpdateMeshBuffer(mesh, 1, mesh.TexCoords, corners * sizeof(Vector2), 0);
             Raylib_cs.Raylib.UpdateMeshBuffer(mesh, 3, mesh.Colors, corners * sizeof(Color), 0);
             var drawn = mesh;
-            drawn.TriangleCount = Count * 2;
+            drawn.TriangleCount = Count * (Corners - 2);
             Raylib_cs.Raylib.DrawMesh(drawn, material, Matrix4x4.Identity);
             Count = 0;
         }
@@ -258,7 +285,7 @@ internal sealed unsafe class ParticleRenderer : IDisposable
             var old = mesh;
             var count = Count;
             Allocate(capacity);
-            var corners = count * 4;
+            var corners = count * Corners;
             new ReadOnlySpan<Vector3>(old.Vertices, corners).CopyTo(mesh.VerticesAs<Vector3>());
             new ReadOnlySpan<Vector2>(old.TexCoords, corners).CopyTo(mesh.TexCoordsAs<Vector2>());
             new ReadOnlySpan<Color>(old.Colors, corners).CopyTo(mesh.ColorsAs<Color>());
@@ -274,6 +301,12 @@ internal sealed unsafe class ParticleRenderer : IDisposable
             Count = 0;
         }
 
+        private static void Corner(Span<Vector3> v, Span<Vector2> t, int i, Vector3 origin, Vector3 across, Vector3 down, float u, float w)
+        {
+            v[i] = origin + (across * u) + (down * w);
+            t[i] = new Vector2(u, w);
+        }
+
         private static Vector3 Turn(Vector3 corner, Vector3 right, Vector3 up, float pivot, float sin, float cos)
         {
             var x = Vector3.Dot(right, corner) - pivot;
@@ -285,21 +318,25 @@ internal sealed unsafe class ParticleRenderer : IDisposable
 
         private void Allocate(int capacity)
         {
-            mesh = new Mesh(capacity * 4, capacity * 2);
+            mesh = new Mesh(capacity * Corners, capacity * (Corners - 2));
             mesh.AllocVertices();
             mesh.AllocTexCoords();
             mesh.AllocColors();
             mesh.AllocIndices();
+
+            // Each quad is a fan about its first corner; a square (nothing cut) repeats corners and keeps the
+            // two triangles a plain quad has.
             var idx = mesh.IndicesAs<ushort>();
+            var n = 0;
             for (var q = 0; q < capacity; q++)
             {
-                var k = (ushort)(q * 4);
-                idx[q * 6] = k;
-                idx[(q * 6) + 1] = (ushort)(k + 1);
-                idx[(q * 6) + 2] = (ushort)(k + 2);
-                idx[(q * 6) + 3] = k;
-                idx[(q * 6) + 4] = (ushort)(k + 2);
-                idx[(q * 6) + 5] = (ushort)(k + 3);
+                var k = q * Corners;
+                for (var i = 1; i < Corners - 1; i++)
+                {
+                    idx[n++] = (ushort)k;
+                    idx[n++] = (ushort)(k + i);
+                    idx[n++] = (ushort)(k + i + 1);
+                }
             }
 
             Raylib_cs.Raylib.UploadMesh(ref mesh, true);
