@@ -19,13 +19,8 @@ internal static class LevelGridBuilder
     public static MenuScreen Build<T>(MenuContext menu, string name, string title, int count, Action<int> select, Action play, Action<T, Button[]> assign, string status = "Locked")
         where T : LevelGrid, new()
     {
-        var panel = W.Full(menu.Canvas, name);
+        var panel = Page(menu.Canvas, name, 120, () => menu.Handler.onLevelBack(), title, out var coins);
         var t = panel.Transform;
-        var dim = t.GameObject.AddComponent<Image>();
-        dim.Color = new Color(12, 16, 28, 120);
-        BackButton(t, () => menu.Handler.onLevelBack());
-        Title(t, title);
-        var coins = Counter(t);
 
         var columns = count > 10 ? 9 : count;
         var rows = (count + columns - 1) / columns;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Rendering;
 using Gearstorm.Engine.Ui;
 using Style = Gearstorm.Game.Frontend.MenuWidgets.Style;
 using W = Gearstorm.Game.Frontend.MenuWidgets;
@@ -27,4 +28,19 @@ internal static class MenuLayout
 
     public static void Title(Transform parent, string text) =>
         W.Label(parent, "Title", text, 50, Top, new Vector2(0, 14), new Vector2(700, 70), bold: true);
+
+    /// <summary>
+    /// A full-screen menu page over a dark veil of the given opacity, with the back arrow, the title and the
+    /// wallet in their places; returns the page and its coin counter.
+    /// </summary>
+    public static GameObject Page(Transform canvas, string name, byte veil, Action onBack, string title, out Text coins)
+    {
+        var page = W.Full(canvas, name);
+        var t = page.Transform;
+        t.GameObject.AddComponent<Image>().Color = new Color(12, 16, 28, veil);
+        BackButton(t, onBack);
+        Title(t, title);
+        coins = Counter(t);
+        return page;
+    }
 }

@@ -18,13 +18,8 @@ internal static class ModePanelBuilder
 {
     public static ModePanel Build(MenuContext menu)
     {
-        var root = W.Full(menu.Canvas, "ModeSelection");
+        var root = Page(menu.Canvas, "ModeSelection", 90, () => menu.Handler.onModeBack(), "SELECT MODE", out var coins);
         var t = root.Transform;
-        var dim = t.GameObject.AddComponent<Image>();
-        dim.Color = new Color(12, 16, 28, 90);
-        BackButton(t, () => menu.Handler.onModeBack());
-        Title(t, "SELECT MODE");
-        var coins = Counter(t);
 
         var buttons = new Button[5];
         var ribbons = new ComingSoonRibbon[5];

@@ -13,13 +13,8 @@ internal static class RaceBrowserBuilder
 {
     public static MenuScreen Build(MenuContext menu)
     {
-        var root = W.Full(menu.Canvas, "MultiPlayerLevels");
+        var root = Page(menu.Canvas, "MultiPlayerLevels", 120, () => menu.Handler.onLevelBack(), "MULTIPLAYER", out var coins);
         var t = root.Transform;
-        var dim = t.GameObject.AddComponent<Image>();
-        dim.Color = new Color(12, 16, 28, 120);
-        BackButton(t, () => menu.Handler.onLevelBack());
-        Title(t, "MULTIPLAYER");
-        var coins = Counter(t);
 
         var card = W.Panel(t, "RaceCard", Centre, new Vector2(0, -10), new Vector2(820, 360));
         var c = card.Transform;

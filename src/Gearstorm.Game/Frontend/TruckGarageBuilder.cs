@@ -22,7 +22,7 @@ internal static class TruckGarageBuilder
         GameObject? self = null;
         BackButton(t, () => doors.Close(self!));
         Title(t, "TRUCK GARAGE");
-        var wallet = W.CoinCounter(t, "Coins", TopRight, new Vector2(-24, 22));
+        var wallet = Counter(t);
         void ShowWallet() => wallet.Value = Engine.Storage.Prefs.GetInt(ProgressKeys.TotalCoins).ToString(CultureInfo.InvariantCulture);
 
         var card = W.Panel(t, "NameCard", Top, new Vector2(0, 96), new Vector2(420, 70));
