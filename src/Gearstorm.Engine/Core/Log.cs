@@ -15,12 +15,15 @@ public sealed record LogEntry(LogLevel Level, string Message, double UnscaledTim
 
 /// <summary>
 /// The engine log: every line goes to the console (unless muted), to <c>gearstorm.log</c> in the data folder
-/// once a file is attached, and to an in-memory list that tests read.
+/// once a file is attached, and to an in-memory list that tests read. A line is written through kept buffers,
+/// so logging in play makes no garbage beyond the caller's own message.
 /// </summary>
 public static class Log
 {
     private static readonly object Gate = new();
-    private static readonly List<LogEntry> entries = new();
+    private static readonly List<Line> entries = new(4096);
+    private static char[] lineBuffer = new char[512];
+    private static byte[] byteBuffer = new byte[1024];
     private static FileStream? file;
     private static string? filePath;
     private static bool fileFailed;
@@ -41,7 +44,14 @@ public static class Log
         {
             lock (Gate)
             {
-                return entries.ToArray();
+                var copy = new LogEntry[entries.Count];
+                for (var i = 0; i < copy.Length; i++)
+                {
+                    var e = entries[i];
+                    copy[i] = new LogEntry(e.Level, e.Message, e.UnscaledTime);
+                }
+
+                return copy;
             }
         }
     }
@@ -102,7 +112,7 @@ public static class Log
     }
 
     // A closed or full terminal never stops the game: that stream is left alone from then on.
-    private static void ToConsoleStream(bool isOut, string line)
+    private static void ToConsoleStream(bool isOut, ReadOnlySpan<char> line)
     {
         if (isOut ? outBroken : errorBroken)
         {
@@ -128,7 +138,7 @@ public static class Log
 
     // Each line is one append, so a line is never torn; a full disk drops lines (and says so once) until
     // a later try finds room again.
-    private static void ToFile(string line)
+    private static void ToFile(ReadOnlySpan<char> line)
     {
         if (file is null)
         {
@@ -146,7 +156,15 @@ public static class Log
 
         try
         {
-            file.Write(System.Text.Encoding.UTF8.GetBytes(line + "\n"));
+            var bytes = System.Text.Encoding.UTF8.GetMaxByteCount(line.Length + 1);
+            if (byteBuffer.Length < bytes)
+            {
+                byteBuffer = new byte[Math.Max(bytes, byteBuffer.Length * 2)];
+            }
+
+            var n = System.Text.Encoding.UTF8.GetBytes(line, byteBuffer);
+            byteBuffer[n++] = (byte)'\n';
+            file.Write(byteBuffer, 0, n);
             if (fileFailed)
             {
                 fileFailed = false;
@@ -202,24 +220,56 @@ public static class Log
 
     private static void Write(LogLevel level, string message)
     {
-        var entry = new LogEntry(level, message, Time.UnscaledElapsed);
+        var time = Time.UnscaledElapsed;
         lock (Gate)
         {
-            entries.Add(entry);
+            entries.Add(new Line(level, message, time));
             if (entries.Count > 20000)
             {
                 entries.RemoveRange(0, 10000);
             }
 
-            var line = $"{DateTime.Now.ToString("HH:mm:ss", CultureInfo.InvariantCulture)} [{level.ToString().ToLowerInvariant()}] {message}";
-            if (ToConsole)
+            if (ToConsole || file is not null || filePath is not null)
             {
-                ToConsoleStream(level == LogLevel.Info, line);
-            }
+                var line = Format(level, message);
+                if (ToConsole)
+                {
+                    ToConsoleStream(level == LogLevel.Info, line);
+                }
 
-            ToFile(line);
+                ToFile(line);
+            }
         }
 
-        Written?.Invoke(entry);
+        if (Written is { } written)
+        {
+            written(new LogEntry(level, message, time));
+        }
     }
+
+    /// <summary>"HH:mm:ss [level] message" in the kept line buffer (valid until the next line).</summary>
+    private static ReadOnlySpan<char> Format(LogLevel level, string message)
+    {
+        var tag = level switch
+        {
+            LogLevel.Info => " [info] ",
+            LogLevel.Warning => " [warning] ",
+            _ => " [error] ",
+        };
+        var length = 8 + tag.Length + message.Length;
+        if (lineBuffer.Length < length)
+        {
+            lineBuffer = new char[Math.Max(length, lineBuffer.Length * 2)];
+        }
+
+        var span = lineBuffer.AsSpan();
+        DateTime.Now.TryFormat(span, out var n, "HH:mm:ss", CultureInfo.InvariantCulture);
+        tag.AsSpan().CopyTo(span[n..]);
+        n += tag.Length;
+        message.AsSpan().CopyTo(span[n..]);
+        n += message.Length;
+        return span[..n];
+    }
+
+    private readonly record struct Line(LogLevel Level, string Message, double UnscaledTime);
 }

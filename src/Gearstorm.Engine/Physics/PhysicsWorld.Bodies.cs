@@ -305,6 +305,7 @@ public sealed partial class PhysicsWorld
     {
         var body = world.CreateRigidBody();
         ReserveContacts(body, DynamicBodyContacts);
+        ReserveConnections(body);
         body.Tag = rb;
         body.Damping = (0f, 0f);
         body.AffectedByGravity = rb.UseGravity;
@@ -332,7 +333,7 @@ public sealed partial class PhysicsWorld
         while (rb.OwnedColliders.Count > 0)
         {
             var c = rb.OwnedColliders[0];
-            Detach(c);
+            Detach(c, bodyGoes: true);
             if (rb.OwnedColliders.Count > 0 && rb.OwnedColliders[0] == c)
             {
                 rb.OwnedColliders.RemoveAt(0);
@@ -418,7 +419,12 @@ public sealed partial class PhysicsWorld
         c.SyncedVersion = t.Version;
     }
 
-    private void Detach(Collider c)
+    /// <summary>
+    /// Takes the collider's shapes out of its body; when the whole body is about to be removed
+    /// (<paramref name="bodyGoes"/>), removing the body takes them out, and taking them out one body part at a
+    /// time first would only make garbage.
+    /// </summary>
+    private void Detach(Collider c, bool bodyGoes = false)
     {
         if (c.Body is null)
         {
@@ -433,7 +439,7 @@ public sealed partial class PhysicsWorld
 
         if (c.Owner is not null)
         {
-            if (c.Body.World == world && c.Shapes.Count > 0)
+            if (!bodyGoes && c.Body.World == world && c.Shapes.Count > 0)
             {
                 c.Body.RemoveShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
             }

@@ -226,6 +226,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
             SolveMode = Jitter2.SolveMode.Deterministic,
         };
         w.DynamicTree.Filter = BroadPhasePair;
+        ReserveRoom(w);
         return w;
     }
 
