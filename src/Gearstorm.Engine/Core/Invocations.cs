@@ -12,7 +12,7 @@ internal static class Invocations
 {
     // Made with room, so the first timed calls of a level do not grow them.
     private static readonly List<Pending> Queue = new(32);
-    private static readonly Stack<Pending> Spare = new(32);
+    private static readonly Stack<Pending> Spare = MakeSpare(32);
     private static readonly Dictionary<(Type Type, string Name), Action<Component>?> Operations = new(256);
     private static readonly HashSet<Type> PreparedTypes = new(128);
     private static readonly Dictionary<Type, Binder> Binders = new(64);
@@ -152,11 +152,34 @@ internal static class Invocations
 
     public static void DropFor(Component owner) => Cancel(owner, null);
 
+    /// <summary>
+    /// Drops every pending call; their entries are kept, emptied, for the calls of the next scenes (unless a
+    /// timed call under way is what reset the engine: its pass still holds them).
+    /// </summary>
     public static void Reset()
     {
+        if (running == 0)
+        {
+            foreach (var p in Queue)
+            {
+                p.Clear();
+                Spare.Push(p);
+            }
+        }
+
         Queue.Clear();
-        Spare.Clear();
         sequence = 0;
+    }
+
+    private static Stack<Pending> MakeSpare(int count)
+    {
+        var spare = new Stack<Pending>(count);
+        for (var i = 0; i < count; i++)
+        {
+            spare.Push(new Pending());
+        }
+
+        return spare;
     }
 
     /// <summary>

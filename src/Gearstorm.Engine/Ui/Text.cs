@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Gearstorm.Engine.Rendering;
 
 namespace Gearstorm.Engine.Ui;
@@ -16,6 +18,9 @@ public sealed class Text : Graphic
     private (string Value, float Size, bool Bold, float Width, object Measure) wrapKey;
     private readonly List<string> wrapped = new(1);
 
+    /// <summary>The label's own texts for a number it shows, one per count of characters, rewritten in place.</summary>
+    private string[]? numberTexts;
+
     /// <summary>Lines measured while fitting a size (the UI runs on one thread).</summary>
     private static readonly List<string> FitLines = new();
 
@@ -31,6 +36,43 @@ public sealed class Text : Graphic
     {
         get => value;
         set => this.value = value ?? string.Empty;
+    }
+
+    /// <summary>
+    /// Shows a whole number in invariant digits, as <c>number.ToString(CultureInfo.InvariantCulture)</c> would,
+    /// without making a string each time it changes: the digits are written into a text of their length that
+    /// this label keeps for its numbers alone (a figure such as a wallet balance that changes in play).
+    /// </summary>
+    public void SetNumber(int number)
+    {
+        Span<char> digits = stackalloc char[11];
+        number.TryFormat(digits, out var length, default, CultureInfo.InvariantCulture);
+        digits = digits[..length];
+        if (value.AsSpan().SequenceEqual(digits))
+        {
+            return;
+        }
+
+        // The first number made them all, one of each length, so a figure that grows a digit in play has its text.
+        numberTexts ??= MakeNumberTexts();
+        var text = numberTexts[length];
+        digits.CopyTo(MemoryMarshal.AsMemory(text.AsMemory()).Span);
+        value = text;
+
+        // The measured size and lines were kept for the text before it was rewritten.
+        fitKey = default;
+        wrapKey = default;
+    }
+
+    private static string[] MakeNumberTexts()
+    {
+        var texts = new string[12];
+        for (var i = 0; i < texts.Length; i++)
+        {
+            texts[i] = new string('0', i);
+        }
+
+        return texts;
     }
 
     public float FontSize { get; set; } = 24;

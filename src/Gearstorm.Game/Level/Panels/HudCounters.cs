@@ -32,21 +32,10 @@ public sealed class HudCounters
     /// <summary>Shows the stored wallet and health.</summary>
     public void Refresh()
     {
-        // A small balance (a new player's) and the health show kept number texts.
-        var coins = UiNumbers.Of(Prefs.GetInt(ProgressKeys.TotalCoins));
-        if (Coins is not null)
-        {
-            Coins.Value = coins;
-        }
-
-        if (Health is not null)
-        {
-            Health.Value = UiNumbers.Of(Prefs.GetInt(ProgressKeys.TotalHealth));
-        }
-
-        if (Stars is not null)
-        {
-            Stars.Value = coins;
-        }
+        // Each label writes its figure into its own kept text: a balance changing in play makes no string.
+        var coins = Prefs.GetInt(ProgressKeys.TotalCoins);
+        Coins?.SetNumber(coins);
+        Health?.SetNumber(Prefs.GetInt(ProgressKeys.TotalHealth));
+        Stars?.SetNumber(coins);
     }
 }
