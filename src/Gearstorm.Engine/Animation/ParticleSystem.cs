@@ -329,7 +329,8 @@ public sealed class ParticleSystem : Component
     /// <summary>
     /// How many particles the system shows at once once its emission has built up: every burst of the cycles a
     /// particle can outlive, the continuous rate over the longest life, and a few over for the frame that emits
-    /// before the oldest die. Never more than the maximum.
+    /// before the oldest die. A system with no emission of its own is fired by code (<see cref="Emit"/>: sparks,
+    /// blasts) in amounts its settings cannot tell, and takes its maximum. Never more than the maximum.
     /// </summary>
     private int SteadyEstimate()
     {
@@ -337,6 +338,11 @@ public sealed class ParticleSystem : Component
         if (RateOverDistance > 0)
         {
             return peak;
+        }
+
+        if (RateOverTime <= 0 && Bursts.Count == 0)
+        {
+            return Math.Max(MaxParticles, 1);
         }
 
         var life = Math.Max(0.01f, Math.Max(StartLifetime.Min, StartLifetime.Max));

@@ -12,7 +12,7 @@ namespace Gearstorm.Engine.Physics;
 /// <summary>
 /// Room made in Jitter2's own collections when its world is made, so that play does not grow them: the
 /// contact pairs and the pool of their records, the lists a step sorts contacts and islands in, the pools of
-/// islands, and the scratch space of its island search and of its deep-contact solver (kept per thread and
+/// islands, the broad phase's lists, and the scratch space of its island search and of its deep-contact solver (kept per thread and
 /// made on first use). Jitter2 has no settings for these; where one of its versions keeps them otherwise, the
 /// collection is left to grow as it needs.
 /// </summary>
@@ -89,6 +89,12 @@ public sealed partial class PhysicsWorld
             foreach (var name in (ReadOnlySpan<string>)["islandRanges", "handleToIsland", "inactivateIslands", "sortedConstraints", "sortedSmallConstraints", "ccdBodies", "ccdBodySet", "ccdShapes"])
             {
                 EnsureCapacity(Field(w, name), ContactRoom / 4);
+            }
+
+            // The broad phase's list of boxes moved in a step, its free nodes and its scratch list.
+            foreach (var name in (ReadOnlySpan<string>)["movedProxies", "freeNodes", "tempList"])
+            {
+                EnsureCapacity(Field(w.DynamicTree, name), ContactRoom / 4);
             }
 
             ReserveSweeps(w);

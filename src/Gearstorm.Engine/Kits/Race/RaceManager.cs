@@ -17,10 +17,6 @@ namespace Gearstorm.Engine.Kits.Race;
 public sealed class RaceManager : Component
 {
     private readonly List<Racer> racers = [];
-    private (int, int) shownLap;
-    private (int, int) shownPlace;
-    private string? shownLapText;
-    private string? shownPlaceText;
     private readonly List<PathDriver> drivers = [];
     private bool resultsShown;
     private int finishers;
@@ -230,25 +226,23 @@ public sealed class RaceManager : Component
             return;
         }
 
-        // The readouts are rewritten only when a figure changes, not as a new string every frame.
+        // The readouts write their figures into the labels' own kept texts: no new string when one changes.
         var lap = Math.Clamp(PlayerRacer.Lap + 1, 1, Laps);
-        if (Hud.LapText is { } lapText && ((lap, Laps) != shownLap || !ReferenceEquals(lapText.Value, shownLapText)))
-        {
-            shownLap = (lap, Laps);
-            shownLapText = string.Create(CultureInfo.InvariantCulture, $"{lap}/{Laps}");
-            lapText.Value = shownLapText;
-        }
-
+        Hud.LapText?.SetChars(Fraction(stackalloc char[24], lap, Laps));
         if (Hud.PositionText is { } positionText)
         {
             var place = PlayerRacer.Finished ? PlayerRacer.FinishOrder : PositionOf(PlayerRacer);
-            if ((place, racers.Count) != shownPlace || !ReferenceEquals(positionText.Value, shownPlaceText))
-            {
-                shownPlace = (place, racers.Count);
-                shownPlaceText = string.Create(CultureInfo.InvariantCulture, $"{place}/{racers.Count}");
-                positionText.Value = shownPlaceText;
-            }
+            positionText.SetChars(Fraction(stackalloc char[24], place, racers.Count));
         }
+    }
+
+    /// <summary>"a/b" in invariant digits, in the given room.</summary>
+    private static ReadOnlySpan<char> Fraction(Span<char> room, int a, int b)
+    {
+        a.TryFormat(room, out var n, default, CultureInfo.InvariantCulture);
+        room[n++] = '/';
+        b.TryFormat(room[n..], out var m, default, CultureInfo.InvariantCulture);
+        return room[..(n + m)];
     }
 
     private List<float> MakeCheckpoints(float length)

@@ -9,11 +9,28 @@ namespace Gearstorm.Game.Level;
 /// <summary>The HUD's figures: the wallet, the health, the stars and the level number.</summary>
 public sealed class HudCounters
 {
-    public Text? Coins { get; set; }
+    private Text? coins;
+    private Text? health;
+    private Text? stars;
 
-    public Text? Health { get; set; }
+    // Each label makes the texts it writes its figure into when it is given, while the HUD is built.
+    public Text? Coins
+    {
+        get => coins;
+        set => coins = Prepared(value);
+    }
 
-    public Text? Stars { get; set; }
+    public Text? Health
+    {
+        get => health;
+        set => health = Prepared(value);
+    }
+
+    public Text? Stars
+    {
+        get => stars;
+        set => stars = Prepared(value);
+    }
 
     /// <summary>The level badge; its first child carries the text.</summary>
     public GameObject? LevelNumber { get; set; }
@@ -33,9 +50,15 @@ public sealed class HudCounters
     public void Refresh()
     {
         // Each label writes its figure into its own kept text: a balance changing in play makes no string.
-        var coins = Prefs.GetInt(ProgressKeys.TotalCoins);
-        Coins?.SetNumber(coins);
-        Health?.SetNumber(Prefs.GetInt(ProgressKeys.TotalHealth));
-        Stars?.SetNumber(coins);
+        var balance = Prefs.GetInt(ProgressKeys.TotalCoins);
+        coins?.SetNumber(balance);
+        health?.SetNumber(Prefs.GetInt(ProgressKeys.TotalHealth));
+        stars?.SetNumber(balance);
+    }
+
+    private static Text? Prepared(Text? label)
+    {
+        label?.PrepareNumbers();
+        return label;
     }
 }
