@@ -439,7 +439,12 @@ public sealed partial class PhysicsWorld
 
         if (c.Owner is not null)
         {
-            if (!bodyGoes && c.Body.World == world && c.Shapes.Count > 0)
+            if (!bodyGoes && c.Body.World == world && c.Shapes.Count == 1)
+            {
+                // One shape (most colliders): taken out alone, without the set Jitter2 makes for several.
+                c.Body.RemoveShape(c.Shapes[0], MassInertiaUpdateMode.Preserve);
+            }
+            else if (!bodyGoes && c.Body.World == world && c.Shapes.Count > 0)
             {
                 c.Body.RemoveShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
             }

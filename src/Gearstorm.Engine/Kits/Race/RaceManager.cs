@@ -276,7 +276,7 @@ public sealed class RaceManager : Component
             }
         }
 
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"race: {racers.Count} racers, {Laps} laps of {Path!.Length:0} m"));
+        Log.Info(CultureInfo.InvariantCulture, $"race: {racers.Count} racers, {Laps} laps of {Path!.Length:0} m");
     }
 
     private void SpawnPlayer(Transform? pose)
@@ -343,7 +343,7 @@ public sealed class RaceManager : Component
         racer.Checkpoints = Checkpoints;
         racer.LapsToRun = Math.Max(1, Laps);
         racer.FinishedRace += OnRacerFinished;
-        racer.LapCompleted += (r, lap) => Log.Info(string.Create(CultureInfo.InvariantCulture, $"race: {r.DisplayName} completed lap {lap} at {r.RaceClock:0.0} s"));
+        racer.LapCompleted += (r, lap) => Log.Info(CultureInfo.InvariantCulture, $"race: {r.DisplayName} completed lap {lap} at {r.RaceClock:0.0} s");
         if (pose is not null && car is not null)
         {
             var lift = car.SuspensionTravel + (car.Wheels.Count > 0 ? car.Wheels.Max(w => w.Radius) : 0.4f) + 0.3f;
@@ -453,7 +453,7 @@ public sealed class RaceManager : Component
             {
                 racer.StuckTime = 0;
                 driver.PlaceOnPath(racer.Along + 4f);
-                Log.Info(string.Create(CultureInfo.InvariantCulture, $"race: {racer.DisplayName} was stuck and is put back on the road"));
+                Log.Info(CultureInfo.InvariantCulture, $"race: {racer.DisplayName} was stuck and is put back on the road");
             }
         }
     }
@@ -504,7 +504,7 @@ public sealed class RaceManager : Component
         {
             PlayerPosition = racer.FinishOrder;
             State = RaceState.PlayerFinished;
-            Log.Info(string.Create(CultureInfo.InvariantCulture, $"race: the player finished in position {PlayerPosition} in {racer.FinishTime:0.0} s"));
+            Log.Info(CultureInfo.InvariantCulture, $"race: the player finished in position {PlayerPosition} in {racer.FinishTime:0.0} s");
             PlayerFinished?.Invoke(PlayerPosition);
             CoolDown(racer);
             StartCoroutine(AfterFinish());
