@@ -18,6 +18,7 @@ internal static class LoadProbe
     {
         BenchGame.Start(headless: true);
         Engine.Rendering.PaintCache.Folder = cacheFolder;
+        Engine.Rendering.PaintCache.ShippedFolder = PaintBake.ShippedFolder;
         if (BenchScene.Find(label) is not { } scene)
         {
             return 2;
