@@ -5,24 +5,35 @@ namespace Gearstorm.Game.Content;
 
 /// <summary>
 /// Everything the game paints or composes in code and keeps in the paint cache: the icons, the menu's pictures
-/// and the music loops. <see cref="MakeAll"/> makes the lot in one go, so a build can ship the files and a
+/// and the sounds. <see cref="MakeAll"/> makes the lot in one go, so a build can ship the files and a
 /// player's first start reads them instead of painting.
 /// </summary>
 public static class PaintedArt
 {
     /// <summary>
-    /// Paints every icon, flag, avatar and menu picture and composes every music loop through the paint cache
-    /// (the loops on worker threads while the pictures are painted).
+    /// Paints every icon, flag, avatar and menu picture and makes every sound (effects and music loops) through
+    /// the paint cache, the sounds on worker threads while the pictures are painted.
     /// </summary>
     public static void MakeAll()
     {
+        // Each music loop on a worker of its own, the short effects together on one more.
         var music = SoundBank.Music;
-        var composing = new Task[music.Count];
-        for (var i = 0; i < composing.Length; i++)
+        var making = new Task[music.Count + 1];
+        for (var i = 0; i < music.Count; i++)
         {
-            var clip = music[i];
-            composing[i] = Task.Run(clip.Prepare);
+            making[i] = Task.Run(music[i].Prepare);
         }
+
+        making[^1] = Task.Run(() =>
+        {
+            foreach (var list in new[] { SoundBank.Effects, ActorSounds.All, RewardSounds.All })
+            {
+                foreach (var clip in list)
+                {
+                    clip.Prepare();
+                }
+            }
+        });
 
         for (var i = 0; i < Icons.FlagCount; i++)
         {
@@ -46,6 +57,6 @@ public static class PaintedArt
             }
         }
 
-        Task.WaitAll(composing);
+        Task.WaitAll(making);
     }
 }
