@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 
@@ -7,32 +8,26 @@ namespace Gearstorm.Game.Content.Courses;
 /// <summary>Reads one course file: parses the JSON strictly and validates it, or stops with a message naming the file, level and field.</summary>
 public static partial class CourseLoader
 {
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        PropertyNameCaseInsensitive = false,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-
-        // A misspelt field name would otherwise be dropped silently and the course would lose an object's setting.
-        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
-        TypeInfoResolver = ContentJson.Default,
-    };
-
     /// <summary>Parses and validates <paramref name="json"/>; <paramref name="fileName"/> names it in messages.</summary>
     public static CourseData Parse(string json, string fileName) => Parse(json, fileName, CourseValidator.Validate);
 
     /// <summary>Parses <paramref name="json"/> and checks it with the rules of another mode's courses.</summary>
     public static CourseData Parse(string json, string fileName, Action<CourseData, string, int> validate)
     {
-        ArgumentNullException.ThrowIfNull(validate);
         ArgumentNullException.ThrowIfNull(json);
+        return Parse(Encoding.UTF8.GetBytes(json), fileName, validate);
+    }
+
+    /// <summary>Parses and validates a course file's UTF-8 bytes (a byte order mark is skipped).</summary>
+    public static CourseData Parse(ReadOnlySpan<byte> utf8, string fileName, Action<CourseData, string, int> validate)
+    {
+        ArgumentNullException.ThrowIfNull(validate);
         ArgumentNullException.ThrowIfNull(fileName);
         var level = LevelFromFileName(fileName);
         CourseData? course;
         try
         {
-            course = JsonSerializer.Deserialize<CourseData>(json, Options);
+            course = CourseReader.Read(utf8.StartsWith("\uFEFF"u8) ? utf8[3..] : utf8);
         }
         catch (JsonException e)
         {
@@ -56,14 +51,8 @@ public static partial class CourseLoader
         return m.Success && int.TryParse(m.Groups[1].Value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : -1;
     }
 
-    private static readonly JsonSerializerOptions WriteOptions = new(Options)
-    {
-        WriteIndented = true,
-        DefaultIgnoreCondition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull,
-    };
-
     /// <summary>Writes a course in the same form it is read.</summary>
-    public static string Serialize(CourseData course) => JsonSerializer.Serialize(course, WriteOptions);
+    public static string Serialize(CourseData course) => JsonSerializer.Serialize(course, Writing.Options);
 
     private static string FieldOf(string? path)
     {
@@ -80,6 +69,21 @@ public static partial class CourseLoader
         // The serializer appends the path and position; the field is reported separately.
         var cut = message.IndexOf(" Path:", StringComparison.Ordinal);
         return cut > 0 ? message[..cut] : message;
+    }
+
+    /// <summary>The content serializer's settings for writing a course (made on first use: reading needs none).</summary>
+    private static class Writing
+    {
+        public static readonly JsonSerializerOptions Options = new()
+        {
+            PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+            ReadCommentHandling = JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+            UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
+            TypeInfoResolver = ContentJson.Default,
+            WriteIndented = true,
+            DefaultIgnoreCondition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull,
+        };
     }
 
     [GeneratedRegex(@"^level(\d+)\.json$", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]
