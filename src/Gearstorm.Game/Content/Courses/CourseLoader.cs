@@ -1,12 +1,11 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using System.Text.RegularExpressions;
 
 namespace Gearstorm.Game.Content.Courses;
 
 /// <summary>Reads one course file: parses the JSON strictly and validates it, or stops with a message naming the file, level and field.</summary>
-public static partial class CourseLoader
+public static class CourseLoader
 {
     /// <summary>Parses and validates <paramref name="json"/>; <paramref name="fileName"/> names it in messages.</summary>
     public static CourseData Parse(string json, string fileName) => Parse(json, fileName, CourseValidator.Validate);
@@ -47,8 +46,18 @@ public static partial class CourseLoader
     /// <summary>The level index in a name such as "level07.json", or −1.</summary>
     public static int LevelFromFileName(string fileName)
     {
-        var m = LevelNumber().Match(Path.GetFileName(fileName ?? string.Empty));
-        return m.Success && int.TryParse(m.Groups[1].Value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : -1;
+        var name = Path.GetFileName((fileName ?? string.Empty).AsSpan());
+        const string Prefix = "level", Suffix = ".json";
+        if (name.Length <= Prefix.Length + Suffix.Length
+            || !name.StartsWith(Prefix, StringComparison.OrdinalIgnoreCase)
+            || !name.EndsWith(Suffix, StringComparison.OrdinalIgnoreCase))
+        {
+            return -1;
+        }
+
+        var digits = name[Prefix.Length..^Suffix.Length];
+        return digits.ContainsAnyExceptInRange('0', '9')
+            || !int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? -1 : n;
     }
 
     /// <summary>Writes a course in the same form it is read.</summary>
@@ -85,7 +94,4 @@ public static partial class CourseLoader
             DefaultIgnoreCondition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull,
         };
     }
-
-    [GeneratedRegex(@"^level(\d+)\.json$", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]
-    private static partial Regex LevelNumber();
 }
