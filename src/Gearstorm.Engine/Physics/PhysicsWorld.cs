@@ -174,6 +174,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         bodies.Clear();
         bodyOf.Clear();
         colliders.Clear();
+        statics.Clear();
+        staticsChanged = false;
         shapeOwners.Clear();
         touching.Clear();
         lastTouchEnd.Clear();
