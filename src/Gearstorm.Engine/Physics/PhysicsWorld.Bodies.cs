@@ -407,6 +407,10 @@ public sealed partial class PhysicsWorld
                 : new TransformedShape(shape, offset.ToJ(), JMatrix.CreateFromQuaternion(turn.ToJ()));
             c.Shapes.Add(placed);
             shapeOwners[placed.ShapeId] = c;
+            if (c.IsTrigger && c.IgnoresStatic)
+            {
+                ignoringStatic.Add(placed.ShapeId);
+            }
         }
 
         raw.Clear();
@@ -443,6 +447,14 @@ public sealed partial class PhysicsWorld
         else
         {
             world.Remove(c.Body);
+        }
+
+        if (ignoringStatic.Count > 0)
+        {
+            foreach (var s in c.Shapes)
+            {
+                ignoringStatic.Remove(s.ShapeId);
+            }
         }
 
         c.Shapes.Clear();
