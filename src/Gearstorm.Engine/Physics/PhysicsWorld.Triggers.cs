@@ -256,6 +256,8 @@ public sealed partial class PhysicsWorld
     /// turning about its body's centre): then that sweep cannot meet the triangle, and is left out. The shape
     /// lies in its box; a point of it comes nearer the plane by at most the velocity towards the plane, and
     /// by its turn, at most the turn rate times the box's farthest corner from the centre, times the step.
+    /// With a step of zero: whether the shape is clear of the plane where it is, so that the contact test at
+    /// these poses would find nothing.
     /// </summary>
     private static bool ApartThroughStep(RigidBodyShape sa, RigidBodyShape sb, float step)
     {
@@ -277,7 +279,7 @@ public sealed partial class PhysicsWorld
         }
 
         var body = mover.RigidBody;
-        if (body.MotionType != MotionType.Dynamic || !(step > 0))
+        if (body.MotionType != MotionType.Dynamic || !(step >= 0))
         {
             return false;
         }
@@ -333,7 +335,9 @@ public sealed partial class PhysicsWorld
 
             if (!ca.IsTrigger && !cb.IsTrigger)
             {
-                return !DiscoveringContinuousContacts(sa.RigidBody.World) || !ApartThroughStep(sa, sb, owner.jitterStep);
+                // At the poses of the contact test (a step of no length) or over the step continuous
+                // collision sweeps: a shape clear of a triangle's plane cannot meet the triangle.
+                return !ApartThroughStep(sa, sb, DiscoveringContinuousContacts(sa.RigidBody.World) ? owner.jitterStep : 0f);
             }
 
             var ba = sa.RigidBody;
