@@ -417,6 +417,10 @@ public sealed partial class PhysicsWorld
                 : new TransformedShape(shape, offset.ToJ(), JMatrix.CreateFromQuaternion(turn.ToJ()));
             c.Shapes.Add(placed);
             shapeOwners[placed.ShapeId] = c;
+            if (c.IsTrigger && c.IgnoresStatic)
+            {
+                ignoringStatic.Add(placed.ShapeId);
+            }
         }
 
         raw.Clear();
@@ -454,6 +458,14 @@ public sealed partial class PhysicsWorld
         {
             world.Remove(c.Body);
             staticsChanged = true;
+        }
+
+        if (ignoringStatic.Count > 0)
+        {
+            foreach (var s in c.Shapes)
+            {
+                ignoringStatic.Remove(s.ShapeId);
+            }
         }
 
         c.Shapes.Clear();
