@@ -314,6 +314,7 @@ public sealed partial class PhysicsWorld
     {
         var body = world.CreateRigidBody();
         ReserveContacts(body, DynamicBodyContacts);
+        ReserveConnections(body);
         body.Tag = rb;
         body.Damping = (0f, 0f);
         body.AffectedByGravity = rb.UseGravity;
@@ -341,7 +342,7 @@ public sealed partial class PhysicsWorld
         while (rb.OwnedColliders.Count > 0)
         {
             var c = rb.OwnedColliders[0];
-            Detach(c);
+            Detach(c, bodyGoes: true);
             if (rb.OwnedColliders.Count > 0 && rb.OwnedColliders[0] == c)
             {
                 rb.OwnedColliders.RemoveAt(0);
@@ -432,7 +433,12 @@ public sealed partial class PhysicsWorld
         c.SyncedVersion = t.Version;
     }
 
-    private void Detach(Collider c)
+    /// <summary>
+    /// Takes the collider's shapes out of its body; when the whole body is about to be removed
+    /// (<paramref name="bodyGoes"/>), removing the body takes them out, and taking them out one body part at a
+    /// time first would only make garbage.
+    /// </summary>
+    private void Detach(Collider c, bool bodyGoes = false)
     {
         if (c.Body is null)
         {
@@ -447,7 +453,12 @@ public sealed partial class PhysicsWorld
 
         if (c.Owner is not null)
         {
-            if (c.Body.World == world && c.Shapes.Count > 0)
+            if (!bodyGoes && c.Body.World == world && c.Shapes.Count == 1)
+            {
+                // One shape (most colliders): taken out alone, without the set Jitter2 makes for several.
+                c.Body.RemoveShape(c.Shapes[0], MassInertiaUpdateMode.Preserve);
+            }
+            else if (!bodyGoes && c.Body.World == world && c.Shapes.Count > 0)
             {
                 c.Body.RemoveShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
             }
