@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using EngineColor = Gearstorm.Engine.Rendering.Color;
 using EngineMesh = Gearstorm.Engine.Rendering.Mesh;
@@ -13,8 +14,14 @@ namespace Gearstorm.Engine.Raylib;
 /// </summary>
 internal sealed unsafe class GpuCache : IDisposable
 {
-    private readonly Dictionary<EngineMesh, MeshEntry> meshes = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<EngineTexture, TextureEntry> textures = new(ReferenceEqualityComparer.Instance);
+    /// <summary>Room the tables keep at least, so what a scene shows for the first time mid-play fits without a resize.</summary>
+    private const int MinMeshRoom = 512;
+
+    private const int MinTextureRoom = 256;
+
+    // The entries are values held in the tables: a first upload in the middle of play makes no object.
+    private readonly Dictionary<EngineMesh, MeshEntry> meshes = new(MinMeshRoom, ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineTexture, TextureEntry> textures = new(MinTextureRoom, ReferenceEqualityComparer.Instance);
     private long frame;
 
     public int MeshCount => meshes.Count;
@@ -53,15 +60,23 @@ internal sealed unsafe class GpuCache : IDisposable
             }
         }
 
-        meshes.TrimExcess();
-        textures.TrimExcess();
+        meshes.TrimExcess(Math.Max(MinMeshRoom, meshes.Count));
+        textures.TrimExcess(Math.Max(MinTextureRoom, textures.Count));
         return freed;
+    }
+
+    /// <summary>Makes room for this many meshes and textures besides those held (a scene about to be shown).</summary>
+    public void Reserve(int moreMeshes, int moreTextures)
+    {
+        meshes.EnsureCapacity(meshes.Count + moreMeshes);
+        textures.EnsureCapacity(textures.Count + moreTextures);
     }
 
     /// <summary>Counts a mesh as used this frame without drawing it (it belongs to the scene on screen).</summary>
     public void Touch(EngineMesh mesh)
     {
-        if (meshes.TryGetValue(mesh, out var e))
+        ref var e = ref CollectionsMarshal.GetValueRefOrNullRef(meshes, mesh);
+        if (!Unsafe.IsNullRef(ref e))
         {
             e.LastUsed = frame;
         }
@@ -70,7 +85,8 @@ internal sealed unsafe class GpuCache : IDisposable
     /// <summary>Counts a texture as used this frame without drawing it.</summary>
     public void Touch(EngineTexture texture)
     {
-        if (textures.TryGetValue(texture, out var e))
+        ref var e = ref CollectionsMarshal.GetValueRefOrNullRef(textures, texture);
+        if (!Unsafe.IsNullRef(ref e))
         {
             e.LastUsed = frame;
         }
@@ -78,25 +94,29 @@ internal sealed unsafe class GpuCache : IDisposable
 
     public Mesh GetMesh(EngineMesh mesh)
     {
-        if (meshes.TryGetValue(mesh, out var e))
+        ref var e = ref CollectionsMarshal.GetValueRefOrNullRef(meshes, mesh);
+        if (!Unsafe.IsNullRef(ref e))
         {
-            if (e.Version == mesh.Version)
+            if (e.Version != mesh.Version)
             {
-                e.LastUsed = frame;
-                return e.Mesh;
+                Raylib_cs.Raylib.UnloadMesh(e.Mesh);
+                e.Mesh = Upload(mesh);
+                e.Version = mesh.Version;
             }
 
-            Raylib_cs.Raylib.UnloadMesh(e.Mesh);
+            e.LastUsed = frame;
+            return e.Mesh;
         }
 
         var uploaded = Upload(mesh);
-        meshes[mesh] = new MeshEntry { Mesh = uploaded, Version = mesh.Version, LastUsed = frame };
+        meshes.Add(mesh, new MeshEntry { Mesh = uploaded, Version = mesh.Version, LastUsed = frame });
         return uploaded;
     }
 
     public Texture2D GetTexture(EngineTexture texture)
     {
-        if (textures.TryGetValue(texture, out var e))
+        ref var e = ref CollectionsMarshal.GetValueRefOrNullRef(textures, texture);
+        if (!Unsafe.IsNullRef(ref e))
         {
             e.LastUsed = frame;
             if (e.Version == texture.Version)
@@ -121,7 +141,7 @@ internal sealed unsafe class GpuCache : IDisposable
         }
 
         var tex = UploadTexture(texture);
-        textures[texture] = new TextureEntry { Texture = tex, Version = texture.Version, LastUsed = frame };
+        textures.Add(texture, new TextureEntry { Texture = tex, Version = texture.Version, LastUsed = frame });
         return tex;
     }
 
@@ -243,14 +263,14 @@ internal sealed unsafe class GpuCache : IDisposable
         // The indices stay: raylib draws a mesh indexed only while it still has them.
     }
 
-    private sealed class MeshEntry
+    private struct MeshEntry
     {
         public Mesh Mesh;
         public int Version;
         public long LastUsed;
     }
 
-    private sealed class TextureEntry
+    private struct TextureEntry
     {
         public Texture2D Texture;
         public int Version;

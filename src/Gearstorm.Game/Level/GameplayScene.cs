@@ -62,6 +62,13 @@ public static class GameplayScene
             }
         }
 
+        // An unattended run on a course follows its road: made with the course, not on the frame the countdown
+        // hands it the wheel (a race and an arena have pilots of their own).
+        if (LaunchSettings.Autopilot && Selection.Mode is GameMode.SinglePlayer or GameMode.Parking && levels[played] is { RoadPoints.Count: >= 2 } road)
+        {
+            AutopilotDriver.RoadFor(road);
+        }
+
         var cars = new GameObject[VehicleCatalogue.Count];
         for (var i = 0; i < cars.Length; i++)
         {
