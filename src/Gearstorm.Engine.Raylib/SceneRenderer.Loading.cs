@@ -97,7 +97,10 @@ internal sealed unsafe partial class SceneRenderer
         shadowCasters.EnsureCapacity(room);
         footprints.EnsureCapacity(room);
         lastFootprints.EnsureCapacity(room);
+
+        // Trimming only shrinks a table: a smaller scene's table is grown again here.
         stillness.TrimExcess(room);
+        stillness.EnsureCapacity(room);
         particles.Reserve(systems + ReserveSlack);
 
         // What is hidden now goes up to the GPU when it is first shown; the user interface's pictures too.
