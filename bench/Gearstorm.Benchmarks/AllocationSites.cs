@@ -15,7 +15,8 @@ namespace Gearstorm.Benchmarks;
 /// the end of the warm-up and the end of the run are grouped by their call stack. The sampling itself changes
 /// the run a little (its collections empty the runtime's cast cache, which then grows again in the frames).
 /// With --window the child draws the scene in a 1280x720 window and counts the frames the window figures
-/// count (the same warm-up), so the renderers' and the UI drawing's sites are seen too.
+/// count (the same warm-up), so the renderers' and the UI drawing's sites are seen too; with the environment
+/// variable GEARSTORM_ALLOCS_FRAMES set it also prints each allocating frame's number and bytes.
 /// Usage: allocs LABEL SECONDS --sites [--window].
 /// </summary>
 internal static class AllocationSites
@@ -23,7 +24,7 @@ internal static class AllocationSites
     private const string ChildMark = "GEARSTORM_ALLOCS_CHILD";
     private const int WarmUpFrames = 480;
     private const int WindowWarmUpFrames = 240;
-    private const int FramesShown = 9;
+    private const int FramesShown = 16;
 
     public static int Run(string label, int seconds, bool window)
     {
@@ -133,6 +134,11 @@ internal static class AllocationSites
                 {
                     bytes += allocated - allocatedAtEnd;
                     allocating += allocated > allocatedAtEnd ? 1 : 0;
+                    if (allocated > allocatedAtEnd && Environment.GetEnvironmentVariable("GEARSTORM_ALLOCS_FRAMES") is not null)
+                    {
+                        Console.Error.WriteLine(FormattableString.Invariant($"frame {drawn}: {allocated - allocatedAtEnd} B"));
+                    }
+
                     if (drawn == WindowWarmUpFrames + (seconds * 60))
                     {
                         var end = DateTime.UtcNow;
