@@ -19,7 +19,8 @@ internal sealed unsafe class GpuCache : IDisposable
 
     private const int MinTextureRoom = 256;
 
-    // The entries are values held in the tables: a first upload in the middle of play makes no object.
+    // A texture's entry is a value held in its table: a picture the interface shows for the first time in the
+    // middle of play makes no object.
     private readonly Dictionary<EngineMesh, MeshEntry> meshes = new(MinMeshRoom, ReferenceEqualityComparer.Instance);
     private readonly Dictionary<EngineTexture, TextureEntry> textures = new(MinTextureRoom, ReferenceEqualityComparer.Instance);
     private long frame;
@@ -75,8 +76,7 @@ internal sealed unsafe class GpuCache : IDisposable
     /// <summary>Counts a mesh as used this frame without drawing it (it belongs to the scene on screen).</summary>
     public void Touch(EngineMesh mesh)
     {
-        ref var e = ref CollectionsMarshal.GetValueRefOrNullRef(meshes, mesh);
-        if (!Unsafe.IsNullRef(ref e))
+        if (meshes.TryGetValue(mesh, out var e))
         {
             e.LastUsed = frame;
         }
@@ -94,22 +94,19 @@ internal sealed unsafe class GpuCache : IDisposable
 
     public Mesh GetMesh(EngineMesh mesh)
     {
-        ref var e = ref CollectionsMarshal.GetValueRefOrNullRef(meshes, mesh);
-        if (!Unsafe.IsNullRef(ref e))
+        if (meshes.TryGetValue(mesh, out var e))
         {
-            if (e.Version != mesh.Version)
+            if (e.Version == mesh.Version)
             {
-                Raylib_cs.Raylib.UnloadMesh(e.Mesh);
-                e.Mesh = Upload(mesh);
-                e.Version = mesh.Version;
+                e.LastUsed = frame;
+                return e.Mesh;
             }
 
-            e.LastUsed = frame;
-            return e.Mesh;
+            Raylib_cs.Raylib.UnloadMesh(e.Mesh);
         }
 
         var uploaded = Upload(mesh);
-        meshes.Add(mesh, new MeshEntry { Mesh = uploaded, Version = mesh.Version, LastUsed = frame });
+        meshes[mesh] = new MeshEntry { Mesh = uploaded, Version = mesh.Version, LastUsed = frame };
         return uploaded;
     }
 
@@ -263,7 +260,7 @@ internal sealed unsafe class GpuCache : IDisposable
         // The indices stay: raylib draws a mesh indexed only while it still has them.
     }
 
-    private struct MeshEntry
+    private sealed class MeshEntry
     {
         public Mesh Mesh;
         public int Version;
