@@ -82,8 +82,62 @@ internal sealed unsafe partial class SceneRenderer
         shadowValid = false;
         staticValid = false;
         stillness.Clear();
-        stillness.TrimExcess();
+        ReserveForScene();
         evictAt = cache.Frame + EvictAfterFrames;
+    }
+
+    /// <summary>
+    /// Sizes the lists and tables a frame fills for every renderer the loaded scenes hold, shown now or not, so
+    /// that what comes into view or is switched on later in play fits without growing them.
+    /// </summary>
+    private void ReserveForScene()
+    {
+        var renderers = 0;
+        var seeThrough = 0;
+        var hidden = 0;
+        var hiddenTextures = 0;
+        var systems = 0;
+        foreach (var go in World.LiveObjects())
+        {
+            var shown = go.ActiveInHierarchy;
+            foreach (var c in go.ComponentList)
+            {
+                if (c is ParticleSystem)
+                {
+                    systems++;
+                }
+
+                if (c is not MeshRenderer r || r.IsDestroyed)
+                {
+                    continue;
+                }
+
+                renderers++;
+                seeThrough += r.Material.Transparent ? 1 : 0;
+                if (!shown || !r.Enabled)
+                {
+                    hidden++;
+                    hiddenTextures += r.Material.Texture is null ? 0 : 1;
+                }
+            }
+        }
+
+        // A little room beyond the count for what the scene makes as it plays (wrecks, pickups, effects).
+        var room = renderers + ReserveSlack;
+        opaque.EnsureCapacity(room);
+        transparent.EnsureCapacity((2 * seeThrough) + ReserveSlack);
+        casters.EnsureCapacity(room);
+        shadowCasters.EnsureCapacity(room);
+        footprints.EnsureCapacity(room);
+        lastFootprints.EnsureCapacity(room);
+
+        // Trimming only shrinks a table: a smaller scene's table is grown again here.
+        stillness.TrimExcess(room);
+        stillness.EnsureCapacity(room);
+        particles.Reserve(systems + ReserveSlack);
+
+        // What is hidden now goes up to the GPU when it is first shown; the user interface's pictures too.
+        cache.Reserve(hidden + ReserveSlack, hiddenTextures + (4 * ReserveSlack));
     }
 
     /// <summary>Uploads what the renderers that can be drawn now show.</summary>

@@ -35,6 +35,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private RenderTexture2D shadowMap;
     private const int EvictAfterFrames = 3;
 
+    /// <summary>Room the per-frame lists keep beyond what a scene holds as it loads.</summary>
+    private const int ReserveSlack = 64;
+
     /// <summary>Below this radius on screen, in pixels, a mesh is too small to see and is skipped.</summary>
     private const float MinPixelRadius = 0.75f;
     private readonly List<ShadowCaster> shadowCasters = new();
