@@ -16,6 +16,15 @@ internal sealed class UiLabels
     /// <summary>Frames a label may go undrawn before its texture is released.</summary>
     private const int KeepFrames = 90;
 
+    /// <summary>
+    /// Frames a label that keeps changing (a clock, a counter, a sliding page) must hold still before it is baked:
+    /// a bake reads the texture back, which waits for the frame drawn so far.
+    /// </summary>
+    private const int SettleFrames = 120;
+
+    /// <summary>Frames of holding still after which a label's changes are forgotten.</summary>
+    private const int ForgetFrames = 300;
+
     /// <summary>Texels all baked labels may hold together (4 bytes each, and as much again for the depth buffer).</summary>
     private const long MaxTexels = 2048 * 1024;
 
@@ -48,7 +57,7 @@ internal sealed class UiLabels
     public void Prepare(UiTextCommand t)
     {
         var label = Observe(t);
-        if (label.Baked || label.SameFrames < 1 || !Worth(t))
+        if (label.Baked || label.SameFrames < (label.Changes <= 1 ? 1 : SettleFrames) || !Worth(t))
         {
             return;
         }
@@ -189,10 +198,15 @@ internal sealed class UiLabels
         if (label.LastSeen == frame - 1 && label.Matches(t))
         {
             label.SameFrames++;
+            if (label.SameFrames >= ForgetFrames)
+            {
+                label.Changes = 0;
+            }
         }
         else
         {
             label.Take(t);
+            label.Changes++;
         }
 
         label.LastSeen = frame;
@@ -240,6 +254,9 @@ internal sealed class UiLabels
         public Texture2D Texture;
         public bool Baked;
         public int SameFrames;
+
+        /// <summary>How often the label has changed since it last held still for a while.</summary>
+        public int Changes;
         public long LastSeen;
 
         public bool Matches(UiTextCommand t)

@@ -268,7 +268,14 @@ internal sealed class UiRenderer
         if (outlined)
         {
             var w = r.OutlineWidth;
-            if (r.Color.A == 255)
+            var fill = r.Color;
+            if (fill.A > 0 && fill.A < 255 && r.OutlineColor.A == 255)
+            {
+                // A see-through fill over an opaque outline ends one flat colour: fill with that at once.
+                fill = Over(fill, r.OutlineColor);
+            }
+
+            if (fill.A == 255)
             {
                 // A pixel wider than the outline, under the fill's edge, so no seam shows between the two.
                 Band(rect, r.CornerRadius, w + 1, r.OutlineColor);
@@ -278,7 +285,7 @@ internal sealed class UiRenderer
                 Rounded(rect, r.CornerRadius, r.OutlineColor);
             }
 
-            Rounded(new Rectangle(rect.X + w, rect.Y + w, rect.Width - (2 * w), rect.Height - (2 * w)), MathF.Max(0, r.CornerRadius - w), r.Color);
+            Rounded(new Rectangle(rect.X + w, rect.Y + w, rect.Width - (2 * w), rect.Height - (2 * w)), MathF.Max(0, r.CornerRadius - w), fill);
         }
         else
         {
@@ -305,6 +312,25 @@ internal sealed class UiRenderer
         var rightEdge = MathF.Min(right, hider.X + hider.Width);
         Rounded(new Rectangle(rect.X, top, leftEdge - rect.X, under - top), 0, color);
         Rounded(new Rectangle(rightEdge, top, right - rightEdge, under - top), 0, color);
+    }
+
+    /// <summary>
+    /// <paramref name="src"/> blended over the opaque <paramref name="dst"/> as the blend unit does it: each term a
+    /// product of bytes rounded to a byte, then added.
+    /// </summary>
+    internal static EngineColor Over(EngineColor src, EngineColor dst)
+    {
+        static int Mul(int x, int y)
+        {
+            var t = (x * y) + 128;
+            return (t + (t >> 8)) >> 8;
+        }
+
+        int a = src.A;
+        return new EngineColor(
+            (byte)(Mul(src.R, a) + Mul(dst.R, 255 - a)),
+            (byte)(Mul(src.G, a) + Mul(dst.G, 255 - a)),
+            (byte)(Mul(src.B, a) + Mul(dst.B, 255 - a)));
     }
 
     /// <summary>The corner radius <see cref="Rounded"/> draws a rectangle with (0 for square corners).</summary>
