@@ -27,6 +27,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     private readonly List<Rigidbody> bodies = new(128);
     private readonly List<Collider> colliders = new();
     private readonly Dictionary<ulong, Collider> shapeOwners = new();
+
+    /// <summary>The shapes of triggers that ignore static colliders, from before they join the tree until after they leave it.</summary>
+    private readonly HashSet<ulong> ignoringStatic = new();
     private readonly List<Action<float>> beforeStepHandlers = new();
     private Action<float>[] beforeStepCalls = [];
     private int beforeStepCount;
@@ -193,7 +196,10 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         bodies.Clear();
         bodyOf.Clear();
         colliders.Clear();
+        statics.Clear();
+        staticsChanged = false;
         shapeOwners.Clear();
+        ignoringStatic.Clear();
         touching.Clear();
         lastTouchEnd.Clear();
         pendingCollisions.Clear();
@@ -248,7 +254,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         }
     }
 
-    private static JWorld CreateJitterWorld()
+    private JWorld CreateJitterWorld()
     {
         var w = new JWorld
         {
@@ -266,12 +272,13 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     }
 
     /// <summary>
-    /// Which shapes the broad phase pairs up: not two of one body (as Jitter2 does by default), and not two
-    /// of the static bodies made for colliders without a rigid body. Two of those never make a contact or
-    /// a trigger overlap, yet a prop standing on the terrain would pair with every triangle under it, and
-    /// each of those pairs would be looked at on every step.
+    /// Which shapes the broad phase pairs up: not two of one body (as Jitter2 does by default), not two
+    /// of the static bodies made for colliders without a rigid body, and not such a body with a trigger
+    /// that ignores static colliders. Two of those never make a contact or a trigger overlap, yet a prop
+    /// standing on the terrain would pair with every triangle under it, and each of those pairs would be
+    /// looked at on every step.
     /// </summary>
-    private static bool BroadPhasePair(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    private bool BroadPhasePair(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
         if (a is not RigidBodyShape sa || b is not RigidBodyShape sb)
         {
@@ -285,10 +292,22 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
             return false;
         }
 
-        // Such a body is static from before its shapes join the tree until it is removed, so a pair is
+        if (ba is null || bb is null)
+        {
+            return true;
+        }
+
+        // Such a body is static from before its shapes join the tree until it is removed, and a shape is
+        // in the set of those ignoring static colliders for as long as it is in the tree, so a pair is
         // judged alike when it is added and when it is taken out again.
-        return ba is null || bb is null || ba.MotionType != MotionType.Static || bb.MotionType != MotionType.Static
-            || ba.Tag is not Collider || bb.Tag is not Collider;
+        var staticA = ba.MotionType == MotionType.Static && ba.Tag is Collider;
+        var staticB = bb.MotionType == MotionType.Static && bb.Tag is Collider;
+        if (staticA == staticB)
+        {
+            return !staticA;
+        }
+
+        return ignoringStatic.Count == 0 || !ignoringStatic.Contains(staticA ? sb.ShapeId : sa.ShapeId);
     }
 
     private void ApplyForces(float dt)
