@@ -34,11 +34,22 @@ internal sealed class UiLabels
     private const int GlFuncAdd = 0x8006;
 
     private readonly FontLibrary fonts;
-    private readonly Dictionary<UiTextCommand, Label> labels = new(ReferenceEqualityComparer.Instance);
+    /// <summary>Labels a screen usually holds at once; records for them are made up front, not while playing.</summary>
+    private const int Expected = 128;
+
+    private readonly Dictionary<UiTextCommand, Label> labels = new(Expected, ReferenceEqualityComparer.Instance);
+    private readonly Stack<Label> spare = new(Expected);
     private long frame;
     private long texels;
 
-    public UiLabels(FontLibrary fonts) => this.fonts = fonts;
+    public UiLabels(FontLibrary fonts)
+    {
+        this.fonts = fonts;
+        for (var i = 0; i < Expected; i++)
+        {
+            spare.Push(new Label());
+        }
+    }
 
     /// <summary>The screen rectangle the text's ink can touch (see <see cref="UiRenderer.InkBounds"/>), kept while the label looks the same.</summary>
     public Rectangle Bounds(UiTextCommand t)
@@ -106,6 +117,7 @@ internal sealed class UiLabels
             {
                 Release(label);
                 labels.Remove(cmd);
+                spare.Push(label);
             }
         }
 
@@ -118,6 +130,7 @@ internal sealed class UiLabels
         foreach (var (_, label) in labels)
         {
             Release(label);
+            spare.Push(label);
         }
 
         labels.Clear();
@@ -183,7 +196,8 @@ internal sealed class UiLabels
     {
         if (!labels.TryGetValue(t, out var label))
         {
-            label = new Label();
+            label = spare.Count > 0 ? spare.Pop() : new Label();
+            label.Changes = 0;
             labels.Add(t, label);
             label.Take(t);
             label.LastSeen = frame;
@@ -246,7 +260,7 @@ internal sealed class UiLabels
 
     private sealed class Label
     {
-        private readonly List<string> lines = new(1);
+        private readonly List<string> lines = new(4);
         private Look look;
 
         public Rectangle Ink;
