@@ -28,7 +28,7 @@ internal sealed class UiLabels
     /// <summary>Frames of holding still after which a label's changes are forgotten.</summary>
     private const int ForgetFrames = 300;
 
-    /// <summary>Texels all baked labels may hold together (4 bytes each, and as much again for the depth buffer).</summary>
+    /// <summary>Texels all baked labels may hold together (4 bytes each: 8 MB).</summary>
     private const long MaxTexels = 2048 * 1024;
 
     private const int GlSrcAlpha = 0x0302;
@@ -36,10 +36,10 @@ internal sealed class UiLabels
     private const int GlOne = 1;
     private const int GlFuncAdd = 0x8006;
 
-    private readonly FontLibrary fonts;
     /// <summary>Labels a screen usually holds at once; records for them are made up front, not while playing.</summary>
     private const int Expected = 128;
 
+    private readonly FontLibrary fonts;
     private readonly Dictionary<UiTextCommand, Label> labels = new(Expected, ReferenceEqualityComparer.Instance);
     private readonly Stack<Label> spare = new(Expected);
     private readonly List<UiTextCommand> waiting = new(Expected);
