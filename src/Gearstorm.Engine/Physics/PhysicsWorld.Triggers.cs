@@ -20,8 +20,8 @@ public sealed partial class PhysicsWorld
     private readonly List<(long, long)> forgottenKeys = new(16);
     private readonly DynamicTree.RayCastFilterPre sweepFilter;
     private readonly DynamicTree.RayCastFilterPost sweepRecord;
-    private HashSet<TriggerPair> overlaps = new();
-    private HashSet<TriggerPair> lastOverlaps = new();
+    private HashSet<TriggerPair> overlaps = new(256);
+    private HashSet<TriggerPair> lastOverlaps = new(256);
     private Rigidbody? sweepBody;
     private Collider? sweepOwn;
 
@@ -43,8 +43,9 @@ public sealed partial class PhysicsWorld
         ForgetIn(overlaps, c);
         ForgetIn(lastOverlaps, c);
         forgottenKeys.Clear();
-        foreach (var key in touching.Keys)
+        foreach (var pair in touching)
         {
+            var key = pair.Key;
             if (key.Item1 == c.Id || key.Item2 == c.Id)
             {
                 forgottenKeys.Add(key);

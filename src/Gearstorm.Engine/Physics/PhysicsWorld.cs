@@ -32,6 +32,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     private readonly HashSet<ulong> ignoringStatic = new();
     private readonly List<Action<float>> beforeStepHandlers = new();
     private Action<float>[] beforeStepCalls = [];
+    private int beforeStepCount;
+    private bool raisingBeforeStep;
     private JWorld world;
     private bool dirty;
     private double physicsClock;
@@ -105,7 +107,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
             if (value is not null)
             {
                 beforeStepHandlers.Add(value);
-                beforeStepCalls = beforeStepHandlers.ToArray();
+                CopyBeforeStepCalls();
             }
         }
 
@@ -116,12 +118,29 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
             if (i >= 0)
             {
                 beforeStepHandlers.RemoveAt(i);
-                beforeStepCalls = beforeStepHandlers.ToArray();
+                CopyBeforeStepCalls();
             }
         }
     }
 
     void IFixedStepSystem.FixedStep(float dt) => Step(dt);
+
+    /// <summary>
+    /// The handlers the next step calls, copied into the kept array where it has room and no step is walking
+    /// it (a handler that subscribes or leaves during a step gets a new array, so the step's own stays whole).
+    /// </summary>
+    private void CopyBeforeStepCalls()
+    {
+        var n = beforeStepHandlers.Count;
+        if (raisingBeforeStep || beforeStepCalls.Length < n)
+        {
+            beforeStepCalls = new Action<float>[Math.Max(n, beforeStepCalls.Length * 2)];
+        }
+
+        beforeStepHandlers.CopyTo(beforeStepCalls);
+        Array.Clear(beforeStepCalls, n, beforeStepCalls.Length - n);
+        beforeStepCount = n;
+    }
 
     public void Step(float dt)
     {
@@ -178,6 +197,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         bodies.Clear();
         bodyOf.Clear();
         colliders.Clear();
+        statics.Clear();
+        staticsChanged = false;
         shapeOwners.Clear();
         ignoringStatic.Clear();
         touching.Clear();
@@ -191,6 +212,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         MultiThreaded = false;
         beforeStepHandlers.Clear();
         beforeStepCalls = [];
+        beforeStepCount = 0;
         physicsClock = 0;
         alphaFrame = -1;
         alpha = 1f;
@@ -201,19 +223,34 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     private void RaiseBeforeStep(float dt)
     {
         // The handlers as they were when the step began, as a multicast delegate would call them.
-        foreach (var handler in beforeStepCalls)
+        var calls = beforeStepCalls;
+        var count = beforeStepCount;
+        raisingBeforeStep = true;
+        try
         {
-            try
+            for (var i = 0; i < count; i++)
             {
-                handler(dt);
+                RaiseOne(calls[i], dt);
             }
-            catch (Exception e)
+        }
+        finally
+        {
+            raisingBeforeStep = false;
+        }
+    }
+
+    private static void RaiseOne(Action<float> handler, float dt)
+    {
+        try
+        {
+            handler(dt);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Physics pre-step of {handler.Target?.GetType().Name ?? "a handler"} failed: {e}");
+            if (GameLoop.RethrowCallbackErrors)
             {
-                Log.Error($"Physics pre-step of {handler.Target?.GetType().Name ?? "a handler"} failed: {e}");
-                if (GameLoop.RethrowCallbackErrors)
-                {
-                    throw;
-                }
+                throw;
             }
         }
     }
@@ -231,6 +268,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
             SolveMode = Jitter2.SolveMode.Deterministic,
         };
         w.DynamicTree.Filter = BroadPhasePair;
+        ReserveRoom(w);
         return w;
     }
 
