@@ -34,7 +34,7 @@ internal sealed unsafe class GpuCache : IDisposable
         var freed = 0;
         foreach (var (key, e) in meshes)
         {
-            if (e.LastUsed < mark)
+            if (e.LastUsed < mark && !e.Adopted)
             {
                 // Removing the entry being visited is allowed while enumerating a dictionary.
                 Raylib_cs.Raylib.UnloadMesh(e.Mesh);
@@ -76,11 +76,36 @@ internal sealed unsafe class GpuCache : IDisposable
         }
     }
 
+    /// <summary>
+    /// Hands the cache a mesh the renderer fills itself (merged meshes rebuilt in place): drawn as it is under its
+    /// key, never uploaded again nor evicted, freed by <see cref="Release"/> or with the cache.
+    /// </summary>
+    public void Adopt(EngineMesh key, Mesh mesh)
+    {
+        if (meshes.TryGetValue(key, out var e))
+        {
+            e.Mesh = mesh;
+            e.LastUsed = frame;
+            return;
+        }
+
+        meshes[key] = new MeshEntry { Mesh = mesh, Version = key.Version, LastUsed = frame, Adopted = true };
+    }
+
+    /// <summary>Frees a mesh and forgets it.</summary>
+    public void Release(EngineMesh key)
+    {
+        if (meshes.Remove(key, out var e))
+        {
+            Raylib_cs.Raylib.UnloadMesh(e.Mesh);
+        }
+    }
+
     public Mesh GetMesh(EngineMesh mesh)
     {
         if (meshes.TryGetValue(mesh, out var e))
         {
-            if (e.Version == mesh.Version)
+            if (e.Version == mesh.Version || e.Adopted)
             {
                 e.LastUsed = frame;
                 return e.Mesh;
@@ -248,6 +273,7 @@ internal sealed unsafe class GpuCache : IDisposable
         public Mesh Mesh;
         public int Version;
         public long LastUsed;
+        public bool Adopted;
     }
 
     private sealed class TextureEntry

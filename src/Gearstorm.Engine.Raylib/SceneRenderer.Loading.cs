@@ -31,6 +31,7 @@ internal sealed unsafe partial class SceneRenderer
             renderer.cache.BeginFrame();
             renderer.BeginScene(scene);
             renderer.UploadScene();
+            renderer.PrepareBatches();
         }
     }
 
@@ -44,6 +45,7 @@ internal sealed unsafe partial class SceneRenderer
     private void BeginScene(Scene scene)
     {
         batchedScene = scene;
+        ReleaseBatches();
         StaticBatcher.Combine();
         sceneStartFrame = cache.Frame;
         shadowValid = false;
