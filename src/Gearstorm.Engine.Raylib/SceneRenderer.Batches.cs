@@ -16,9 +16,6 @@ namespace Gearstorm.Engine.Raylib;
 /// </summary>
 internal sealed unsafe partial class SceneRenderer
 {
-    /// <summary>Casters a shadow batch has room for from the start (three cars' parts and then some).</summary>
-    private const int DepthBatchRoom = 128;
-
     /// <summary>Where raylib keeps a mesh's index buffer among its vertex buffers.</summary>
     private const int IndexBufferSlot = 6;
 
@@ -84,19 +81,35 @@ internal sealed unsafe partial class SceneRenderer
     }
 
     /// <summary>
-    /// The lit batches the scene's small meshes will join, made as it loads with room for all of them, so that
-    /// driving into view of them allocates nothing.
+    /// The lit batches the scene's small meshes will join, made as it loads with room for all of them, and the
+    /// frame's draw lists sized for every renderer it has, so that driving into view of them allocates nothing.
     /// </summary>
     private void PrepareBatches()
     {
+        var drawable = 0;
+        var singleSidedCasters = 0;
+        var doubleSidedCasters = 0;
         foreach (var go in World.LiveObjects())
         {
             foreach (var c in go.ComponentList)
             {
-                if (c is MeshRenderer { Enabled: true, Mesh: { } mesh } r && !r.Material.Transparent && mesh.Vertices.Length > 0 && FrameBatch.Takes(mesh))
+                if (c is not MeshRenderer { Enabled: true, Mesh: { } mesh } r || mesh.Vertices.Length == 0)
                 {
-                    var batch = LitBatch(r.Material, r.ReceiveShadows, 0);
-                    batch.Expected++;
+                    continue;
+                }
+
+                drawable++;
+                if (!r.Material.Transparent && FrameBatch.Takes(mesh))
+                {
+                    LitBatch(r.Material, r.ReceiveShadows, 0).Expected++;
+                    if (r.CastShadows && r.Material.DoubleSided)
+                    {
+                        doubleSidedCasters++;
+                    }
+                    else if (r.CastShadows)
+                    {
+                        singleSidedCasters++;
+                    }
                 }
             }
         }
@@ -106,6 +119,17 @@ internal sealed unsafe partial class SceneRenderer
             batch.Cpu.Reserve(batch.Expected);
             batch.Expected = 0;
         }
+
+        foreach (var pass in (ReadOnlySpan<DepthPass>)[DepthPass.All, DepthPass.Still, DepthPass.Moving])
+        {
+            DepthBatch(pass, false, 0).Cpu.Reserve(singleSidedCasters);
+            DepthBatch(pass, true, 0).Cpu.Reserve(doubleSidedCasters);
+        }
+
+        visible.EnsureCapacity(drawable);
+        opaque.EnsureCapacity(drawable);
+        transparent.EnsureCapacity(drawable);
+        casters.EnsureCapacity(drawable);
     }
 
     /// <summary>The lit draws in the order made: each batch of two or more where its nearest member stands, the rest as they are.</summary>
@@ -138,14 +162,7 @@ internal sealed unsafe partial class SceneRenderer
         var doubleSided = r.Material.DoubleSided;
         for (var chunk = 0; ; chunk++)
         {
-            var key = (pass, doubleSided, chunk);
-            if (!depthBatches.TryGetValue(key, out var batch))
-            {
-                batch = new GpuBatch(surface: false) { DoubleSided = doubleSided };
-                batch.Cpu.Reserve(DepthBatchRoom);
-                depthBatches[key] = batch;
-            }
-
+            var batch = DepthBatch(pass, doubleSided, chunk);
             if (batch.Stamp != depthCall)
             {
                 batch.Stamp = depthCall;
@@ -159,6 +176,18 @@ internal sealed unsafe partial class SceneRenderer
                 return true;
             }
         }
+    }
+
+    private GpuBatch DepthBatch(DepthPass pass, bool doubleSided, int chunk)
+    {
+        var key = (pass, doubleSided, chunk);
+        if (!depthBatches.TryGetValue(key, out var batch))
+        {
+            batch = new GpuBatch(surface: false) { DoubleSided = doubleSided };
+            depthBatches[key] = batch;
+        }
+
+        return batch;
     }
 
     private void DrawGatheredCasters()
