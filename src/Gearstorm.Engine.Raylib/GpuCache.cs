@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using EngineColor = Gearstorm.Engine.Rendering.Color;
 using EngineMesh = Gearstorm.Engine.Rendering.Mesh;
@@ -13,8 +14,15 @@ namespace Gearstorm.Engine.Raylib;
 /// </summary>
 internal sealed unsafe class GpuCache : IDisposable
 {
-    private readonly Dictionary<EngineMesh, MeshEntry> meshes = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<EngineTexture, TextureEntry> textures = new(ReferenceEqualityComparer.Instance);
+    /// <summary>Room the tables keep at least, so what a scene shows for the first time mid-play fits without a resize.</summary>
+    private const int MinMeshRoom = 512;
+
+    private const int MinTextureRoom = 256;
+
+    // A texture's entry is a value held in its table: a picture the interface shows for the first time in the
+    // middle of play makes no object.
+    private readonly Dictionary<EngineMesh, MeshEntry> meshes = new(MinMeshRoom, ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineTexture, TextureEntry> textures = new(MinTextureRoom, ReferenceEqualityComparer.Instance);
     private long frame;
 
     public int MeshCount => meshes.Count;
@@ -53,9 +61,16 @@ internal sealed unsafe class GpuCache : IDisposable
             }
         }
 
-        meshes.TrimExcess();
-        textures.TrimExcess();
+        meshes.TrimExcess(Math.Max(MinMeshRoom, meshes.Count));
+        textures.TrimExcess(Math.Max(MinTextureRoom, textures.Count));
         return freed;
+    }
+
+    /// <summary>Makes room for this many meshes and textures besides those held (a scene about to be shown).</summary>
+    public void Reserve(int moreMeshes, int moreTextures)
+    {
+        meshes.EnsureCapacity(meshes.Count + moreMeshes);
+        textures.EnsureCapacity(textures.Count + moreTextures);
     }
 
     /// <summary>Counts a mesh as used this frame without drawing it (it belongs to the scene on screen).</summary>
@@ -70,7 +85,8 @@ internal sealed unsafe class GpuCache : IDisposable
     /// <summary>Counts a texture as used this frame without drawing it.</summary>
     public void Touch(EngineTexture texture)
     {
-        if (textures.TryGetValue(texture, out var e))
+        ref var e = ref CollectionsMarshal.GetValueRefOrNullRef(textures, texture);
+        if (!Unsafe.IsNullRef(ref e))
         {
             e.LastUsed = frame;
         }
@@ -78,7 +94,8 @@ internal sealed unsafe class GpuCache : IDisposable
 
     /// <summary>
     /// Hands the cache a mesh the renderer fills itself (merged meshes rebuilt in place): drawn as it is under its
-    /// key, never uploaded again nor evicted, freed by <see cref="Release"/> or with the cache.
+    /// key, never uploaded again nor evicted, freed with the cache. Handing it new buffers under the same key
+    /// replaces the old ones, which the caller frees.
     /// </summary>
     public void Adopt(EngineMesh key, Mesh mesh)
     {
@@ -90,15 +107,6 @@ internal sealed unsafe class GpuCache : IDisposable
         }
 
         meshes[key] = new MeshEntry { Mesh = mesh, Version = key.Version, LastUsed = frame, Adopted = true };
-    }
-
-    /// <summary>Frees a mesh and forgets it.</summary>
-    public void Release(EngineMesh key)
-    {
-        if (meshes.Remove(key, out var e))
-        {
-            Raylib_cs.Raylib.UnloadMesh(e.Mesh);
-        }
     }
 
     public Mesh GetMesh(EngineMesh mesh)
@@ -121,7 +129,8 @@ internal sealed unsafe class GpuCache : IDisposable
 
     public Texture2D GetTexture(EngineTexture texture)
     {
-        if (textures.TryGetValue(texture, out var e))
+        ref var e = ref CollectionsMarshal.GetValueRefOrNullRef(textures, texture);
+        if (!Unsafe.IsNullRef(ref e))
         {
             e.LastUsed = frame;
             if (e.Version == texture.Version)
@@ -146,7 +155,7 @@ internal sealed unsafe class GpuCache : IDisposable
         }
 
         var tex = UploadTexture(texture);
-        textures[texture] = new TextureEntry { Texture = tex, Version = texture.Version, LastUsed = frame };
+        textures.Add(texture, new TextureEntry { Texture = tex, Version = texture.Version, LastUsed = frame });
         return tex;
     }
 
@@ -276,7 +285,7 @@ internal sealed unsafe class GpuCache : IDisposable
         public bool Adopted;
     }
 
-    private sealed class TextureEntry
+    private struct TextureEntry
     {
         public Texture2D Texture;
         public int Version;

@@ -81,24 +81,23 @@ internal sealed unsafe partial class SceneRenderer
     }
 
     /// <summary>
-    /// The lit batches the scene's small meshes will join, made as it loads with room for all of them, and the
-    /// frame's draw lists sized for every renderer it has, so that driving into view of them allocates nothing.
+    /// The lit and shadow batches the scene's small meshes will join, made as it loads with room for all of them,
+    /// so that driving into view of them allocates nothing.
     /// </summary>
     private void PrepareBatches()
     {
-        var drawable = 0;
         var singleSidedCasters = 0;
         var doubleSidedCasters = 0;
         foreach (var go in World.LiveObjects())
         {
             foreach (var c in go.ComponentList)
             {
-                if (c is not MeshRenderer { Enabled: true, Mesh: { } mesh } r || mesh.Vertices.Length == 0)
+                // Hidden ones too: pickups and effects are switched on in play.
+                if (c is not MeshRenderer { Mesh: { } mesh } r || r.IsDestroyed || r.Batched || mesh.Vertices.Length == 0)
                 {
                     continue;
                 }
 
-                drawable++;
                 if (!r.Material.Transparent && FrameBatch.Takes(mesh))
                 {
                     LitBatch(r.Material, r.ReceiveShadows, 0).Expected++;
@@ -125,11 +124,6 @@ internal sealed unsafe partial class SceneRenderer
             DepthBatch(pass, false, 0).Cpu.Reserve(singleSidedCasters);
             DepthBatch(pass, true, 0).Cpu.Reserve(doubleSidedCasters);
         }
-
-        visible.EnsureCapacity(drawable);
-        opaque.EnsureCapacity(drawable);
-        transparent.EnsureCapacity(drawable);
-        casters.EnsureCapacity(drawable);
     }
 
     /// <summary>The lit draws in the order made: each batch of two or more where its nearest member stands, the rest as they are.</summary>
@@ -223,9 +217,10 @@ internal sealed unsafe partial class SceneRenderer
         cpu.Build(merged, batch.Surface);
         if (merged.VertexCount > batch.VertexCapacity || merged.IndexCount > batch.IndexCapacity)
         {
+            // The cache's entry takes the new buffers below.
             if (batch.VertexCapacity > 0)
             {
-                cache.Release(batch.Key);
+                Raylib_cs.Raylib.UnloadMesh(batch.Gpu);
             }
 
             Allocate(batch, (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(256, merged.VertexCount)), (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(768, merged.IndexCount)));
