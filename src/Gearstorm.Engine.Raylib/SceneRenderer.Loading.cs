@@ -31,6 +31,39 @@ internal sealed unsafe partial class SceneRenderer
             renderer.cache.BeginFrame();
             renderer.BeginScene(scene);
             renderer.UploadScene();
+            renderer.Rehearse();
+        }
+    }
+
+    /// <summary>What the window draws over the world (the UI), rehearsed with it as a scene loads.</summary>
+    internal Action<Vector2>? Overlay { get; set; }
+
+    /// <summary>
+    /// Draws the loaded scene once, as its first frame will, with the view and the UI clipped to a single pixel:
+    /// the GL driver builds its programs for every state the scene and its UI draw with, the runtime compiles the
+    /// drawing code, and the sun's shadow map is drawn whole, as part of the load rather than in the middle of the
+    /// first frame. The frame clears the pixel; it keeps the shadow map if the light and the casters have not moved.
+    /// </summary>
+    private void Rehearse()
+    {
+        var screen = new Vector2(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        var skipped = ShadowPassesSkipped;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Scissor(0, 0, 1, 1);
+        Rlgl.EnableScissorTest();
+        rehearsing = true;
+        try
+        {
+            Draw(screen);
+            Overlay?.Invoke(screen);
+            Rlgl.DrawRenderBatchActive();
+        }
+        finally
+        {
+            rehearsing = false;
+            Rlgl.DisableScissorTest();
+            ShadowPassesSkipped = skipped;
+            DrawCalls = 0;
         }
     }
 

@@ -77,6 +77,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private bool shadowValid;
     private long sceneStartFrame;
     private long? evictAt;
+
+    /// <summary>Whether the frame being drawn is the load's rehearsal of the scene's first frame.</summary>
+    private bool rehearsing;
     private int locLightVp;
     private int locShadowMap;
     private int locUv;
@@ -151,8 +154,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public void Draw(Vector2 screen)
     {
         DrawCalls = 0;
-        cache.BeginFrame();
-        if (evictAt is { } due && cache.Frame >= due)
+        if (!rehearsing)
+        {
+            cache.BeginFrame();
+        }
+
+        if (!rehearsing && evictAt is { } due && cache.Frame >= due)
         {
             // The new scene has drawn a few frames: what it did not touch, and none of its renderers holds,
             // belonged to the old one.
@@ -192,7 +199,17 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var lightVp = Matrix4x4.Identity;
         if (ShadowsAvailable)
         {
+            // The load's rehearsal draws the shadow map whole: the first frame keeps it if the light has not moved.
+            if (rehearsing)
+            {
+                Rlgl.DisableScissorTest();
+            }
+
             lightVp = DrawShadowMap(light);
+            if (rehearsing)
+            {
+                Rlgl.EnableScissorTest();
+            }
         }
 
         if (cam.ClearFlags == CameraClearMode.Sky)

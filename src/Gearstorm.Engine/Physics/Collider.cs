@@ -12,8 +12,25 @@ public abstract class Collider : Component
     private float friction = 0.6f;
     private float bounciness = 0.05f;
 
+    private bool ignoresStatic;
+
     /// <summary>A trigger makes no contacts; it reports enter and exit instead.</summary>
     public bool IsTrigger { get; set; }
+
+    /// <summary>
+    /// For a trigger: sense only what has a rigid body, never a static collider (the ground, the road, a
+    /// trigger standing in the scenery). A trigger carried by a moving body otherwise pairs with every
+    /// triangle of the ground beneath it, each looked at on every step, to report the ground as entered.
+    /// </summary>
+    public bool IgnoresStatic
+    {
+        get => ignoresStatic;
+        set
+        {
+            ignoresStatic = value;
+            Invalidate();
+        }
+    }
 
     /// <summary>Offset of the shape from the object's origin, in its local space.</summary>
     public Vector3 Center

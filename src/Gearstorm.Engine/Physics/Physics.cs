@@ -30,6 +30,16 @@ public static class Physics
         PhysicsWorld.Instance.Raycast(origin, direction, maxDistance, out hit, layerMask, false, ignore);
 
     /// <summary>
+    /// Rays from each of <paramref name="origins"/> along <paramref name="direction"/>, each as far as its entry
+    /// in <paramref name="maxDistances"/>, ignoring one body's own colliders and triggers: each finds just what
+    /// <see cref="Raycast(Vector3, Vector3, float, out RaycastHit, Rigidbody?, int)"/> would, but rays lying close
+    /// together (a car's wheels) share one search of the world. <paramref name="found"/>[i] tells whether ray i
+    /// hit and <paramref name="hits"/>[i] what it hit.
+    /// </summary>
+    public static void RaycastNearby(ReadOnlySpan<Vector3> origins, ReadOnlySpan<float> maxDistances, Vector3 direction, Span<RaycastHit> hits, Span<bool> found, Rigidbody? ignore, int layerMask = AllLayers) =>
+        PhysicsWorld.Instance.RaycastNearby(origins, maxDistances, direction, hits, found, layerMask, ignore);
+
+    /// <summary>
     /// How deep the body sits inside the static convex colliders it touches (boxes, spheres, capsules; not
     /// triangle meshes), with the direction that moves it out. False when it is inside none of them.
     /// <paramref name="sidewaysOnly"/> skips overlaps whose way out is up or down (resting on the ground).

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Gearstorm.Engine.Core;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -17,6 +18,14 @@ public sealed partial class PhysicsWorld
 
     /// <summary>The shapes a collider makes while it is attached (kept so that attaching makes no list).</summary>
     private readonly List<RigidBodyShape> attachShapes = new();
+
+    /// <summary>
+    /// The colliders on static bodies of their own (scenery, props, triggers without a rigid body), in the
+    /// order of the collider list, with their transforms: what each step looks over for scenery moved by code.
+    /// Made again from the collider list after such a collider is attached or detached.
+    /// </summary>
+    private readonly List<StaticCollider> statics = new();
+    private bool staticsChanged;
 
     /// <summary>Contacts reserved for a rigid body or a solid prop, and for a triangle mesh (one per triangle touched).</summary>
     private const int DynamicBodyContacts = 16;
@@ -305,6 +314,7 @@ public sealed partial class PhysicsWorld
     {
         var body = world.CreateRigidBody();
         ReserveContacts(body, DynamicBodyContacts);
+        ReserveConnections(body);
         body.Tag = rb;
         body.Damping = (0f, 0f);
         body.AffectedByGravity = rb.UseGravity;
@@ -332,7 +342,7 @@ public sealed partial class PhysicsWorld
         while (rb.OwnedColliders.Count > 0)
         {
             var c = rb.OwnedColliders[0];
-            Detach(c);
+            Detach(c, bodyGoes: true);
             if (rb.OwnedColliders.Count > 0 && rb.OwnedColliders[0] == c)
             {
                 rb.OwnedColliders.RemoveAt(0);
@@ -395,6 +405,7 @@ public sealed partial class PhysicsWorld
             body.Friction = c.Friction;
             body.Restitution = c.Bounciness;
             body.MotionType = MotionType.Static;
+            staticsChanged = true;
             offset = centre;
             turn = Quaternion.Identity;
             Subscribe(body);
@@ -407,6 +418,10 @@ public sealed partial class PhysicsWorld
                 : new TransformedShape(shape, offset.ToJ(), JMatrix.CreateFromQuaternion(turn.ToJ()));
             c.Shapes.Add(placed);
             shapeOwners[placed.ShapeId] = c;
+            if (c.IsTrigger && c.IgnoresStatic)
+            {
+                ignoringStatic.Add(placed.ShapeId);
+            }
         }
 
         raw.Clear();
@@ -418,7 +433,12 @@ public sealed partial class PhysicsWorld
         c.SyncedVersion = t.Version;
     }
 
-    private void Detach(Collider c)
+    /// <summary>
+    /// Takes the collider's shapes out of its body; when the whole body is about to be removed
+    /// (<paramref name="bodyGoes"/>), removing the body takes them out, and taking them out one body part at a
+    /// time first would only make garbage.
+    /// </summary>
+    private void Detach(Collider c, bool bodyGoes = false)
     {
         if (c.Body is null)
         {
@@ -433,7 +453,12 @@ public sealed partial class PhysicsWorld
 
         if (c.Owner is not null)
         {
-            if (c.Body.World == world && c.Shapes.Count > 0)
+            if (!bodyGoes && c.Body.World == world && c.Shapes.Count == 1)
+            {
+                // One shape (most colliders): taken out alone, without the set Jitter2 makes for several.
+                c.Body.RemoveShape(c.Shapes[0], MassInertiaUpdateMode.Preserve);
+            }
+            else if (!bodyGoes && c.Body.World == world && c.Shapes.Count > 0)
             {
                 c.Body.RemoveShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
             }
@@ -443,6 +468,15 @@ public sealed partial class PhysicsWorld
         else
         {
             world.Remove(c.Body);
+            staticsChanged = true;
+        }
+
+        if (ignoringStatic.Count > 0)
+        {
+            foreach (var s in c.Shapes)
+            {
+                ignoringStatic.Remove(s.ShapeId);
+            }
         }
 
         c.Shapes.Clear();
@@ -461,14 +495,37 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        foreach (var c in colliders)
+        if (staticsChanged)
         {
-            if (c.Owner is null && c.Body is not null && c.Transform.Version != c.SyncedVersion)
+            staticsChanged = false;
+            statics.Clear();
+            foreach (var c in colliders)
             {
-                var t = c.Transform;
-                Teleport(c.Body, t.Position.ToJ(), t.Rotation.ToJ());
-                c.SyncedVersion = t.Version;
+                if (c.Owner is null && c.Body is not null)
+                {
+                    statics.Add(new StaticCollider { Collider = c, Transform = c.Transform, SyncedVersion = c.SyncedVersion });
+                }
             }
         }
+
+        // The version each was synced at is kept beside its transform, so that a step reads the transforms alone.
+        foreach (ref var s in CollectionsMarshal.AsSpan(statics))
+        {
+            var t = s.Transform;
+            if (t.Version != s.SyncedVersion)
+            {
+                var c = s.Collider;
+                Teleport(c.Body!, t.Position.ToJ(), t.Rotation.ToJ());
+                c.SyncedVersion = t.Version;
+                s.SyncedVersion = t.Version;
+            }
+        }
+    }
+
+    private struct StaticCollider
+    {
+        public Collider Collider;
+        public Transform Transform;
+        public int SyncedVersion;
     }
 }

@@ -133,4 +133,40 @@ public sealed class RigidbodyTests
         Assert.False(Engine.Physics.Physics.Raycast(new Vector3(0, 1, 0), -Vector3.UnitZ, 9f, out _));
         Assert.False(Engine.Physics.Physics.Raycast(new Vector3(0, 1, 0), -Vector3.UnitZ, 50, out _, layerMask: 1 << 5));
     }
+
+    [Fact]
+    public void SceneryMovedByCodeIsFoundWhereItsTransformNowIs()
+    {
+        GameObject a = null!, b = null!, holder = null!;
+        PhysicsFixture.Open(() =>
+        {
+            a = PhysicsFixture.Box("A", new Vector3(0, 0, 0), Vector3.One);
+            b = PhysicsFixture.Box("B", new Vector3(5, 0, 0), Vector3.One);
+            holder = new GameObject("Holder");
+            var child = PhysicsFixture.Box("Child", new Vector3(10, 0, 0), Vector3.One);
+            child.Transform.SetParent(holder.Transform);
+        });
+        PhysicsFixture.Frames(2);
+
+        // One piece of scenery arrives, one leaves, and they all move (one through its parent).
+        var late = PhysicsFixture.Box("Late", new Vector3(15, 0, 0), Vector3.One);
+        PhysicsFixture.Frames(1);
+        b.GetComponent<BoxCollider>()!.Enabled = false;
+        a.Transform.Position = new Vector3(0, 0, 20);
+        holder.Transform.Position = new Vector3(0, 0, 20);
+        late.Transform.Position = new Vector3(15, 0, 20);
+        b.Transform.Position = new Vector3(5, 0, 20);
+        PhysicsFixture.Frames(1);
+
+        foreach (var (x, name) in new[] { (0f, "A"), (10f, "Child"), (15f, "Late") })
+        {
+            Assert.False(Engine.Physics.Physics.Raycast(new Vector3(x, 5, 0), -Vector3.UnitY, 10, out _));
+            Assert.True(Engine.Physics.Physics.Raycast(new Vector3(x, 5, 20), -Vector3.UnitY, 10, out var hit));
+            Assert.Equal(name, hit.Collider.GameObject.Name);
+            Assert.Equal(4.5f, hit.Distance, 3);
+        }
+
+        Assert.False(Engine.Physics.Physics.Raycast(new Vector3(5, 5, 0), -Vector3.UnitY, 10, out _));
+        Assert.False(Engine.Physics.Physics.Raycast(new Vector3(5, 5, 20), -Vector3.UnitY, 10, out _));
+    }
 }

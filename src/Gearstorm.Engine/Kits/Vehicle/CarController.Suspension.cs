@@ -7,6 +7,8 @@ namespace Gearstorm.Engine.Kits.Vehicle;
 /// <summary>Suspension: one ray per wheel along the car's down axis, springs, dampers, bump stops and anti-roll bars.</summary>
 public sealed partial class CarController
 {
+    private WheelRays wheelRays = new(0);
+
     private void SuspensionStep(ref StepState s)
     {
         var rb = s.Body;
@@ -16,10 +18,21 @@ public sealed partial class CarController
         var travel = MathF.Max(0.02f, SuspensionTravel);
         var surfaceTop = 0f;
         var grounded = 0;
-        foreach (var w in wheels)
+        var rays = wheelRays;
+        for (var i = 0; i < wheels.Count; i++)
         {
+            var w = wheels[i];
+            rays.Origins[i] = t.TransformPoint(w.Anchor);
+            rays.Reach[i] = travel + w.Radius;
+        }
+
+        // All the wheels' rays at once: they share one search of the world around the car.
+        Physics.Physics.RaycastNearby(rays.Origins, rays.Reach, -up, rays.Hits, rays.Found, rb, WheelLayerMask);
+        for (var i = 0; i < wheels.Count; i++)
+        {
+            var w = wheels[i];
             var previous = w.Compression;
-            if (CastWheel(w, t.TransformPoint(w.Anchor), -up, travel, rb))
+            if (PlaceWheel(w, rays.Found[i], in rays.Hits[i], -up, rays.Reach[i]))
             {
                 surfaceTop += w.Surface?.TopSpeed ?? 1f;
                 grounded++;
@@ -33,11 +46,10 @@ public sealed partial class CarController
         AntiRollStep(rb, t, up, k);
     }
 
-    /// <summary>Looks for the ground under one wheel; false (and the wheel hanging free) when there is none within reach.</summary>
-    private bool CastWheel(CarWheel w, Vector3 anchor, Vector3 down, float travel, Rigidbody rb)
+    /// <summary>Puts one wheel on the ground its ray found; false (and the wheel hanging free) when there is none within reach.</summary>
+    private static bool PlaceWheel(CarWheel w, bool found, in RaycastHit hit, Vector3 down, float reach)
     {
-        var reach = travel + w.Radius;
-        if (Physics.Physics.Raycast(anchor, down, reach, out var hit, rb, WheelLayerMask) && Vector3.Dot(hit.Normal, -down) > 0.2f)
+        if (found && Vector3.Dot(hit.Normal, -down) > 0.2f)
         {
             w.IsGrounded = true;
             w.Compression = reach - hit.Distance;
@@ -99,5 +111,14 @@ public sealed partial class CarController
                 rb.AddForceAtPosition(up * w.Load, t.TransformPoint(w.Anchor));
             }
         }
+    }
+
+    /// <summary>Where each wheel's ray starts, how far it reaches and what it found (kept so that a step makes no garbage).</summary>
+    private sealed class WheelRays(int count)
+    {
+        public readonly Vector3[] Origins = new Vector3[count];
+        public readonly float[] Reach = new float[count];
+        public readonly RaycastHit[] Hits = new RaycastHit[count];
+        public readonly bool[] Found = new bool[count];
     }
 }

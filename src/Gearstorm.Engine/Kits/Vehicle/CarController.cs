@@ -299,6 +299,7 @@ public sealed partial class CarController : Component, IPathVehicle
         wheels.Add(w);
         wheelbase = -1f;
         roll = new float[wheels.Count];
+        wheelRays = new WheelRays(wheels.Count);
         return w;
     }
 
