@@ -33,12 +33,25 @@ internal sealed class UiLabels
     private const int GlOne = 1;
     private const int GlFuncAdd = 0x8006;
 
+    /// <summary>Labels followed at once before the table and the spare records have to grow (more than any screen shows).</summary>
+    private const int LabelRoom = 128;
+
     private readonly FontLibrary fonts;
-    private readonly Dictionary<UiTextCommand, Label> labels = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<UiTextCommand, Label> labels = new(LabelRoom, ReferenceEqualityComparer.Instance);
+
+    // Records of labels no longer drawn, and some made up front, for the labels a screen shows first in play.
+    private readonly Stack<Label> spare = new(LabelRoom);
     private long frame;
     private long texels;
 
-    public UiLabels(FontLibrary fonts) => this.fonts = fonts;
+    public UiLabels(FontLibrary fonts)
+    {
+        this.fonts = fonts;
+        for (var i = 0; i < LabelRoom; i++)
+        {
+            spare.Push(new Label());
+        }
+    }
 
     /// <summary>The screen rectangle the text's ink can touch (see <see cref="UiRenderer.InkBounds"/>), kept while the label looks the same.</summary>
     public Rectangle Bounds(UiTextCommand t)
@@ -106,6 +119,7 @@ internal sealed class UiLabels
             {
                 Release(label);
                 labels.Remove(cmd);
+                spare.Push(label);
             }
         }
 
@@ -118,6 +132,7 @@ internal sealed class UiLabels
         foreach (var (_, label) in labels)
         {
             Release(label);
+            spare.Push(label);
         }
 
         labels.Clear();
@@ -183,9 +198,10 @@ internal sealed class UiLabels
     {
         if (!labels.TryGetValue(t, out var label))
         {
-            label = new Label();
+            label = spare.Count > 0 ? spare.Pop() : new Label();
             labels.Add(t, label);
             label.Take(t);
+            label.Changes = 0;
             label.LastSeen = frame;
             return label;
         }
