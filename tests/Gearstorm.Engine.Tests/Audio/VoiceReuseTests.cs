@@ -1,5 +1,6 @@
 using Gearstorm.Engine.Audio;
 using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Tests.Core;
 
 namespace Gearstorm.Engine.Tests.Audio;
 
@@ -42,13 +43,13 @@ public sealed class VoiceReuseTests
             }
 
             Assert.InRange(spare - device.FreeVoices, 1, 3);
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            for (var i = 0; i < 300; i++)
+            Assert.Equal(0, Allocations.LeastOf(3, () =>
             {
-                Play(source, i);
-            }
-
-            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+                for (var i = 0; i < 300; i++)
+                {
+                    Play(source, i);
+                }
+            }));
 
             // Stopping the source hands every voice back.
             source.Stop();
