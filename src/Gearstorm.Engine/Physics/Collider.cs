@@ -11,9 +11,22 @@ public abstract class Collider : Component
     private Vector3 center;
     private float friction = 0.6f;
     private float bounciness = 0.05f;
+    private bool isTrigger;
 
     /// <summary>A trigger makes no contacts; it reports enter and exit instead.</summary>
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set
+        {
+            if (isTrigger != value && Registered)
+            {
+                PhysicsWorld.Instance.MarkTriggersChanged();
+            }
+
+            isTrigger = value;
+        }
+    }
 
     /// <summary>Offset of the shape from the object's origin, in its local space.</summary>
     public Vector3 Center

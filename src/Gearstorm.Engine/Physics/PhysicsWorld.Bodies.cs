@@ -421,6 +421,7 @@ public sealed partial class PhysicsWorld
 
         raw.Clear();
         body.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+        triggersChanged |= c.IsTrigger;
         rb?.OwnedColliders.Add(c);
 
         c.Owner = rb;
@@ -456,6 +457,7 @@ public sealed partial class PhysicsWorld
             staticsChanged = true;
         }
 
+        triggersChanged |= c.IsTrigger;
         c.Shapes.Clear();
         c.Body = null;
         c.Owner = null;

@@ -176,6 +176,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         colliders.Clear();
         statics.Clear();
         staticsChanged = false;
+        triggerShapes.Clear();
+        triggersChanged = true;
         shapeOwners.Clear();
         touching.Clear();
         lastTouchEnd.Clear();
