@@ -5,7 +5,7 @@ namespace Gearstorm.Benchmarks;
 
 /// <summary>
 /// Where the garbage of steady frames comes from: the runtime's allocation samples (one about every 100 KB)
-/// by type, over some seconds of a scene after its warm-up. Usage: allocs [scene label] [seconds] [--stacks [--window] | --sites]
+/// by type, over some seconds of a scene after its warm-up. Usage: allocs [scene label] [seconds] [--stacks [--window] | --sites [--window]]
 /// (--stacks: where they are made, headless or in the window, see <see cref="AllocationStacks"/>; --sites: every
 /// allocating site of the steady headless frames, however small, see <see cref="AllocationSites"/>).
 /// </summary>
@@ -20,7 +20,7 @@ internal sealed class AllocationSampler : EventListener
         var seconds = args.Length > 1 && int.TryParse(args[1], out var s) ? s : 10;
         if (args.Contains("--sites"))
         {
-            return AllocationSites.Run(label, seconds);
+            return AllocationSites.Run(label, seconds, args.Contains("--window"));
         }
 
         if (args.Contains("--stacks"))

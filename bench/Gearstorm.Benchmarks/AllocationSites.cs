@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
 using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Raylib;
 using Microsoft.Diagnostics.Tracing.Etlx;
 using Microsoft.Diagnostics.Tracing.Parsers.Clr;
 
@@ -13,19 +14,23 @@ namespace Gearstorm.Benchmarks;
 /// small allocations of an event in play are seen, not only one in every 100 KB), and the samples taken between
 /// the end of the warm-up and the end of the run are grouped by their call stack. The sampling itself changes
 /// the run a little (its collections empty the runtime's cast cache, which then grows again in the frames).
-/// Usage: allocs LABEL SECONDS --sites.
+/// With --window the child draws the scene in a 1280x720 window and counts the frames the window figures
+/// count (the same warm-up), so the renderers' and the UI drawing's sites are seen too; with the environment
+/// variable GEARSTORM_ALLOCS_FRAMES set it also prints each allocating frame's number and bytes.
+/// Usage: allocs LABEL SECONDS --sites [--window].
 /// </summary>
 internal static class AllocationSites
 {
     private const string ChildMark = "GEARSTORM_ALLOCS_CHILD";
     private const int WarmUpFrames = 480;
-    private const int FramesShown = 9;
+    private const int WindowWarmUpFrames = 240;
+    private const int FramesShown = 16;
 
-    public static int Run(string label, int seconds)
+    public static int Run(string label, int seconds, bool window)
     {
-        if (Environment.GetEnvironmentVariable(ChildMark) is { } trace)
+        if (Environment.GetEnvironmentVariable(ChildMark) is not null)
         {
-            return RunChild(label, seconds, trace);
+            return window ? RunWindowChild(label, seconds) : RunChild(label, seconds);
         }
 
         // Started here too, so the modes the game registers are there to check the label against.
@@ -48,6 +53,11 @@ internal static class AllocationSites
             info.ArgumentList.Add(a);
         }
 
+        if (window)
+        {
+            info.ArgumentList.Add("--window");
+        }
+
         // Sampled allocations (with their stacks), the types with their names, and the methods' names for the stacks.
         info.Environment["DOTNET_EnableEventPipe"] = "1";
         info.Environment["DOTNET_EventPipeConfig"] = "Microsoft-Windows-DotNETRuntime:0x1280019:5";
@@ -57,24 +67,23 @@ internal static class AllocationSites
         {
             var output = child.StandardOutput.ReadToEnd();
             child.WaitForExit();
-            var window = output.Split('\n').FirstOrDefault(l => l.StartsWith("window ", StringComparison.Ordinal))?.Split(' ', 4);
-            if (child.ExitCode != 0 || window is not { Length: 4 })
+            var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("window ", StringComparison.Ordinal))?.Split(' ', 4);
+            if (child.ExitCode != 0 || line is not { Length: 4 })
             {
                 Console.Error.WriteLine($"the measuring child failed (exit {child.ExitCode})");
                 return 3;
             }
 
-            Console.WriteLine(window[3].Trim());
-            Report(file, new DateTime(long.Parse(window[1], CultureInfo.InvariantCulture), DateTimeKind.Utc), new DateTime(long.Parse(window[2], CultureInfo.InvariantCulture), DateTimeKind.Utc));
+            Console.WriteLine(line[3].Trim());
+            Report(file, new DateTime(long.Parse(line[1], CultureInfo.InvariantCulture), DateTimeKind.Utc), new DateTime(long.Parse(line[2], CultureInfo.InvariantCulture), DateTimeKind.Utc));
         }
 
         File.Delete(file);
         return 0;
     }
 
-    private static int RunChild(string label, int seconds, string trace)
+    private static int RunChild(string label, int seconds)
     {
-        _ = trace;
         BenchGame.Start(headless: true);
         var scene = BenchScene.Find(label)!;
         scene.Load();
@@ -94,6 +103,55 @@ internal static class AllocationSites
         var summary = FormattableString.Invariant($"{label}:{counted.BytesPerFrame:0.0}B/frame,{counted.Allocating}/{counted.Frames}frames-allocate");
         Console.WriteLine(FormattableString.Invariant($"window {start.Ticks} {end.Ticks} {summary}"));
         return 0;
+    }
+
+    private static int RunWindowChild(string label, int seconds)
+    {
+        BenchGame.Start(headless: false);
+        var scene = BenchScene.Find(label)!;
+        var drawn = 0;
+        var start = DateTime.MinValue;
+        long bytes = 0;
+        var allocating = 0;
+        var allocatedAtEnd = 0L;
+        var outcome = WindowHost.Run(new WindowOptions
+        {
+            Width = 1280,
+            Height = 720,
+            VSync = false,
+            MaxFps = 0,
+            FixedFrameSeconds = 1f / 60f,
+            Ready = scene.Load,
+            FrameDrawn = _ =>
+            {
+                var allocated = GC.GetAllocatedBytesForCurrentThread();
+                drawn++;
+                if (drawn == WindowWarmUpFrames)
+                {
+                    start = DateTime.UtcNow;
+                }
+                else if (drawn > WindowWarmUpFrames)
+                {
+                    bytes += allocated - allocatedAtEnd;
+                    allocating += allocated > allocatedAtEnd ? 1 : 0;
+                    if (allocated > allocatedAtEnd && Environment.GetEnvironmentVariable("GEARSTORM_ALLOCS_FRAMES") is not null)
+                    {
+                        Console.Error.WriteLine(FormattableString.Invariant($"frame {drawn}: {allocated - allocatedAtEnd} B"));
+                    }
+
+                    if (drawn == WindowWarmUpFrames + (seconds * 60))
+                    {
+                        var end = DateTime.UtcNow;
+                        var frames = seconds * 60;
+                        Console.WriteLine(FormattableString.Invariant($"window {start.Ticks} {end.Ticks} {label}:{bytes / (double)frames:0.0}B/frame,{allocating}/{frames}frames-allocate"));
+                        GameLoop.QuitRequested = true;
+                    }
+                }
+
+                allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
+            },
+        });
+        return outcome == WindowResult.NoDisplay ? 4 : 0;
     }
 
     private static void Report(string file, DateTime start, DateTime end)

@@ -18,6 +18,7 @@ internal static class LoadProbe
     {
         BenchGame.Start(headless: true);
         Engine.Rendering.PaintCache.Folder = cacheFolder;
+        Engine.Rendering.PaintCache.ShippedFolder = PaintBake.ShippedFolder;
         if (BenchScene.Find(label) is not { } scene)
         {
             return 2;
@@ -36,7 +37,8 @@ internal static class LoadProbe
 
     /// <summary>
     /// The scene's first load in a fresh process twice over one painted-picture cache: the first start ever
-    /// (nothing cached) and every start after it; then, when <paramref name="readyToRun"/> names a published
+    /// (nothing cached; what the build ships beside the program is read, as a player's first start reads it) and
+    /// every start after it; then, when <paramref name="readyToRun"/> names a published
     /// bench, every start after it from precompiled code, as the published game starts. Nulls when a child failed.
     /// </summary>
     public static (Result? Empty, Result? Cached, Result? ReadyToRun) MeasureAll(BenchScene scene, string? readyToRun)

@@ -23,18 +23,30 @@ internal static class WindowProbe
     /// <summary>Resident memory in MB after each level of the chain, in order.</summary>
     public static List<double> ChainResidentMb { get; } = new();
 
-    /// <summary>One scene (by label) in the window: window [label] [samples]; prints its frame figures.</summary>
+    /// <summary>
+    /// One scene (by label) in the window, or "all" of them one after the other in one window as the suite runs
+    /// them: window [label | all] [samples]; prints their frame figures.
+    /// </summary>
     public static int RunOne(string[] args)
     {
         var label = args.Length > 0 ? args[0] : "SP level 0";
         var samples = args.Length > 1 && int.TryParse(args[1], out var n) ? n : 300;
         BenchGame.Start(headless: false);
-        if (BenchScene.Find(label) is not { } scene)
+        IReadOnlyList<BenchScene> scenes;
+        if (label == "all")
+        {
+            scenes = BenchScene.All();
+        }
+        else if (BenchScene.Find(label) is { } scene)
+        {
+            scenes = [scene];
+        }
+        else
         {
             return 2;
         }
 
-        var results = Measure([scene], samples, chain: false);
+        var results = Measure(scenes, samples, chain: false);
         if (results is null)
         {
             return 4;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using EngineColor = Gearstorm.Engine.Rendering.Color;
 using EngineMesh = Gearstorm.Engine.Rendering.Mesh;
@@ -13,8 +14,15 @@ namespace Gearstorm.Engine.Raylib;
 /// </summary>
 internal sealed unsafe class GpuCache : IDisposable
 {
-    private readonly Dictionary<EngineMesh, MeshEntry> meshes = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<EngineTexture, TextureEntry> textures = new(ReferenceEqualityComparer.Instance);
+    /// <summary>Room the tables keep at least, so what a scene shows for the first time mid-play fits without a resize.</summary>
+    private const int MinMeshRoom = 512;
+
+    private const int MinTextureRoom = 256;
+
+    // A texture's entry is a value held in its table: a picture the interface shows for the first time in the
+    // middle of play makes no object.
+    private readonly Dictionary<EngineMesh, MeshEntry> meshes = new(MinMeshRoom, ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineTexture, TextureEntry> textures = new(MinTextureRoom, ReferenceEqualityComparer.Instance);
     private long frame;
 
     public int MeshCount => meshes.Count;
@@ -53,9 +61,16 @@ internal sealed unsafe class GpuCache : IDisposable
             }
         }
 
-        meshes.TrimExcess();
-        textures.TrimExcess();
+        meshes.TrimExcess(Math.Max(MinMeshRoom, meshes.Count));
+        textures.TrimExcess(Math.Max(MinTextureRoom, textures.Count));
         return freed;
+    }
+
+    /// <summary>Makes room for this many meshes and textures besides those held (a scene about to be shown).</summary>
+    public void Reserve(int moreMeshes, int moreTextures)
+    {
+        meshes.EnsureCapacity(meshes.Count + moreMeshes);
+        textures.EnsureCapacity(textures.Count + moreTextures);
     }
 
     /// <summary>Counts a mesh as used this frame without drawing it (it belongs to the scene on screen).</summary>
@@ -70,7 +85,8 @@ internal sealed unsafe class GpuCache : IDisposable
     /// <summary>Counts a texture as used this frame without drawing it.</summary>
     public void Touch(EngineTexture texture)
     {
-        if (textures.TryGetValue(texture, out var e))
+        ref var e = ref CollectionsMarshal.GetValueRefOrNullRef(textures, texture);
+        if (!Unsafe.IsNullRef(ref e))
         {
             e.LastUsed = frame;
         }
@@ -96,7 +112,8 @@ internal sealed unsafe class GpuCache : IDisposable
 
     public Texture2D GetTexture(EngineTexture texture)
     {
-        if (textures.TryGetValue(texture, out var e))
+        ref var e = ref CollectionsMarshal.GetValueRefOrNullRef(textures, texture);
+        if (!Unsafe.IsNullRef(ref e))
         {
             e.LastUsed = frame;
             if (e.Version == texture.Version)
@@ -121,7 +138,7 @@ internal sealed unsafe class GpuCache : IDisposable
         }
 
         var tex = UploadTexture(texture);
-        textures[texture] = new TextureEntry { Texture = tex, Version = texture.Version, LastUsed = frame };
+        textures.Add(texture, new TextureEntry { Texture = tex, Version = texture.Version, LastUsed = frame });
         return tex;
     }
 
@@ -250,7 +267,7 @@ internal sealed unsafe class GpuCache : IDisposable
         public long LastUsed;
     }
 
-    private sealed class TextureEntry
+    private struct TextureEntry
     {
         public Texture2D Texture;
         public int Version;

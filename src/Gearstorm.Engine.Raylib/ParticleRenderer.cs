@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Gearstorm.Engine.Animation;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Physics;
@@ -29,8 +31,12 @@ internal sealed unsafe class ParticleRenderer : IDisposable
     private readonly float[] cuts;
     private readonly List<(ParticleSystem System, float Distance)> systems = new();
 
-    // One buffer for each draw of a frame, so a draw never waits for the one before it to leave the buffer.
-    private readonly List<Batch> batches = new();
+    /// <summary>Draws of a frame the list of buffers has room for before it grows.</summary>
+    private const int BatchRoom = 32;
+
+    // One buffer for each draw of a frame, so a draw never waits for the one before it to leave the buffer. The
+    // buffers are values in the list: one more made in play makes no object.
+    private readonly List<Batch> batches = new(BatchRoom);
     private Material material;
     private int used;
 
@@ -50,6 +56,9 @@ internal sealed unsafe class ParticleRenderer : IDisposable
         cuts[(int)ParticleShape.Star] = Cut(0.95f, 64);
         cuts[(int)ParticleShape.Spark] = Cut(1f, 32);
     }
+
+    /// <summary>Makes room for this many particle systems in a frame (a scene about to be shown).</summary>
+    public void Reserve(int count) => systems.EnsureCapacity(count);
 
     public void Draw(Camera3D rlCam, EngineCamera cam)
     {
@@ -84,17 +93,17 @@ internal sealed unsafe class ParticleRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         used = 0;
-        var batch = default(Batch);
         var shape = (ParticleShape)(-1);
         var additive = false;
+        ref var batch = ref Unsafe.NullRef<Batch>();
         foreach (var (ps, _) in systems)
         {
-            if (batch is null || ps.ParticleShape != shape || ps.Additive != additive)
+            if (Unsafe.IsNullRef(ref batch) || ps.ParticleShape != shape || ps.Additive != additive)
             {
-                Flush(batch, shape, additive);
+                Flush(ref batch, shape, additive);
                 shape = ps.ParticleShape;
                 additive = ps.Additive;
-                batch = NextBatch(ps.ParticleCount);
+                batch = ref NextBatch(ps.ParticleCount);
             }
 
             var rotates = ps.ParticleShape is ParticleShape.Square or ParticleShape.Star;
@@ -110,8 +119,8 @@ internal sealed unsafe class ParticleRenderer : IDisposable
                     }
                     else
                     {
-                        Flush(batch, shape, additive);
-                        batch = NextBatch(ps.ParticleCount);
+                        Flush(ref batch, shape, additive);
+                        batch = ref NextBatch(ps.ParticleCount);
                     }
                 }
 
@@ -120,24 +129,25 @@ internal sealed unsafe class ParticleRenderer : IDisposable
             }
         }
 
-        Flush(batch, shape, additive);
+        Flush(ref batch, shape, additive);
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableDepthMask();
     }
 
-    private Batch NextBatch(int wanted)
+    /// <summary>The next buffer of this frame; it stays valid until the next call (which may grow the list).</summary>
+    private ref Batch NextBatch(int wanted)
     {
         if (used == batches.Count)
         {
             batches.Add(new Batch(Math.Clamp(wanted, FirstCapacity, QuadsPerBuffer)));
         }
 
-        return batches[used++];
+        return ref CollectionsMarshal.AsSpan(batches)[used++];
     }
 
-    private void Flush(Batch? batch, ParticleShape shape, bool additive)
+    private void Flush(ref Batch batch, ParticleShape shape, bool additive)
     {
-        if (batch is null || batch.Count == 0)
+        if (Unsafe.IsNullRef(ref batch) || batch.Count == 0)
         {
             return;
         }
@@ -154,7 +164,7 @@ internal sealed unsafe class ParticleRenderer : IDisposable
             Raylib_cs.Raylib.UnloadTexture(t);
         }
 
-        foreach (var b in batches)
+        foreach (ref var b in CollectionsMarshal.AsSpan(batches))
         {
             b.Dispose();
         }
@@ -209,7 +219,7 @@ internal sealed unsafe class ParticleRenderer : IDisposable
     }
 
     /// <summary>A kept quad buffer: corners, texture coordinates and colours on the CPU, mirrored in dynamic GPU buffers.</summary>
-    private sealed class Batch : IDisposable
+    private struct Batch
     {
         private Mesh mesh;
 

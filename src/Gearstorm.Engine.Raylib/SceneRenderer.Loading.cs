@@ -31,6 +31,39 @@ internal sealed unsafe partial class SceneRenderer
             renderer.cache.BeginFrame();
             renderer.BeginScene(scene);
             renderer.UploadScene();
+            renderer.Rehearse();
+        }
+    }
+
+    /// <summary>What the window draws over the world (the UI), rehearsed with it as a scene loads.</summary>
+    internal Action<Vector2>? Overlay { get; set; }
+
+    /// <summary>
+    /// Draws the loaded scene once, as its first frame will, with the view and the UI clipped to a single pixel:
+    /// the GL driver builds its programs for every state the scene and its UI draw with, the runtime compiles the
+    /// drawing code, and the sun's shadow map is drawn whole, as part of the load rather than in the middle of the
+    /// first frame. The frame clears the pixel; it keeps the shadow map if the light and the casters have not moved.
+    /// </summary>
+    private void Rehearse()
+    {
+        var screen = new Vector2(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        var skipped = ShadowPassesSkipped;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Scissor(0, 0, 1, 1);
+        Rlgl.EnableScissorTest();
+        rehearsing = true;
+        try
+        {
+            Draw(screen);
+            Overlay?.Invoke(screen);
+            Rlgl.DrawRenderBatchActive();
+        }
+        finally
+        {
+            rehearsing = false;
+            Rlgl.DisableScissorTest();
+            ShadowPassesSkipped = skipped;
+            DrawCalls = 0;
         }
     }
 
@@ -49,8 +82,62 @@ internal sealed unsafe partial class SceneRenderer
         shadowValid = false;
         staticValid = false;
         stillness.Clear();
-        stillness.TrimExcess();
+        ReserveForScene();
         evictAt = cache.Frame + EvictAfterFrames;
+    }
+
+    /// <summary>
+    /// Sizes the lists and tables a frame fills for every renderer the loaded scenes hold, shown now or not, so
+    /// that what comes into view or is switched on later in play fits without growing them.
+    /// </summary>
+    private void ReserveForScene()
+    {
+        var renderers = 0;
+        var seeThrough = 0;
+        var hidden = 0;
+        var hiddenTextures = 0;
+        var systems = 0;
+        foreach (var go in World.LiveObjects())
+        {
+            var shown = go.ActiveInHierarchy;
+            foreach (var c in go.ComponentList)
+            {
+                if (c is ParticleSystem)
+                {
+                    systems++;
+                }
+
+                if (c is not MeshRenderer r || r.IsDestroyed)
+                {
+                    continue;
+                }
+
+                renderers++;
+                seeThrough += r.Material.Transparent ? 1 : 0;
+                if (!shown || !r.Enabled)
+                {
+                    hidden++;
+                    hiddenTextures += r.Material.Texture is null ? 0 : 1;
+                }
+            }
+        }
+
+        // A little room beyond the count for what the scene makes as it plays (wrecks, pickups, effects).
+        var room = renderers + ReserveSlack;
+        opaque.EnsureCapacity(room);
+        transparent.EnsureCapacity((2 * seeThrough) + ReserveSlack);
+        casters.EnsureCapacity(room);
+        shadowCasters.EnsureCapacity(room);
+        footprints.EnsureCapacity(room);
+        lastFootprints.EnsureCapacity(room);
+
+        // Trimming only shrinks a table: a smaller scene's table is grown again here.
+        stillness.TrimExcess(room);
+        stillness.EnsureCapacity(room);
+        particles.Reserve(systems + ReserveSlack);
+
+        // What is hidden now goes up to the GPU when it is first shown; the user interface's pictures too.
+        cache.Reserve(hidden + ReserveSlack, hiddenTextures + (4 * ReserveSlack));
     }
 
     /// <summary>Uploads what the renderers that can be drawn now show.</summary>

@@ -35,6 +35,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private RenderTexture2D shadowMap;
     private const int EvictAfterFrames = 3;
 
+    /// <summary>Room the per-frame lists keep beyond what a scene holds as it loads.</summary>
+    private const int ReserveSlack = 64;
+
     /// <summary>Below this radius on screen, in pixels, a mesh is too small to see and is skipped.</summary>
     private const float MinPixelRadius = 0.75f;
     private readonly List<ShadowCaster> shadowCasters = new();
@@ -74,6 +77,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private bool shadowValid;
     private long sceneStartFrame;
     private long? evictAt;
+
+    /// <summary>Whether the frame being drawn is the load's rehearsal of the scene's first frame.</summary>
+    private bool rehearsing;
     private int locLightVp;
     private int locShadowMap;
     private int locUv;
@@ -148,8 +154,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public void Draw(Vector2 screen)
     {
         DrawCalls = 0;
-        cache.BeginFrame();
-        if (evictAt is { } due && cache.Frame >= due)
+        if (!rehearsing)
+        {
+            cache.BeginFrame();
+        }
+
+        if (!rehearsing && evictAt is { } due && cache.Frame >= due)
         {
             // The new scene has drawn a few frames: what it did not touch, and none of its renderers holds,
             // belonged to the old one.
@@ -189,7 +199,17 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var lightVp = Matrix4x4.Identity;
         if (ShadowsAvailable)
         {
+            // The load's rehearsal draws the shadow map whole: the first frame keeps it if the light has not moved.
+            if (rehearsing)
+            {
+                Rlgl.DisableScissorTest();
+            }
+
             lightVp = DrawShadowMap(light);
+            if (rehearsing)
+            {
+                Rlgl.EnableScissorTest();
+            }
         }
 
         if (cam.ClearFlags == CameraClearMode.Sky)

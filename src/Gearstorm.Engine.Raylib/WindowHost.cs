@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using Gearstorm.Engine.Audio;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Rendering;
@@ -67,6 +69,8 @@ public static class WindowHost
         var scene = new SceneRenderer(cache);
         var ui = new UiRenderer(cache, fonts);
         ui.Install();
+        scene.Overlay = ui.Draw;
+        Precompile(typeof(WindowHost), typeof(RaylibInput), typeof(RaylibAudioDevice));
         Application.Vibrated += OnVibrate;
         try
         {
@@ -255,6 +259,25 @@ public static class WindowHost
         else
         {
             Raylib_cs.Raylib.EnableCursor();
+        }
+    }
+
+    /// <summary>
+    /// Compiles the frame loop's own code (input, sound, the loop) before the first scene, so the first frame does
+    /// not stop for it; a precompiled build finds it ready. The drawing code is compiled by each load's rehearsal.
+    /// </summary>
+    private static void Precompile(params Type[] types)
+    {
+        foreach (var type in types)
+        {
+            RuntimeHelpers.RunClassConstructor(type.TypeHandle);
+            foreach (var method in type.GetMethods(BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static))
+            {
+                if (!method.IsAbstract && !method.ContainsGenericParameters)
+                {
+                    RuntimeHelpers.PrepareMethod(method.MethodHandle);
+                }
+            }
         }
     }
 

@@ -213,6 +213,13 @@ public static class GameCommandLine
         });
         root.Subcommands.Add(icons);
 
+        // Used by the build: the pictures and music loops shipped beside the program.
+        var bakeDir = new Argument<string>("dir");
+        var bake = new Command("bake", "Paint the game's pictures and music loops into a folder") { Hidden = true };
+        bake.Arguments.Add(bakeDir);
+        bake.SetAction(result => PaintBake.Run(result.GetValue(bakeDir)!, Console.Out, Console.Error));
+        root.Subcommands.Add(bake);
+
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
         {

@@ -63,6 +63,7 @@ internal static class GameStartup
 
         Log.Info($"Gearstorm starting; data folder {options.DataDirectory}");
         Engine.Rendering.PaintCache.Folder = Path.Combine(options.DataDirectory, "cache");
+        Engine.Rendering.PaintCache.ShippedFolder = PaintBake.ShippedFolder;
         Prefs.Store = OpenStore(options.DataDirectory);
         Ads.Current = Game.Frontend.HousePromotions.CreateAds();
         Analytics.Use(new JsonLinesAnalytics(options.DataDirectory));

@@ -126,7 +126,7 @@ public sealed class AnimationClip
             case "fillAmount" when go.GetComponent<Image>() is { } i: i.FillAmount = v; break;
             case "active": go.SetActive(v > 0.5f); break;
             default:
-                Log.Warning(string.Create(CultureInfo.InvariantCulture, $"animation property '{property}' is not known on '{go.Name}'"));
+                Log.Warning(CultureInfo.InvariantCulture, $"animation property '{property}' is not known on '{go.Name}'");
                 break;
         }
     }

@@ -150,8 +150,11 @@ public sealed class Animator : Component
 
     private void FireEvents(AnimationClip clip, float from, float to)
     {
-        foreach (var e in clip.Events)
+        // By index: walking the read-only list as an enumerable would make an enumerator per pass.
+        var events = clip.Events;
+        for (var i = 0; i < events.Count; i++)
         {
+            var e = events[i];
             if (e.Time > from && e.Time <= to)
             {
                 Call(e);
@@ -161,6 +164,12 @@ public sealed class Animator : Component
 
     private void Call(AnimationEvent e)
     {
+        if (e.Argument is null)
+        {
+            CallEach(e.Function);
+            return;
+        }
+
         foreach (var c in GameObject.Components.ToArray())
         {
             foreach (var m in c.GetType().GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
@@ -183,6 +192,30 @@ public sealed class Animator : Component
                     break;
                 }
             }
+        }
+    }
+
+    /// <summary>
+    /// An event without an argument calls the operation of each component that has one, through the calls
+    /// bound when the components were attached: no reflection and no garbage in play.
+    /// </summary>
+    private void CallEach(string function)
+    {
+        var components = TreeWalk.TakeComponents(GameObject);
+        try
+        {
+            for (var i = components.Start; i < components.End; i++)
+            {
+                var c = TreeWalk.Component(i);
+                if (Invocations.Operation(c, function) is { } op)
+                {
+                    World.Call(c, function, op);
+                }
+            }
+        }
+        finally
+        {
+            TreeWalk.Release(components);
         }
     }
 }

@@ -12,6 +12,9 @@ namespace Gearstorm.Engine.Animation;
 /// </summary>
 public sealed class ParticleSystem : Component
 {
+    // Systems built since the outermost construction opened, sized for their steady load when it closes.
+    private static readonly List<ParticleSystem> Built = new(64);
+
     private Particle[] particles = new Particle[64];
     private int count;
     private float playTime;
@@ -210,6 +213,31 @@ public sealed class ParticleSystem : Component
         }
     }
 
+    /// <summary>
+    /// Sizes each system built in the construction just closed (its settings are set by now) for as many
+    /// particles as it is expected to show at once, so one switched on in the middle of play has room already.
+    /// </summary>
+    internal static void SizeBuilt()
+    {
+        foreach (var system in Built)
+        {
+            if (!system.IsDestroyed)
+            {
+                system.MakeRoom(system.SteadyEstimate());
+            }
+        }
+
+        Built.Clear();
+    }
+
+    internal override void Attached()
+    {
+        if (World.ConstructionDepth > 0)
+        {
+            Built.Add(this);
+        }
+    }
+
     protected internal override void OnEnable()
     {
         if (PlayOnAwake)
@@ -296,6 +324,31 @@ public sealed class ParticleSystem : Component
         }
 
         return (int)Math.Min(peak, int.MaxValue / 2);
+    }
+
+    /// <summary>
+    /// How many particles the system shows at once once its emission has built up: every burst of the cycles a
+    /// particle can outlive, the continuous rate over the longest life, and a few over for the frame that emits
+    /// before the oldest die. A system with no emission of its own is fired by code (<see cref="Emit"/>: sparks,
+    /// blasts) in amounts its settings cannot tell, and takes its maximum. Never more than the maximum.
+    /// </summary>
+    private int SteadyEstimate()
+    {
+        var peak = PeakEstimate();
+        if (RateOverDistance > 0)
+        {
+            return peak;
+        }
+
+        if (RateOverTime <= 0 && Bursts.Count == 0)
+        {
+            return Math.Max(MaxParticles, 1);
+        }
+
+        var life = Math.Max(0.01f, Math.Max(StartLifetime.Min, StartLifetime.Max));
+        var cycles = Looping && Duration > 0 ? Math.Min(1000, (int)MathF.Ceiling(life / Duration) + 1) : 1;
+        var steady = ((double)peak * cycles) + (Math.Max(0, RateOverTime) * life * 1.1) + 4;
+        return (int)Math.Min(Math.Max(MaxParticles, 1), Math.Min(steady, int.MaxValue / 2));
     }
 
     /// <summary>Grows the particle array to hold <paramref name="wanted"/>, at least doubling it (never past the maximum).</summary>

@@ -7,7 +7,7 @@ namespace Gearstorm.Engine.Audio;
 public sealed class SilentAudioDevice : IAudioDevice
 {
     /// <summary>Voices made with the device, enough for the sounds a busy scene plays at once.</summary>
-    private const int Prepared = 16;
+    private const int Prepared = 64;
 
     private readonly Stack<Voice> free = new(Prepared * 2);
 

@@ -316,6 +316,7 @@ public sealed class GameObject : EngineObject
 
         c.Bind(this);
         World.NoteFrameOperations(c);
+        Invocations.Prepare(c);
         ComponentList.Add(c);
         World.RunnablesChanged();
         c.Attached();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 
 namespace Gearstorm.Engine.Core;
 
@@ -15,12 +16,21 @@ public sealed record LogEntry(LogLevel Level, string Message, double UnscaledTim
 
 /// <summary>
 /// The engine log: every line goes to the console (unless muted), to <c>gearstorm.log</c> in the data folder
-/// once a file is attached, and to an in-memory list that tests read.
+/// once a file is attached, and to an in-memory list that tests read. The list keeps the lines' characters in
+/// one kept store and a message given as an interpolated string is formatted into a kept buffer
+/// (<see cref="LogMessage"/>), so logging in play makes no garbage.
 /// </summary>
 public static class Log
 {
+    private const int MaxLines = 20000;
+
     private static readonly object Gate = new();
-    private static readonly List<LogEntry> entries = new();
+    private static readonly List<Line> entries = new(4096);
+    private static char[] store = new char[1 << 16];
+    private static int storeUsed;
+    private static char[]? scratch = new char[1024];
+    private static char[] lineBuffer = new char[512];
+    private static byte[] byteBuffer = new byte[1024];
     private static FileStream? file;
     private static string? filePath;
     private static bool fileFailed;
@@ -41,7 +51,14 @@ public static class Log
         {
             lock (Gate)
             {
-                return entries.ToArray();
+                var copy = new LogEntry[entries.Count];
+                for (var i = 0; i < copy.Length; i++)
+                {
+                    var e = entries[i];
+                    copy[i] = new LogEntry(e.Level, Message(e).ToString(), e.UnscaledTime);
+                }
+
+                return copy;
             }
         }
     }
@@ -52,12 +69,45 @@ public static class Log
 
     public static void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>
+    /// A line given as an interpolated string, formatted with <paramref name="provider"/> into a kept buffer
+    /// rather than into a new string: for lines logged in play.
+    /// </summary>
+    public static void Info(IFormatProvider? provider, [InterpolatedStringHandlerArgument(nameof(provider))] ref LogMessage message) =>
+        Write(LogLevel.Info, ref message);
+
+    public static void Warning(IFormatProvider? provider, [InterpolatedStringHandlerArgument(nameof(provider))] ref LogMessage message) =>
+        Write(LogLevel.Warning, ref message);
+
+    public static void Error(IFormatProvider? provider, [InterpolatedStringHandlerArgument(nameof(provider))] ref LogMessage message) =>
+        Write(LogLevel.Error, ref message);
+
     /// <summary>Whether any line logged since the last clear contains the text.</summary>
     public static bool Contains(string text)
     {
         lock (Gate)
         {
-            return entries.Exists(e => e.Message.Contains(text, StringComparison.Ordinal));
+            foreach (var e in entries)
+            {
+                if (Message(e).Contains(text, StringComparison.Ordinal))
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
+    /// <summary>The kept buffer a message is formatted into, or a new one while another message holds it.</summary>
+    internal static char[] TakeScratch() => Interlocked.Exchange(ref scratch, null) ?? new char[256];
+
+    /// <summary>Gives a buffer back for the next message (the larger one is kept).</summary>
+    internal static void ReturnScratch(char[] buffer)
+    {
+        if (scratch is null || scratch.Length < buffer.Length)
+        {
+            scratch = buffer;
         }
     }
 
@@ -98,11 +148,12 @@ public static class Log
         lock (Gate)
         {
             entries.Clear();
+            storeUsed = 0;
         }
     }
 
     // A closed or full terminal never stops the game: that stream is left alone from then on.
-    private static void ToConsoleStream(bool isOut, string line)
+    private static void ToConsoleStream(bool isOut, ReadOnlySpan<char> line)
     {
         if (isOut ? outBroken : errorBroken)
         {
@@ -128,7 +179,7 @@ public static class Log
 
     // Each line is one append, so a line is never torn; a full disk drops lines (and says so once) until
     // a later try finds room again.
-    private static void ToFile(string line)
+    private static void ToFile(ReadOnlySpan<char> line)
     {
         if (file is null)
         {
@@ -146,7 +197,15 @@ public static class Log
 
         try
         {
-            file.Write(System.Text.Encoding.UTF8.GetBytes(line + "\n"));
+            var bytes = System.Text.Encoding.UTF8.GetMaxByteCount(line.Length + 1);
+            if (byteBuffer.Length < bytes)
+            {
+                byteBuffer = new byte[Math.Max(bytes, byteBuffer.Length * 2)];
+            }
+
+            var n = System.Text.Encoding.UTF8.GetBytes(line, byteBuffer);
+            byteBuffer[n++] = (byte)'\n';
+            file.Write(byteBuffer, 0, n);
             if (fileFailed)
             {
                 fileFailed = false;
@@ -200,26 +259,100 @@ public static class Log
         }
     }
 
-    private static void Write(LogLevel level, string message)
+    private static void Write(LogLevel level, ref LogMessage message)
     {
-        var entry = new LogEntry(level, message, Time.UnscaledElapsed);
+        try
+        {
+            Write(level, message.Text);
+        }
+        finally
+        {
+            message.Clear();
+        }
+    }
+
+    private static void Write(LogLevel level, ReadOnlySpan<char> message)
+    {
+        var time = Time.UnscaledElapsed;
         lock (Gate)
         {
-            entries.Add(entry);
-            if (entries.Count > 20000)
+            if (entries.Count >= MaxLines)
             {
-                entries.RemoveRange(0, 10000);
+                DropOldest(MaxLines / 2);
             }
 
-            var line = $"{DateTime.Now.ToString("HH:mm:ss", CultureInfo.InvariantCulture)} [{level.ToString().ToLowerInvariant()}] {message}";
-            if (ToConsole)
+            entries.Add(new Line(level, Keep(message), message.Length, time));
+            if (ToConsole || file is not null || filePath is not null)
             {
-                ToConsoleStream(level == LogLevel.Info, line);
-            }
+                var line = Format(level, message);
+                if (ToConsole)
+                {
+                    ToConsoleStream(level == LogLevel.Info, line);
+                }
 
-            ToFile(line);
+                ToFile(line);
+            }
         }
 
-        Written?.Invoke(entry);
+        if (Written is { } written)
+        {
+            written(new LogEntry(level, message.ToString(), time));
+        }
     }
+
+    /// <summary>Copies a message into the kept store; the store grows only when the lines held outgrow it.</summary>
+    private static int Keep(ReadOnlySpan<char> message)
+    {
+        if (storeUsed + message.Length > store.Length)
+        {
+            Array.Resize(ref store, Math.Max(store.Length * 2, storeUsed + message.Length));
+        }
+
+        var start = storeUsed;
+        message.CopyTo(store.AsSpan(start));
+        storeUsed += message.Length;
+        return start;
+    }
+
+    /// <summary>Forgets the oldest lines and moves the characters of the rest to the front of the store.</summary>
+    private static void DropOldest(int count)
+    {
+        var from = count < entries.Count ? entries[count].Start : storeUsed;
+        entries.RemoveRange(0, count);
+        Array.Copy(store, from, store, 0, storeUsed - from);
+        storeUsed -= from;
+        for (var i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            entries[i] = e with { Start = e.Start - from };
+        }
+    }
+
+    private static ReadOnlySpan<char> Message(in Line line) => store.AsSpan(line.Start, line.Length);
+
+    /// <summary>"HH:mm:ss [level] message" in the kept line buffer (valid until the next line).</summary>
+    private static ReadOnlySpan<char> Format(LogLevel level, ReadOnlySpan<char> message)
+    {
+        var tag = level switch
+        {
+            LogLevel.Info => " [info] ",
+            LogLevel.Warning => " [warning] ",
+            _ => " [error] ",
+        };
+        var length = 8 + tag.Length + message.Length;
+        if (lineBuffer.Length < length)
+        {
+            lineBuffer = new char[Math.Max(length, lineBuffer.Length * 2)];
+        }
+
+        var span = lineBuffer.AsSpan();
+        DateTime.Now.TryFormat(span, out var n, "HH:mm:ss", CultureInfo.InvariantCulture);
+        tag.AsSpan().CopyTo(span[n..]);
+        n += tag.Length;
+        message.CopyTo(span[n..]);
+        n += message.Length;
+        return span[..n];
+    }
+
+    private readonly record struct Line(LogLevel Level, int Start, int Length, double UnscaledTime);
 }

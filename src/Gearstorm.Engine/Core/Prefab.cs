@@ -40,6 +40,13 @@ public sealed class Prefab
             var copy = Build(Vector3.Zero, Quaternion.Identity, null, switchedOff: true);
             kept.Add(copy);
         }
+
+        // The list a reused copy's systems are gathered in takes its size now, not at the first reuse.
+        if (kept.Count > 0)
+        {
+            kept[0].GetComponentsInChildren(systems, includeInactive: true);
+            systems.Clear();
+        }
     }
 
     internal GameObject Create(Vector3 position, Quaternion rotation, Transform? parent)
@@ -181,6 +188,7 @@ public static class Construction
             World.ConstructionDepth--;
             if (World.ConstructionDepth == 0)
             {
+                Animation.ParticleSystem.SizeBuilt();
                 World.FlushConstructed();
             }
         }

@@ -7,8 +7,8 @@ namespace Gearstorm.Engine.Core;
 /// </summary>
 internal static class TreeWalk
 {
-    private static readonly List<Component> Components = new();
-    private static readonly List<GameObject> Children = new();
+    private static readonly List<Component> Components = new(256);
+    private static readonly List<GameObject> Children = new(256);
 
     /// <summary>The range of one snapshot in its shared list.</summary>
     public readonly record struct Span(int Start, int End, bool OfChildren);

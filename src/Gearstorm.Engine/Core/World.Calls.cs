@@ -19,6 +19,23 @@ internal static partial class World
         }
     }
 
+    /// <summary>Calls a bound operation of the component without a closure per call; errors are logged as by the other overload.</summary>
+    public static void Call(Component c, string what, Action<Component> operation)
+    {
+        try
+        {
+            operation(c);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{c.GetType().Name}.{what} on '{c.Name}' failed: {e}");
+            if (GameLoop.RethrowCallbackErrors)
+            {
+                throw;
+            }
+        }
+    }
+
     /// <summary>Calls one of the life-cycle operations without a delegate per call; errors are logged as by the other overload.</summary>
     public static void Call(Component c, Callback what)
     {

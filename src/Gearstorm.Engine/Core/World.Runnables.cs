@@ -214,7 +214,7 @@ internal static partial class World
         public List<Component> ToStart { get; } = new();
 
         /// <summary>
-        /// Room for the other generation's lists and a quarter more, so objects coming and going in play refill
+        /// Room for the other generation's lists and more, so objects coming and going in play refill
         /// the lists without growing them.
         /// </summary>
         public void MakeRoomLike(RunnableSet other)
@@ -238,10 +238,11 @@ internal static partial class World
 
     private static void Room(List<Component> list, int count)
     {
-        var want = count + (count / 4) + 16;
-        if (list.Capacity < want)
+        // Grown only when the spare room runs low, and then well past the count, so a list does not take a new
+        // array each time a few components more than ever before are running.
+        if (list.Capacity < count + (count / 8) + 8)
         {
-            list.Capacity = want;
+            list.Capacity = count + (count / 2) + 32;
         }
     }
 

@@ -13,6 +13,8 @@ public abstract class Collider : Component
     private float bounciness = 0.05f;
     private bool isTrigger;
 
+    private bool ignoresStatic;
+
     /// <summary>A trigger makes no contacts; it reports enter and exit instead.</summary>
     public bool IsTrigger
     {
@@ -25,6 +27,21 @@ public abstract class Collider : Component
             }
 
             isTrigger = value;
+        }
+    }
+
+    /// <summary>
+    /// For a trigger: sense only what has a rigid body, never a static collider (the ground, the road, a
+    /// trigger standing in the scenery). A trigger carried by a moving body otherwise pairs with every
+    /// triangle of the ground beneath it, each looked at on every step, to report the ground as entered.
+    /// </summary>
+    public bool IgnoresStatic
+    {
+        get => ignoresStatic;
+        set
+        {
+            ignoresStatic = value;
+            Invalidate();
         }
     }
 

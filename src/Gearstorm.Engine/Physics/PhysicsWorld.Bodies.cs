@@ -314,6 +314,7 @@ public sealed partial class PhysicsWorld
     {
         var body = world.CreateRigidBody();
         ReserveContacts(body, DynamicBodyContacts);
+        ReserveConnections(body);
         body.Tag = rb;
         body.Damping = (0f, 0f);
         body.AffectedByGravity = rb.UseGravity;
@@ -341,7 +342,7 @@ public sealed partial class PhysicsWorld
         while (rb.OwnedColliders.Count > 0)
         {
             var c = rb.OwnedColliders[0];
-            Detach(c);
+            Detach(c, bodyGoes: true);
             if (rb.OwnedColliders.Count > 0 && rb.OwnedColliders[0] == c)
             {
                 rb.OwnedColliders.RemoveAt(0);
@@ -417,6 +418,10 @@ public sealed partial class PhysicsWorld
                 : new TransformedShape(shape, offset.ToJ(), JMatrix.CreateFromQuaternion(turn.ToJ()));
             c.Shapes.Add(placed);
             shapeOwners[placed.ShapeId] = c;
+            if (c.IsTrigger && c.IgnoresStatic)
+            {
+                ignoringStatic.Add(placed.ShapeId);
+            }
         }
 
         raw.Clear();
@@ -429,7 +434,12 @@ public sealed partial class PhysicsWorld
         c.SyncedVersion = t.Version;
     }
 
-    private void Detach(Collider c)
+    /// <summary>
+    /// Takes the collider's shapes out of its body; when the whole body is about to be removed
+    /// (<paramref name="bodyGoes"/>), removing the body takes them out, and taking them out one body part at a
+    /// time first would only make garbage.
+    /// </summary>
+    private void Detach(Collider c, bool bodyGoes = false)
     {
         if (c.Body is null)
         {
@@ -444,7 +454,12 @@ public sealed partial class PhysicsWorld
 
         if (c.Owner is not null)
         {
-            if (c.Body.World == world && c.Shapes.Count > 0)
+            if (!bodyGoes && c.Body.World == world && c.Shapes.Count == 1)
+            {
+                // One shape (most colliders): taken out alone, without the set Jitter2 makes for several.
+                c.Body.RemoveShape(c.Shapes[0], MassInertiaUpdateMode.Preserve);
+            }
+            else if (!bodyGoes && c.Body.World == world && c.Shapes.Count > 0)
             {
                 c.Body.RemoveShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
             }
@@ -458,6 +473,14 @@ public sealed partial class PhysicsWorld
         }
 
         triggersChanged |= c.IsTrigger;
+        if (ignoringStatic.Count > 0)
+        {
+            foreach (var s in c.Shapes)
+            {
+                ignoringStatic.Remove(s.ShapeId);
+            }
+        }
+
         c.Shapes.Clear();
         c.Body = null;
         c.Owner = null;

@@ -18,11 +18,11 @@ public sealed partial class PhysicsWorld
     private readonly object pairLock = new();
     private readonly Dictionary<(long, long), int> touching = new(64);
     private readonly Dictionary<(long, long), long> lastTouchEnd = new(64);
-    private readonly List<PendingCollision> pendingCollisions = new(32);
+    private readonly List<PendingCollision> pendingCollisions = new(256);
 
     /// <summary>How many ended touches are kept before the ones too old to matter are dropped.</summary>
     private int touchEndPruneAt = 48;
-    private List<PendingCollision>? collisionBatch = new();
+    private List<PendingCollision>? collisionBatch = new(256);
 
     private void OnBeginContact(Arbiter arbiter)
     {

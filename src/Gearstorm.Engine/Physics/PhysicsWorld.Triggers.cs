@@ -27,8 +27,8 @@ public sealed partial class PhysicsWorld
     private readonly List<TriggerShape> triggerShapes = new();
     private bool triggersChanged = true;
 
-    private HashSet<TriggerPair> overlaps = new();
-    private HashSet<TriggerPair> lastOverlaps = new();
+    private HashSet<TriggerPair> overlaps = new(256);
+    private HashSet<TriggerPair> lastOverlaps = new(256);
     private Rigidbody? sweepBody;
     private Collider? sweepOwn;
 
@@ -50,8 +50,9 @@ public sealed partial class PhysicsWorld
         ForgetIn(overlaps, c);
         ForgetIn(lastOverlaps, c);
         forgottenKeys.Clear();
-        foreach (var key in touching.Keys)
+        foreach (var pair in touching)
         {
+            var key = pair.Key;
             if (key.Item1 == c.Id || key.Item2 == c.Id)
             {
                 forgottenKeys.Add(key);
@@ -324,6 +325,8 @@ public sealed partial class PhysicsWorld
     /// turning about its body's centre): then that sweep cannot meet the triangle, and is left out. The shape
     /// lies in its box; a point of it comes nearer the plane by at most the velocity towards the plane, and
     /// by its turn, at most the turn rate times the box's farthest corner from the centre, times the step.
+    /// With a step of zero: whether the shape is clear of the plane where it is, so that the contact test at
+    /// these poses would find nothing.
     /// </summary>
     private static bool ApartThroughStep(RigidBodyShape sa, RigidBodyShape sb, float step)
     {
@@ -345,7 +348,7 @@ public sealed partial class PhysicsWorld
         }
 
         var body = mover.RigidBody;
-        if (body.MotionType != MotionType.Dynamic || !(step > 0))
+        if (body.MotionType != MotionType.Dynamic || !(step >= 0))
         {
             return false;
         }
@@ -359,21 +362,35 @@ public sealed partial class PhysicsWorld
         }
 
         normal *= 1f / length;
+
+        // Still, the box the broad phase keeps holds the shape where it is; moving, the box about its pose
+        // now, with the step's motion added below.
         var position = body.Position;
-        mover.CalculateBoundingBox(body.Orientation, position, out var box);
-        var low = float.PositiveInfinity;
-        var high = float.NegativeInfinity;
-        for (var i = 0; i < 8; i++)
+        JBoundingBox box;
+        if (step > 0)
         {
-            var corner = new JVector((i & 1) == 0 ? box.Min.X : box.Max.X, (i & 2) == 0 ? box.Min.Y : box.Max.Y, (i & 4) == 0 ? box.Min.Z : box.Max.Z);
-            var d = JVector.Dot(corner - a, normal);
-            low = MathF.Min(low, d);
-            high = MathF.Max(high, d);
+            mover.CalculateBoundingBox(body.Orientation, position, out box);
+        }
+        else
+        {
+            box = mover.WorldBoundingBox;
         }
 
-        var reach = JVector.Max(JVector.Abs(box.Min - position), JVector.Abs(box.Max - position)).Length();
-        var turn = body.AngularVelocity.Length() * reach * step;
-        var towards = JVector.Dot(body.Velocity, normal) * step;
+        var centre = (box.Min + box.Max) * 0.5f;
+        var half = (box.Max - box.Min) * 0.5f;
+        var across = JVector.Dot(centre - a, normal);
+        var spread = (MathF.Abs(normal.X) * half.X) + (MathF.Abs(normal.Y) * half.Y) + (MathF.Abs(normal.Z) * half.Z);
+        var low = across - spread;
+        var high = across + spread;
+        var turn = 0f;
+        var towards = 0f;
+        if (step > 0)
+        {
+            var reach = JVector.Max(JVector.Abs(box.Min - position), JVector.Abs(box.Max - position)).Length();
+            turn = body.AngularVelocity.Length() * reach * step;
+            towards = JVector.Dot(body.Velocity, normal) * step;
+        }
+
         if (!float.IsFinite(low) || !float.IsFinite(high) || !float.IsFinite(turn) || !float.IsFinite(towards))
         {
             return false;
@@ -401,7 +418,9 @@ public sealed partial class PhysicsWorld
 
             if (!ca.IsTrigger && !cb.IsTrigger)
             {
-                return !DiscoveringContinuousContacts(sa.RigidBody.World) || !ApartThroughStep(sa, sb, owner.jitterStep);
+                // At the poses of the contact test (a step of no length) or over the step continuous
+                // collision sweeps: a shape clear of a triangle's plane cannot meet the triangle.
+                return !ApartThroughStep(sa, sb, DiscoveringContinuousContacts(sa.RigidBody.World) ? owner.jitterStep : 0f);
             }
 
             var ba = sa.RigidBody;

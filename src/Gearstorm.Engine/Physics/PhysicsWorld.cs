@@ -27,8 +27,13 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     private readonly List<Rigidbody> bodies = new(128);
     private readonly List<Collider> colliders = new();
     private readonly Dictionary<ulong, Collider> shapeOwners = new();
+
+    /// <summary>The shapes of triggers that ignore static colliders, from before they join the tree until after they leave it.</summary>
+    private readonly HashSet<ulong> ignoringStatic = new();
     private readonly List<Action<float>> beforeStepHandlers = new();
     private Action<float>[] beforeStepCalls = [];
+    private int beforeStepCount;
+    private bool raisingBeforeStep;
     private JWorld world;
     private bool dirty;
     private double physicsClock;
@@ -102,7 +107,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
             if (value is not null)
             {
                 beforeStepHandlers.Add(value);
-                beforeStepCalls = beforeStepHandlers.ToArray();
+                CopyBeforeStepCalls();
             }
         }
 
@@ -113,12 +118,29 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
             if (i >= 0)
             {
                 beforeStepHandlers.RemoveAt(i);
-                beforeStepCalls = beforeStepHandlers.ToArray();
+                CopyBeforeStepCalls();
             }
         }
     }
 
     void IFixedStepSystem.FixedStep(float dt) => Step(dt);
+
+    /// <summary>
+    /// The handlers the next step calls, copied into the kept array where it has room and no step is walking
+    /// it (a handler that subscribes or leaves during a step gets a new array, so the step's own stays whole).
+    /// </summary>
+    private void CopyBeforeStepCalls()
+    {
+        var n = beforeStepHandlers.Count;
+        if (raisingBeforeStep || beforeStepCalls.Length < n)
+        {
+            beforeStepCalls = new Action<float>[Math.Max(n, beforeStepCalls.Length * 2)];
+        }
+
+        beforeStepHandlers.CopyTo(beforeStepCalls);
+        Array.Clear(beforeStepCalls, n, beforeStepCalls.Length - n);
+        beforeStepCount = n;
+    }
 
     public void Step(float dt)
     {
@@ -179,6 +201,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         triggerShapes.Clear();
         triggersChanged = true;
         shapeOwners.Clear();
+        ignoringStatic.Clear();
         touching.Clear();
         lastTouchEnd.Clear();
         pendingCollisions.Clear();
@@ -190,6 +213,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         MultiThreaded = false;
         beforeStepHandlers.Clear();
         beforeStepCalls = [];
+        beforeStepCount = 0;
         physicsClock = 0;
         alphaFrame = -1;
         alpha = 1f;
@@ -200,24 +224,39 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     private void RaiseBeforeStep(float dt)
     {
         // The handlers as they were when the step began, as a multicast delegate would call them.
-        foreach (var handler in beforeStepCalls)
+        var calls = beforeStepCalls;
+        var count = beforeStepCount;
+        raisingBeforeStep = true;
+        try
         {
-            try
+            for (var i = 0; i < count; i++)
             {
-                handler(dt);
+                RaiseOne(calls[i], dt);
             }
-            catch (Exception e)
+        }
+        finally
+        {
+            raisingBeforeStep = false;
+        }
+    }
+
+    private static void RaiseOne(Action<float> handler, float dt)
+    {
+        try
+        {
+            handler(dt);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Physics pre-step of {handler.Target?.GetType().Name ?? "a handler"} failed: {e}");
+            if (GameLoop.RethrowCallbackErrors)
             {
-                Log.Error($"Physics pre-step of {handler.Target?.GetType().Name ?? "a handler"} failed: {e}");
-                if (GameLoop.RethrowCallbackErrors)
-                {
-                    throw;
-                }
+                throw;
             }
         }
     }
 
-    private static JWorld CreateJitterWorld()
+    private JWorld CreateJitterWorld()
     {
         var w = new JWorld
         {
@@ -230,16 +269,18 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
             SolveMode = Jitter2.SolveMode.Deterministic,
         };
         w.DynamicTree.Filter = BroadPhasePair;
+        ReserveRoom(w);
         return w;
     }
 
     /// <summary>
-    /// Which shapes the broad phase pairs up: not two of one body (as Jitter2 does by default), and not two
-    /// of the static bodies made for colliders without a rigid body. Two of those never make a contact or
-    /// a trigger overlap, yet a prop standing on the terrain would pair with every triangle under it, and
-    /// each of those pairs would be looked at on every step.
+    /// Which shapes the broad phase pairs up: not two of one body (as Jitter2 does by default), not two
+    /// of the static bodies made for colliders without a rigid body, and not such a body with a trigger
+    /// that ignores static colliders. Two of those never make a contact or a trigger overlap, yet a prop
+    /// standing on the terrain would pair with every triangle under it, and each of those pairs would be
+    /// looked at on every step.
     /// </summary>
-    private static bool BroadPhasePair(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    private bool BroadPhasePair(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
         if (a is not RigidBodyShape sa || b is not RigidBodyShape sb)
         {
@@ -253,10 +294,22 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
             return false;
         }
 
-        // Such a body is static from before its shapes join the tree until it is removed, so a pair is
+        if (ba is null || bb is null)
+        {
+            return true;
+        }
+
+        // Such a body is static from before its shapes join the tree until it is removed, and a shape is
+        // in the set of those ignoring static colliders for as long as it is in the tree, so a pair is
         // judged alike when it is added and when it is taken out again.
-        return ba is null || bb is null || ba.MotionType != MotionType.Static || bb.MotionType != MotionType.Static
-            || ba.Tag is not Collider || bb.Tag is not Collider;
+        var staticA = ba.MotionType == MotionType.Static && ba.Tag is Collider;
+        var staticB = bb.MotionType == MotionType.Static && bb.Tag is Collider;
+        if (staticA == staticB)
+        {
+            return !staticA;
+        }
+
+        return ignoringStatic.Count == 0 || !ignoringStatic.Contains(staticA ? sb.ShapeId : sa.ShapeId);
     }
 
     private void ApplyForces(float dt)

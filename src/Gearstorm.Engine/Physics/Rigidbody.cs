@@ -179,7 +179,7 @@ public sealed class Rigidbody : Component
 
     internal bool Registered { get; set; }
 
-    internal List<Collider> OwnedColliders { get; } = new();
+    internal List<Collider> OwnedColliders { get; } = new(4);
 
     internal bool HasHistory { get; set; }
 

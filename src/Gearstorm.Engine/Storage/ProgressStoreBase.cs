@@ -8,7 +8,7 @@ public abstract class ProgressStoreBase : IProgressStore
 {
     private readonly object gate = new();
     // Numbers are held unboxed, so setting one during play makes no garbage.
-    private readonly Dictionary<string, Slot> values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Slot> values = new(256, StringComparer.Ordinal);
 
     // Writes of the change in progress, in order; the values above already show them.
     private readonly List<StoredValue> changeWrites = new();

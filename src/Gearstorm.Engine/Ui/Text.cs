@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Gearstorm.Engine.Rendering;
 
 namespace Gearstorm.Engine.Ui;
@@ -16,6 +18,12 @@ public sealed class Text : Graphic
     private (string Value, float Size, bool Bold, float Width, object Measure) wrapKey;
     private readonly List<string> wrapped = new(1);
 
+    /// <summary>The longest figure a label keeps a text of its own for (an int's digits and sign).</summary>
+    public const int KeptFigureLength = 11;
+
+    /// <summary>The label's own texts for a figure it shows, one per count of characters, rewritten in place.</summary>
+    private string[]? numberTexts;
+
     /// <summary>Lines measured while fitting a size (the UI runs on one thread).</summary>
     private static readonly List<string> FitLines = new();
 
@@ -31,6 +39,62 @@ public sealed class Text : Graphic
     {
         get => value;
         set => this.value = value ?? string.Empty;
+    }
+
+    /// <summary>
+    /// Shows a whole number in invariant digits, as <c>number.ToString(CultureInfo.InvariantCulture)</c> would,
+    /// without making a string each time it changes (a figure such as a wallet balance that changes in play).
+    /// </summary>
+    public void SetNumber(int number)
+    {
+        Span<char> digits = stackalloc char[11];
+        number.TryFormat(digits, out var length, default, CultureInfo.InvariantCulture);
+        SetChars(digits[..length]);
+    }
+
+    /// <summary>
+    /// Shows a short text given as characters (a figure such as "2/3" formatted into a span) without making a
+    /// string each time it changes: the characters are written into a text of their length that this label
+    /// keeps for such figures alone. A text longer than <see cref="KeptFigureLength"/> is made as usual.
+    /// </summary>
+    public void SetChars(ReadOnlySpan<char> chars)
+    {
+        if (value.AsSpan().SequenceEqual(chars))
+        {
+            return;
+        }
+
+        if (chars.Length > KeptFigureLength)
+        {
+            Value = chars.ToString();
+            return;
+        }
+
+        PrepareNumbers();
+        var text = numberTexts![chars.Length];
+        chars.CopyTo(MemoryMarshal.AsMemory(text.AsMemory()).Span);
+        value = text;
+
+        // The measured size and lines were kept for the text before it was rewritten.
+        fitKey = default;
+        wrapKey = default;
+    }
+
+    /// <summary>
+    /// Makes the label's kept figure texts now, one of each length (a label that shows a figure in play is
+    /// given them while its screen is built, so a figure that grows a digit has its text).
+    /// </summary>
+    public void PrepareNumbers() => numberTexts ??= MakeNumberTexts();
+
+    private static string[] MakeNumberTexts()
+    {
+        var texts = new string[KeptFigureLength + 1];
+        for (var i = 0; i < texts.Length; i++)
+        {
+            texts[i] = new string('0', i);
+        }
+
+        return texts;
     }
 
     public float FontSize { get; set; } = 24;

@@ -7,7 +7,7 @@ namespace Gearstorm.Engine.Ui;
 // What the renderer draws: every shown element's commands, back to front, and the focus ring on top.
 public static partial class UiSystem
 {
-    private static readonly List<UiNode> DrawNodes = new();
+    private static readonly List<UiNode> DrawNodes = new(NodeRoom);
     private static readonly UiEmitContext DrawContext = new(null!);
 
     /// <summary>What to draw for this screen size, back to front. Hidden and inactive elements give nothing.</summary>

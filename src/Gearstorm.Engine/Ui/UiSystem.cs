@@ -16,7 +16,10 @@ public static partial class UiSystem
     private const float RepeatRate = 0.07f;
 
     private static readonly Dictionary<KeyCode, double> HeldSince = new();
-    private static readonly List<UiNode> Nodes = new();
+    /// <summary>Shown elements a frame's lists hold before they grow: more than any screen of the game shows.</summary>
+    internal const int NodeRoom = 256;
+
+    private static readonly List<UiNode> Nodes = new(NodeRoom);
 
     /// <summary>The screen in pixels, as the window reports it (1280×720 until it does).</summary>
     public static Vector2 ScreenSize => Input.Input.ScreenSize is { X: > 0, Y: > 0 } s ? s : new Vector2(1280, 720);

@@ -7,7 +7,7 @@ namespace Gearstorm.Game.Content;
 public static class ActorSounds
 {
     /// <summary>An eagle's cry: a high scream gliding down, twice.</summary>
-    public static readonly AudioClip EagleCry = Make("EagleCry", () =>
+    public static readonly AudioClip EagleCry = SoundBank.Make("EagleCry", () =>
     {
         var s = new Synth(1.1f);
         s.Tone(0, 0.45f, 2400, Wave.Saw, 0.35f, attack: 0.02f, decay: 2f, toFreq: 1500, vibrato: 9f);
@@ -17,7 +17,7 @@ public static class ActorSounds
     });
 
     /// <summary>A few quick chirps.</summary>
-    public static readonly AudioClip Chirp = Make("Chirp", () =>
+    public static readonly AudioClip Chirp = SoundBank.Make("Chirp", () =>
     {
         var s = new Synth(1.2f);
         float[] at = [0f, 0.14f, 0.5f, 0.62f, 0.74f, 1.0f];
@@ -31,7 +31,7 @@ public static class ActorSounds
     });
 
     /// <summary>A startled cluck and squawk.</summary>
-    public static readonly AudioClip Cluck = Make("Cluck", () =>
+    public static readonly AudioClip Cluck = SoundBank.Make("Cluck", () =>
     {
         var s = new Synth(0.6f);
         s.Tone(0, 0.08f, 620, Wave.Pulse, 0.5f, decay: 25f, toFreq: 480);
@@ -42,7 +42,7 @@ public static class ActorSounds
     });
 
     /// <summary>The ostrich's deep boom and hiss.</summary>
-    public static readonly AudioClip OstrichBoom = Make("OstrichBoom", () =>
+    public static readonly AudioClip OstrichBoom = SoundBank.Make("OstrichBoom", () =>
     {
         var s = new Synth(1.0f);
         s.Tone(0, 0.5f, 110, Wave.Sine, 0.7f, attack: 0.04f, decay: 3f, toFreq: 80);
@@ -52,7 +52,7 @@ public static class ActorSounds
     });
 
     /// <summary>A pig's oink as it pops up.</summary>
-    public static readonly AudioClip Oink = Make("Oink", () =>
+    public static readonly AudioClip Oink = SoundBank.Make("Oink", () =>
     {
         var s = new Synth(0.55f);
         s.Tone(0, 0.2f, 260, Wave.Saw, 0.5f, attack: 0.01f, decay: 6f, toFreq: 200, vibrato: 25f);
@@ -61,7 +61,7 @@ public static class ActorSounds
     });
 
     /// <summary>A small crowd cheering and clapping.</summary>
-    public static readonly AudioClip Cheer = Make("Cheer", () =>
+    public static readonly AudioClip Cheer = SoundBank.Make("Cheer", () =>
     {
         var s = new Synth(2.2f, seed: 5);
         s.Noise(0, 2.1f, 0.35f, 0.35f, 0.55f, attack: 0.25f, decay: 0.8f, release: 0.4f);
@@ -76,7 +76,7 @@ public static class ActorSounds
     });
 
     /// <summary>Bowling pins knocked over: a thump and a wooden clatter.</summary>
-    public static readonly AudioClip BowlingPins = Make("BowlingPins", () =>
+    public static readonly AudioClip BowlingPins = SoundBank.Make("BowlingPins", () =>
     {
         var s = new Synth(0.8f, seed: 9);
         s.Tone(0, 0.12f, 180, Wave.Sine, 0.6f, decay: 20f, toFreq: 90);
@@ -91,6 +91,4 @@ public static class ActorSounds
     });
 
     public static IReadOnlyList<AudioClip> All => [EagleCry, Chirp, Cluck, OstrichBoom, Oink, Cheer, BowlingPins];
-
-    private static AudioClip Make(string name, Func<float[]> generate) => new(name, generate, Synth.Rate);
 }

@@ -7,7 +7,7 @@ namespace Gearstorm.Game.Content;
 public static class RewardSounds
 {
     /// <summary>The needle turning back at the low end of the dial.</summary>
-    public static readonly AudioClip NeedleTick = Make("NeedleTick", () =>
+    public static readonly AudioClip NeedleTick = SoundBank.Make("NeedleTick", () =>
     {
         var s = new Synth(0.08f);
         s.Tone(0, 0.05f, 2400, Wave.Square, 0.35f, decay: 90f);
@@ -16,7 +16,7 @@ public static class RewardSounds
     });
 
     /// <summary>The needle knocking against the high end of the dial.</summary>
-    public static readonly AudioClip NeedleTuk = Make("NeedleTuk", () =>
+    public static readonly AudioClip NeedleTuk = SoundBank.Make("NeedleTuk", () =>
     {
         var s = new Synth(0.12f);
         s.Tone(0, 0.1f, 420, Wave.Triangle, 0.6f, decay: 45f, toFreq: 300);
@@ -25,7 +25,7 @@ public static class RewardSounds
     });
 
     /// <summary>A card turning over: a papery swish and a bright chime.</summary>
-    public static readonly AudioClip CardFlip = Make("CardFlip", () =>
+    public static readonly AudioClip CardFlip = SoundBank.Make("CardFlip", () =>
     {
         var s = new Synth(0.5f);
         s.Noise(0, 0.14f, 0.5f, 0.3f, 0.9f, attack: 0.03f, release: 0.06f);
@@ -35,7 +35,7 @@ public static class RewardSounds
     });
 
     /// <summary>A log cracking apart: splintering noise over a low knock.</summary>
-    public static readonly AudioClip WoodBreak = Make("WoodBreak", () =>
+    public static readonly AudioClip WoodBreak = SoundBank.Make("WoodBreak", () =>
     {
         var s = new Synth(0.6f);
         s.Tone(0, 0.2f, 160, Wave.Triangle, 0.9f, decay: 16f, toFreq: 90);
@@ -46,7 +46,7 @@ public static class RewardSounds
     });
 
     /// <summary>A barrel bursting: a boom with a ringing metal tail.</summary>
-    public static readonly AudioClip BarrelBlast = Make("BarrelBlast", () =>
+    public static readonly AudioClip BarrelBlast = SoundBank.Make("BarrelBlast", () =>
     {
         var s = new Synth(1.1f);
         s.Noise(0, 1f, 1f, 0.5f, 0.03f, decay: 3.5f);
@@ -56,7 +56,7 @@ public static class RewardSounds
     });
 
     /// <summary>A heart picked up: two soft rising notes.</summary>
-    public static readonly AudioClip Heart = Make("Heart", () =>
+    public static readonly AudioClip Heart = SoundBank.Make("Heart", () =>
     {
         var s = new Synth(0.4f);
         s.Tone(0, 0.15f, Synth.Note(76), Wave.Sine, 0.6f, decay: 10f);
@@ -66,6 +66,4 @@ public static class RewardSounds
 
     /// <summary>Every clip of the reward panels and props.</summary>
     public static IReadOnlyList<AudioClip> All => [NeedleTick, NeedleTuk, CardFlip, WoodBreak, BarrelBlast, Heart];
-
-    private static AudioClip Make(string name, Func<float[]> generate) => new(name, generate, Synth.Rate);
 }

@@ -203,13 +203,13 @@ public static class SoundBank
     });
 
     /// <summary>Upbeat menu loop.</summary>
-    public static readonly AudioClip MusicMenu = MakeMusic("MusicMenu", MusicComposer.Menu);
+    public static readonly AudioClip MusicMenu = Make("MusicMenu", MusicComposer.Menu);
 
     /// <summary>Driving loop for the gameplay scenes.</summary>
-    public static readonly AudioClip MusicDrive = MakeMusic("MusicDrive", MusicComposer.Drive);
+    public static readonly AudioClip MusicDrive = Make("MusicDrive", MusicComposer.Drive);
 
     /// <summary>Dance loop for the ending scene and results.</summary>
-    public static readonly AudioClip MusicEnding = MakeMusic("MusicEnding", MusicComposer.Ending);
+    public static readonly AudioClip MusicEnding = Make("MusicEnding", MusicComposer.Ending);
 
     /// <summary>Every clip, effects first, then the music loops.</summary>
     public static IReadOnlyList<AudioClip> All => [.. Effects, .. Music];
@@ -255,9 +255,10 @@ public static class SoundBank
     /// <summary>Every button of the interface clicks with <see cref="ButtonClick"/> (unless marked silent).</summary>
     public static void HookInterface() => Button.ClickSound = _ => AudioListener.PlayOneShot(ButtonClick, 0.8f);
 
-    private static AudioClip Make(string name, Func<float[]> generate) => new(name, generate, Synth.Rate);
-
-    /// <summary>A music loop takes a while to write, so it is kept in the data folder's cache once made.</summary>
-    private static AudioClip MakeMusic(string name, Func<float[]> compose) =>
-        new(name, () => PaintCache.Samples("sound:" + name, Icons.Recipe, compose), Synth.Rate);
+    /// <summary>
+    /// A clip of the game's: made by <paramref name="generate"/> on first use, or read from the files the build
+    /// ships (and the data folder's cache), so a start reads its sounds instead of synthesising them.
+    /// </summary>
+    internal static AudioClip Make(string name, Func<float[]> generate) =>
+        new(name, () => PaintCache.Samples("sound:" + name, Icons.Recipe, generate), Synth.Rate);
 }

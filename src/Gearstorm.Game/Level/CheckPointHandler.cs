@@ -34,7 +34,7 @@ public sealed class CheckPointHandler : Component, IContactListener
     public Rigidbody? rb;
 
     /// <summary>The chickens already counted in this level.</summary>
-    internal readonly HashSet<GameObject> countedChickens = [];
+    internal readonly HashSet<GameObject> countedChickens = new(16);
 
     internal static GameManager? Manager => GameManager.instance.Alive() ? GameManager.instance : null;
 

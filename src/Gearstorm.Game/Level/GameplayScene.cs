@@ -62,6 +62,14 @@ public static class GameplayScene
             }
         }
 
+        // An unattended run on a course follows its road: made with the course, not on the frame the countdown
+        // hands it the wheel (a race and an arena have pilots of their own; a yard's way into its bay is made
+        // once the yard has built its bay).
+        if (LaunchSettings.Autopilot && Selection.Mode == GameMode.SinglePlayer && levels[played] is { RoadPoints.Count: >= 2 } road)
+        {
+            AutopilotDriver.RoadFor(road);
+        }
+
         var cars = new GameObject[VehicleCatalogue.Count];
         for (var i = 0; i < cars.Length; i++)
         {

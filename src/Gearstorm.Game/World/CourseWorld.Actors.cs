@@ -122,7 +122,9 @@ public sealed partial class CourseWorld
         var scare = new GameObject("Scare", chicken.Transform);
         scare.AddComponent<BoxCollider>(c =>
         {
+            // Only the car scares it: the trigger need not pair with the ground it is carried over.
             c.IsTrigger = true;
+            c.IgnoresStatic = true;
             c.Size = new Vector3(16, 3, 16);
             c.Center = new Vector3(0, 1.5f, 0);
         });

@@ -157,7 +157,7 @@ public sealed class MetalBarrel : Component, IContactListener
         }
 
         BlastFX?.SetActive(true);
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"{(isCollided ? "barrel hit: it bursts" : "barrel bursts in a chain")} ({Time.UnscaledElapsed:0.00} s)"));
+        Log.Info(CultureInfo.InvariantCulture, $"{(isCollided ? "barrel hit: it bursts" : "barrel bursts in a chain")} ({Time.UnscaledElapsed:0.00} s)");
         ExpLight?.SetActive(true);
         GetComponent<AudioSource>()?.Play();
         BreakableHit.Release(Chunks, Transform.Parent, ExplosionForce, ChunksRotation, velocity, random);

@@ -158,5 +158,22 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains($"in scene '{scene}'", await File.ReadAllTextAsync(folder.File("gearstorm.log")), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public async Task TheBakeCommandPaintsTheShippedFilesIntoAnEmptiedFolderWithoutADisplay()
+    {
+        var baked = folder.File("painted");
+        Directory.CreateDirectory(baked);
+        await File.WriteAllTextAsync(Path.Combine(baked, "left-over.paint"), "from an older build");
+        var info = GameProcess.StartInfo(GameProcess.Game, ["bake", baked], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+
+        var (code, _, error) = await GameProcess.RunAsync(info);
+
+        Assert.True(code == 0, error);
+        var files = Directory.GetFiles(baked).Select(Path.GetFileName).ToList();
+        Assert.DoesNotContain("left-over.paint", files);
+        Assert.Contains(files, f => f!.StartsWith("icon_Coin-", StringComparison.Ordinal));
+        Assert.Contains(files, f => f!.StartsWith("sound_MusicDrive-", StringComparison.Ordinal));
+    }
+
     public void Dispose() => folder.Dispose();
 }

@@ -111,6 +111,18 @@ public sealed class TimingTests
         Assert.False(repeater.OutOfOrder);
     }
 
+    [Fact]
+    public void TheFirstTimedCallOfAComponentTypeInPlayAllocatesNothing()
+    {
+        LateCaller? caller = null;
+        EngineFixture.Open("Late", () => caller = new GameObject("Caller").AddComponent<LateCaller>());
+        EngineFixture.Frames(10);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        EngineFixture.Frames(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1, caller!.Rings);
+    }
+
     private static Timer OpenTimer()
     {
         Timer? timer = null;
@@ -156,6 +168,24 @@ public sealed class TimingTests
         {
             Invoke(nameof(Late), 0.002f);
             Invoke(nameof(Soon), 0.001f);
+        }
+    }
+
+    /// <summary>Schedules its first timed call half a second into play (its type is used by no other test).</summary>
+    private sealed class LateCaller : Component
+    {
+        private int frames;
+
+        public int Rings { get; private set; }
+
+        public void Ring() => Rings++;
+
+        protected internal override void Update()
+        {
+            if (++frames == 30)
+            {
+                Invoke(nameof(Ring), 0.1f);
+            }
         }
     }
 

@@ -131,6 +131,44 @@ public sealed class ContactEventTests
         Assert.Empty(wall.Collisions);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void CarriedTriggerIgnoringStaticSensesOnlyBodiesAndFollowsItsSetting(bool ignoresStatic)
+    {
+        SphereCollider trigger = null!;
+        ContactProbe sensor = null!;
+        PhysicsFixture.Open(() =>
+        {
+            PhysicsFixture.Ground();
+            PhysicsFixture.Box("Wall", new Vector3(0, 1, -2.5f), new Vector3(2, 2, 1));
+            PhysicsFixture.Box("Pad", new Vector3(2.5f, 1, 0), Vector3.One, trigger: true);
+            PhysicsFixture.Box("Crate", new Vector3(-2, 0.5f, 0), Vector3.One, mass: 5);
+            var drone = new GameObject("Drone");
+            drone.Transform.Position = new Vector3(0, 1, 0);
+            drone.AddComponent<SphereCollider>(s => s.Radius = 0.3f);
+            drone.AddComponent<Rigidbody>(r => r.UseGravity = false);
+            var child = new GameObject("Sensor", drone.Transform);
+            trigger = child.AddComponent<SphereCollider>(s =>
+            {
+                s.Radius = 3f;
+                s.IsTrigger = true;
+                s.IgnoresStatic = ignoresStatic;
+            });
+            sensor = child.AddComponent<ContactProbe>();
+        });
+
+        string[] everything = ["Crate", "Ground", "Pad", "Wall"];
+        PhysicsFixture.Frames(10);
+        Assert.Equal(ignoresStatic ? ["Crate"] : everything, sensor.Entered.Order());
+
+        // Changed while in the world, the trigger is rebuilt and pairs by its new setting.
+        trigger.IgnoresStatic = !ignoresStatic;
+        sensor.Entered.Clear();
+        PhysicsFixture.Frames(10);
+        Assert.Equal(ignoresStatic ? everything : ["Crate"], sensor.Entered.Order());
+    }
+
     [Fact]
     public void RestingBodyKeepsItsOverlapAndLeavesOnceWhenItMoves()
     {

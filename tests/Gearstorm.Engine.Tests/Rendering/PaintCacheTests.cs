@@ -90,6 +90,35 @@ public sealed class PaintCacheTests : IDisposable
         Assert.Equal(damage == "flip a sample", Log.Contains("is damaged; making it again"));
     }
 
+    [Theory]
+    [InlineData("sound")]
+    [InlineData("damaged")]
+    [InlineData("new build")]
+    public void A_shipped_file_is_read_first_and_never_written(string state)
+    {
+        var shipped = Path.Combine(folder, "shipped");
+        PaintCache.Folder = shipped;
+        var good = Fill("icon:Gift", "build 1", out _);
+        var file = Assert.Single(Directory.GetFiles(shipped));
+        if (state == "damaged")
+        {
+            var bytes = File.ReadAllBytes(file);
+            bytes[^9] ^= 0x10;
+            File.WriteAllBytes(file, bytes);
+        }
+
+        var before = File.ReadAllBytes(file);
+        var user = Path.Combine(folder, "user");
+        PaintCache.Folder = user;
+        PaintCache.ShippedFolder = shipped;
+        var read = Fill("icon:Gift", state == "new build" ? "build 2" : "build 1", out var painted);
+
+        Assert.Equal(state != "sound", painted);
+        Assert.Equal(good.Pixels, read.Pixels);
+        Assert.Equal(before, File.ReadAllBytes(file));
+        Assert.Equal(state != "sound", Directory.Exists(user) && Directory.GetFiles(user).Length == 1);
+    }
+
     [Fact]
     public void Without_a_folder_nothing_is_kept()
     {
@@ -104,6 +133,7 @@ public sealed class PaintCacheTests : IDisposable
     public void Dispose()
     {
         PaintCache.Folder = null;
+        PaintCache.ShippedFolder = null;
         if (Directory.Exists(folder))
         {
             Directory.Delete(folder, recursive: true);

@@ -103,4 +103,39 @@ public sealed class TextTests
             Assert.Same(UiNumbers.Of(value), UiNumbers.Of(value));
         }
     }
+
+    [Fact]
+    public void ANumberShownByALabelChangesWhatIsDrawnWithoutMakingStrings()
+    {
+        _ = new UiTestScene();
+        var canvas = UiTestScene.Canvas("Hud");
+        var rt = RectTransform.Create("Wallet", canvas.Transform);
+        rt.Place(Vector2.Zero, Vector2.Zero, new Vector2(300, 40));
+        var text = rt.GameObject.AddComponent<Text>();
+        text.BestFit = true;
+        var screen = new Vector2(1280, 720);
+        int[] balances = [0, 999, 1000, 12345, 12346, 99999, -40, int.MinValue, 1001];
+        foreach (var balance in balances)
+        {
+            text.SetNumber(balance);
+            var cmd = Assert.IsType<UiTextCommand>(Assert.Single(UiSystem.CollectDrawList(screen)));
+            var expected = balance.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Assert.Equal(expected, text.Value);
+            Assert.Equal([expected], cmd.Lines);
+            Assert.Equal(text.FittedSize(new UiRect(0, 0, 300, 40)), cmd.FontSize, 3);
+        }
+
+        // Every length has its text now: more balances, drawn each time into a kept list, make nothing.
+        var kept = new List<UiDrawCommand>();
+        UiSystem.CollectDrawListInto(screen, kept);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var balance = 1002; balance < 1400; balance += 7)
+        {
+            text.SetNumber(balance);
+            UiSystem.CollectDrawListInto(screen, kept);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("1394", text.Value);
+    }
 }

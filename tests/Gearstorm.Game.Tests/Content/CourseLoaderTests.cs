@@ -97,6 +97,19 @@ public sealed class CourseLoaderTests
         Assert.Contains("level 13", e.Message, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("level07.json", 7)]
+    [InlineData("LEVEL12.JSON", 12)]
+    [InlineData("courses/level3.json", 3)]
+    [InlineData("level.json", -1)]
+    [InlineData("level7a.json", -1)]
+    [InlineData("level-1.json", -1)]
+    [InlineData("level\u0663.json", -1)]
+    [InlineData("level99999999999.json", -1)]
+    [InlineData("custom.json", -1)]
+    public void The_level_is_read_from_the_file_name(string fileName, int level) =>
+        Assert.Equal(level, CourseLoader.LevelFromFileName(fileName));
+
     [Fact]
     public void A_file_without_a_level_number_still_says_which_file_is_broken()
     {

@@ -17,10 +17,6 @@ namespace Gearstorm.Engine.Kits.Race;
 public sealed class RaceManager : Component
 {
     private readonly List<Racer> racers = [];
-    private (int, int) shownLap;
-    private (int, int) shownPlace;
-    private string? shownLapText;
-    private string? shownPlaceText;
     private readonly List<PathDriver> drivers = [];
     private bool resultsShown;
     private int finishers;
@@ -230,25 +226,23 @@ public sealed class RaceManager : Component
             return;
         }
 
-        // The readouts are rewritten only when a figure changes, not as a new string every frame.
+        // The readouts write their figures into the labels' own kept texts: no new string when one changes.
         var lap = Math.Clamp(PlayerRacer.Lap + 1, 1, Laps);
-        if (Hud.LapText is { } lapText && ((lap, Laps) != shownLap || !ReferenceEquals(lapText.Value, shownLapText)))
-        {
-            shownLap = (lap, Laps);
-            shownLapText = string.Create(CultureInfo.InvariantCulture, $"{lap}/{Laps}");
-            lapText.Value = shownLapText;
-        }
-
+        Hud.LapText?.SetChars(Fraction(stackalloc char[24], lap, Laps));
         if (Hud.PositionText is { } positionText)
         {
             var place = PlayerRacer.Finished ? PlayerRacer.FinishOrder : PositionOf(PlayerRacer);
-            if ((place, racers.Count) != shownPlace || !ReferenceEquals(positionText.Value, shownPlaceText))
-            {
-                shownPlace = (place, racers.Count);
-                shownPlaceText = string.Create(CultureInfo.InvariantCulture, $"{place}/{racers.Count}");
-                positionText.Value = shownPlaceText;
-            }
+            positionText.SetChars(Fraction(stackalloc char[24], place, racers.Count));
         }
+    }
+
+    /// <summary>"a/b" in invariant digits, in the given room.</summary>
+    private static ReadOnlySpan<char> Fraction(Span<char> room, int a, int b)
+    {
+        a.TryFormat(room, out var n, default, CultureInfo.InvariantCulture);
+        room[n++] = '/';
+        b.TryFormat(room[n..], out var m, default, CultureInfo.InvariantCulture);
+        return room[..(n + m)];
     }
 
     private List<float> MakeCheckpoints(float length)
@@ -282,7 +276,7 @@ public sealed class RaceManager : Component
             }
         }
 
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"race: {racers.Count} racers, {Laps} laps of {Path!.Length:0} m"));
+        Log.Info(CultureInfo.InvariantCulture, $"race: {racers.Count} racers, {Laps} laps of {Path!.Length:0} m");
     }
 
     private void SpawnPlayer(Transform? pose)
@@ -349,7 +343,7 @@ public sealed class RaceManager : Component
         racer.Checkpoints = Checkpoints;
         racer.LapsToRun = Math.Max(1, Laps);
         racer.FinishedRace += OnRacerFinished;
-        racer.LapCompleted += (r, lap) => Log.Info(string.Create(CultureInfo.InvariantCulture, $"race: {r.DisplayName} completed lap {lap} at {r.RaceClock:0.0} s"));
+        racer.LapCompleted += (r, lap) => Log.Info(CultureInfo.InvariantCulture, $"race: {r.DisplayName} completed lap {lap} at {r.RaceClock:0.0} s");
         if (pose is not null && car is not null)
         {
             var lift = car.SuspensionTravel + (car.Wheels.Count > 0 ? car.Wheels.Max(w => w.Radius) : 0.4f) + 0.3f;
@@ -459,7 +453,7 @@ public sealed class RaceManager : Component
             {
                 racer.StuckTime = 0;
                 driver.PlaceOnPath(racer.Along + 4f);
-                Log.Info(string.Create(CultureInfo.InvariantCulture, $"race: {racer.DisplayName} was stuck and is put back on the road"));
+                Log.Info(CultureInfo.InvariantCulture, $"race: {racer.DisplayName} was stuck and is put back on the road");
             }
         }
     }
@@ -510,7 +504,7 @@ public sealed class RaceManager : Component
         {
             PlayerPosition = racer.FinishOrder;
             State = RaceState.PlayerFinished;
-            Log.Info(string.Create(CultureInfo.InvariantCulture, $"race: the player finished in position {PlayerPosition} in {racer.FinishTime:0.0} s"));
+            Log.Info(CultureInfo.InvariantCulture, $"race: the player finished in position {PlayerPosition} in {racer.FinishTime:0.0} s");
             PlayerFinished?.Invoke(PlayerPosition);
             CoolDown(racer);
             StartCoroutine(AfterFinish());

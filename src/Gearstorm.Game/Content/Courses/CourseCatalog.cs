@@ -44,8 +44,9 @@ public static class CourseCatalog
         ArgumentNullException.ThrowIfNull(fileName);
         using var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream(ResourcePrefix + fileName)
             ?? throw new CourseFormatException(fileName, CourseLoader.LevelFromFileName(fileName), "$", "no such course file in the game");
-        using var reader = new StreamReader(stream);
-        return CourseLoader.Parse(reader.ReadToEnd(), fileName);
+        var bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        return CourseLoader.Parse(bytes, fileName, CourseValidator.Validate);
     }
 
     /// <summary>Reads the course of level <paramref name="index"/> (file levelNN.json).</summary>

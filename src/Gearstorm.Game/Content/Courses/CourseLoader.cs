@@ -1,38 +1,32 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
-using System.Text.RegularExpressions;
 
 namespace Gearstorm.Game.Content.Courses;
 
 /// <summary>Reads one course file: parses the JSON strictly and validates it, or stops with a message naming the file, level and field.</summary>
-public static partial class CourseLoader
+public static class CourseLoader
 {
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        PropertyNameCaseInsensitive = false,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-
-        // A misspelt field name would otherwise be dropped silently and the course would lose an object's setting.
-        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
-        TypeInfoResolver = ContentJson.Default,
-    };
-
     /// <summary>Parses and validates <paramref name="json"/>; <paramref name="fileName"/> names it in messages.</summary>
     public static CourseData Parse(string json, string fileName) => Parse(json, fileName, CourseValidator.Validate);
 
     /// <summary>Parses <paramref name="json"/> and checks it with the rules of another mode's courses.</summary>
     public static CourseData Parse(string json, string fileName, Action<CourseData, string, int> validate)
     {
-        ArgumentNullException.ThrowIfNull(validate);
         ArgumentNullException.ThrowIfNull(json);
+        return Parse(Encoding.UTF8.GetBytes(json), fileName, validate);
+    }
+
+    /// <summary>Parses and validates a course file's UTF-8 bytes (a byte order mark is skipped).</summary>
+    public static CourseData Parse(ReadOnlySpan<byte> utf8, string fileName, Action<CourseData, string, int> validate)
+    {
+        ArgumentNullException.ThrowIfNull(validate);
         ArgumentNullException.ThrowIfNull(fileName);
         var level = LevelFromFileName(fileName);
         CourseData? course;
         try
         {
-            course = JsonSerializer.Deserialize<CourseData>(json, Options);
+            course = CourseReader.Read(utf8.StartsWith("\uFEFF"u8) ? utf8[3..] : utf8);
         }
         catch (JsonException e)
         {
@@ -52,18 +46,22 @@ public static partial class CourseLoader
     /// <summary>The level index in a name such as "level07.json", or −1.</summary>
     public static int LevelFromFileName(string fileName)
     {
-        var m = LevelNumber().Match(Path.GetFileName(fileName ?? string.Empty));
-        return m.Success && int.TryParse(m.Groups[1].Value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : -1;
+        var name = Path.GetFileName((fileName ?? string.Empty).AsSpan());
+        const string Prefix = "level", Suffix = ".json";
+        if (name.Length <= Prefix.Length + Suffix.Length
+            || !name.StartsWith(Prefix, StringComparison.OrdinalIgnoreCase)
+            || !name.EndsWith(Suffix, StringComparison.OrdinalIgnoreCase))
+        {
+            return -1;
+        }
+
+        var digits = name[Prefix.Length..^Suffix.Length];
+        return digits.ContainsAnyExceptInRange('0', '9')
+            || !int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? -1 : n;
     }
 
-    private static readonly JsonSerializerOptions WriteOptions = new(Options)
-    {
-        WriteIndented = true,
-        DefaultIgnoreCondition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull,
-    };
-
     /// <summary>Writes a course in the same form it is read.</summary>
-    public static string Serialize(CourseData course) => JsonSerializer.Serialize(course, WriteOptions);
+    public static string Serialize(CourseData course) => JsonSerializer.Serialize(course, Writing.Options);
 
     private static string FieldOf(string? path)
     {
@@ -82,6 +80,18 @@ public static partial class CourseLoader
         return cut > 0 ? message[..cut] : message;
     }
 
-    [GeneratedRegex(@"^level(\d+)\.json$", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]
-    private static partial Regex LevelNumber();
+    /// <summary>The content serializer's settings for writing a course (made on first use: reading needs none).</summary>
+    private static class Writing
+    {
+        public static readonly JsonSerializerOptions Options = new()
+        {
+            PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+            ReadCommentHandling = JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+            UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
+            TypeInfoResolver = ContentJson.Default,
+            WriteIndented = true,
+            DefaultIgnoreCondition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull,
+        };
+    }
 }

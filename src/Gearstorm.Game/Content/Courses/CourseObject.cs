@@ -38,6 +38,20 @@ public sealed class CourseObject
     /// <summary>The given size, or <paramref name="fallback"/> when the file gives none.</summary>
     public Vector3 SizeOr(Vector3 fallback) => Size is null ? fallback : CourseVectors.ToVector(Size);
 
+    /// <summary>A text value for <see cref="Params"/>, as a course file would hold it (for courses made in code).</summary>
+    public static JsonElement TextParam(string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(value.Length + 8);
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStringValue(value);
+        }
+
+        using var document = JsonDocument.Parse(buffer.WrittenMemory);
+        return document.RootElement.Clone();
+    }
+
     public string GetString(string name, string fallback)
     {
         if (Params is not null && Params.TryGetValue(name, out var v))

@@ -16,7 +16,7 @@ public static class UiTweens
 {
     /// <summary>A gentle, endless pulse for the button to press next.</summary>
     public static TweenControllerForUi Pulse(GameObject button) =>
-        button.AddComponent<TweenControllerForUi>(t =>
+        Prepared(button.AddComponent<TweenControllerForUi>(t =>
         {
             t._type = TweenControllerForUi.type.ScaleTo;
             t._transformType = TweenControllerForUi.transformType.vector3;
@@ -24,20 +24,20 @@ public static class UiTweens
             t.speed_time = 0.7f;
             t.easetype = EaseType.EaseInOutSine;
             t.looptypes = LoopType.PingPong;
-        });
+        }));
 
     /// <summary>Pops in from a smaller size with a little overshoot, after <paramref name="delay"/> seconds.</summary>
     public static TweenControllerForUi PopIn(GameObject go, float delay = 0f)
     {
         go.AddComponent<EntranceStart>(e => e.scale = 0.6f);
-        return go.AddComponent<TweenControllerForUi>(t =>
+        return Prepared(go.AddComponent<TweenControllerForUi>(t =>
         {
             t._type = TweenControllerForUi.type.ScaleTo;
             t._vec3 = Vector3.One;
             t.speed_time = 0.35f;
             t.delay = delay;
             t.easetype = EaseType.EaseOutBack;
-        });
+        }));
     }
 
     /// <summary>Drops into place from a little above where it sits.</summary>
@@ -50,14 +50,24 @@ public static class UiTweens
     {
         var home = go.GetComponent<RectTransform>()?.AnchoredPosition ?? Vector2.Zero;
         go.AddComponent<EntranceStart>(e => e.offset = from);
-        return go.AddComponent<TweenControllerForUi>(t =>
+        return Prepared(go.AddComponent<TweenControllerForUi>(t =>
         {
             t._type = TweenControllerForUi.type.MoveTo;
             t._vec3 = new Vector3(home, 0);
             t.islocal = true;
             t.speed_time = 0.45f;
             t.easetype = EaseType.EaseOutBack;
-        });
+        }));
+    }
+
+    /// <summary>
+    /// Fills the controller's kept tween table as the interface is built, so its first showing in play (the
+    /// countdown's last number, a panel) only starts the tween.
+    /// </summary>
+    private static TweenControllerForUi Prepared(TweenControllerForUi controller)
+    {
+        controller.Arguments();
+        return controller;
     }
 
     /// <summary>Puts an element where its entrance begins each time it is shown (before its tween controller starts).</summary>

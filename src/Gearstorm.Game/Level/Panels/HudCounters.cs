@@ -9,11 +9,28 @@ namespace Gearstorm.Game.Level;
 /// <summary>The HUD's figures: the wallet, the health, the stars and the level number.</summary>
 public sealed class HudCounters
 {
-    public Text? Coins { get; set; }
+    private Text? coins;
+    private Text? health;
+    private Text? stars;
 
-    public Text? Health { get; set; }
+    // Each label makes the texts it writes its figure into when it is given, while the HUD is built.
+    public Text? Coins
+    {
+        get => coins;
+        set => coins = Prepared(value);
+    }
 
-    public Text? Stars { get; set; }
+    public Text? Health
+    {
+        get => health;
+        set => health = Prepared(value);
+    }
+
+    public Text? Stars
+    {
+        get => stars;
+        set => stars = Prepared(value);
+    }
 
     /// <summary>The level badge; its first child carries the text.</summary>
     public GameObject? LevelNumber { get; set; }
@@ -32,21 +49,16 @@ public sealed class HudCounters
     /// <summary>Shows the stored wallet and health.</summary>
     public void Refresh()
     {
-        // A small balance (a new player's) and the health show kept number texts.
-        var coins = UiNumbers.Of(Prefs.GetInt(ProgressKeys.TotalCoins));
-        if (Coins is not null)
-        {
-            Coins.Value = coins;
-        }
+        // Each label writes its figure into its own kept text: a balance changing in play makes no string.
+        var balance = Prefs.GetInt(ProgressKeys.TotalCoins);
+        coins?.SetNumber(balance);
+        health?.SetNumber(Prefs.GetInt(ProgressKeys.TotalHealth));
+        stars?.SetNumber(balance);
+    }
 
-        if (Health is not null)
-        {
-            Health.Value = UiNumbers.Of(Prefs.GetInt(ProgressKeys.TotalHealth));
-        }
-
-        if (Stars is not null)
-        {
-            Stars.Value = coins;
-        }
+    private static Text? Prepared(Text? label)
+    {
+        label?.PrepareNumbers();
+        return label;
     }
 }

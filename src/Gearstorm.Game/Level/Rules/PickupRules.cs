@@ -88,7 +88,7 @@ internal static class PickupRules
     public static void Magnet(CheckPointHandler car, GameObject trigger)
     {
         CheckPointHandler.magneticPower = true;
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"magnet: collectibles fly to the vehicle for 8 s ({Time.UnscaledElapsed:0.00} s)"));
+        Log.Info(CultureInfo.InvariantCulture, $"magnet: collectibles fly to the vehicle for 8 s ({Time.UnscaledElapsed:0.00} s)");
         ModeHooks.StuntSound?.Invoke("MagnetpickupSound")?.Play();
         Spawn(car.magnetEffect, trigger.Transform.Position);
         car.Invoke(nameof(CheckPointHandler.MagneticEffectTimer), 8f);

@@ -108,15 +108,18 @@ public sealed class Death_Well : Component
         VehicleOps.CameraTarget(gameCamera, player);
         gameCamera?.Snap();
         Invoke(nameof(Onstart), 1f);
+
+        // The arena is built as the scene loads, so its scenery is merged and uploaded with the rest of the
+        // load rather than in the first frame.
+        if (ArenaIndex < modelevels.Length)
+        {
+            modelevels[ArenaIndex].SetActive(true);
+        }
     }
 
     protected override void Start()
     {
         var index = ArenaIndex;
-        if (index < modelevels.Length)
-        {
-            modelevels[index].SetActive(true);
-        }
 
         var n = Targets;
         for (var i = 0; i < n && i < enemies.Length; i++)

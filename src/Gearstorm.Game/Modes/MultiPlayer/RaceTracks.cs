@@ -174,7 +174,7 @@ public static class RaceTracks
     }
 
     private static Dictionary<string, JsonElement> Params(params (string Key, string Value)[] values) =>
-        values.ToDictionary(v => v.Key, v => JsonSerializer.SerializeToElement(v.Value, ContentJson.Default.String));
+        values.ToDictionary(v => v.Key, v => CourseObject.TextParam(v.Value));
 
     private static float[] Vec(Vector3 v) => [v.X, v.Y, v.Z];
 

@@ -32,16 +32,19 @@ public sealed class CheckPoint_Trigger : Component, IContactListener
 
         if (ParkingTags.IsPlayer(other) && Greenmat is not null)
         {
-            foreach (var pillar in new[] { RightPillar, LeftPillar })
-            {
-                if (pillar?.GetComponent<MeshRenderer>() is { } renderer)
-                {
-                    renderer.Material = Greenmat;
-                }
-            }
+            Paint(RightPillar, Greenmat);
+            Paint(LeftPillar, Greenmat);
         }
 
         PlaySound?.Play();
+    }
+
+    private static void Paint(GameObject? pillar, Material material)
+    {
+        if (pillar?.GetComponent<MeshRenderer>() is { } renderer)
+        {
+            renderer.Material = material;
+        }
     }
 }
 

@@ -47,6 +47,12 @@ public sealed class ParkingYard : Component
         }
 
         Construction.BuildGuarded(Course, Build, $"yard '{Course.Title}' (Parking level {Course.Id + 1})");
+
+        // An unattended run's way into the bay, now the bay stands, rather than when the countdown ends.
+        if (LaunchSettings.Autopilot && GetComponent<LevelController>() is { RoadPoints.Count: >= 2 } level)
+        {
+            AutopilotDriver.RoadFor(level);
+        }
     }
 
     protected override void OnEnable()

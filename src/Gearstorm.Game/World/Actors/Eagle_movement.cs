@@ -1,4 +1,3 @@
-using System.Collections;
 using Gearstorm.Engine.Animation;
 using Gearstorm.Engine.Audio;
 using Gearstorm.Engine.Core;
@@ -17,8 +16,6 @@ public sealed class Eagle_movement : Component, IContactListener
     private Animator? EagleAnimator;
     public AudioSource? Eagle;
 
-    private static readonly WaitForSeconds Interval = new(CryInterval);
-
     protected override void Start() => EagleAnimator = Eaglefly?.GetComponent<Animator>();
 
     void IContactListener.OnTriggerEnter(Collider other)
@@ -30,7 +27,10 @@ public sealed class Eagle_movement : Component, IContactListener
 
         EagleAnimator?.SetBool("Fly", true);
         Invoke(nameof(TakeOff), TakeOffDelay);
-        StartCoroutine(Cry());
+
+        // A cry now and one every interval after, as timed calls (kept entries: no garbage in play).
+        Eagle?.Play();
+        InvokeRepeating(nameof(CryAgain), CryInterval, CryInterval);
     }
 
     public void TakeOff()
@@ -41,12 +41,15 @@ public sealed class Eagle_movement : Component, IContactListener
         }
     }
 
-    private IEnumerator Cry()
+    public void CryAgain()
     {
-        while (true)
+        // The cries end with the perch switched off, as a routine on it would.
+        if (!GameObject.ActiveInHierarchy)
         {
-            Eagle?.Play();
-            yield return Interval;
+            CancelInvoke(nameof(CryAgain));
+            return;
         }
+
+        Eagle?.Play();
     }
 }

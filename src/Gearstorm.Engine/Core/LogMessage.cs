@@ -1,0 +1,79 @@
+using System.Runtime.CompilerServices;
+
+namespace Gearstorm.Engine.Core;
+
+/// <summary>
+/// A log line given as an interpolated string with a format provider: its parts are formatted straight into the
+/// log's kept buffer, as <c>string.Create(provider, $"...")</c> would format them into a new string.
+/// </summary>
+[InterpolatedStringHandler]
+public ref struct LogMessage
+{
+    private readonly char[] buffer;
+    private readonly IFormatProvider? provider;
+    private DefaultInterpolatedStringHandler inner;
+
+    public LogMessage(int literalLength, int formattedCount, IFormatProvider? provider)
+    {
+        buffer = Log.TakeScratch();
+        this.provider = provider;
+        inner = new DefaultInterpolatedStringHandler(literalLength, formattedCount, provider, buffer);
+    }
+
+    internal readonly ReadOnlySpan<char> Text => inner.Text;
+
+    public void AppendLiteral(string value) => inner.AppendLiteral(value);
+
+    public void AppendFormatted<T>(T value) => inner.AppendFormatted(value);
+
+    public void AppendFormatted<T>(T value, string? format) => inner.AppendFormatted(value, format);
+
+    // A number with a format goes through its own formatting here: the runtime's general path boxes it.
+    public void AppendFormatted(float value, string? format)
+    {
+        Span<char> room = stackalloc char[64];
+        if (value.TryFormat(room, out var n, format, provider))
+        {
+            inner.AppendFormatted(room[..n]);
+        }
+        else
+        {
+            inner.AppendFormatted<float>(value, format);
+        }
+    }
+
+    public void AppendFormatted(double value, string? format)
+    {
+        Span<char> room = stackalloc char[64];
+        if (value.TryFormat(room, out var n, format, provider))
+        {
+            inner.AppendFormatted(room[..n]);
+        }
+        else
+        {
+            inner.AppendFormatted<double>(value, format);
+        }
+    }
+
+    public void AppendFormatted<T>(T value, int alignment) => inner.AppendFormatted(value, alignment);
+
+    public void AppendFormatted<T>(T value, int alignment, string? format) => inner.AppendFormatted(value, alignment, format);
+
+    public void AppendFormatted(scoped ReadOnlySpan<char> value) => inner.AppendFormatted(value);
+
+    public void AppendFormatted(scoped ReadOnlySpan<char> value, int alignment = 0, string? format = null) =>
+        inner.AppendFormatted(value, alignment, format);
+
+    public void AppendFormatted(string? value) => inner.AppendFormatted(value);
+
+    public void AppendFormatted(string? value, int alignment = 0, string? format = null) => inner.AppendFormatted(value, alignment, format);
+
+    public void AppendFormatted(object? value, int alignment = 0, string? format = null) => inner.AppendFormatted(value, alignment, format);
+
+    /// <summary>Lets go of the formatted text and gives the buffer back (the log calls it once the line is kept).</summary>
+    internal void Clear()
+    {
+        inner.Clear();
+        Log.ReturnScratch(buffer);
+    }
+}
