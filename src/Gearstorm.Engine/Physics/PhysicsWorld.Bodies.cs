@@ -308,6 +308,12 @@ public sealed partial class PhysicsWorld
         }
 
         touched.Clear();
+
+        // With the scene's colliders made (as it loads), so that its first sweep in play makes no list.
+        if (triggersChanged)
+        {
+            ListTriggerShapes();
+        }
     }
 
     private void CreateBody(Rigidbody rb)

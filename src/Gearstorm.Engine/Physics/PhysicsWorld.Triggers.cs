@@ -119,18 +119,7 @@ public sealed partial class PhysicsWorld
 
         if (triggersChanged)
         {
-            triggersChanged = false;
-            triggerShapes.Clear();
-            foreach (var c in colliders)
-            {
-                if (c.IsTrigger && c.Body is not null)
-                {
-                    foreach (var shape in c.Shapes)
-                    {
-                        triggerShapes.Add(new TriggerShape(shape, c));
-                    }
-                }
-            }
+            ListTriggerShapes();
         }
 
         var tree = world.DynamicTree;
@@ -191,6 +180,30 @@ public sealed partial class PhysicsWorld
             if (((IRayCastable)t.Shape).RayCast(from, path, out _, out var lambda) && lambda < 1f)
             {
                 RecordOverlap(t.Trigger, own);
+            }
+        }
+    }
+
+    /// <summary>The kept list of every attached trigger's shapes made again, with room for them all at once.</summary>
+    private void ListTriggerShapes()
+    {
+        triggersChanged = false;
+        triggerShapes.Clear();
+        var count = 0;
+        foreach (var c in colliders)
+        {
+            count += c.IsTrigger && c.Body is not null ? c.Shapes.Count : 0;
+        }
+
+        triggerShapes.EnsureCapacity(count);
+        foreach (var c in colliders)
+        {
+            if (c.IsTrigger && c.Body is not null)
+            {
+                foreach (var shape in c.Shapes)
+                {
+                    triggerShapes.Add(new TriggerShape(shape, c));
+                }
             }
         }
     }
