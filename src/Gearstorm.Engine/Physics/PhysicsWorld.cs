@@ -157,6 +157,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         HandlerTicks += Stopwatch.GetTimestamp() - handlersStarted;
         Reconcile();
         ApplyForces(dt);
+        FitPairTable();
         var sub = dt / SubSteps;
         for (var i = 0; i < SubSteps; i++)
         {

@@ -43,7 +43,14 @@ public static class PaintCache
             plain.Length = 60;
         }
 
-        return $"{plain}-{Hash(Encoding.UTF8.GetBytes(name)):x16}.paint";
+        // FNV-1a of the name: the names files have always had, so a new build's files replace an older one's.
+        var h = 14695981039346656037UL;
+        foreach (var b in Encoding.UTF8.GetBytes(name))
+        {
+            h = (h ^ b) * 1099511628211UL;
+        }
+
+        return $"{plain}-{h:x16}.paint";
     }
 
     /// <summary>Fills the texture from the cache, or paints it with <paramref name="paint"/> and stores it.</summary>

@@ -7,6 +7,35 @@ namespace Gearstorm.Engine.Tests.Physics;
 public sealed class RigidbodyTests
 {
     [Fact]
+    public void BodiesStayOnTheGroundWhileTheBroadPhasePairTableGrowsAndShrinks()
+    {
+        var boxes = new List<GameObject>();
+        PhysicsFixture.Open(() =>
+        {
+            PhysicsFixture.Ground();
+            for (var i = 0; i < 600; i++)
+            {
+                boxes.Add(PhysicsFixture.Box("Crate", new Vector3((i % 25) - 12, 0.3f, (i / 25) - 12), new Vector3(0.5f), mass: 1));
+            }
+        });
+
+        // Each crate pairs with the ground: more pairs than the cut-down table holds, so it grows again.
+        PhysicsFixture.Seconds(1);
+        var tree = PhysicsWorld.Instance.JitterWorld.DynamicTree;
+        Assert.True(tree.HashSetInfo.Count >= 600);
+        Assert.All(boxes, b => Assert.InRange(b.Transform.Position.Y, 0.2f, 0.3f));
+
+        foreach (var b in boxes.Skip(3))
+        {
+            EngineObject.Destroy(b);
+        }
+
+        PhysicsFixture.Seconds(1);
+        Assert.Equal(1024, tree.HashSetInfo.TotalSize);
+        Assert.All(boxes.Take(3), b => Assert.InRange(b.Transform.Position.Y, 0.2f, 0.3f));
+    }
+
+    [Fact]
     public void KinematicBodyDoesNotMoveUnderForceOrGravity()
     {
         Rigidbody rb = null!;
