@@ -22,10 +22,13 @@ internal sealed class UiLabels
     /// </summary>
     private const int SettleFrames = 120;
 
+    /// <summary>Labels baked in one frame at most: a page full of them is baked over a few frames, not in one long one.</summary>
+    private const int BakesPerFrame = 8;
+
     /// <summary>Frames of holding still after which a label's changes are forgotten.</summary>
     private const int ForgetFrames = 300;
 
-    /// <summary>Texels all baked labels may hold together (4 bytes each, and as much again for the depth buffer).</summary>
+    /// <summary>Texels all baked labels may hold together (4 bytes each: 8 MB).</summary>
     private const long MaxTexels = 2048 * 1024;
 
     private const int GlSrcAlpha = 0x0302;
@@ -33,12 +36,24 @@ internal sealed class UiLabels
     private const int GlOne = 1;
     private const int GlFuncAdd = 0x8006;
 
+    /// <summary>Labels a screen usually holds at once; records for them are made up front, not while playing.</summary>
+    private const int Expected = 128;
+
     private readonly FontLibrary fonts;
-    private readonly Dictionary<UiTextCommand, Label> labels = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<UiTextCommand, Label> labels = new(Expected, ReferenceEqualityComparer.Instance);
+    private readonly Stack<Label> spare = new(Expected);
+    private readonly List<UiTextCommand> waiting = new(Expected);
     private long frame;
     private long texels;
 
-    public UiLabels(FontLibrary fonts) => this.fonts = fonts;
+    public UiLabels(FontLibrary fonts)
+    {
+        this.fonts = fonts;
+        for (var i = 0; i < Expected; i++)
+        {
+            spare.Push(new Label());
+        }
+    }
 
     /// <summary>The screen rectangle the text's ink can touch (see <see cref="UiRenderer.InkBounds"/>), kept while the label looks the same.</summary>
     public Rectangle Bounds(UiTextCommand t)
@@ -53,48 +68,62 @@ internal sealed class UiLabels
         return label.Ink;
     }
 
-    /// <summary>Bakes the label when it has looked the same since the last frame and is worth a texture.</summary>
-    public void Prepare(UiTextCommand t)
-    {
-        var label = Observe(t);
-        if (label.Baked || label.SameFrames < (label.Changes <= 1 ? 1 : SettleFrames) || !Worth(t))
-        {
-            return;
-        }
-
-        var ink = Bounds(t);
-        var width = (int)ink.Width;
-        var height = (int)ink.Height;
-        if (width <= 0 || height <= 0 || width > 2048 || height > 2048)
-        {
-            return;
-        }
-
-        Release(label);
-        if (texels + ((long)width * height) > MaxTexels)
-        {
-            return;
-        }
-
-        label.Texture = Bake(t, ink, width, height);
-        if (label.Texture.Id != 0)
-        {
-            texels += (long)width * height;
-            label.Baked = true;
-        }
-    }
-
-    /// <summary>Draws the label's texture when it is baked for how it looks now; false to draw it glyph by glyph.</summary>
+    /// <summary>
+    /// Draws the label's texture when it is baked for how it looks now and answers true; else false, to draw it
+    /// glyph by glyph, and a label that has held still long enough is put down for baking at the frame's end.
+    /// </summary>
     public bool DrawBaked(UiTextCommand t)
     {
-        if (!labels.TryGetValue(t, out var label) || !label.Baked || label.LastSeen != frame)
+        var label = Observe(t);
+        if (!label.Baked)
         {
+            if (label.SameFrames >= (label.Changes <= 1 ? 1 : SettleFrames) && Worth(t) && !label.Waiting && waiting.Count < BakesPerFrame)
+            {
+                label.Waiting = true;
+                waiting.Add(t);
+            }
+
             return false;
         }
 
         var tex = label.Texture;
         Raylib_cs.Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(label.Ink.X, label.Ink.Y, tex.Width, tex.Height), Vector2.Zero, 0, Color.White);
         return true;
+    }
+
+    /// <summary>
+    /// Bakes the labels put down this frame, after the frame's own draws: reading a bake back waits for what is
+    /// drawn so far, which presenting the frame waits for anyway.
+    /// </summary>
+    public void BakeWaiting()
+    {
+        foreach (var t in waiting)
+        {
+            var label = labels[t];
+            label.Waiting = false;
+            var ink = Bounds(t);
+            var width = (int)ink.Width;
+            var height = (int)ink.Height;
+            if (width <= 0 || height <= 0 || width > 2048 || height > 2048)
+            {
+                continue;
+            }
+
+            Release(label);
+            if (texels + ((long)width * height) > MaxTexels)
+            {
+                continue;
+            }
+
+            label.Texture = Bake(t, ink, width, height);
+            if (label.Texture.Id != 0)
+            {
+                texels += (long)width * height;
+                label.Baked = true;
+            }
+        }
+
+        waiting.Clear();
     }
 
     /// <summary>Ends the frame: releases the textures of labels that have not been drawn for a while.</summary>
@@ -106,6 +135,7 @@ internal sealed class UiLabels
             {
                 Release(label);
                 labels.Remove(cmd);
+                spare.Push(label);
             }
         }
 
@@ -118,6 +148,7 @@ internal sealed class UiLabels
         foreach (var (_, label) in labels)
         {
             Release(label);
+            spare.Push(label);
         }
 
         labels.Clear();
@@ -183,7 +214,8 @@ internal sealed class UiLabels
     {
         if (!labels.TryGetValue(t, out var label))
         {
-            label = new Label();
+            label = spare.Count > 0 ? spare.Pop() : new Label();
+            label.Changes = 0;
             labels.Add(t, label);
             label.Take(t);
             label.LastSeen = frame;
@@ -246,13 +278,16 @@ internal sealed class UiLabels
 
     private sealed class Label
     {
-        private readonly List<string> lines = new(1);
+        private readonly List<string> lines = new(4);
         private Look look;
 
         public Rectangle Ink;
         public bool InkKnown;
         public Texture2D Texture;
         public bool Baked;
+
+        /// <summary>Put down for baking at the end of this frame.</summary>
+        public bool Waiting;
         public int SameFrames;
 
         /// <summary>How often the label has changed since it last held still for a while.</summary>

@@ -61,20 +61,11 @@ internal sealed class UiRenderer
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
 
-        // Labels are baked first: baking draws into textures of their own.
-        for (var i = 0; i < list.Count; i++)
-        {
-            if (list[i] is UiTextCommand { Rotation: 0 } text && !Hidden(text, hiders[i]))
-            {
-                labels.Prepare(text);
-            }
-        }
-
         for (var i = 0; i < list.Count; i++)
         {
             var cmd = list[i];
             var hider = hiders[i];
-            if (Hidden(cmd, hider) || (cmd is UiTextCommand label && labels.DrawBaked(label)))
+            if (Hidden(cmd, hider) || (cmd is UiTextCommand { Rotation: 0 } label && labels.DrawBaked(label)))
             {
                 continue;
             }
@@ -112,6 +103,7 @@ internal sealed class UiRenderer
         }
 
         Rlgl.DrawRenderBatchActive();
+        labels.BakeWaiting();
         Rlgl.EnableBackfaceCulling();
         labels.Sweep();
     }
