@@ -97,6 +97,15 @@ public sealed partial class PhysicsWorld
                 EnsureCapacity(Field(w.DynamicTree, name), ContactRoom / 4);
             }
 
+            // The queues of contacts and constraints a step puts off, kept per thread.
+            foreach (var name in (ReadOnlySpan<string>)["deferredContacts", "deferredConstraints", "deferredSmallConstraints"])
+            {
+                if (Field(w, name) is ThreadLocal<Queue<int>> { Value: { } deferred })
+                {
+                    deferred.EnsureCapacity(ContactRoom / 4);
+                }
+            }
+
             ReserveSweeps(w);
             ReserveThreadScratch();
         }
@@ -110,6 +119,7 @@ public sealed partial class PhysicsWorld
         _ = EqualityComparer<(long, long)>.Default;
         _ = EqualityComparer<long>.Default;
         _ = EqualityComparer<Collider>.Default;
+        _ = EqualityComparer<TriggerPair>.Default;
     }
 
     /// <summary>The records of continuous-collision sweeps, one per fast body, each with room for its hits.</summary>

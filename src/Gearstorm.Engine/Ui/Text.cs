@@ -21,8 +21,14 @@ public sealed class Text : Graphic
     /// <summary>The longest figure a label keeps a text of its own for (an int's digits and sign).</summary>
     public const int KeptFigureLength = 11;
 
-    /// <summary>The label's own texts for a figure it shows, one per count of characters, rewritten in place.</summary>
+    /// <summary>
+    /// The label's own texts for a figure it shows, two per count of characters, rewritten in place: a change
+    /// writes into the one not shown when the frame began, so whoever kept that text from the last frame (the
+    /// renderer compares a label with how it looked) still holds what it saw.
+    /// </summary>
     private string[]? numberTexts;
+    private string? shownAtFrameStart;
+    private int frameSeen = -1;
 
     /// <summary>Lines measured while fitting a size (the UI runs on one thread).</summary>
     private static readonly List<string> FitLines = new();
@@ -38,7 +44,11 @@ public sealed class Text : Graphic
     public string Value
     {
         get => value;
-        set => this.value = value ?? string.Empty;
+        set
+        {
+            NoteFrame();
+            this.value = value ?? string.Empty;
+        }
     }
 
     /// <summary>
@@ -71,7 +81,13 @@ public sealed class Text : Graphic
         }
 
         PrepareNumbers();
-        var text = numberTexts![chars.Length];
+        NoteFrame();
+        var text = numberTexts![chars.Length * 2];
+        if (ReferenceEquals(text, shownAtFrameStart))
+        {
+            text = numberTexts[(chars.Length * 2) + 1];
+        }
+
         chars.CopyTo(MemoryMarshal.AsMemory(text.AsMemory()).Span);
         value = text;
 
@@ -86,12 +102,22 @@ public sealed class Text : Graphic
     /// </summary>
     public void PrepareNumbers() => numberTexts ??= MakeNumberTexts();
 
+    /// <summary>Remembers the text shown when the frame began, before the frame's first change of it.</summary>
+    private void NoteFrame()
+    {
+        if (frameSeen != Core.Time.FrameCount)
+        {
+            frameSeen = Core.Time.FrameCount;
+            shownAtFrameStart = value;
+        }
+    }
+
     private static string[] MakeNumberTexts()
     {
-        var texts = new string[KeptFigureLength + 1];
+        var texts = new string[(KeptFigureLength + 1) * 2];
         for (var i = 0; i < texts.Length; i++)
         {
-            texts[i] = new string('0', i);
+            texts[i] = new string('0', i / 2);
         }
 
         return texts;

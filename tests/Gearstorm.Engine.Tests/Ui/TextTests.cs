@@ -138,4 +138,30 @@ public sealed class TextTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal("1394", text.Value);
     }
+
+    [Fact]
+    public void AFigureChangedInPlayNeverRewritesTheTextShownWhenTheFrameBegan()
+    {
+        _ = new UiTestScene();
+        var canvas = UiTestScene.Canvas("Hud");
+        var text = RectTransform.Create("Lap", canvas.Transform).GameObject.AddComponent<Text>();
+        text.SetChars("1/3");
+        string[] figures = ["2/3", "3/3", "3/3", "4/3", "5/3", "6/3"];
+        for (var frame = 0; frame < figures.Length; frame++)
+        {
+            // What a renderer kept of the last frame, then one or two changes in this frame.
+            Engine.Core.Time.FrameCount++;
+            var kept = text.Value;
+            var keptLooks = kept.AsSpan().ToString();
+            text.SetChars(figures[frame]);
+            if (frame % 2 == 1)
+            {
+                text.SetChars("9/9");
+                text.SetChars(figures[frame]);
+            }
+
+            Assert.Equal(keptLooks, kept);
+            Assert.Equal(figures[frame], text.Value);
+        }
+    }
 }

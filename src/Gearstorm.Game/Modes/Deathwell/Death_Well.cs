@@ -283,11 +283,8 @@ public sealed class Death_Well : Component
     public void KilledAI()
     {
         deadAIcounter++;
-        Log.Info($"enemy destroyed: {deadAIcounter} of {Targets}");
-        if (UI?.deadAI is { } text)
-        {
-            text.Value = deadAIcounter.ToString(CultureInfo.InvariantCulture);
-        }
+        Log.Info(CultureInfo.InvariantCulture, $"enemy destroyed: {deadAIcounter} of {Targets}");
+        UI?.deadAI?.SetNumber(deadAIcounter);
 
         // One completion only: a blast that finishes two enemies at once must not pay twice.
         if (deadAIcounter >= Targets && !IsCompleted && !IsFailed)

@@ -91,6 +91,9 @@ internal sealed class DeathwellHud
     {
         u.Missile = Missile;
         u.deadAI = Kills;
+
+        // The kill count is written into the label's own kept texts in play.
+        Kills?.PrepareNumbers();
         u.eachlevelAI = Target;
         u.ModeButtons = ModeButtons;
         u.Descriptionpanel = Description;
