@@ -42,7 +42,7 @@ internal sealed unsafe class GpuCache : IDisposable
         var freed = 0;
         foreach (var (key, e) in meshes)
         {
-            if (e.LastUsed < mark)
+            if (e.LastUsed < mark && !e.Adopted)
             {
                 // Removing the entry being visited is allowed while enumerating a dictionary.
                 Raylib_cs.Raylib.UnloadMesh(e.Mesh);
@@ -92,11 +92,28 @@ internal sealed unsafe class GpuCache : IDisposable
         }
     }
 
+    /// <summary>
+    /// Hands the cache a mesh the renderer fills itself (merged meshes rebuilt in place): drawn as it is under its
+    /// key, never uploaded again nor evicted, freed with the cache. Handing it new buffers under the same key
+    /// replaces the old ones, which the caller frees.
+    /// </summary>
+    public void Adopt(EngineMesh key, Mesh mesh)
+    {
+        if (meshes.TryGetValue(key, out var e))
+        {
+            e.Mesh = mesh;
+            e.LastUsed = frame;
+            return;
+        }
+
+        meshes[key] = new MeshEntry { Mesh = mesh, Version = key.Version, LastUsed = frame, Adopted = true };
+    }
+
     public Mesh GetMesh(EngineMesh mesh)
     {
         if (meshes.TryGetValue(mesh, out var e))
         {
-            if (e.Version == mesh.Version)
+            if (e.Version == mesh.Version || e.Adopted)
             {
                 e.LastUsed = frame;
                 return e.Mesh;
@@ -265,6 +282,7 @@ internal sealed unsafe class GpuCache : IDisposable
         public Mesh Mesh;
         public int Version;
         public long LastUsed;
+        public bool Adopted;
     }
 
     private struct TextureEntry

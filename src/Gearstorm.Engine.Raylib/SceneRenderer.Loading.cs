@@ -77,12 +77,14 @@ internal sealed unsafe partial class SceneRenderer
     private void BeginScene(Scene scene)
     {
         batchedScene = scene;
+        ReleaseBatches();
         StaticBatcher.Combine();
         sceneStartFrame = cache.Frame;
         shadowValid = false;
         staticValid = false;
         stillness.Clear();
         ReserveForScene();
+        PrepareBatches();
         evictAt = cache.Frame + EvictAfterFrames;
     }
 
@@ -125,6 +127,7 @@ internal sealed unsafe partial class SceneRenderer
         // A little room beyond the count for what the scene makes as it plays (wrecks, pickups, effects).
         var room = renderers + ReserveSlack;
         opaque.EnsureCapacity(room);
+        visible.EnsureCapacity(room);
         transparent.EnsureCapacity((2 * seeThrough) + ReserveSlack);
         casters.EnsureCapacity(room);
         shadowCasters.EnsureCapacity(room);

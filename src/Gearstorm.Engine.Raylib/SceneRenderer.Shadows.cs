@@ -278,6 +278,10 @@ internal sealed unsafe partial class SceneRenderer
 
     private void DrawCasters(List<(MeshRenderer Renderer, Matrix4x4 World)> list, bool onlyMoving, bool onlyStill = false)
     {
+        // Depth has no look: every small caster goes into one merged mesh per pass and sidedness.
+        var pass = onlyMoving ? DepthPass.Moving : onlyStill ? DepthPass.Still : DepthPass.All;
+        depthCall++;
+        depthGathered.Clear();
         foreach (var (r, world) in list)
         {
             if (onlyMoving || onlyStill)
@@ -289,16 +293,25 @@ internal sealed unsafe partial class SceneRenderer
                 }
             }
 
-            var mesh = cache.GetMesh(r.Mesh!);
-            if (r.Material.DoubleSided)
+            if (!GatherCaster(pass, r, world))
             {
-                Rlgl.DisableBackfaceCulling();
+                DrawDepth(cache.GetMesh(r.Mesh!), world, r.Material.DoubleSided);
             }
-
-            Raylib_cs.Raylib.DrawMesh(mesh, depthMaterial, Matrix4x4.Transpose(world));
-            Rlgl.EnableBackfaceCulling();
-            DrawCalls++;
         }
+
+        DrawGatheredCasters();
+    }
+
+    private void DrawDepth(Raylib_cs.Mesh mesh, Matrix4x4 world, bool doubleSided)
+    {
+        if (doubleSided)
+        {
+            Rlgl.DisableBackfaceCulling();
+        }
+
+        Raylib_cs.Raylib.DrawMesh(mesh, depthMaterial, Matrix4x4.Transpose(world));
+        Rlgl.EnableBackfaceCulling();
+        DrawCalls++;
     }
 
     /// <summary>Whether the shadow map drawn last would come out the same now: same light view, same casters in the same places.</summary>

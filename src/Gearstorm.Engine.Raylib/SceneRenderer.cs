@@ -21,7 +21,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public const int ShadowMapSize = 2048;
 
     private static readonly Action<Scene> SceneLoadedHandler = OnSceneLoaded;
-    private static readonly Comparison<(MeshRenderer Renderer, Matrix4x4 World, float Distance)> NearFirst = (a, b) => a.Distance.CompareTo(b.Distance);
+    private static readonly Comparison<Visible> NearFirst = (a, b) => a.Distance.CompareTo(b.Distance);
     private static readonly Comparison<(MeshRenderer Renderer, Matrix4x4 World, float Distance)> FarFirst = (a, b) => b.Distance.CompareTo(a.Distance);
     private readonly GpuCache cache;
     private readonly ParticleRenderer particles;
@@ -196,6 +196,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var aspect = screen.X / MathF.Max(1, screen.Y);
         var light = ShadowFrame(cam);
         Collect(cam, aspect, screen.Y, light);
+
+        // Near things first: what they hide fails the depth test before it is shaded, which a software
+        // rasteriser feels most. Small meshes of one look go as one, where the nearest of them would.
+        visible.Sort(NearFirst);
+        MergeVisible();
         var lightVp = Matrix4x4.Identity;
         if (ShadowsAvailable)
         {
@@ -226,9 +231,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Raylib_cs.Raylib.BeginMode3D(rlCam);
         SetFrameUniforms(cam, lightVp);
 
-        // Near things first: what they hide fails the depth test before it is shaded, which a software
-        // rasteriser feels most.
-        opaque.Sort(NearFirst);
         foreach (var (r, world, _) in opaque)
         {
             DrawRenderer(r, world);
@@ -284,6 +286,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     private void Collect(EngineCamera cam, float aspect, float screenHeight, LightFrame light)
     {
+        batchFrame++;
+        visible.Clear();
         opaque.Clear();
         transparent.Clear();
         casters.Clear();
@@ -336,7 +340,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 }
 
                 var dist = Vector3.Distance(center, camPos);
-                (r.Material.Transparent ? transparent : opaque).Add((r, world, dist));
+                if (r.Material.Transparent)
+                {
+                    transparent.Add((r, world, dist));
+                }
+                else
+                {
+                    visible.Add(new Visible(r, world, dist, LitBatchFor(r, mesh, world)));
+                }
             }
         }
     }

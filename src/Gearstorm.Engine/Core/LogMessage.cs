@@ -28,7 +28,23 @@ public ref struct LogMessage
 
     public void AppendFormatted<T>(T value, string? format) => inner.AppendFormatted(value, format);
 
-    // A number with a format goes through its own formatting here: the runtime's general path boxes it.
+    // Whole numbers, and numbers with a format, go through their own formatting here: the runtime's general
+    // path boxes them until it has been compiled for the number's type.
+    public void AppendFormatted(int value) => AppendFormatted(value, null);
+
+    public void AppendFormatted(int value, string? format)
+    {
+        Span<char> room = stackalloc char[16];
+        if (value.TryFormat(room, out var n, format, provider))
+        {
+            inner.AppendFormatted(room[..n]);
+        }
+        else
+        {
+            inner.AppendFormatted<int>(value, format);
+        }
+    }
+
     public void AppendFormatted(float value, string? format)
     {
         Span<char> room = stackalloc char[64];

@@ -350,14 +350,10 @@ public static class MeshFactory
         {
             var part = list[p];
             var m = part.Mesh;
-            Matrix4x4.Invert(part.Transform, out var inv);
-            var normalMatrix = Matrix4x4.Transpose(inv);
+            Place(m, part.Transform, vertices.AsSpan(baseIndex, m.Vertices.Length), normals.AsSpan(baseIndex, m.Vertices.Length));
             for (var i = 0; i < m.Vertices.Length; i++)
             {
                 var v = baseIndex + i;
-                vertices[v] = Vector3.Transform(m.Vertices[i], part.Transform);
-                var nrm = Vector3.TransformNormal(m.Normals[i], normalMatrix);
-                normals[v] = nrm.LengthSquared() > 0 ? Vector3.Normalize(nrm) : Vector3.UnitY;
                 uvs[v] = m.Uvs[i];
                 var c = m.Colors?[i] ?? Color.White;
                 if (part.Tint is { } tint)
@@ -382,6 +378,33 @@ public static class MeshFactory
         }
 
         return new Mesh(name, vertices, normals, uvs, indices, anyColor ? colors : null);
+    }
+
+    /// <summary>
+    /// A mesh's vertices placed by a matrix (row-vector convention), and its normals turned the way the matrix
+    /// turns surfaces and made unit length again; the normals are left out when their span is empty.
+    /// </summary>
+    internal static void Place(Mesh m, in Matrix4x4 transform, Span<Vector3> vertices, Span<Vector3> normals)
+    {
+        var source = m.Vertices;
+        for (var i = 0; i < source.Length; i++)
+        {
+            vertices[i] = Vector3.Transform(source[i], transform);
+        }
+
+        if (normals.IsEmpty)
+        {
+            return;
+        }
+
+        Matrix4x4.Invert(transform, out var inv);
+        var normalMatrix = Matrix4x4.Transpose(inv);
+        var sourceNormals = m.Normals;
+        for (var i = 0; i < sourceNormals.Length; i++)
+        {
+            var nrm = Vector3.TransformNormal(sourceNormals[i], normalMatrix);
+            normals[i] = nrm.LengthSquared() > 0 ? Vector3.Normalize(nrm) : Vector3.UnitY;
+        }
     }
 
     /// <summary>Shorthand for a merge part.</summary>

@@ -17,9 +17,22 @@ public sealed class AutopilotDriver : Component
     public float cruiseSpeed = 75f;
 
     private PathDriver? driver;
+
+    /// <summary>The path driver put on the vehicle switched off, until the countdown hands it the wheel.</summary>
+    private PathDriver? waiting;
     private SplinePath? road;
     private float? stopLine;
     private bool done;
+
+    protected override void Start()
+    {
+        // Put on with the level on a course, so the frame the countdown ends makes nothing (a race and an arena
+        // switch this autopilot off for pilots of their own).
+        if (Selection.Mode is GameMode.SinglePlayer or GameMode.Parking or GameMode.Stunt && GetComponent<CarController>() is not null)
+        {
+            waiting = GameObject.AddComponent<PathDriver>(static d => d.Enabled = false);
+        }
+    }
 
     protected override void Update()
     {
@@ -73,21 +86,19 @@ public sealed class AutopilotDriver : Component
         TakeTheWheel(car, level);
     }
 
-    /// <summary>
-    /// Puts the path driver on the vehicle. Its own method: the set-up captures the car and the road, and
-    /// captured locals in <see cref="Update"/> would cost a new closure on every frame.
-    /// </summary>
+    /// <summary>Gives the path driver the vehicle and the road and switches it on.</summary>
     private void TakeTheWheel(CarController car, LevelController level)
     {
         var path = RoadFor(level);
         road = path;
-        driver = GameObject.AddComponent<PathDriver>(d =>
-        {
-            d.Car = car;
-            d.Path = path;
-            d.TargetSpeed = cruiseSpeed;
-            d.Difficulty = 0.9f;
-        });
+        var d = waiting is { IsDestroyed: false } ready ? ready : GameObject.AddComponent<PathDriver>(static d => d.Enabled = false);
+        waiting = null;
+        d.Car = car;
+        d.Path = path;
+        d.TargetSpeed = cruiseSpeed;
+        d.Difficulty = 0.9f;
+        d.Enabled = true;
+        driver = d;
         Log.Info($"autopilot: driving {path.Length:0} m of road");
     }
 
