@@ -11,11 +11,24 @@ public abstract class Collider : Component
     private Vector3 center;
     private float friction = 0.6f;
     private float bounciness = 0.05f;
+    private bool isTrigger;
 
     private bool ignoresStatic;
 
     /// <summary>A trigger makes no contacts; it reports enter and exit instead.</summary>
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set
+        {
+            if (isTrigger != value && Registered)
+            {
+                PhysicsWorld.Instance.MarkTriggersChanged();
+            }
+
+            isTrigger = value;
+        }
+    }
 
     /// <summary>
     /// For a trigger: sense only what has a rigid body, never a static collider (the ground, the road, a

@@ -308,6 +308,12 @@ public sealed partial class PhysicsWorld
         }
 
         touched.Clear();
+
+        // With the scene's colliders made (as it loads), so that its first sweep in play makes no list.
+        if (triggersChanged)
+        {
+            ListTriggerShapes();
+        }
     }
 
     private void CreateBody(Rigidbody rb)
@@ -426,6 +432,7 @@ public sealed partial class PhysicsWorld
 
         raw.Clear();
         body.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+        triggersChanged |= c.IsTrigger;
         rb?.OwnedColliders.Add(c);
 
         c.Owner = rb;
@@ -471,6 +478,7 @@ public sealed partial class PhysicsWorld
             staticsChanged = true;
         }
 
+        triggersChanged |= c.IsTrigger;
         if (ignoringStatic.Count > 0)
         {
             foreach (var s in c.Shapes)

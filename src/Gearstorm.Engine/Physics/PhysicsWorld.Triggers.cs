@@ -20,6 +20,13 @@ public sealed partial class PhysicsWorld
     private readonly List<(long, long)> forgottenKeys = new(16);
     private readonly DynamicTree.RayCastFilterPre sweepFilter;
     private readonly DynamicTree.RayCastFilterPost sweepRecord;
+    /// <summary>With no more trigger shapes than this, a sweep tests each of them instead of walking the tree.</summary>
+    private const int SweepListLimit = 48;
+
+    /// <summary>Every attached trigger's shapes, made again from the collider list once triggers change.</summary>
+    private readonly List<TriggerShape> triggerShapes = new();
+    private bool triggersChanged = true;
+
     private HashSet<TriggerPair> overlaps = new(256);
     private HashSet<TriggerPair> lastOverlaps = new(256);
     private Rigidbody? sweepBody;
@@ -105,6 +112,18 @@ public sealed partial class PhysicsWorld
     /// <summary>A fast body can jump over a thin trigger between two samples: trace its path through them.</summary>
     private void SweepTriggers()
     {
+        if (sweepStarts.Count == 0)
+        {
+            return;
+        }
+
+        if (triggersChanged)
+        {
+            ListTriggerShapes();
+        }
+
+        var tree = world.DynamicTree;
+        var fewTriggers = triggerShapes.Count <= SweepListLimit && tree.Root != DynamicTree.NullNode && !tree.Nodes[tree.Root].IsLeaf;
         foreach (var (rb, from) in sweepStarts)
         {
             if (rb.Body is null)
@@ -127,12 +146,72 @@ public sealed partial class PhysicsWorld
 
             sweepBody = rb;
             sweepOwn = own;
-            world.DynamicTree.RayCast(from.ToJ(), d.ToJ(), 1f, sweepFilter, sweepRecord, out _, out _, out _);
+            if (fewTriggers)
+            {
+                SweepTriggerList(rb, own, from.ToJ(), d.ToJ());
+            }
+            else
+            {
+                world.DynamicTree.RayCast(from.ToJ(), d.ToJ(), 1f, sweepFilter, sweepRecord, out _, out _, out _);
+            }
         }
 
         sweepBody = null;
         sweepOwn = null;
     }
+
+    /// <summary>
+    /// A sweep through the trigger shapes one by one, finding what the tree's cast finds: that cast never
+    /// shortens (every hit is only recorded), so it tests each shape whose box the path enters within its
+    /// length (the boxes above it hold that box, so are entered too), and records those it hits short of the end.
+    /// </summary>
+    private void SweepTriggerList(Rigidbody rb, Collider own, JVector from, JVector path)
+    {
+        var nodes = world.DynamicTree.Nodes;
+        foreach (var t in triggerShapes)
+        {
+            var node = ((IDynamicTreeProxy)t.Shape).NodePtr;
+            if (t.Trigger.Owner == rb || node < 0 || node >= nodes.Length
+                || !nodes[node].ExpandedBox.RayIntersect(from, path, out var enter) || enter > 1f)
+            {
+                continue;
+            }
+
+            if (((IRayCastable)t.Shape).RayCast(from, path, out _, out var lambda) && lambda < 1f)
+            {
+                RecordOverlap(t.Trigger, own);
+            }
+        }
+    }
+
+    /// <summary>The kept list of every attached trigger's shapes made again, with room for them all at once.</summary>
+    private void ListTriggerShapes()
+    {
+        triggersChanged = false;
+        triggerShapes.Clear();
+        var count = 0;
+        foreach (var c in colliders)
+        {
+            count += c.IsTrigger && c.Body is not null ? c.Shapes.Count : 0;
+        }
+
+        triggerShapes.EnsureCapacity(count);
+        foreach (var c in colliders)
+        {
+            if (c.IsTrigger && c.Body is not null)
+            {
+                foreach (var shape in c.Shapes)
+                {
+                    triggerShapes.Add(new TriggerShape(shape, c));
+                }
+            }
+        }
+    }
+
+    /// <summary>Triggers were attached, detached or switched: the kept list of trigger shapes is made again.</summary>
+    internal void MarkTriggersChanged() => triggersChanged = true;
+
+    private readonly record struct TriggerShape(RigidBodyShape Shape, Collider Trigger);
 
     private static Collider? FirstSolid(List<Collider> colliders)
     {
@@ -178,20 +257,22 @@ public sealed partial class PhysicsWorld
 
     private void DeliverTriggerEvents()
     {
-        // A body at rest is not tested again; it keeps the overlaps it had until it moves.
-        foreach (var p in lastOverlaps)
-        {
-            if (!overlaps.Contains(p) && p.A.Registered && p.B.Registered && IsResting(p.A) && IsResting(p.B))
-            {
-                overlaps.Add(p);
-            }
-        }
-
+        // A pair no longer found has ended, unless both are at rest: a body at rest is not tested again, and
+        // keeps the overlaps it had until it moves.
         exitedPairs.Clear();
         enteredPairs.Clear();
         foreach (var p in lastOverlaps)
         {
-            if (!overlaps.Contains(p) && p.A.Registered && p.B.Registered)
+            if (overlaps.Contains(p) || !p.A.Registered || !p.B.Registered)
+            {
+                continue;
+            }
+
+            if (IsResting(p.A) && IsResting(p.B))
+            {
+                overlaps.Add(p);
+            }
+            else
             {
                 exitedPairs.Add(p);
             }

@@ -199,6 +199,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         colliders.Clear();
         statics.Clear();
         staticsChanged = false;
+        triggerShapes.Clear();
+        triggersChanged = true;
         shapeOwners.Clear();
         ignoringStatic.Clear();
         touching.Clear();

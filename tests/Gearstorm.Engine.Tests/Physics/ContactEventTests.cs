@@ -69,6 +69,38 @@ public sealed class ContactEventTests
     }
 
     [Fact]
+    public void FastBodySweepsThroughTriggersAddedLateOrSwitchedOnLater()
+    {
+        ContactProbe switched = null!;
+        Rigidbody ball = null!;
+        PhysicsFixture.Open(() =>
+        {
+            switched = PhysicsFixture.Box("Switched", new Vector3(10, 5, 0.25f), new Vector3(4, 4, 0.05f)).AddComponent<ContactProbe>();
+            var go = new GameObject("Ball");
+            go.Transform.Position = new Vector3(0, 5, 20);
+            go.AddComponent<SphereCollider>(s => s.Radius = 0.1f);
+            ball = go.AddComponent<Rigidbody>(r => r.UseGravity = false);
+        });
+        PhysicsFixture.Frames(2);
+
+        var late = PhysicsFixture.Box("Late", new Vector3(0, 5, 0), new Vector3(4, 4, 0.05f), trigger: true).AddComponent<ContactProbe>();
+        ball.Velocity = new Vector3(0, 0, -200f / 3.6f);
+        PhysicsFixture.Seconds(1);
+        Assert.Equal(["Ball"], late.Entered);
+
+        // The solid gate becomes a trigger after the sweeps have started, then the ball flies through it (the
+        // gate sits between two of its poses, so only the sweep finds it).
+        switched.GetComponent<BoxCollider>()!.IsTrigger = true;
+        ball.Transform.Position = new Vector3(10, 5, 20);
+        ball.Velocity = new Vector3(0, 0, -200f / 3.6f);
+        PhysicsFixture.Seconds(1);
+
+        Assert.True(ball.Transform.Position.Z < -20);
+        Assert.Equal(["Ball"], switched.Entered);
+        Assert.Equal(["Ball"], late.Entered);
+    }
+
+    [Fact]
     public void ChildTriggerReportsToItsOwnObjectAndToTheRigidBodysObject()
     {
         ContactProbe root = null!;
