@@ -263,7 +263,8 @@ internal sealed unsafe class GpuCache : IDisposable
         return mesh;
     }
 
-    private static void FreeCpuCopy(ref Mesh mesh)
+    /// <summary>Frees raylib's CPU copy of an uploaded mesh's vertex data; drawing reads the GPU buffers.</summary>
+    internal static void FreeCpuCopy(ref Mesh mesh)
     {
         Raylib_cs.Raylib.MemFree(mesh.Vertices);
         mesh.Vertices = null;

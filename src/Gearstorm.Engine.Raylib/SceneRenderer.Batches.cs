@@ -279,15 +279,8 @@ internal sealed unsafe partial class SceneRenderer
         mesh.AllocIndices();
         Raylib_cs.Raylib.UploadMesh(ref mesh, true);
 
-        // The buffers are filled from the batch's own arrays; raylib draws indexed only while it holds indices.
-        Raylib_cs.Raylib.MemFree(mesh.Vertices);
-        mesh.Vertices = null;
-        Raylib_cs.Raylib.MemFree(mesh.Normals);
-        mesh.Normals = null;
-        Raylib_cs.Raylib.MemFree(mesh.TexCoords);
-        mesh.TexCoords = null;
-        Raylib_cs.Raylib.MemFree(mesh.Colors);
-        mesh.Colors = null;
+        // The buffers are filled from the batch's own arrays.
+        GpuCache.FreeCpuCopy(ref mesh);
         batch.Gpu = mesh;
         batch.VertexCapacity = vertices;
         batch.IndexCapacity = indices;

@@ -30,22 +30,17 @@ public ref struct LogMessage
 
     // Whole numbers, and numbers with a format, go through their own formatting here: the runtime's general
     // path boxes them until it has been compiled for the number's type.
-    public void AppendFormatted(int value) => AppendFormatted(value, null);
+    public void AppendFormatted(int value) => AppendNumber(value, null);
 
-    public void AppendFormatted(int value, string? format)
-    {
-        Span<char> room = stackalloc char[16];
-        if (value.TryFormat(room, out var n, format, provider))
-        {
-            inner.AppendFormatted(room[..n]);
-        }
-        else
-        {
-            inner.AppendFormatted<int>(value, format);
-        }
-    }
+    public void AppendFormatted(int value, string? format) => AppendNumber(value, format);
 
-    public void AppendFormatted(float value, string? format)
+    public void AppendFormatted(float value, string? format) => AppendNumber(value, format);
+
+    public void AppendFormatted(double value, string? format) => AppendNumber(value, format);
+
+    // The constrained call formats the number in place, unboxed however the method was compiled.
+    private void AppendNumber<TNumber>(TNumber value, string? format)
+        where TNumber : struct, ISpanFormattable
     {
         Span<char> room = stackalloc char[64];
         if (value.TryFormat(room, out var n, format, provider))
@@ -54,20 +49,7 @@ public ref struct LogMessage
         }
         else
         {
-            inner.AppendFormatted<float>(value, format);
-        }
-    }
-
-    public void AppendFormatted(double value, string? format)
-    {
-        Span<char> room = stackalloc char[64];
-        if (value.TryFormat(room, out var n, format, provider))
-        {
-            inner.AppendFormatted(room[..n]);
-        }
-        else
-        {
-            inner.AppendFormatted<double>(value, format);
+            inner.AppendFormatted(value, format);
         }
     }
 
