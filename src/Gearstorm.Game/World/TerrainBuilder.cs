@@ -62,7 +62,7 @@ public sealed class TerrainBuilder
         var b = heights[Index(i + 1, j)];
         var c = heights[Index(i, j + 1)];
         var d = heights[Index(i + 1, j + 1)];
-        return float.Lerp(float.Lerp(a, b, tx), float.Lerp(c, d, tx), tz);
+        return Lerp(Lerp(a, b, tx), Lerp(c, d, tx), tz);
     }
 
     /// <summary>Distance from the road's centre line at a grid point near (x, z), or infinity out of reach.</summary>
@@ -413,7 +413,7 @@ public sealed class TerrainBuilder
             wall = 0;
         }
 
-        var h = float.Lerp(roadY - 0.45f, roadY + relief + wall, t);
+        var h = Lerp(roadY - 0.45f, roadY + relief + wall, t);
         var p = new Vector3(x, h, z);
         foreach (var zone in zones)
         {
@@ -465,6 +465,12 @@ public sealed class TerrainBuilder
         }
     }
 
+    /// <summary>
+    /// The runtime's linear blend, a fused multiply-add of the two weighted ends, written out so it is compiled
+    /// ahead of time with the ground code instead of at the first start.
+    /// </summary>
+    private static float Lerp(float a, float b, float t) => MathF.FusedMultiplyAdd(a, 1 - t, b * t);
+
     /// <summary>Smooth value noise in 0..1.</summary>
     private float Noise(float x, float y)
     {
@@ -478,6 +484,6 @@ public sealed class TerrainBuilder
         var b = Hash(ix + 1, iy);
         var c = Hash(ix, iy + 1);
         var d = Hash(ix + 1, iy + 1);
-        return float.Lerp(float.Lerp(a, b, fx), float.Lerp(c, d, fx), fy);
+        return Lerp(Lerp(a, b, fx), Lerp(c, d, fx), fy);
     }
 }
