@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Physics;
 using Gearstorm.Engine.Rendering;
@@ -45,7 +46,15 @@ public sealed class TerrainBuilder
         this.spline = spline ?? throw new ArgumentNullException(nameof(spline));
         half = roadWidth / 2;
         this.style = style ?? throw new ArgumentNullException(nameof(style));
-        zones = crashZones.Where(z => z.GetString("kind", string.Empty) != "void").Select(z => new Zone(z)).ToList();
+        ArgumentNullException.ThrowIfNull(crashZones);
+        zones = [];
+        foreach (var z in crashZones)
+        {
+            if (z.GetString("kind", string.Empty) != "void")
+            {
+                zones.Add(new Zone(z));
+            }
+        }
         this.seed = seed;
     }
 
@@ -438,7 +447,32 @@ public sealed class TerrainBuilder
 
         private Quaternion Inverse { get; } = Quaternion.Inverse(box.RotationQuaternion);
 
+        /// <summary>True when the zone is turned about the vertical only, so its footprint turns in the ground's plane.</summary>
+        private bool Level { get; } = box.RotationQuaternion is { X: 0, Z: 0 };
+
         public bool Inside(Vector3 p, float margin)
+        {
+            // Most of the ground is far from every zone: a level zone's footprint lies within the circle through
+            // its corners, so a point well outside that circle is outside without turning it into the zone's frame.
+            if (Level)
+            {
+                var dx = p.X - Position.X;
+                var dz = p.Z - Position.Z;
+                var hx = (Size.X / 2) + margin;
+                var hz = (Size.Z / 2) + margin;
+                if ((dx * dx) + (dz * dz) > (1.01f * ((hx * hx) + (hz * hz))) + 1f)
+                {
+                    return false;
+                }
+            }
+
+            return InsideTurned(p, margin);
+        }
+
+        // Out of line: the turn is compiled for this machine's processor when first needed, and the ground code
+        // that asks stays compiled ahead of time.
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        private bool InsideTurned(Vector3 p, float margin)
         {
             var local = Vector3.Transform(p - Position, Inverse);
             return MathF.Abs(local.X) <= (Size.X / 2) + margin && MathF.Abs(local.Z) <= (Size.Z / 2) + margin;
