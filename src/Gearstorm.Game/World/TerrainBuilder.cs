@@ -28,10 +28,13 @@ public sealed class TerrainBuilder
 
     private const float Cell = 6f;
 
+    /// <summary>The grey the edge wall's stones are mixed from.</summary>
+    private static readonly Color StoneGrey = Color.Hex("#9A968C");
+
     private readonly CourseSpline spline;
     private readonly float half;
     private readonly ThemeStyle style;
-    private readonly List<Zone> zones;
+    private readonly Zone[] zones;
     private readonly int seed;
 
     private int nx;
@@ -47,14 +50,21 @@ public sealed class TerrainBuilder
         half = roadWidth / 2;
         this.style = style ?? throw new ArgumentNullException(nameof(style));
         ArgumentNullException.ThrowIfNull(crashZones);
-        zones = [];
+        var kept = new List<CourseObject>();
         foreach (var z in crashZones)
         {
             if (z.GetString("kind", string.Empty) != "void")
             {
-                zones.Add(new Zone(z));
+                kept.Add(z);
             }
         }
+
+        zones = new Zone[kept.Count];
+        for (var i = 0; i < zones.Length; i++)
+        {
+            zones[i] = new Zone(kept[i]);
+        }
+
         this.seed = seed;
     }
 
@@ -97,6 +107,8 @@ public sealed class TerrainBuilder
         var chunk = 0;
         var colliderPoints = new List<Vector3>();
         var colliderIndices = new List<int>();
+
+        var stone = Color.Lerp(style.Slope, StoneGrey, 0.55f);
 
         // The collider point of each grid point in the chunk being filled, or −1.
         var pointIndex = new int[(nx + 1) * (nz + 1)];
@@ -180,7 +192,7 @@ public sealed class TerrainBuilder
             var hq = Vector3.UnitY * (0.8f + (Hash(i1 * 7, j1 * 13) * 0.6f));
             var down = Vector3.UnitY * 3;
             var centre = (pi + qo) / 2;
-            mb.CurrentColor = Color.Lerp(style.Slope, Color.Hex("#9A968C"), 0.55f).Scale(0.9f + (Hash(i0 + i1, j0 + j1) * 0.15f));
+            mb.CurrentColor = stone.Scale(0.9f + (Hash(i0 + i1, j0 + j1) * 0.15f));
             mb.Quad(pi - down, qi - down, qi + hq, pi + hp, centre - (outward * 5));
             mb.Quad(po - down, qo - down, qo + hq, po + hp, centre + (outward * 5));
             mb.Quad(pi + hp, qi + hq, qo + hq, po + hp, centre + (Vector3.UnitY * 50));
@@ -352,6 +364,8 @@ public sealed class TerrainBuilder
         var dx2 = new float[nx + 1];
         var r = (int)MathF.Ceiling(Reach / Cell) + 1;
         var pts = spline.Points;
+        var rooted = distance;
+        var roadY = roadHeight;
         for (var s = 0; s < pts.Count; s++)
         {
             var p = pts[s];
@@ -380,14 +394,14 @@ public sealed class TerrainBuilder
                         continue;
                     }
 
-                    var v = new Vector2(gridX[i] - p.X, z);
-                    var d = v.Length();
-                    if (d < distance[k])
+                    // The same sums as the squared distance: its root is the distance.
+                    var d = MathF.Sqrt(d2);
+                    if (d < rooted[k])
                     {
-                        distance[k] = d;
+                        rooted[k] = d;
                         nearest[k] = d2;
-                        roadHeight[k] = p.Y;
-                        side[k] = Vector2.Dot(v, right) >= 0 ? 1 : -1;
+                        roadY[k] = p.Y;
+                        side[k] = (((gridX[i] - p.X) * right.X) + (z * right.Y)) >= 0 ? 1 : -1;
                     }
                 }
             }
