@@ -52,6 +52,9 @@ public sealed class Death_Well : Component
     /// <summary>The chase camera that follows the player's vehicle.</summary>
     public CarCamera? gameCamera;
 
+    // The win's report, named as the arena loads.
+    private AnalyticsEvents.LevelName completedEvent = new(AnalyticsEvents.DeathwellLevel, AnalyticsEvents.Completed);
+
     private bool ended;
     private bool fighting;
     private bool fireKeyHeld;
@@ -141,6 +144,10 @@ public sealed class Death_Well : Component
             enemy.SetActive(true);
         }
 
+        completedEvent.For(index);
+        LevelReward?.PrepareNumbers();
+        BonusReward?.PrepareNumbers();
+        TotalReward?.PrepareNumbers();
         if (UI?.eachlevelAI is { } target)
         {
             target.Value = n.ToString(CultureInfo.InvariantCulture);
@@ -227,7 +234,7 @@ public sealed class Death_Well : Component
             enemy.Transform.Position = position + new System.Numerics.Vector3(0, 1f, 0);
             enemy.Transform.Rotation = MathUtil.Yaw(yaw);
             VehicleOps.Settle(enemy);
-            Log.Info($"{enemy.Name} was thrown out of the well and put back");
+            Log.Info(CultureInfo.InvariantCulture, $"{enemy.Name} was thrown out of the well and put back");
         }
 
         if (player.Alive() && player.ActiveSelf && !ended && Stray(player.Transform.Position)
@@ -308,8 +315,10 @@ public sealed class Death_Well : Component
         UI?.ModeButtons?.SetActive(false);
         TotalLevelReward();
         winsound?.PlayOneShot(winAudioClip);
-        Log.Info($"arena {ArenaIndex + 1} won at {Time.Elapsed:0.0} s: reward {ArenaIndex * 1000 + 1000} + {coincounter * 50} = {totallevelreward}");
-        StartCoroutine(completed());
+        Log.Info(CultureInfo.InvariantCulture, $"arena {ArenaIndex + 1} won at {Time.Elapsed:0.0} s: reward {ArenaIndex * 1000 + 1000} + {coincounter * 50} = {totallevelreward}");
+
+        // A timed call rather than a routine: starting it in play costs nothing.
+        Invoke(nameof(CompletedShown), 2f);
     }
 
     public void LevelFailed()
@@ -336,19 +345,17 @@ public sealed class Death_Well : Component
         StopMissiles();
         UI?.carControls?.SetActive(false);
         UI?.ModeButtons?.SetActive(false);
-        Log.Info($"arena {ArenaIndex + 1} failed at {Time.Elapsed:0.0} s ({deadAIcounter} of {Targets} destroyed)");
+        Log.Info(CultureInfo.InvariantCulture, $"arena {ArenaIndex + 1} failed at {Time.Elapsed:0.0} s ({deadAIcounter} of {Targets} destroyed)");
         StartCoroutine(failed());
     }
 
-    private IEnumerator completed()
+    /// <summary>Two seconds after the last kill: the complete panel, the next arena opened, and the report.</summary>
+    public void CompletedShown()
     {
-        yield return new WaitForSeconds(2f);
         UI?.completePanel?.SetActive(true);
         player?.SetActive(false);
         UnlockNextLevel();
-        Analytics.SendProgression(
-            ProgressionStatus.Complete,
-            AnalyticsEvents.Level(AnalyticsEvents.DeathwellLevel, ArenaIndex, AnalyticsEvents.Completed));
+        Analytics.SendProgression(ProgressionStatus.Complete, completedEvent.For(ArenaIndex));
     }
 
     private IEnumerator failed()
@@ -471,9 +478,6 @@ public sealed class Death_Well : Component
 
     private static void SetText(Text? text, int value)
     {
-        if (text is not null)
-        {
-            text.Value = value.ToString(CultureInfo.InvariantCulture);
-        }
+        text?.SetNumber(value);
     }
 }
