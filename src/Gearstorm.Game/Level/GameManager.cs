@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Gearstorm.Engine.Audio;
@@ -59,8 +58,9 @@ public sealed class GameManager : Component
     private int bankedReward;
     private int balanceBeforeReward;
 
-    // The completion's report, named as the level loads.
+    // The ending's reports, named as the level loads.
     private AnalyticsEvents.LevelName completedEvent = new(AnalyticsEvents.SinglePlayerLevel, AnalyticsEvents.Completed);
+    private AnalyticsEvents.LevelName failedEvent = new(AnalyticsEvents.SinglePlayerLevel, AnalyticsEvents.Fail);
     public GameObject? DriveTestReward;
     public GameObject? DriveTestReduction;
     public AudioSource? Stop;
@@ -132,6 +132,7 @@ public sealed class GameManager : Component
         BonusReward?.PrepareNumbers();
         TotalReward?.PrepareNumbers();
         completedEvent.For(Selection.ModeLevelIndex(GameMode.SinglePlayer));
+        failedEvent.For(Selection.ModeLevelIndex(GameMode.SinglePlayer));
         if (Mode == GameMode.Stunt)
         {
             currentPlayer = StuntCars.Length > 0 ? StuntCars[0] : null;
@@ -649,21 +650,19 @@ public sealed class GameManager : Component
 
         Log.Info(CultureInfo.InvariantCulture, $"level failed: level {Selection.ModeLevelIndex(Mode) + 1}");
         VehicleOps.CameraTarget(gameCamera, null);
-        StartCoroutine(FailureRoutine());
+        Invoke(nameof(FailureShown), 0.1f);
         player?.SetActive(false);
         DeactivateEagleTrigger();
         FailSound?.PlayOneShot(failAudioClip);
         UpdateCollection();
     }
 
-    private IEnumerator FailureRoutine()
+    /// <summary>A moment after the failure: the failed panel, and the report.</summary>
+    public void FailureShown()
     {
-        yield return new WaitForSeconds(0.1f);
         UI?.failedPanel?.SetActive(true);
         Ads.ShowInterstitial(AdPlacement.GamePlay);
-        Analytics.SendProgression(
-            ProgressionStatus.Fail,
-            AnalyticsEvents.Level(AnalyticsEvents.SinglePlayerLevel, Selection.ModeLevelIndex(GameMode.SinglePlayer), AnalyticsEvents.Fail));
+        Analytics.SendProgression(ProgressionStatus.Fail, failedEvent.For(Selection.ModeLevelIndex(GameMode.SinglePlayer)));
     }
 
     /// <summary>

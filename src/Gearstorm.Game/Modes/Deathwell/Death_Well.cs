@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using Gearstorm.Engine.Audio;
 using Gearstorm.Engine.Core;
@@ -52,8 +51,9 @@ public sealed class Death_Well : Component
     /// <summary>The chase camera that follows the player's vehicle.</summary>
     public CarCamera? gameCamera;
 
-    // The win's report, named as the arena loads.
+    // The ending's reports, named as the arena loads.
     private AnalyticsEvents.LevelName completedEvent = new(AnalyticsEvents.DeathwellLevel, AnalyticsEvents.Completed);
+    private AnalyticsEvents.LevelName failedEvent = new(AnalyticsEvents.DeathwellLevel, AnalyticsEvents.Fail);
 
     private bool ended;
     private bool fighting;
@@ -145,6 +145,7 @@ public sealed class Death_Well : Component
         }
 
         completedEvent.For(index);
+        failedEvent.For(index);
         LevelReward?.PrepareNumbers();
         BonusReward?.PrepareNumbers();
         TotalReward?.PrepareNumbers();
@@ -346,7 +347,7 @@ public sealed class Death_Well : Component
         UI?.carControls?.SetActive(false);
         UI?.ModeButtons?.SetActive(false);
         Log.Info(CultureInfo.InvariantCulture, $"arena {ArenaIndex + 1} failed at {Time.Elapsed:0.0} s ({deadAIcounter} of {Targets} destroyed)");
-        StartCoroutine(failed());
+        Invoke(nameof(FailedShown), 1f);
     }
 
     /// <summary>Two seconds after the last kill: the complete panel, the next arena opened, and the report.</summary>
@@ -358,20 +359,22 @@ public sealed class Death_Well : Component
         Analytics.SendProgression(ProgressionStatus.Complete, completedEvent.For(ArenaIndex));
     }
 
-    private IEnumerator failed()
+    /// <summary>A second after the failure: the failed panel and its sound; a second later the end of it.</summary>
+    public void FailedShown()
     {
-        yield return new WaitForSeconds(1f);
         UI?.failedPanel?.SetActive(true);
         failsound?.PlayOneShot(failAudioClip);
-        yield return new WaitForSeconds(1f);
+        Invoke(nameof(FailedEnded), 1f);
+    }
+
+    public void FailedEnded()
+    {
         if (player.Alive())
         {
             player.SetActive(false);
         }
 
-        Analytics.SendProgression(
-            ProgressionStatus.Fail,
-            AnalyticsEvents.Level(AnalyticsEvents.DeathwellLevel, ArenaIndex, AnalyticsEvents.Fail));
+        Analytics.SendProgression(ProgressionStatus.Fail, failedEvent.For(ArenaIndex));
     }
 
     public void TotalLevelReward()
