@@ -363,22 +363,45 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Every body reports its contacts to the same two handlers, made once: Jitter2 raises a contact's event
+    /// on its first body and at once on its second, and the contact is taken at the first of the two.
+    /// </summary>
     private void Subscribe(JBody body)
     {
-        body.BeginCollide += arbiter =>
+        body.BeginCollide += beginContact;
+        body.EndCollide += endContact;
+    }
+
+    /// <summary>The contact whose event has been taken at its first body and is still to come from its second (per stepping thread).</summary>
+    [ThreadStatic]
+    private static Arbiter? beginAwaited;
+
+    [ThreadStatic]
+    private static Arbiter? endAwaited;
+
+    private void ContactBegan(Arbiter arbiter)
+    {
+        if (beginAwaited == arbiter)
         {
-            if (arbiter.Body1 == body)
-            {
-                OnBeginContact(arbiter);
-            }
-        };
-        body.EndCollide += arbiter =>
+            beginAwaited = null;
+            return;
+        }
+
+        beginAwaited = arbiter;
+        OnBeginContact(arbiter);
+    }
+
+    private void ContactEnded(Arbiter arbiter)
+    {
+        if (endAwaited == arbiter)
         {
-            if (arbiter.Body1 == body)
-            {
-                OnEndContact(arbiter);
-            }
-        };
+            endAwaited = null;
+            return;
+        }
+
+        endAwaited = arbiter;
+        OnEndContact(arbiter);
     }
 
     private void Attach(Collider c, Rigidbody? rb)
@@ -431,7 +454,13 @@ public sealed partial class PhysicsWorld
         }
 
         raw.Clear();
-        body.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+
+        // One by one: the list passed whole would be walked through a boxed enumerator.
+        foreach (var shape in c.Shapes)
+        {
+            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        }
+
         triggersChanged |= c.IsTrigger;
         rb?.OwnedColliders.Add(c);
 

@@ -94,19 +94,25 @@ public sealed partial class PhysicsWorld
         {
             if (rb.Body is { IsActive: true } body && !rb.IsKinematic && rb.OwnedColliders.Count > 0)
             {
+                // Past a quarter metre it sweeps whatever its colliders' thickness; standing still, never.
                 var travel = body.Velocity.Length() * sub;
-                var thin = float.PositiveInfinity;
-                foreach (var c in rb.OwnedColliders)
-                {
-                    thin = MathF.Min(thin, c.MinimumThickness(c.Transform.LossyScale));
-                }
-
-                if (travel > MathF.Min(0.25f, 0.5f * thin))
+                if (travel > 0.25f || (travel > 0f && travel > 0.5f * Thinnest(rb)))
                 {
                     sweepStarts.Add((rb, body.Position.ToV()));
                 }
             }
         }
+    }
+
+    private static float Thinnest(Rigidbody rb)
+    {
+        var thin = float.PositiveInfinity;
+        foreach (var c in rb.OwnedColliders)
+        {
+            thin = MathF.Min(thin, c.MinimumThickness(c.Transform.LossyScale));
+        }
+
+        return thin;
     }
 
     /// <summary>A fast body can jump over a thin trigger between two samples: trace its path through them.</summary>
