@@ -222,11 +222,41 @@ public sealed partial class PhysicsWorld
         foreach (var shape in body.Shapes)
         {
             shape.UpdateWorldBoundingBox(step);
-            ref readonly var node = ref tree.Nodes[((IDynamicTreeProxy)shape).NodePtr];
+            ref readonly var node = ref tree.Nodes[NodeOf(shape)];
             if (node.ForceUpdate || !node.ExpandedBox.Contains(shape.WorldBoundingBox))
             {
                 tree.Update(shape, step);
             }
+        }
+    }
+
+    /// <summary>
+    /// Whether a shape's tree node can be read straight from its field. Jitter2 keeps it behind an interface
+    /// property, and a call through the interface at a place that sees many kinds of shape goes through a
+    /// dispatch lookup every time; another Jitter2 version without that field is asked through the interface.
+    /// </summary>
+    private static readonly bool NodeFieldReadable = CanReadNodeField();
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "<Jitter2.Collision.IDynamicTreeProxy.NodePtr>k__BackingField")]
+    private static extern ref int NodeField(Shape shape);
+
+    /// <summary>The tree node holding the shape's box.</summary>
+    private static int NodeOf(RigidBodyShape shape) => NodeFieldReadable ? NodeField(shape) : ((IDynamicTreeProxy)shape).NodePtr;
+
+    private static bool CanReadNodeField()
+    {
+        try
+        {
+            IDynamicTreeProxy probe = new SphereShape(1f);
+            var kept = probe.NodePtr;
+            probe.NodePtr = 12345;
+            var readable = NodeField((Shape)probe) == 12345;
+            probe.NodePtr = kept;
+            return readable;
+        }
+        catch (MissingFieldException)
+        {
+            return false;
         }
     }
 

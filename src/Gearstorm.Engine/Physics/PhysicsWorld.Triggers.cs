@@ -176,14 +176,14 @@ public sealed partial class PhysicsWorld
         var nodes = world.DynamicTree.Nodes;
         foreach (var t in triggerShapes)
         {
-            var node = ((IDynamicTreeProxy)t.Shape).NodePtr;
+            var node = NodeOf(t.Shape);
             if (t.Trigger.Owner == rb || node < 0 || node >= nodes.Length
                 || !nodes[node].ExpandedBox.RayIntersect(from, path, out var enter) || enter > 1f)
             {
                 continue;
             }
 
-            if (((IRayCastable)t.Shape).RayCast(from, path, out _, out var lambda) && lambda < 1f)
+            if (t.Shape.RayCast(from, path, out _, out var lambda) && lambda < 1f)
             {
                 RecordOverlap(t.Trigger, own);
             }
