@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Gearstorm.Engine.Core;
 
@@ -326,8 +327,9 @@ public sealed class Transform
 
     private void Touch()
     {
+        // Walked as a span: a change reaches every descendant, and a moving body's object may have many.
         Version++;
-        foreach (var c in children)
+        foreach (var c in CollectionsMarshal.AsSpan(children))
         {
             c.Touch();
         }
