@@ -410,6 +410,13 @@ public sealed partial class PhysicsWorld
     [ThreadStatic]
     private static Arbiter? endAwaited;
 
+    /// <summary>No contact's second event is awaited across steps: the records of ended contacts are used again.</summary>
+    private static void EndContactPairing()
+    {
+        beginAwaited = null;
+        endAwaited = null;
+    }
+
     private void ContactBegan(Arbiter arbiter)
     {
         if (beginAwaited == arbiter)

@@ -170,6 +170,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
             jitterStep = sub;
             world.Step(sub, MultiThreaded);
             JitterTicks += Stopwatch.GetTimestamp() - jitterStarted;
+            EndContactPairing();
             SweepTriggers();
         }
 
@@ -213,8 +214,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         overlaps.Clear();
         lastOverlaps.Clear();
         world.Dispose();
-        beginAwaited = null;
-        endAwaited = null;
+        EndContactPairing();
         gravity = new Vector3(0, -9.81f, 0);
         world = CreateJitterWorld();
         MultiThreaded = false;
