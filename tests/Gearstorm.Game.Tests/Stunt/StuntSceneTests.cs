@@ -267,6 +267,27 @@ public sealed class StuntSceneTests
     }
 
     [Fact]
+    public void A_flip_carries_the_robot_round_the_loop_whose_trigger_it_entered()
+    {
+        using var game = new GameHarness();
+        var stunt = Start(game);
+        var robot = HandOver(game, stunt, 2);
+        var trigger = GameObject.FindGameObjectsWithTag("FlipTrigger")[0];
+        var f = trigger.Transform.Forward;
+        var along = System.Numerics.Vector3.Normalize(new System.Numerics.Vector3(f.X, 0, f.Z));
+        var entry = trigger.Transform.Position - new System.Numerics.Vector3(0, 1f, 0);
+
+        // Met well off the middle of the entry: the flip runs round the loop itself, not from where the robot is.
+        robot.Transform.Position = entry + (along * 6f) + new System.Numerics.Vector3(3f, StuntTrack.RideHeight, 0);
+        robot.Transform.Rotation = trigger.Transform.Rotation;
+        robot.GetComponent<CheckPointHandler>()!.TriggerEntered(trigger);
+        game.StepSeconds(1.3f);
+
+        var top = StuntTrack.LoopPoint(entry + new System.Numerics.Vector3(0, StuntTrack.RideHeight, 0), along, 0.5f, StuntTrack.RideHeight);
+        Assert.True(System.Numerics.Vector3.Distance(top, robot.Transform.Position) < 1f, $"the robot is at {robot.Transform.Position}, the loop's top at {top}");
+    }
+
+    [Fact]
     public void The_flip_and_the_robots_autopilots_are_made_with_the_scene_and_only_switched_on_in_play()
     {
         using var game = new GameHarness();
