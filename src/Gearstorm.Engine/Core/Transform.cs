@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Gearstorm.Engine.Core;
 
@@ -109,6 +110,27 @@ public sealed class Transform
     {
         get => Parent is null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
+    }
+
+    /// <summary>
+    /// Sets the world position and rotation together, as setting <see cref="Rotation"/> and then
+    /// <see cref="Position"/> would, but with one change of version for this transform and its children.
+    /// </summary>
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        if (Parent is null)
+        {
+            localRotation = Quaternion.Normalize(rotation);
+            localPosition = position;
+        }
+        else
+        {
+            localRotation = Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * rotation);
+            Matrix4x4.Invert(Parent.LocalToWorldMatrix, out var inv);
+            localPosition = Vector3.Transform(position, inv);
+        }
+
+        Touch();
     }
 
     public Vector3 LossyScale => Parent is null ? localScale : Parent.LossyScale * localScale;
@@ -305,8 +327,9 @@ public sealed class Transform
 
     private void Touch()
     {
+        // Walked as a span: a change reaches every descendant, and a moving body's object may have many.
         Version++;
-        foreach (var c in children)
+        foreach (var c in CollectionsMarshal.AsSpan(children))
         {
             c.Touch();
         }

@@ -222,11 +222,41 @@ public sealed partial class PhysicsWorld
         foreach (var shape in body.Shapes)
         {
             shape.UpdateWorldBoundingBox(step);
-            ref readonly var node = ref tree.Nodes[((IDynamicTreeProxy)shape).NodePtr];
+            ref readonly var node = ref tree.Nodes[NodeOf(shape)];
             if (node.ForceUpdate || !node.ExpandedBox.Contains(shape.WorldBoundingBox))
             {
                 tree.Update(shape, step);
             }
+        }
+    }
+
+    /// <summary>
+    /// Whether a shape's tree node can be read straight from its field. Jitter2 keeps it behind an interface
+    /// property, and a call through the interface at a place that sees many kinds of shape goes through a
+    /// dispatch lookup every time; another Jitter2 version without that field is asked through the interface.
+    /// </summary>
+    private static readonly bool NodeFieldReadable = CanReadNodeField();
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "<Jitter2.Collision.IDynamicTreeProxy.NodePtr>k__BackingField")]
+    private static extern ref int NodeField(Shape shape);
+
+    /// <summary>The tree node holding the shape's box.</summary>
+    private static int NodeOf(RigidBodyShape shape) => NodeFieldReadable ? NodeField(shape) : ((IDynamicTreeProxy)shape).NodePtr;
+
+    private static bool CanReadNodeField()
+    {
+        try
+        {
+            IDynamicTreeProxy probe = new SphereShape(1f);
+            var kept = probe.NodePtr;
+            probe.NodePtr = 12345;
+            var readable = NodeField((Shape)probe) == 12345;
+            probe.NodePtr = kept;
+            return readable;
+        }
+        catch (MissingFieldException)
+        {
+            return false;
         }
     }
 
@@ -363,22 +393,52 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Every body reports its contacts to the same two handlers, made once: Jitter2 raises a contact's event
+    /// on its first body and at once on its second, and the contact is taken at the first of the two.
+    /// </summary>
     private void Subscribe(JBody body)
     {
-        body.BeginCollide += arbiter =>
+        body.BeginCollide += beginContact;
+        body.EndCollide += endContact;
+    }
+
+    /// <summary>The contact whose event has been taken at its first body and is still to come from its second (per stepping thread).</summary>
+    [ThreadStatic]
+    private static Arbiter? beginAwaited;
+
+    [ThreadStatic]
+    private static Arbiter? endAwaited;
+
+    /// <summary>No contact's second event is awaited across steps: the records of ended contacts are used again.</summary>
+    private static void EndContactPairing()
+    {
+        beginAwaited = null;
+        endAwaited = null;
+    }
+
+    private void ContactBegan(Arbiter arbiter)
+    {
+        if (beginAwaited == arbiter)
         {
-            if (arbiter.Body1 == body)
-            {
-                OnBeginContact(arbiter);
-            }
-        };
-        body.EndCollide += arbiter =>
+            beginAwaited = null;
+            return;
+        }
+
+        beginAwaited = arbiter;
+        OnBeginContact(arbiter);
+    }
+
+    private void ContactEnded(Arbiter arbiter)
+    {
+        if (endAwaited == arbiter)
         {
-            if (arbiter.Body1 == body)
-            {
-                OnEndContact(arbiter);
-            }
-        };
+            endAwaited = null;
+            return;
+        }
+
+        endAwaited = arbiter;
+        OnEndContact(arbiter);
     }
 
     private void Attach(Collider c, Rigidbody? rb)
@@ -431,7 +491,13 @@ public sealed partial class PhysicsWorld
         }
 
         raw.Clear();
-        body.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+
+        // One by one: the list passed whole would be walked through a boxed enumerator.
+        foreach (var shape in c.Shapes)
+        {
+            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        }
+
         triggersChanged |= c.IsTrigger;
         rb?.OwnedColliders.Add(c);
 

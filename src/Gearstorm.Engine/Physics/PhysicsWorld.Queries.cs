@@ -154,9 +154,9 @@ public sealed partial class PhysicsWorld
         tree.Query(nearbyFound, box);
         foreach (var proxy in nearbyFound)
         {
-            if (proxy is IRayCastable castable && RayFilter(proxy))
+            if (proxy is RigidBodyShape shape && RayFilter(proxy))
             {
-                nearbyShapes.Add(new NearbyShape(proxy, castable));
+                nearbyShapes.Add(new NearbyShape(shape));
             }
         }
 
@@ -183,8 +183,8 @@ public sealed partial class PhysicsWorld
         var second = max;
         foreach (var near in nearbyShapes)
         {
-            if (!nodes[near.Proxy.NodePtr].ExpandedBox.RayIntersect(o, d, out var enter) || enter > max
-                || !near.Castable.RayCast(o, d, out var normal, out var lambda) || !(lambda < max))
+            if (!nodes[NodeOf(near.Shape)].ExpandedBox.RayIntersect(o, d, out var enter) || enter > max
+                || !near.Shape.RayCast(o, d, out var normal, out var lambda) || !(lambda < max))
             {
                 continue;
             }
@@ -196,7 +196,7 @@ public sealed partial class PhysicsWorld
                     second = bestLambda;
                 }
 
-                best = near.Proxy;
+                best = near.Shape;
                 bestNormal = normal;
                 bestLambda = lambda;
                 bestEnter = enter;
@@ -228,7 +228,8 @@ public sealed partial class PhysicsWorld
         && (rayIgnore is null || c.Owner != rayIgnore)
         && (rayLayerMask & (1 << (c.GameObject.Layer & 31))) != 0;
 
-    private readonly record struct NearbyShape(IDynamicTreeProxy Proxy, IRayCastable Castable);
+    /// <summary>A shape a nearby cast tests, called straight rather than through its interfaces (the same methods).</summary>
+    private readonly record struct NearbyShape(RigidBodyShape Shape);
 
     /// <summary>
     /// The deepest overlap of the body's solid colliders with the static convex colliders it touches (not

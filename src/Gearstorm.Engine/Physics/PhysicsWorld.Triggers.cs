@@ -94,19 +94,25 @@ public sealed partial class PhysicsWorld
         {
             if (rb.Body is { IsActive: true } body && !rb.IsKinematic && rb.OwnedColliders.Count > 0)
             {
+                // Past a quarter metre it sweeps whatever its colliders' thickness; standing still, never.
                 var travel = body.Velocity.Length() * sub;
-                var thin = float.PositiveInfinity;
-                foreach (var c in rb.OwnedColliders)
-                {
-                    thin = MathF.Min(thin, c.MinimumThickness(c.Transform.LossyScale));
-                }
-
-                if (travel > MathF.Min(0.25f, 0.5f * thin))
+                if (travel > 0.25f || (travel > 0f && travel > 0.5f * Thinnest(rb)))
                 {
                     sweepStarts.Add((rb, body.Position.ToV()));
                 }
             }
         }
+    }
+
+    private static float Thinnest(Rigidbody rb)
+    {
+        var thin = float.PositiveInfinity;
+        foreach (var c in rb.OwnedColliders)
+        {
+            thin = MathF.Min(thin, c.MinimumThickness(c.Transform.LossyScale));
+        }
+
+        return thin;
     }
 
     /// <summary>A fast body can jump over a thin trigger between two samples: trace its path through them.</summary>
@@ -170,14 +176,14 @@ public sealed partial class PhysicsWorld
         var nodes = world.DynamicTree.Nodes;
         foreach (var t in triggerShapes)
         {
-            var node = ((IDynamicTreeProxy)t.Shape).NodePtr;
+            var node = NodeOf(t.Shape);
             if (t.Trigger.Owner == rb || node < 0 || node >= nodes.Length
                 || !nodes[node].ExpandedBox.RayIntersect(from, path, out var enter) || enter > 1f)
             {
                 continue;
             }
 
-            if (((IRayCastable)t.Shape).RayCast(from, path, out _, out var lambda) && lambda < 1f)
+            if (t.Shape.RayCast(from, path, out _, out var lambda) && lambda < 1f)
             {
                 RecordOverlap(t.Trigger, own);
             }

@@ -31,6 +31,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     /// <summary>The shapes of triggers that ignore static colliders, from before they join the tree until after they leave it.</summary>
     private readonly HashSet<ulong> ignoringStatic = new();
     private readonly List<Action<float>> beforeStepHandlers = new();
+    private readonly Action<Arbiter> beginContact;
+    private readonly Action<Arbiter> endContact;
     private Action<float>[] beforeStepCalls = [];
     private int beforeStepCount;
     private bool raisingBeforeStep;
@@ -50,6 +52,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         rayFilter = RayFilter;
         sweepFilter = SweepFilter;
         sweepRecord = SweepRecord;
+        beginContact = ContactBegan;
+        endContact = ContactEnded;
     }
 
     /// <summary>The one physics world (created and registered with the game loop on first use).</summary>
@@ -166,6 +170,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
             jitterStep = sub;
             world.Step(sub, MultiThreaded);
             JitterTicks += Stopwatch.GetTimestamp() - jitterStarted;
+            EndContactPairing();
             SweepTriggers();
         }
 
@@ -209,6 +214,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         overlaps.Clear();
         lastOverlaps.Clear();
         world.Dispose();
+        EndContactPairing();
         gravity = new Vector3(0, -9.81f, 0);
         world = CreateJitterWorld();
         MultiThreaded = false;
@@ -407,8 +413,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
 
             var rot = body.Orientation.ToQ();
             var t = rb.Transform;
-            t.Rotation = rot;
-            t.Position = body.Position.ToV() - Vector3.Transform(rb.CenterOfMass, rot);
+            t.SetPositionAndRotation(body.Position.ToV() - Vector3.Transform(rb.CenterOfMass, rot), rot);
             rb.SyncedVersion = t.Version;
             if (rb.Interpolate)
             {

@@ -18,11 +18,13 @@ public static class Analytics
         Events = services;
     }
 
-    public static void InitializeProgression() => Guard(() => Progression?.Initialize());
+    // Each call hands its arguments to a static lambda, so reporting in play (a level's end) makes no closure.
+    public static void InitializeProgression() => Guard(0, static _ => Progression?.Initialize());
 
-    public static void SendProgression(ProgressionStatus status, string name) => Guard(() => Progression?.SendProgression(status, name));
+    public static void SendProgression(ProgressionStatus status, string name) =>
+        Guard((status, name), static e => Progression?.SendProgression(e.status, e.name));
 
-    public static void LogEvent(string name) => Guard(() => Events?.LogEvent(name));
+    public static void LogEvent(string name) => Guard(name, static n => Events?.LogEvent(n));
 
     /// <summary>The dependency check of the event service, or an unavailable answer when there is none.</summary>
     public static Task<DependencyStatus> CheckAndFixDependenciesAsync() =>
@@ -34,11 +36,11 @@ public static class Analytics
         Events = null;
     }
 
-    private static void Guard(Action send)
+    private static void Guard<TArgs>(TArgs args, Action<TArgs> send)
     {
         try
         {
-            send();
+            send(args);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {

@@ -4,7 +4,8 @@ namespace Gearstorm.Engine.Services;
 public sealed class AnalyticsRecorder : IProgressionAnalytics, IEventAnalytics
 {
     private readonly object gate = new();
-    private readonly List<AnalyticsEvent> events = new();
+    // Kept as their parts, with room, and made into events when read: recording one in play makes nothing.
+    private readonly List<(ProgressionStatus? Status, string Name)> events = new(256);
 
     /// <summary>What the dependency check answers.</summary>
     public DependencyStatus CheckResult { get; set; } = DependencyStatus.Available;
@@ -22,7 +23,13 @@ public sealed class AnalyticsRecorder : IProgressionAnalytics, IEventAnalytics
         {
             lock (gate)
             {
-                return events.ToArray();
+                var copy = new AnalyticsEvent[events.Count];
+                for (var i = 0; i < copy.Length; i++)
+                {
+                    copy[i] = new AnalyticsEvent(events[i].Status, events[i].Name);
+                }
+
+                return copy;
             }
         }
     }
@@ -37,9 +44,9 @@ public sealed class AnalyticsRecorder : IProgressionAnalytics, IEventAnalytics
 
     public void Initialize() => Initializations++;
 
-    public void SendProgression(ProgressionStatus status, string name) => Add(new AnalyticsEvent(status, name));
+    public void SendProgression(ProgressionStatus status, string name) => Add(status, name);
 
-    public void LogEvent(string name) => Add(new AnalyticsEvent(null, name));
+    public void LogEvent(string name) => Add(null, name);
 
     public Task<DependencyStatus> CheckAndFixDependenciesAsync() => Task.Run(() =>
     {
@@ -55,11 +62,11 @@ public sealed class AnalyticsRecorder : IProgressionAnalytics, IEventAnalytics
         }
     }
 
-    private void Add(AnalyticsEvent e)
+    private void Add(ProgressionStatus? status, string name)
     {
         lock (gate)
         {
-            events.Add(e);
+            events.Add((status, name));
         }
     }
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 
@@ -12,15 +13,23 @@ public sealed class JsonLinesAnalytics : IProgressionAnalytics, IEventAnalytics,
 {
     public const string FileName = "analytics.jsonl";
 
+    // A line ends as the text writer of the platform ends one.
+    private static readonly byte[] LineEnd = System.Text.Encoding.UTF8.GetBytes(Environment.NewLine);
+
     private readonly object gate = new();
     private readonly Func<DateTimeOffset> clock;
-    private StreamWriter? writer;
+
+    // One line is built in these, kept and reused, so an event in play (a level's end) makes nothing.
+    private readonly ArrayBufferWriter<byte> line = new(512);
+    private readonly Utf8JsonWriter json;
+    private FileStream? writer;
     private bool failed;
 
     public JsonLinesAnalytics(string dataDirectory, Func<DateTimeOffset>? clock = null)
     {
         Path = System.IO.Path.Combine(dataDirectory, FileName);
-        this.clock = clock ?? (() => DateTimeOffset.UtcNow);
+        this.clock = clock ?? (static () => DateTimeOffset.UtcNow);
+        json = new Utf8JsonWriter(line);
     }
 
     public string Path { get; }
@@ -53,15 +62,18 @@ public sealed class JsonLinesAnalytics : IProgressionAnalytics, IEventAnalytics,
 
     private void Write(string kind, ProgressionStatus? status, string? name)
     {
-        using var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer))
+        lock (gate)
         {
+            line.ResetWrittenCount();
+            json.Reset(line);
             json.WriteStartObject();
-            json.WriteString("time", clock().ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));
+            Span<char> time = stackalloc char[32];
+            clock().TryFormat(time, out var length, "yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture);
+            json.WriteString("time", time[..length]);
             json.WriteString("kind", kind);
             if (status is { } s)
             {
-                json.WriteString("status", s.ToString());
+                json.WriteString("status", StatusName(s));
             }
 
             if (name is not null)
@@ -70,11 +82,7 @@ public sealed class JsonLinesAnalytics : IProgressionAnalytics, IEventAnalytics,
             }
 
             json.WriteEndObject();
-        }
-
-        var line = System.Text.Encoding.UTF8.GetString(buffer.ToArray());
-        lock (gate)
-        {
+            json.Flush();
             if (!Open())
             {
                 return;
@@ -82,7 +90,9 @@ public sealed class JsonLinesAnalytics : IProgressionAnalytics, IEventAnalytics,
 
             try
             {
-                writer!.WriteLine(line);
+                writer!.Write(line.WrittenSpan);
+                writer.Write(LineEnd);
+                writer.Flush();
             }
             catch (IOException e)
             {
@@ -90,6 +100,14 @@ public sealed class JsonLinesAnalytics : IProgressionAnalytics, IEventAnalytics,
             }
         }
     }
+
+    private static string StatusName(ProgressionStatus status) => status switch
+    {
+        ProgressionStatus.Start => nameof(ProgressionStatus.Start),
+        ProgressionStatus.Complete => nameof(ProgressionStatus.Complete),
+        ProgressionStatus.Fail => nameof(ProgressionStatus.Fail),
+        _ => status.ToString(),
+    };
 
     private bool Open()
     {
@@ -111,7 +129,7 @@ public sealed class JsonLinesAnalytics : IProgressionAnalytics, IEventAnalytics,
                 Directory.CreateDirectory(dir);
             }
 
-            writer = new StreamWriter(new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            writer = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -16,9 +16,12 @@ internal static class CrashPoints
     private static readonly bool List = Environment.GetEnvironmentVariable(ListVariable) == "1";
     private static int reached;
 
+    /// <summary>Whether any point is watched; a caller that builds a point's name can skip it when none is.</summary>
+    public static bool Armed => StopAt != 0 || List;
+
     public static void Hit(string name)
     {
-        if (StopAt == 0 && !List)
+        if (!Armed)
         {
             return;
         }

@@ -16,7 +16,5 @@ public sealed class MemoryProgressStore : ProgressStoreBase
     // Disposing keeps the values: tests read a store after the game has let go of it.
     protected override bool IsDisposed => false;
 
-    protected override void Persist(IReadOnlyList<StoredValue> group) => CommittedGroups++;
-
-    private protected override void PersistOne(string key, in Slot slot) => CommittedGroups++;
+    private protected override void Persist(ReadOnlySpan<PendingWrite> group) => CommittedGroups++;
 }

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Gearstorm.Engine.Storage;
 
 /// <summary>
@@ -6,14 +8,25 @@ namespace Gearstorm.Engine.Storage;
 /// </summary>
 public abstract class ProgressStoreBase : IProgressStore
 {
+    /// <summary>Room for keys first written in play beyond those the store opened with.</summary>
+    private const int KeysRoom = 512;
+
+    /// <summary>Room for the writes of one change of several keys (a level end writes about a dozen).</summary>
+    private const int ChangeRoom = 64;
+
     private readonly object gate = new();
     // Numbers are held unboxed, so setting one during play makes no garbage.
-    private readonly Dictionary<string, Slot> values = new(256, StringComparer.Ordinal);
+    private readonly Dictionary<string, Slot> values = new(KeysRoom, StringComparer.Ordinal);
 
-    // Writes of the change in progress, in order; the values above already show them.
-    private readonly List<StoredValue> changeWrites = new();
-    private readonly Dictionary<string, Slot?> changeUndo = new(StringComparer.Ordinal);
-    private int changeDepth;
+    // Writes of the change in progress, in order; the values above already show them. Both are made with
+    // room and emptied in place, so a change in play (a level end) allocates nothing.
+    private List<PendingWrite> changeWrites = new(ChangeRoom);
+    private List<PendingWrite>? spareWrites = new(ChangeRoom);
+    private readonly Dictionary<string, Slot?> changeUndo = new(ChangeRoom, StringComparer.Ordinal);
+
+    // The handles of the change in progress still open (nested ones join it); the change ends with the last.
+    private readonly List<long> openChanges = new(8);
+    private long lastChange;
     private bool changeSpoiled;
 
     public int GetInt(string key, int defaultValue = 0) =>
@@ -60,8 +73,9 @@ public abstract class ProgressStoreBase : IProgressStore
         lock (gate)
         {
             ThrowIfDisposed();
-            changeDepth++;
-            return new StoreChanges(this);
+            var ticket = ++lastChange;
+            openChanges.Add(ticket);
+            return new StoreChanges(this, ticket);
         }
     }
 
@@ -71,25 +85,31 @@ public abstract class ProgressStoreBase : IProgressStore
         GC.SuppressFinalize(this);
     }
 
-    internal void EndChanges(bool commit)
+    /// <summary>
+    /// Ends the part of the change the handle <paramref name="ticket"/> opened; false when that handle was
+    /// already finished. The last open part commits the change, or takes it back when any part gave up.
+    /// </summary>
+    internal bool EndChanges(long ticket, bool commit)
     {
-        List<StoredValue>? group = null;
+        List<PendingWrite>? group = null;
         lock (gate)
         {
-            if (changeDepth == 0)
+            var open = openChanges.IndexOf(ticket);
+            if (open < 0)
             {
-                return;
+                return false;
             }
 
+            openChanges.RemoveAt(open);
             if (!commit)
             {
                 // A nested part that gave up spoils the whole change: a half change is never kept.
                 changeSpoiled = true;
             }
 
-            if (--changeDepth > 0)
+            if (openChanges.Count > 0)
             {
-                return;
+                return true;
             }
 
             if (changeSpoiled)
@@ -105,21 +125,32 @@ public abstract class ProgressStoreBase : IProgressStore
                         values.Remove(key);
                     }
                 }
+
+                changeWrites.Clear();
             }
             else if (changeWrites.Count > 0)
             {
-                group = new List<StoredValue>(changeWrites);
+                // The writes are handed on outside the lock; the next change writes into the spare list.
+                group = changeWrites;
+                changeWrites = spareWrites ?? new List<PendingWrite>(ChangeRoom);
+                spareWrites = null;
             }
 
-            changeWrites.Clear();
             changeUndo.Clear();
             changeSpoiled = false;
         }
 
         if (group is not null)
         {
-            Persist(group);
+            Persist(CollectionsMarshal.AsSpan(group));
+            group.Clear();
+            lock (gate)
+            {
+                spareWrites ??= group;
+            }
         }
+
+        return true;
     }
 
     /// <summary>Loads values read from the disk at open (before any write).</summary>
@@ -131,14 +162,17 @@ public abstract class ProgressStoreBase : IProgressStore
             {
                 values[v.Key] = Slot.From(v.Type, v.Value);
             }
+
+            // Room for the keys play adds (a level's first best time or medal), reserved as the store opens.
+            values.EnsureCapacity(values.Count + KeysRoom);
         }
     }
 
-    /// <summary>Keeps one committed group of writes (a single write, or a whole change); never throws.</summary>
-    protected abstract void Persist(IReadOnlyList<StoredValue> group);
-
-    /// <summary>Keeps one write made outside a change; a store that keeps no entries can skip making one.</summary>
-    private protected virtual void PersistOne(string key, in Slot slot) => Persist([new StoredValue(key, slot.Type, slot.Boxed())]);
+    /// <summary>
+    /// Keeps one committed group of writes (a single write, or a whole change) in order; never throws. The
+    /// writes are lent for the call only: a store that keeps them for later copies them.
+    /// </summary>
+    private protected abstract void Persist(ReadOnlySpan<PendingWrite> group);
 
     protected abstract bool IsDisposed { get; }
 
@@ -170,7 +204,7 @@ public abstract class ProgressStoreBase : IProgressStore
         lock (gate)
         {
             ThrowIfDisposed();
-            if (changeDepth > 0)
+            if (openChanges.Count > 0)
             {
                 if (!changeUndo.ContainsKey(key))
                 {
@@ -178,15 +212,19 @@ public abstract class ProgressStoreBase : IProgressStore
                 }
 
                 values[key] = slot;
-                changeWrites.Add(new StoredValue(key, slot.Type, slot.Boxed()));
+                changeWrites.Add(new PendingWrite(key, slot));
                 return;
             }
 
             values[key] = slot;
         }
 
-        PersistOne(key, slot);
+        var write = new PendingWrite(key, slot);
+        Persist(new ReadOnlySpan<PendingWrite>(in write));
     }
+
+    /// <summary>One write on its way to being kept: the key and its value, a number still unboxed.</summary>
+    private protected readonly record struct PendingWrite(string Key, Slot Value);
 
     /// <summary>One held value: a number unboxed, or a text.</summary>
     private protected readonly record struct Slot(StoredType Type, int Whole, float Real, string? Text)

@@ -144,7 +144,7 @@ public sealed partial class SqliteProgressStore
             foreach (var v in salvage)
             {
                 key.Value = v.Key;
-                Bind(type, value, v.Type, v.Value);
+                Bind(type, value, Slot.From(v.Type, v.Value));
                 insert.ExecuteNonQuery();
             }
 

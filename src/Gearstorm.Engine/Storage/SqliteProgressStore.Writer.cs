@@ -16,7 +16,13 @@ public sealed partial class SqliteProgressStore
 
     private readonly object queueGate = new();
     private readonly Thread? writer;
-    private List<StoredValue> queue = new();
+    /// <summary>Room for the writes queued while the writer saves the ones before (a level end is about a dozen).</summary>
+    private const int QueueRoom = 256;
+
+    // Writes not yet taken by the writer, and the list the writer gives back once it has saved what it took:
+    // the two change places, so queuing a write in play allocates nothing.
+    private List<PendingWrite> queue = new(QueueRoom);
+    private List<PendingWrite>? spareQueue = new(QueueRoom);
     private long queuedGroups;
     private long savedGroups;
     private string? failure;
@@ -55,7 +61,7 @@ public sealed partial class SqliteProgressStore
         }
     }
 
-    protected override void Persist(IReadOnlyList<StoredValue> group)
+    private protected override void Persist(ReadOnlySpan<PendingWrite> group)
     {
         if (writer is null)
         {
@@ -98,7 +104,7 @@ public sealed partial class SqliteProgressStore
     /// Waits for writes to save (or for a failed batch's retry time) and takes the whole queue; false when the
     /// store is closing and nothing is left to try.
     /// </summary>
-    private bool TakeBatch(ref DateTime retryAt, out List<StoredValue> batch, out long upTo, out long? limit)
+    private bool TakeBatch(ref DateTime retryAt, out List<PendingWrite> batch, out long upTo, out long? limit)
     {
         lock (queueGate)
         {
@@ -136,7 +142,8 @@ public sealed partial class SqliteProgressStore
             }
 
             batch = queue;
-            queue = new List<StoredValue>();
+            queue = spareQueue ?? new List<PendingWrite>(QueueRoom);
+            spareQueue = null;
             upTo = queuedGroups;
             limit = pageLimit;
             pageLimit = null;
@@ -145,13 +152,15 @@ public sealed partial class SqliteProgressStore
     }
 
     /// <summary>A saved batch counts as saved; a failed one goes back to the front of the queue and the player is told once.</summary>
-    private void RecordOutcome(List<StoredValue> batch, long upTo, string? problem, ref DateTime retryAt)
+    private void RecordOutcome(List<PendingWrite> batch, long upTo, string? problem, ref DateTime retryAt)
     {
         lock (queueGate)
         {
             if (problem is null)
             {
                 savedGroups = upTo;
+                batch.Clear();
+                spareQueue = batch;
                 if (failure is not null)
                 {
                     Log.Info("progress is being saved again");
@@ -164,6 +173,8 @@ public sealed partial class SqliteProgressStore
             {
                 // Put back in front of what came since, so the order of writes is kept.
                 batch.AddRange(queue);
+                queue.Clear();
+                spareQueue = queue;
                 queue = batch;
                 if (failure is null)
                 {
@@ -182,7 +193,7 @@ public sealed partial class SqliteProgressStore
         }
     }
 
-    private string? TryWrite(List<StoredValue> batch, long? limit)
+    private string? TryWrite(List<PendingWrite> batch, long? limit)
     {
         try
         {
@@ -197,9 +208,12 @@ public sealed partial class SqliteProgressStore
             foreach (var v in batch)
             {
                 writeCommand.Parameters["$key"].Value = v.Key;
-                Bind(writeCommand.Parameters["$type"], writeCommand.Parameters["$value"], v.Type, v.Value);
+                Bind(writeCommand.Parameters["$type"], writeCommand.Parameters["$value"], v.Value);
                 writeCommand.ExecuteNonQuery();
-                CrashPoints.Hit("commit: value written " + v.Key);
+                if (CrashPoints.Armed)
+                {
+                    CrashPoints.Hit("commit: value written " + v.Key);
+                }
             }
 
             tx.Commit();

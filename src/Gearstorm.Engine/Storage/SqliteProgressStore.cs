@@ -21,6 +21,11 @@ public sealed partial class SqliteProgressStore : ProgressStoreBase
     /// <summary>How many backup generations are kept: progress.bak, progress.bak.1, progress.bak.2.</summary>
     public const int BackupGenerations = 3;
 
+    // The type column's values, boxed once for the writer's parameters.
+    private static readonly object WholeNumberType = 0;
+    private static readonly object RealType = 1;
+    private static readonly object TextType = 2;
+
     private readonly SqliteConnection connection;
     private readonly SqliteCommand writeCommand;
     private bool disposed;
@@ -222,25 +227,24 @@ public sealed partial class SqliteProgressStore : ProgressStoreBase
         }
     }
 
-    private static void Bind(SqliteParameter type, SqliteParameter value, StoredType kind, object v)
+    private static void Bind(SqliteParameter type, SqliteParameter value, in Slot v)
     {
-        switch (kind)
+        switch (v.Type)
         {
             case StoredType.WholeNumber:
-                type.Value = 0;
+                type.Value = WholeNumberType;
                 value.SqliteType = SqliteType.Integer;
-                value.Value = (long)(int)v;
+                value.Value = (long)v.Whole;
                 break;
             case StoredType.Real:
-                var f = (float)v;
-                type.Value = 1;
+                type.Value = RealType;
                 value.SqliteType = SqliteType.Real;
-                value.Value = float.IsNaN(f) ? DBNull.Value : (double)f;
+                value.Value = float.IsNaN(v.Real) ? DBNull.Value : (double)v.Real;
                 break;
             default:
-                type.Value = 2;
+                type.Value = TextType;
                 value.SqliteType = SqliteType.Text;
-                value.Value = (string)v;
+                value.Value = v.Text!;
                 break;
         }
     }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Gearstorm.Engine.Audio;
@@ -58,6 +57,10 @@ public sealed class GameManager : Component
     // The level reward already saved at the finish, and the balance before it, for the payment shown later.
     private int bankedReward;
     private int balanceBeforeReward;
+
+    // The ending's reports, named as the level loads.
+    private AnalyticsEvents.LevelName completedEvent = new(AnalyticsEvents.SinglePlayerLevel, AnalyticsEvents.Completed);
+    private AnalyticsEvents.LevelName failedEvent = new(AnalyticsEvents.SinglePlayerLevel, AnalyticsEvents.Fail);
     public GameObject? DriveTestReward;
     public GameObject? DriveTestReduction;
     public AudioSource? Stop;
@@ -125,6 +128,11 @@ public sealed class GameManager : Component
         SoundBank.PrepareLevel();
         CheckPointRules.Prepare();
         UiNumbers.Prepare();
+        LevelReward?.PrepareNumbers();
+        BonusReward?.PrepareNumbers();
+        TotalReward?.PrepareNumbers();
+        completedEvent.For(Selection.ModeLevelIndex(GameMode.SinglePlayer));
+        failedEvent.For(Selection.ModeLevelIndex(GameMode.SinglePlayer));
         if (Mode == GameMode.Stunt)
         {
             currentPlayer = StuntCars.Length > 0 ? StuntCars[0] : null;
@@ -348,7 +356,7 @@ public sealed class GameManager : Component
                     VehicleOps.Handbrake(player, 1);
                 }
 
-                StartCoroutine(CompletionRoutine());
+                StartCompletion();
                 winSound?.PlayOneShot(winAudioClip);
                 break;
             case GameMode.Parking:
@@ -371,7 +379,7 @@ public sealed class GameManager : Component
                 }
 
                 Invoke(nameof(EndingSceneAppears), 2.5f);
-                StartCoroutine(CompletionRoutine());
+                StartCompletion();
                 winSound?.PlayOneShot(winAudioClip);
                 DeactivateEagleTrigger();
                 BirdSoundObj?.SetActive(false);
@@ -404,7 +412,7 @@ public sealed class GameManager : Component
 
         GetComponent<GhostRun>()?.Finish();
         completion.Commit();
-        Log.Info($"level complete: reward shown {LevelReward?.Value} + {BonusReward?.Value} = {TotalReward?.Value}");
+        Log.Info(CultureInfo.InvariantCulture, $"level complete: reward shown {LevelReward?.Value} + {BonusReward?.Value} = {TotalReward?.Value}");
     }
 
     public void ParkingLevelCompleteDelay()
@@ -452,47 +460,60 @@ public sealed class GameManager : Component
         return index >= 0 && index < levels.Length && levels[index].isQuizLevel;
     }
 
-    private IEnumerator CompletionRoutine()
+    /// <summary>
+    /// The ending after the finish: a quiz shows its panel at once; a course pays and shows the reward panel
+    /// once its ending has played (a timed call, which costs nothing to start in play).
+    /// </summary>
+    private void StartCompletion()
     {
         if (CurrentIsQuiz())
         {
             UI?.completePanel?.SetActive(true);
+            ReportCompletion();
         }
         else
         {
-            yield return new WaitForSeconds(Mode == GameMode.Stunt ? 5f : 7f);
-            if (bgMusicSource is not null)
-            {
-                bgMusicSource.Mute = true;
-            }
+            Invoke(nameof(CompletionShown), Mode == GameMode.Stunt ? 5f : 7f);
+        }
+    }
 
-            if (endingDance is not null)
-            {
-                endingDance.Mute = true;
-            }
-
-            UI?.DoubleRewardOnSpinPanel?.SetActive(true);
-            player?.SetActive(false);
-            UnlockNextLevel();
-            CalculateReward();
-
-            // The coins were saved at the finish; only a bonus picked up since then is still owed.
-            var owed = totallevelreward - bankedReward;
-            if (owed > 0)
-            {
-                UI?.RewardCoins(owed);
-            }
-            else
-            {
-                UI?.UpdateStats();
-            }
-            Log.Info($"level reward paid: {totallevelreward} (balance {balanceBeforeReward} -> {Prefs.GetInt(ProgressKeys.TotalCoins)})");
+    /// <summary>The ending has played: the reward panel, the level's payment, and the report.</summary>
+    public void CompletionShown()
+    {
+        if (bgMusicSource is not null)
+        {
+            bgMusicSource.Mute = true;
         }
 
+        if (endingDance is not null)
+        {
+            endingDance.Mute = true;
+        }
+
+        UI?.DoubleRewardOnSpinPanel?.SetActive(true);
+        player?.SetActive(false);
+        UnlockNextLevel();
+        CalculateReward();
+
+        // The coins were saved at the finish; only a bonus picked up since then is still owed.
+        var owed = totallevelreward - bankedReward;
+        if (owed > 0)
+        {
+            UI?.RewardCoins(owed);
+        }
+        else
+        {
+            UI?.UpdateStats();
+        }
+
+        Log.Info(CultureInfo.InvariantCulture, $"level reward paid: {totallevelreward} (balance {balanceBeforeReward} -> {Prefs.GetInt(ProgressKeys.TotalCoins)})");
+        ReportCompletion();
+    }
+
+    private void ReportCompletion()
+    {
         Ads.ShowInterstitial(AdPlacement.GamePlay);
-        Analytics.SendProgression(
-            ProgressionStatus.Complete,
-            AnalyticsEvents.Level(AnalyticsEvents.SinglePlayerLevel, Selection.ModeLevelIndex(GameMode.SinglePlayer), AnalyticsEvents.Completed));
+        Analytics.SendProgression(ProgressionStatus.Complete, completedEvent.For(Selection.ModeLevelIndex(GameMode.SinglePlayer)));
     }
 
     public void CalculateReward()
@@ -518,10 +539,7 @@ public sealed class GameManager : Component
 
     private static void SetText(Text? text, int value)
     {
-        if (text is not null)
-        {
-            text.Value = value.ToString(CultureInfo.InvariantCulture);
-        }
+        text?.SetNumber(value);
     }
 
     public void UnlockNextLevel()
@@ -630,23 +648,21 @@ public sealed class GameManager : Component
             return;
         }
 
-        Log.Info($"level failed: level {Selection.ModeLevelIndex(Mode) + 1}");
+        Log.Info(CultureInfo.InvariantCulture, $"level failed: level {Selection.ModeLevelIndex(Mode) + 1}");
         VehicleOps.CameraTarget(gameCamera, null);
-        StartCoroutine(FailureRoutine());
+        Invoke(nameof(FailureShown), 0.1f);
         player?.SetActive(false);
         DeactivateEagleTrigger();
         FailSound?.PlayOneShot(failAudioClip);
         UpdateCollection();
     }
 
-    private IEnumerator FailureRoutine()
+    /// <summary>A moment after the failure: the failed panel, and the report.</summary>
+    public void FailureShown()
     {
-        yield return new WaitForSeconds(0.1f);
         UI?.failedPanel?.SetActive(true);
         Ads.ShowInterstitial(AdPlacement.GamePlay);
-        Analytics.SendProgression(
-            ProgressionStatus.Fail,
-            AnalyticsEvents.Level(AnalyticsEvents.SinglePlayerLevel, Selection.ModeLevelIndex(GameMode.SinglePlayer), AnalyticsEvents.Fail));
+        Analytics.SendProgression(ProgressionStatus.Fail, failedEvent.For(Selection.ModeLevelIndex(GameMode.SinglePlayer)));
     }
 
     /// <summary>

@@ -28,6 +28,17 @@ public sealed class GhostRun : Component
     private MedalTarget? medals;
     private string bestTimeKey = string.Empty;
     private string medalKey = string.Empty;
+
+    // The run's name and ghost file, made for the mode, level and folder they were made for (see Key).
+    private string key = string.Empty;
+    private GameMode keyMode;
+    private int keyLevel;
+    private string? filePath;
+    private string? filePathFolder;
+
+    // The HUD lines of the medals this run can win, made as the level loads for the medal it had then.
+    private readonly string?[] medalLines = new string?[4];
+    private Medal medalLinesFrom = (Medal)(-1);
     private GhostTrack? ghost;
     private GameObject? ghostCar;
     private Text? split;
@@ -71,11 +82,44 @@ public sealed class GhostRun : Component
 
     public GameObject? GhostCar => ghostCar;
 
-    public string Key => Mode.ToString() + "-" + LevelIndex.ToString(CultureInfo.InvariantCulture);
+    /// <summary>The run's name, "Mode-level" (made once for the mode and level it is asked for).</summary>
+    public string Key
+    {
+        get
+        {
+            if (key.Length == 0 || keyMode != Mode || keyLevel != LevelIndex)
+            {
+                key = Mode.ToString() + "-" + LevelIndex.ToString(CultureInfo.InvariantCulture);
+                keyMode = Mode;
+                keyLevel = LevelIndex;
+                filePath = null;
+            }
+
+            return key;
+        }
+    }
 
     public static bool Shown => Prefs.GetInt(ProgressKeys.Ghosts, 1) != 0;
 
-    public string? FilePath => Folder is null ? null : Path.Combine(Folder, Key + ".ghost");
+    public string? FilePath
+    {
+        get
+        {
+            var name = Key;
+            if (Folder is null)
+            {
+                return null;
+            }
+
+            if (filePath is null || !ReferenceEquals(filePathFolder, Folder))
+            {
+                filePath = Path.Combine(Folder, name + ".ghost");
+                filePathFolder = Folder;
+            }
+
+            return filePath;
+        }
+    }
 
     /// <summary>Keeps a recorder ready, so a run timed from the middle of play (a Stunt hand-over) allocates none.</summary>
     public static void Reserve() => GhostRecorder.Reserve(Time.FixedDeltaTime, Stride, MaxSeconds);
@@ -104,8 +148,42 @@ public sealed class GhostRun : Component
         {
             split = UiFactory.HudNumber(canvas, "GhostSplit", "", UiPlace.Top(120, 520, 56), 40, TextAlign.Center);
             split.GameObject.SetActive(false);
+            PrepareMedalLines(HeldMedal());
         }
     }
+
+    /// <summary>The best medal this level has paid so far.</summary>
+    private Medal HeldMedal() => (Medal)Math.Clamp(Prefs.GetInt(medalKey), 0, 3);
+
+    /// <summary>Makes the HUD line of each medal better than <paramref name="had"/>, with what it would pay.</summary>
+    private void PrepareMedalLines(Medal had)
+    {
+        Array.Clear(medalLines);
+        medalLinesFrom = had;
+        if (medals is null)
+        {
+            return;
+        }
+
+        var pay = MedalTargets.LevelPay(Mode, LevelIndex);
+        for (var m = had + 1; m <= Medal.Gold; m++)
+        {
+            medalLines[(int)m] = MedalLine(m, MedalTargets.Bonus(m, pay) - MedalTargets.Bonus(had, pay));
+        }
+    }
+
+    private static string MedalLine(Medal medal, int bonus) =>
+        string.Create(CultureInfo.InvariantCulture, $"{MedalName(medal).ToUpperInvariant()} MEDAL +{bonus}");
+
+    /// <summary>The medal's name as the log writes it ("Gold").</summary>
+    internal static string MedalName(Medal medal) => medal switch
+    {
+        Medal.Gold => nameof(Medal.Gold),
+        Medal.Silver => nameof(Medal.Silver),
+        Medal.Bronze => nameof(Medal.Bronze),
+        Medal.None => nameof(Medal.None),
+        _ => medal.ToString(),
+    };
 
     protected override void FixedUpdate()
     {
@@ -231,12 +309,12 @@ public sealed class GhostRun : Component
         var best = Prefs.HasKey(key) ? Prefs.GetFloat(key) : float.PositiveInfinity;
         if (time >= best)
         {
-            Log.Info($"{Key} finished in {time:0.00} s; the best stays {best:0.00} s");
+            Log.Info(CultureInfo.InvariantCulture, $"{Key} finished in {time:0.00} s; the best stays {best:0.00} s");
             return false;
         }
 
         Prefs.SetFloat(key, time);
-        Log.Info($"{Key} new best time {time:0.00} s");
+        Log.Info(CultureInfo.InvariantCulture, $"{Key} new best time {time:0.00} s");
         if (FilePath is { } path && recorder.Finish(Player!.Transform.Position, Player.Transform.Rotation) is { } track)
         {
             try
@@ -262,7 +340,7 @@ public sealed class GhostRun : Component
 
         var medal = target.MedalFor(time);
         var key = medalKey;
-        var had = (Medal)Math.Clamp(Prefs.GetInt(key), 0, 3);
+        var had = HeldMedal();
         if (medal <= had)
         {
             return;
@@ -272,21 +350,25 @@ public sealed class GhostRun : Component
         var bonus = MedalTargets.Bonus(medal, pay) - MedalTargets.Bonus(had, pay);
         Prefs.SetInt(key, (int)medal);
         Prefs.AddInt(ProgressKeys.TotalCoins, bonus);
-        Log.Info($"{Key} {medal} medal in {time:0.00} s pays {bonus}");
+        Log.Info(CultureInfo.InvariantCulture, $"{Key} {MedalName(medal)} medal in {time:0.00} s pays {bonus}");
         if (split is not null)
         {
-            split.Value = string.Create(CultureInfo.InvariantCulture, $"{medal.ToString().ToUpperInvariant()} MEDAL +{bonus}");
+            split.Value = medalLinesFrom == had && medalLines[(int)medal] is { } line ? line : MedalLine(medal, bonus);
             split.Color = MedalColor(medal);
             split.GameObject.SetActive(true);
             splitHideAt = Time.Elapsed + (SplitShown * 2);
         }
     }
 
+    private static readonly Color GoldColor = Color.Hex("#F2C230");
+    private static readonly Color SilverColor = Color.Hex("#D4DAE2");
+    private static readonly Color BronzeColor = Color.Hex("#D08A4E");
+
     public static Color MedalColor(Medal medal) => medal switch
     {
-        Medal.Gold => Color.Hex("#F2C230"),
-        Medal.Silver => Color.Hex("#D4DAE2"),
-        Medal.Bronze => Color.Hex("#D08A4E"),
+        Medal.Gold => GoldColor,
+        Medal.Silver => SilverColor,
+        Medal.Bronze => BronzeColor,
         _ => Color.White,
     };
 

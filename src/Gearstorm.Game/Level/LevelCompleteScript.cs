@@ -1,3 +1,4 @@
+using System.Globalization;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Physics;
 using Gearstorm.Game.State;
@@ -19,7 +20,7 @@ public sealed class LevelCompleteScript : Component, IContactListener
         if (other.CompareTag("Finishcam") && !isCompleted)
         {
             var at = Transform.Position;
-            Log.Info($"finish crossed at frame {Time.FrameCount}: car at ({at.X:0.0000}, {at.Y:0.0000}, {at.Z:0.0000})");
+            Log.Info(CultureInfo.InvariantCulture, $"finish crossed at frame {Time.FrameCount}: car at ({at.X:0.0000}, {at.Y:0.0000}, {at.Z:0.0000})");
             gm?.LevelCompleted();
             ui?.DisableControls();
             isCompleted = true;

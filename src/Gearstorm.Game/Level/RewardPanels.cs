@@ -265,6 +265,7 @@ internal static class RewardPanels
         watch.OnClick.AddListener(() => UI?.DoubleRewardOnSpinNeedle());
         F.Button(body, "Continue", "CONTINUE", ButtonStyle.Dark, UiPlace.Bottom(24, 240, 56)).OnClick.AddListener(() => UI?.OnnextToRewardPanel());
         needle.ClaimBtn = watch;
+        coins.PrepareNumbers();
         panel.Root.AddComponent<RewardMultiplier>(m =>
         {
             m.Totalgamecoins = coins;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Storage;
 using Gearstorm.Engine.Ui;
@@ -19,7 +18,7 @@ public sealed class RewardMultiplier : Component
     {
         if (Totalgamecoins is not null)
         {
-            Totalgamecoins.Value = Prefs.GetInt(ProgressKeys.TotalCoins).ToString(CultureInfo.InvariantCulture);
+            Totalgamecoins.SetNumber(Prefs.GetInt(ProgressKeys.TotalCoins));
         }
     }
 }

@@ -36,6 +36,27 @@ public static class AnalyticsEvents
     public static string Level(string prefix, int index, string suffix) =>
         prefix + index.ToString(CultureInfo.InvariantCulture) + suffix;
 
+    /// <summary>
+    /// One of a level's event names (<see cref="Level"/>), kept for the level it was made for: made as the
+    /// level loads, so reporting the level's end in play makes no string.
+    /// </summary>
+    public struct LevelName(string prefix, string suffix)
+    {
+        private string? name;
+        private int index;
+
+        public string For(int level)
+        {
+            if (name is null || index != level)
+            {
+                name = Level(prefix, level, suffix);
+                index = level;
+            }
+
+            return name;
+        }
+    }
+
     /// <summary>The progression name reported when a mode is confirmed, or null for a number outside 0 to 4.</summary>
     public static string? ModeSelected(int mode) => mode switch
     {

@@ -84,6 +84,16 @@ public sealed class TweenControllerForUi : Component
         }
     }
 
+    /// <summary>
+    /// Makes the tween ready while the interface is built: its table filled and its object's tween runner
+    /// attached, so the first showing in play (the countdown's last number, a panel) only starts the tween.
+    /// </summary>
+    internal void Prepare()
+    {
+        Arguments();
+        Tween.Prepare(GameObject);
+    }
+
     /// <summary>The seven name and value pairs of the tween, target first; null when the settings name no tween.</summary>
     internal TweenArgs? Arguments()
     {
@@ -92,23 +102,14 @@ public sealed class TweenControllerForUi : Component
             return null;
         }
 
+        // The target's name only: its value is boxed when a table is first made, and put into a kept one only
+        // when it changed, so showing the object again makes nothing.
         string name;
-        object? value;
         switch (_transformType)
         {
+            case transformType.obj when _pos is null:
+                return null;
             case transformType.obj:
-                if (_pos is null)
-                {
-                    return null;
-                }
-
-                (name, value) = _type switch
-                {
-                    type.MoveTo => ("position", (object)_pos.Position),
-                    type.ScaleTo => ("scale", _pos.LocalScale),
-                    _ => ("rotation", _pos.Rotation),
-                };
-                break;
             case transformType.vector3:
                 name = _type switch
                 {
@@ -116,11 +117,9 @@ public sealed class TweenControllerForUi : Component
                     type.ScaleTo => "scale",
                     _ => "rotation",
                 };
-                value = _vec3;
                 break;
             case transformType.val:
                 name = _xyz;
-                value = _val;
                 break;
             default:
                 return null;
@@ -134,7 +133,7 @@ public sealed class TweenControllerForUi : Component
 
         keptName = name;
         return kept = Tween.Hash(
-            name, value,
+            name, Target(),
             "time", speed_time,
             "delay", delay,
             "islocal", islocal,
@@ -142,6 +141,19 @@ public sealed class TweenControllerForUi : Component
             "easetype", easetype,
             "looptype", looptypes);
     }
+
+    /// <summary>The value the tween goes to, boxed for a new table.</summary>
+    private object Target() => _transformType switch
+    {
+        transformType.obj => _type switch
+        {
+            type.MoveTo => _pos!.Position,
+            type.ScaleTo => _pos!.LocalScale,
+            _ => _pos!.Rotation,
+        },
+        transformType.vector3 => _vec3,
+        _ => _val,
+    };
 
     /// <summary>Puts the current settings into a kept table, boxing only values that changed since it was filled.</summary>
     private void Refresh(TweenArgs table, string name)

@@ -192,6 +192,29 @@ public sealed class ContactEventTests
         Assert.Single(pad.Exited);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(6)]
+    public void BoxesLandingInOneStepEachReportTheGroundOnceAndItReportsEachOnce(int count)
+    {
+        ContactProbe groundProbe = null!;
+        var boxProbes = new List<ContactProbe>();
+        PhysicsFixture.Open(() =>
+        {
+            groundProbe = PhysicsFixture.Ground().AddComponent<ContactProbe>();
+            for (var i = 0; i < count; i++)
+            {
+                boxProbes.Add(PhysicsFixture.Box($"Box{i}", new Vector3(i * 3f, 2f, 0), Vector3.One, mass: 5).AddComponent<ContactProbe>());
+            }
+        });
+
+        PhysicsFixture.Seconds(2);
+
+        Assert.Equal(count, groundProbe.Collisions.Count);
+        Assert.Equal(count, groundProbe.Collisions.Select(c => c.GameObject.Name).Distinct().Count());
+        Assert.All(boxProbes, p => Assert.Single(p.Collisions, c => c.GameObject.Name == "Ground"));
+    }
+
     [Fact]
     public void HittingATaggedBoxGivesItsTagOnce()
     {

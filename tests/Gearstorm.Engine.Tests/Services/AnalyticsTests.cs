@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Services;
+using Gearstorm.Engine.Tests.Core;
 using Gearstorm.Engine.Tests.Storage;
 
 namespace Gearstorm.Engine.Tests.Services;
@@ -36,6 +37,20 @@ public sealed class AnalyticsTests : IDisposable
         Assert.Equal("event", parsed[1].GetProperty("kind").GetString());
         Assert.False(parsed[1].TryGetProperty("status", out _));
         Assert.Equal("quote \" and\nnewline", parsed[2].GetProperty("name").GetString());
+    }
+
+    [Fact]
+    public void AnEventInPlayIsWrittenWithoutGarbageAsTheSameLine()
+    {
+        using (var analytics = new JsonLinesAnalytics(folder.Path, static () => new DateTimeOffset(2026, 12, 25, 11, 0, 7, 250, TimeSpan.Zero)))
+        {
+            analytics.SendProgression(ProgressionStatus.Start, "SinglePlayer Level 0Started");
+            Assert.Equal(0, Allocations.LeastOf(3, () => analytics.SendProgression(ProgressionStatus.Complete, "SinglePlayer Level 0Completed")));
+        }
+
+        var lines = File.ReadAllLines(folder.File(JsonLinesAnalytics.FileName));
+        Assert.Equal(4, lines.Length);
+        Assert.Equal("""{"time":"2026-12-25T11:00:07.250Z","kind":"progression","status":"Complete","name":"SinglePlayer Level 0Completed"}""", lines[3]);
     }
 
     [Fact]

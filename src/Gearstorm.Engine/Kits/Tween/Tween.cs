@@ -53,6 +53,16 @@ public static class Tween
         return table;
     }
 
+    /// <summary>
+    /// Attaches the object's tween runner now, while its scene is built, so the first tween it starts in play
+    /// (a panel's entrance as it is shown) makes nothing.
+    /// </summary>
+    public static void Prepare(GameObject target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        _ = RunnerOf(target);
+    }
+
     /// <summary>Stops every tween on the object where it is (no completion call).</summary>
     public static void Stop(GameObject target)
     {
@@ -110,9 +120,10 @@ public static class Tween
             ParseLoop(a["looptype"]),
             Bool(a["islocal"]),
             Bool(a["ignoretimescale"]));
-        var runner = target.GetComponent<TweenRunner>() ?? target.AddComponent<TweenRunner>();
-        runner.Add(new TweenRunner.Running(info, a["oncomplete"], a["speed"] is null ? null : Float(a["speed"], 0)));
+        RunnerOf(target).Add(info, a["oncomplete"], a["speed"] is null ? null : Float(a["speed"], 0));
     }
+
+    private static TweenRunner RunnerOf(GameObject target) => target.GetComponent<TweenRunner>() ?? target.AddComponent<TweenRunner>();
 
     private static LoopType ParseLoop(object? v) => v switch
     {

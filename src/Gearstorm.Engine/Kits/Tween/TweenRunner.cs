@@ -6,18 +6,24 @@ using Gearstorm.Engine.Ui;
 namespace Gearstorm.Engine.Kits.Tween;
 
 /// <summary>
-/// Drives the tweens of its object once a frame. Added by <see cref="Tween"/>; it pauses with its object
-/// and goes with it. A tween starts advancing on the frame after it was started.
+/// Drives the tweens of its object once a frame. Added by <see cref="Tween"/> (or made ready with
+/// <see cref="Tween.Prepare"/>); it pauses with its object and goes with it. A tween starts advancing on the
+/// frame after it was started. The records of ended tweens are kept for the next ones, and the lists are
+/// made with room, so starting a tween on an object that has run one before makes nothing.
 /// </summary>
 public sealed class TweenRunner : Component
 {
-    private readonly List<Running> running = new();
-    private readonly List<Running> walking = new();
+    private const int Room = 4;
 
-    internal void Add(Running tween)
+    private readonly List<Running> running = new(Room);
+    private readonly List<Running> walking = new(Room);
+    private readonly Stack<Running> spare = MakeSpare();
+
+    internal void Add(in TweenInfo info, object? onComplete, float? speed)
     {
-        StopAll(tween.Info.Kind);
-        tween.CreatedFrame = Time.FrameCount;
+        StopAll(info.Kind);
+        var tween = spare.Count > 0 ? spare.Pop() : new Running();
+        tween.Start(info, onComplete, speed, Time.FrameCount);
         running.Add(tween);
     }
 
@@ -31,12 +37,42 @@ public sealed class TweenRunner : Component
             {
                 running[kept++] = running[i];
             }
+            else
+            {
+                Release(running[i]);
+            }
         }
 
         running.RemoveRange(kept, running.Count - kept);
     }
 
-    internal List<TweenInfo> Infos() => running.Select(r => r.Info).ToList();
+    internal List<TweenInfo> Infos()
+    {
+        var infos = new List<TweenInfo>(running.Count);
+        foreach (var r in running)
+        {
+            infos.Add(r.Info);
+        }
+
+        return infos;
+    }
+
+    private static Stack<Running> MakeSpare()
+    {
+        var spare = new Stack<Running>(Room);
+        spare.Push(new Running());
+        return spare;
+    }
+
+    /// <summary>
+    /// Keeps an ended tween's record for the next one. The frame's walk may still hold it: a record taken
+    /// again in the same frame is a tween started this frame, which the walk passes over.
+    /// </summary>
+    private void Release(Running tween)
+    {
+        tween.Clear();
+        spare.Push(tween);
+    }
 
     protected internal override void Update()
     {
@@ -152,7 +188,9 @@ public sealed class TweenRunner : Component
             {
                 Apply(tween, Easing.End(info.Ease) == 1 ? tween.To : tween.From);
                 running.Remove(tween);
-                Complete(tween);
+                var onComplete = tween.OnComplete;
+                Release(tween);
+                Complete(onComplete);
                 return;
             }
 
@@ -197,9 +235,9 @@ public sealed class TweenRunner : Component
         }
     }
 
-    private void Complete(Running tween)
+    private void Complete(object? onComplete)
     {
-        switch (tween.OnComplete)
+        switch (onComplete)
         {
             case Action action:
                 World.Call(this, "oncomplete", action);
@@ -217,23 +255,16 @@ public sealed class TweenRunner : Component
         }
     }
 
+    /// <summary>One tween under way: what it was started with, and how far it has run.</summary>
     internal sealed class Running
     {
-        public Running(TweenInfo info, object? onComplete, float? speed)
-        {
-            Info = info;
-            OnComplete = onComplete;
-            Speed = speed;
-            DelayLeft = info.Delay;
-        }
+        public TweenInfo Info { get; private set; }
 
-        public TweenInfo Info { get; }
+        public object? OnComplete { get; private set; }
 
-        public object? OnComplete { get; }
+        public float? Speed { get; private set; }
 
-        public float? Speed { get; }
-
-        public int CreatedFrame { get; set; }
+        public int CreatedFrame { get; private set; }
 
         public bool Begun { get; set; }
 
@@ -246,5 +277,27 @@ public sealed class TweenRunner : Component
         public Vector3 From { get; set; }
 
         public Vector3 To { get; set; }
+
+        public void Start(in TweenInfo info, object? onComplete, float? speed, int frame)
+        {
+            Info = info;
+            OnComplete = onComplete;
+            Speed = speed;
+            CreatedFrame = frame;
+            Begun = false;
+            DelayLeft = info.Delay;
+            Elapsed = 0;
+            Duration = 0;
+            From = default;
+            To = default;
+        }
+
+        /// <summary>Lets go of what the tween was started with, so a kept record holds nothing of it.</summary>
+        public void Clear()
+        {
+            Info = default;
+            OnComplete = null;
+            CreatedFrame = -1;
+        }
     }
 }

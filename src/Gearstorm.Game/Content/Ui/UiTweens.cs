@@ -61,12 +61,12 @@ public static class UiTweens
     }
 
     /// <summary>
-    /// Fills the controller's kept tween table as the interface is built, so its first showing in play (the
+    /// Makes the controller's tween ready as the interface is built, so its first showing in play (the
     /// countdown's last number, a panel) only starts the tween.
     /// </summary>
     private static TweenControllerForUi Prepared(TweenControllerForUi controller)
     {
-        controller.Arguments();
+        controller.Prepare();
         return controller;
     }
 

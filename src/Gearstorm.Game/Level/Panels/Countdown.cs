@@ -23,6 +23,10 @@ public sealed class Countdown
 
     public AudioSource? GoSound { get; set; }
 
+    // The waits hold nothing but their seconds, so every countdown shares them and counting makes nothing.
+    private static readonly WaitForSeconds NumberShown = new(2f);
+    private static readonly WaitForSeconds GoShown = new(1.5f);
+
     public IEnumerator Run(DrivingControls controls)
     {
         if (Three is null)
@@ -32,19 +36,19 @@ public sealed class Countdown
 
         Three.SetActive(true);
         ThreeSound?.Play();
-        yield return new WaitForSeconds(2f);
+        yield return NumberShown;
         Three.SetActive(false);
         Two?.SetActive(true);
         TwoSound?.Play();
-        yield return new WaitForSeconds(2f);
+        yield return NumberShown;
         Two?.SetActive(false);
         One?.SetActive(true);
         OneSound?.Play();
-        yield return new WaitForSeconds(2f);
+        yield return NumberShown;
         One?.SetActive(false);
         Go?.SetActive(true);
         GoSound?.Play();
-        yield return new WaitForSeconds(1.5f);
+        yield return GoShown;
         Go?.SetActive(false);
         controls.Enable();
     }

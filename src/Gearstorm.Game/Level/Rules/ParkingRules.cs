@@ -1,7 +1,7 @@
-using System.Globalization;
 using Gearstorm.Engine.Animation;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Services;
+using Gearstorm.Engine.Ui;
 
 namespace Gearstorm.Game.Level;
 
@@ -61,7 +61,7 @@ internal static class ParkingRules
         Application.Vibrate();
         if (UI?.CollisionNumber is { } shown)
         {
-            shown.Value = car.BarrierCounter.ToString(CultureInfo.InvariantCulture);
+            shown.Value = UiNumbers.Of(car.BarrierCounter);
         }
 
         if (car.BarrierCounter == 3)

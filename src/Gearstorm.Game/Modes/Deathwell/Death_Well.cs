@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using Gearstorm.Engine.Audio;
 using Gearstorm.Engine.Core;
@@ -51,6 +50,10 @@ public sealed class Death_Well : Component
 
     /// <summary>The chase camera that follows the player's vehicle.</summary>
     public CarCamera? gameCamera;
+
+    // The ending's reports, named as the arena loads.
+    private AnalyticsEvents.LevelName completedEvent = new(AnalyticsEvents.DeathwellLevel, AnalyticsEvents.Completed);
+    private AnalyticsEvents.LevelName failedEvent = new(AnalyticsEvents.DeathwellLevel, AnalyticsEvents.Fail);
 
     private bool ended;
     private bool fighting;
@@ -141,6 +144,11 @@ public sealed class Death_Well : Component
             enemy.SetActive(true);
         }
 
+        completedEvent.For(index);
+        failedEvent.For(index);
+        LevelReward?.PrepareNumbers();
+        BonusReward?.PrepareNumbers();
+        TotalReward?.PrepareNumbers();
         if (UI?.eachlevelAI is { } target)
         {
             target.Value = n.ToString(CultureInfo.InvariantCulture);
@@ -227,7 +235,7 @@ public sealed class Death_Well : Component
             enemy.Transform.Position = position + new System.Numerics.Vector3(0, 1f, 0);
             enemy.Transform.Rotation = MathUtil.Yaw(yaw);
             VehicleOps.Settle(enemy);
-            Log.Info($"{enemy.Name} was thrown out of the well and put back");
+            Log.Info(CultureInfo.InvariantCulture, $"{enemy.Name} was thrown out of the well and put back");
         }
 
         if (player.Alive() && player.ActiveSelf && !ended && Stray(player.Transform.Position)
@@ -308,8 +316,10 @@ public sealed class Death_Well : Component
         UI?.ModeButtons?.SetActive(false);
         TotalLevelReward();
         winsound?.PlayOneShot(winAudioClip);
-        Log.Info($"arena {ArenaIndex + 1} won at {Time.Elapsed:0.0} s: reward {ArenaIndex * 1000 + 1000} + {coincounter * 50} = {totallevelreward}");
-        StartCoroutine(completed());
+        Log.Info(CultureInfo.InvariantCulture, $"arena {ArenaIndex + 1} won at {Time.Elapsed:0.0} s: reward {ArenaIndex * 1000 + 1000} + {coincounter * 50} = {totallevelreward}");
+
+        // A timed call rather than a routine: starting it in play costs nothing.
+        Invoke(nameof(CompletedShown), 2f);
     }
 
     public void LevelFailed()
@@ -336,35 +346,35 @@ public sealed class Death_Well : Component
         StopMissiles();
         UI?.carControls?.SetActive(false);
         UI?.ModeButtons?.SetActive(false);
-        Log.Info($"arena {ArenaIndex + 1} failed at {Time.Elapsed:0.0} s ({deadAIcounter} of {Targets} destroyed)");
-        StartCoroutine(failed());
+        Log.Info(CultureInfo.InvariantCulture, $"arena {ArenaIndex + 1} failed at {Time.Elapsed:0.0} s ({deadAIcounter} of {Targets} destroyed)");
+        Invoke(nameof(FailedShown), 1f);
     }
 
-    private IEnumerator completed()
+    /// <summary>Two seconds after the last kill: the complete panel, the next arena opened, and the report.</summary>
+    public void CompletedShown()
     {
-        yield return new WaitForSeconds(2f);
         UI?.completePanel?.SetActive(true);
         player?.SetActive(false);
         UnlockNextLevel();
-        Analytics.SendProgression(
-            ProgressionStatus.Complete,
-            AnalyticsEvents.Level(AnalyticsEvents.DeathwellLevel, ArenaIndex, AnalyticsEvents.Completed));
+        Analytics.SendProgression(ProgressionStatus.Complete, completedEvent.For(ArenaIndex));
     }
 
-    private IEnumerator failed()
+    /// <summary>A second after the failure: the failed panel and its sound; a second later the end of it.</summary>
+    public void FailedShown()
     {
-        yield return new WaitForSeconds(1f);
         UI?.failedPanel?.SetActive(true);
         failsound?.PlayOneShot(failAudioClip);
-        yield return new WaitForSeconds(1f);
+        Invoke(nameof(FailedEnded), 1f);
+    }
+
+    public void FailedEnded()
+    {
         if (player.Alive())
         {
             player.SetActive(false);
         }
 
-        Analytics.SendProgression(
-            ProgressionStatus.Fail,
-            AnalyticsEvents.Level(AnalyticsEvents.DeathwellLevel, ArenaIndex, AnalyticsEvents.Fail));
+        Analytics.SendProgression(ProgressionStatus.Fail, failedEvent.For(ArenaIndex));
     }
 
     public void TotalLevelReward()
@@ -471,9 +481,6 @@ public sealed class Death_Well : Component
 
     private static void SetText(Text? text, int value)
     {
-        if (text is not null)
-        {
-            text.Value = value.ToString(CultureInfo.InvariantCulture);
-        }
+        text?.SetNumber(value);
     }
 }

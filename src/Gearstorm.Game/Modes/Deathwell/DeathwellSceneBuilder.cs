@@ -46,6 +46,15 @@ internal static class DeathwellSceneBuilder
             targets[i] = ArenaCatalog.Get(i).Targets;
         }
 
+        // Hits and blasts shake the drawing camera: its shake is made with the arena, not at the first hit.
+        foreach (var eye in (ReadOnlySpan<GameObject>)[chase.GameObject, slowMotion])
+        {
+            if (eye.GetComponent<CameraShake>() is null)
+            {
+                eye.AddComponent<CameraShake>();
+            }
+        }
+
         var audio = new GameObject("DeathwellAudio", content);
         AudioSource Source(string name, AudioClip? clip, float volume = 1f) =>
             new GameObject(name, audio.Transform).AddComponent<AudioSource>(s =>

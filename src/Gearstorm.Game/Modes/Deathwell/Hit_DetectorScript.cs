@@ -1,3 +1,4 @@
+using System.Globalization;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Kits.Weapons;
 using Gearstorm.Engine.Physics;
@@ -39,7 +40,7 @@ public sealed class Hit_DetectorScript : Component, IContactListener
         }
 
         HP -= 20;
-        Log.Info($"hazard hit: {HP} hit points left");
+        Log.Info(CultureInfo.InvariantCulture, $"hazard hit: {HP} hit points left");
         if (hpfiller is not null)
         {
             hpfiller.FillAmount = HP / 200f;
