@@ -308,7 +308,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 continue;
             }
 
-            foreach (var c in go.ComponentList)
+            // Drawing changes no object's components: the list is read as it stands, without an enumerator's checks.
+            foreach (var c in CollectionsMarshal.AsSpan(go.ComponentList))
             {
                 if (c is ParticleSystem ps)
                 {
