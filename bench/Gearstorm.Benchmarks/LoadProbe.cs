@@ -7,7 +7,9 @@ namespace Gearstorm.Benchmarks;
 
 /// <summary>
 /// The first load of a scene in a fresh process, as a player's start with --scene meets it: CPU time and
-/// wall time of building the scene, with the JIT, the painted art and every first-use cost in it.
+/// wall time of building the scene, with the painted art, what the build left to the JIT and every first-use
+/// cost in it. This bench's Release build carries the game's Release images (precompiled for this machine, as
+/// the game's own Release build starts); its own code is compiled as it runs.
 /// </summary>
 internal static class LoadProbe
 {

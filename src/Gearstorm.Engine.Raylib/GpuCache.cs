@@ -19,8 +19,8 @@ internal sealed unsafe class GpuCache : IDisposable
 
     private const int MinTextureRoom = 256;
 
-    // A texture's entry is a value held in its table: a picture the interface shows for the first time in the
-    // middle of play makes no object.
+    // Entries are values held in their tables: a mesh or a picture shown for the first time in the middle of play
+    // (a pickup switched on, a changed mesh going up again) makes no object.
     private readonly Dictionary<EngineMesh, MeshEntry> meshes = new(MinMeshRoom, ReferenceEqualityComparer.Instance);
     private readonly Dictionary<EngineTexture, TextureEntry> textures = new(MinTextureRoom, ReferenceEqualityComparer.Instance);
     private long frame;
@@ -76,7 +76,8 @@ internal sealed unsafe class GpuCache : IDisposable
     /// <summary>Counts a mesh as used this frame without drawing it (it belongs to the scene on screen).</summary>
     public void Touch(EngineMesh mesh)
     {
-        if (meshes.TryGetValue(mesh, out var e))
+        ref var e = ref CollectionsMarshal.GetValueRefOrNullRef(meshes, mesh);
+        if (!Unsafe.IsNullRef(ref e))
         {
             e.LastUsed = frame;
         }
@@ -99,7 +100,8 @@ internal sealed unsafe class GpuCache : IDisposable
     /// </summary>
     public void Adopt(EngineMesh key, Mesh mesh)
     {
-        if (meshes.TryGetValue(key, out var e))
+        ref var e = ref CollectionsMarshal.GetValueRefOrNullRef(meshes, key);
+        if (!Unsafe.IsNullRef(ref e))
         {
             e.Mesh = mesh;
             e.LastUsed = frame;
@@ -111,7 +113,8 @@ internal sealed unsafe class GpuCache : IDisposable
 
     public Mesh GetMesh(EngineMesh mesh)
     {
-        if (meshes.TryGetValue(mesh, out var e))
+        ref var e = ref CollectionsMarshal.GetValueRefOrNullRef(meshes, mesh);
+        if (!Unsafe.IsNullRef(ref e))
         {
             if (e.Version == mesh.Version || e.Adopted)
             {
@@ -120,10 +123,12 @@ internal sealed unsafe class GpuCache : IDisposable
             }
 
             Raylib_cs.Raylib.UnloadMesh(e.Mesh);
+            e = new MeshEntry { Mesh = Upload(mesh), Version = mesh.Version, LastUsed = frame };
+            return e.Mesh;
         }
 
         var uploaded = Upload(mesh);
-        meshes[mesh] = new MeshEntry { Mesh = uploaded, Version = mesh.Version, LastUsed = frame };
+        meshes.Add(mesh, new MeshEntry { Mesh = uploaded, Version = mesh.Version, LastUsed = frame });
         return uploaded;
     }
 
@@ -278,7 +283,7 @@ internal sealed unsafe class GpuCache : IDisposable
         // The indices stay: raylib draws a mesh indexed only while it still has them.
     }
 
-    private sealed class MeshEntry
+    private struct MeshEntry
     {
         public Mesh Mesh;
         public int Version;

@@ -60,26 +60,24 @@ internal sealed unsafe class ParticleRenderer : IDisposable
     /// <summary>Makes room for this many particle systems in a frame (a scene about to be shown).</summary>
     public void Reserve(int count) => systems.EnsureCapacity(count);
 
+    /// <summary>Forgets the systems gathered for the frame before.</summary>
+    public void BeginGather() => systems.Clear();
+
+    /// <summary>
+    /// Notes a system met while the scene's objects are walked for the frame's meshes, so the objects are walked
+    /// once a frame; one that shows nothing is left out.
+    /// </summary>
+    public void Gather(ParticleSystem ps, Vector3 camPos)
+    {
+        if (!ps.IsDestroyed && ps.IsActiveAndEnabled && ps.ParticleCount > 0)
+        {
+            systems.Add((ps, Vector3.DistanceSquared(ps.Transform.Position, camPos)));
+        }
+    }
+
+    /// <summary>Draws the systems gathered this frame.</summary>
     public void Draw(Camera3D rlCam, EngineCamera cam)
     {
-        var camPos = cam.ViewPosition;
-        systems.Clear();
-        foreach (var go in World.LiveObjects())
-        {
-            if (!go.ActiveInHierarchy)
-            {
-                continue;
-            }
-
-            foreach (var c in go.ComponentList)
-            {
-                if (c is ParticleSystem ps && !ps.IsDestroyed && ps.IsActiveAndEnabled && ps.ParticleCount > 0)
-                {
-                    systems.Add((ps, Vector3.DistanceSquared(ps.Transform.Position, camPos)));
-                }
-            }
-        }
-
         if (systems.Count == 0)
         {
             return;

@@ -35,14 +35,15 @@ internal sealed unsafe partial class SceneRenderer
         }
     }
 
-    /// <summary>What the window draws over the world (the UI), rehearsed with it as a scene loads.</summary>
+    /// <summary>What the window draws over the world (the UI), rehearsed with it as a scene loads (its labels are baked then).</summary>
     internal Action<Vector2>? Overlay { get; set; }
 
     /// <summary>
     /// Draws the loaded scene once, as its first frame will, with the view and the UI clipped to a single pixel:
     /// the GL driver builds its programs for every state the scene and its UI draw with, the runtime compiles the
-    /// drawing code, and the sun's shadow map is drawn whole, as part of the load rather than in the middle of the
-    /// first frame. The frame clears the pixel; it keeps the shadow map if the light and the casters have not moved.
+    /// drawing code, the sun's shadow map is drawn whole and the UI's labels are baked, as part of the load rather
+    /// than in the middle of the first frame. The frame clears the pixel; it keeps the shadow map if the light and
+    /// the casters have not moved.
     /// </summary>
     private void Rehearse()
     {

@@ -114,27 +114,27 @@ internal sealed unsafe partial class SceneRenderer
             shadowTexture = staticMap.Depth.Id;
             copyValid = false;
         }
+        else if (!copyValid)
+        {
+            // Copying the whole still map would wait for it to be drawn and then copy it texel by texel: drawing
+            // every caster once more costs less and ends the same.
+            shadowTexture = shadowMap.Depth.Id;
+            BeginShadowPass(shadowMap, lightCam, clear: true);
+            DrawCasters(casters, onlyMoving: false);
+            EndShadowPass();
+            (lastFootprints, footprints) = (footprints, lastFootprints);
+            copyValid = true;
+        }
         else
         {
+            // Only what moved last frame differs from the still map: where it was drawn, the still map is copied
+            // back, and what moves is drawn again where it is now.
             Rlgl.DrawRenderBatchActive();
             Rlgl.BindFramebuffer(ReadFramebuffer, staticMap.Id);
             Rlgl.BindFramebuffer(DrawFramebuffer, shadowMap.Id);
-            if (!copyValid)
+            foreach (var rect in lastFootprints)
             {
-                Restore(TexelRect.Whole);
-            }
-            else
-            {
-                // Where each one was last frame and where it is now; the rest of the copy is the still map already.
-                foreach (var rect in lastFootprints)
-                {
-                    Restore(rect);
-                }
-
-                foreach (var rect in footprints)
-                {
-                    Restore(rect);
-                }
+                Restore(rect);
             }
 
             Rlgl.BindFramebuffer(AnyFramebuffer, 0);
@@ -143,7 +143,6 @@ internal sealed unsafe partial class SceneRenderer
             DrawCasters(casters, onlyMoving: true);
             EndShadowPass();
             (lastFootprints, footprints) = (footprints, lastFootprints);
-            copyValid = true;
         }
 
         RememberShadow(lightCam);
@@ -176,6 +175,7 @@ internal sealed unsafe partial class SceneRenderer
             footprints.Add(rect);
         }
 
+        MergeOverlapping(footprints);
         if (footprints.Count > MaxFootprints)
         {
             footprints.Clear();
@@ -183,6 +183,34 @@ internal sealed unsafe partial class SceneRenderer
         }
 
         return footprints.Count > 0;
+    }
+
+    /// <summary>
+    /// Joins rectangles that overlap into the one round both wherever that copies no more texels than the two
+    /// did (a wheel within its car's), so no texel is copied twice for them.
+    /// </summary>
+    internal static void MergeOverlapping(List<TexelRect> rects)
+    {
+        bool merged;
+        do
+        {
+            // A joined one may now overlap one it was already held against: look at all of them again.
+            merged = false;
+            for (var i = 0; i < rects.Count; i++)
+            {
+                for (var j = rects.Count - 1; j > i; j--)
+                {
+                    var union = rects[i].Union(rects[j]);
+                    if (rects[i].Overlaps(rects[j]) && union.Area <= rects[i].Area + rects[j].Area)
+                    {
+                        rects[i] = union;
+                        rects.RemoveAt(j);
+                        merged = true;
+                    }
+                }
+            }
+        }
+        while (merged);
     }
 
     /// <summary>Copies a rectangle of the still map into the shadow map (both bound for the copy).</summary>
@@ -376,17 +404,19 @@ internal sealed unsafe partial class SceneRenderer
     }
 
     /// <summary>A rectangle of shadow-map texels, corners included from (X0, Y0) up to but not including (X1, Y1).</summary>
-    private readonly record struct TexelRect(int X0, int Y0, int X1, int Y1)
+    internal readonly record struct TexelRect(int X0, int Y0, int X1, int Y1)
     {
-        public static TexelRect Whole => new(0, 0, ShadowMapSize, ShadowMapSize);
-
         public static TexelRect Around(float u, float v, float reach) => new(
             Clamp(MathF.Floor(u - reach)),
             Clamp(MathF.Floor(v - reach)),
             Clamp(MathF.Ceiling(u + reach)),
             Clamp(MathF.Ceiling(v + reach)));
 
+        public long Area => X1 > X0 && Y1 > Y0 ? (long)(X1 - X0) * (Y1 - Y0) : 0;
+
         public TexelRect Union(TexelRect o) => new(Math.Min(X0, o.X0), Math.Min(Y0, o.Y0), Math.Max(X1, o.X1), Math.Max(Y1, o.Y1));
+
+        public bool Overlaps(TexelRect o) => X0 < o.X1 && o.X0 < X1 && Y0 < o.Y1 && o.Y0 < Y1;
 
         private static int Clamp(float t) => (int)Math.Clamp(t, 0, ShadowMapSize);
     }

@@ -291,6 +291,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         opaque.Clear();
         transparent.Clear();
         casters.Clear();
+        particles.BeginGather();
         var view = cam.ViewMatrix;
         var tanHalfY = MathF.Tan(cam.FieldOfView * MathUtil.Deg2Rad / 2);
         var tanHalfX = tanHalfY * aspect;
@@ -307,8 +308,15 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 continue;
             }
 
-            foreach (var c in go.ComponentList)
+            // Drawing changes no object's components: the list is read as it stands, without an enumerator's checks.
+            foreach (var c in CollectionsMarshal.AsSpan(go.ComponentList))
             {
+                if (c is ParticleSystem ps)
+                {
+                    particles.Gather(ps, camPos);
+                    continue;
+                }
+
                 if (c is not MeshRenderer r || r.IsDestroyed || !r.IsActiveAndEnabled || r.Mesh is not { } mesh || mesh.Vertices.Length == 0)
                 {
                     continue;

@@ -46,6 +46,13 @@ internal sealed class UiLabels
     private long frame;
     private long texels;
 
+    /// <summary>
+    /// While a loading scene's first frame is rehearsed (clipped to a pixel), every label worth a texture is baked
+    /// at first sight, with no limit a frame: the first frame of play then finds its labels baked as it would a
+    /// second's.
+    /// </summary>
+    public bool Rehearsing { get; set; }
+
     public UiLabels(FontLibrary fonts)
     {
         this.fonts = fonts;
@@ -77,7 +84,7 @@ internal sealed class UiLabels
         var label = Observe(t);
         if (!label.Baked)
         {
-            if (label.SameFrames >= (label.Changes <= 1 ? 1 : SettleFrames) && Worth(t) && !label.Waiting && waiting.Count < BakesPerFrame)
+            if (Due(label) && Worth(t) && !label.Waiting)
             {
                 label.Waiting = true;
                 waiting.Add(t);
@@ -93,10 +100,21 @@ internal sealed class UiLabels
 
     /// <summary>
     /// Bakes the labels put down this frame, after the frame's own draws: reading a bake back waits for what is
-    /// drawn so far, which presenting the frame waits for anyway.
+    /// drawn so far, which presenting the frame waits for anyway. A bake draws off screen, so a rehearsal's clip
+    /// is lifted for it.
     /// </summary>
     public void BakeWaiting()
     {
+        if (waiting.Count == 0)
+        {
+            return;
+        }
+
+        if (Rehearsing)
+        {
+            Rlgl.DisableScissorTest();
+        }
+
         foreach (var t in waiting)
         {
             var label = labels[t];
@@ -124,6 +142,10 @@ internal sealed class UiLabels
         }
 
         waiting.Clear();
+        if (Rehearsing)
+        {
+            Rlgl.EnableScissorTest();
+        }
     }
 
     /// <summary>Ends the frame: releases the textures of labels that have not been drawn for a while.</summary>
@@ -204,6 +226,10 @@ internal sealed class UiLabels
         Raylib_cs.Raylib.UnloadImage(image);
         return texture;
     }
+
+    /// <summary>Whether a label not baked yet has held still long enough to be put down for baking, and there is room this frame.</summary>
+    private bool Due(Label label) =>
+        Rehearsing || (label.SameFrames >= (label.Changes <= 1 ? 1 : SettleFrames) && waiting.Count < BakesPerFrame);
 
     /// <summary>Only text drawn more than once over (an outline, a shadow) gains from a texture; turned text is drawn as it comes.</summary>
     private static bool Worth(UiTextCommand t) =>

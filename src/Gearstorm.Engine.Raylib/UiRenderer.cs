@@ -45,6 +45,20 @@ internal sealed class UiRenderer
         labels.ReleaseAll();
     }
 
+    /// <summary>Draws the UI as a loading scene's rehearsal of its first frame does: its labels are baked now.</summary>
+    public void Rehearse(Vector2 screen)
+    {
+        labels.Rehearsing = true;
+        try
+        {
+            Draw(screen);
+        }
+        finally
+        {
+            labels.Rehearsing = false;
+        }
+    }
+
     public void Draw(Vector2 screen)
     {
         var list = UiSystem.CollectDrawListInto(screen, drawList);

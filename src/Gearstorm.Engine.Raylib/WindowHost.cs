@@ -69,7 +69,7 @@ public static class WindowHost
         var scene = new SceneRenderer(cache);
         var ui = new UiRenderer(cache, fonts);
         ui.Install();
-        scene.Overlay = ui.Draw;
+        scene.Overlay = ui.Rehearse;
         Precompile(typeof(WindowHost), typeof(RaylibInput), typeof(RaylibAudioDevice));
         Application.Vibrated += OnVibrate;
         try

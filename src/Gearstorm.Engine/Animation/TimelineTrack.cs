@@ -8,6 +8,9 @@ public sealed class TimelineTrack
 {
     private readonly List<TimelineKey> keys = new();
 
+    /// <summary>Whether each key is strictly later than the one before, so a later key needs no sort.</summary>
+    private bool ordered = true;
+
     internal TimelineTrack(Transform target, bool isCamera)
     {
         Target = target;
@@ -26,7 +29,11 @@ public sealed class TimelineTrack
     public bool Eased { get; set; } = true;
 
     /// <summary>Removes every key, so the track can be laid out again for another place.</summary>
-    public void ClearKeys() => keys.Clear();
+    public void ClearKeys()
+    {
+        keys.Clear();
+        ordered = true;
+    }
 
     /// <summary>Makes room for this many keys at once, so laying out a long track grows its list only once.</summary>
     public void MakeRoom(int keyCount) => keys.EnsureCapacity(keyCount);
@@ -36,8 +43,16 @@ public sealed class TimelineTrack
 
     public TimelineTrack Key(float time, Vector3 position, Quaternion rotation)
     {
+        // A key after every other one extends a strictly ordered list as a sort would leave it; any other key
+        // sorts them all again.
+        var last = ordered && (keys.Count == 0 || time > keys[^1].Time);
         keys.Add(new TimelineKey(time, position, rotation));
-        keys.Sort((a, b) => a.Time.CompareTo(b.Time));
+        if (!last)
+        {
+            keys.Sort((a, b) => a.Time.CompareTo(b.Time));
+            ordered = false;
+        }
+
         return this;
     }
 

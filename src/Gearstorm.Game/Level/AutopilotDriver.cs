@@ -1,3 +1,4 @@
+using System.Globalization;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Input;
 using Gearstorm.Engine.Kits.Paths;
@@ -24,11 +25,17 @@ public sealed class AutopilotDriver : Component
     private float? stopLine;
     private bool done;
 
-    protected override void Start()
+    protected override void Start() => PutOnPathDriver();
+
+    /// <summary>
+    /// Puts the path driver on the vehicle, switched off, unless it is there already: at the start, or earlier
+    /// for a vehicle whose autopilot is switched on in the middle of the level (a Stunt robot's, at its hand-over).
+    /// </summary>
+    internal void PutOnPathDriver()
     {
         // Put on with the level on a course, so the frame the countdown ends makes nothing (a race and an arena
         // switch this autopilot off for pilots of their own).
-        if (Selection.Mode is GameMode.SinglePlayer or GameMode.Parking or GameMode.Stunt && GetComponent<CarController>() is not null)
+        if (waiting is null && Selection.Mode is GameMode.SinglePlayer or GameMode.Parking or GameMode.Stunt && GetComponent<CarController>() is not null)
         {
             waiting = GameObject.AddComponent<PathDriver>(static d => d.Enabled = false);
         }
@@ -99,7 +106,7 @@ public sealed class AutopilotDriver : Component
         d.Difficulty = 0.9f;
         d.Enabled = true;
         driver = d;
-        Log.Info($"autopilot: driving {path.Length:0} m of road");
+        Log.Info(CultureInfo.InvariantCulture, $"autopilot: driving {path.Length:0} m of road");
     }
 
     /// <summary>

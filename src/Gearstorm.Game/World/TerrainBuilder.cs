@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Physics;
 using Gearstorm.Engine.Rendering;
@@ -27,10 +28,13 @@ public sealed class TerrainBuilder
 
     private const float Cell = 6f;
 
+    /// <summary>The grey the edge wall's stones are mixed from.</summary>
+    private static readonly Color StoneGrey = Color.Hex("#9A968C");
+
     private readonly CourseSpline spline;
     private readonly float half;
     private readonly ThemeStyle style;
-    private readonly List<Zone> zones;
+    private readonly Zone[] zones;
     private readonly int seed;
 
     private int nx;
@@ -45,7 +49,22 @@ public sealed class TerrainBuilder
         this.spline = spline ?? throw new ArgumentNullException(nameof(spline));
         half = roadWidth / 2;
         this.style = style ?? throw new ArgumentNullException(nameof(style));
-        zones = crashZones.Where(z => z.GetString("kind", string.Empty) != "void").Select(z => new Zone(z)).ToList();
+        ArgumentNullException.ThrowIfNull(crashZones);
+        var kept = new List<CourseObject>();
+        foreach (var z in crashZones)
+        {
+            if (z.GetString("kind", string.Empty) != "void")
+            {
+                kept.Add(z);
+            }
+        }
+
+        zones = new Zone[kept.Count];
+        for (var i = 0; i < zones.Length; i++)
+        {
+            zones[i] = new Zone(kept[i]);
+        }
+
         this.seed = seed;
     }
 
@@ -62,7 +81,7 @@ public sealed class TerrainBuilder
         var b = heights[Index(i + 1, j)];
         var c = heights[Index(i, j + 1)];
         var d = heights[Index(i + 1, j + 1)];
-        return float.Lerp(float.Lerp(a, b, tx), float.Lerp(c, d, tx), tz);
+        return Lerp(Lerp(a, b, tx), Lerp(c, d, tx), tz);
     }
 
     /// <summary>Distance from the road's centre line at a grid point near (x, z), or infinity out of reach.</summary>
@@ -88,6 +107,8 @@ public sealed class TerrainBuilder
         var chunk = 0;
         var colliderPoints = new List<Vector3>();
         var colliderIndices = new List<int>();
+
+        var stone = Color.Lerp(style.Slope, StoneGrey, 0.55f);
 
         // The collider point of each grid point in the chunk being filled, or −1.
         var pointIndex = new int[(nx + 1) * (nz + 1)];
@@ -171,7 +192,7 @@ public sealed class TerrainBuilder
             var hq = Vector3.UnitY * (0.8f + (Hash(i1 * 7, j1 * 13) * 0.6f));
             var down = Vector3.UnitY * 3;
             var centre = (pi + qo) / 2;
-            mb.CurrentColor = Color.Lerp(style.Slope, Color.Hex("#9A968C"), 0.55f).Scale(0.9f + (Hash(i0 + i1, j0 + j1) * 0.15f));
+            mb.CurrentColor = stone.Scale(0.9f + (Hash(i0 + i1, j0 + j1) * 0.15f));
             mb.Quad(pi - down, qi - down, qi + hq, pi + hp, centre - (outward * 5));
             mb.Quad(po - down, qo - down, qo + hq, po + hp, centre + (outward * 5));
             mb.Quad(pi + hp, qi + hq, qo + hq, po + hp, centre + (Vector3.UnitY * 50));
@@ -343,6 +364,8 @@ public sealed class TerrainBuilder
         var dx2 = new float[nx + 1];
         var r = (int)MathF.Ceiling(Reach / Cell) + 1;
         var pts = spline.Points;
+        var rooted = distance;
+        var roadY = roadHeight;
         for (var s = 0; s < pts.Count; s++)
         {
             var p = pts[s];
@@ -371,14 +394,14 @@ public sealed class TerrainBuilder
                         continue;
                     }
 
-                    var v = new Vector2(gridX[i] - p.X, z);
-                    var d = v.Length();
-                    if (d < distance[k])
+                    // The same sums as the squared distance: its root is the distance.
+                    var d = MathF.Sqrt(d2);
+                    if (d < rooted[k])
                     {
-                        distance[k] = d;
+                        rooted[k] = d;
                         nearest[k] = d2;
-                        roadHeight[k] = p.Y;
-                        side[k] = Vector2.Dot(v, right) >= 0 ? 1 : -1;
+                        roadY[k] = p.Y;
+                        side[k] = (((gridX[i] - p.X) * right.X) + (z * right.Y)) >= 0 ? 1 : -1;
                     }
                 }
             }
@@ -413,7 +436,7 @@ public sealed class TerrainBuilder
             wall = 0;
         }
 
-        var h = float.Lerp(roadY - 0.45f, roadY + relief + wall, t);
+        var h = Lerp(roadY - 0.45f, roadY + relief + wall, t);
         var p = new Vector3(x, h, z);
         foreach (var zone in zones)
         {
@@ -438,7 +461,32 @@ public sealed class TerrainBuilder
 
         private Quaternion Inverse { get; } = Quaternion.Inverse(box.RotationQuaternion);
 
+        /// <summary>True when the zone is turned about the vertical only, so its footprint turns in the ground's plane.</summary>
+        private bool Level { get; } = box.RotationQuaternion is { X: 0, Z: 0 };
+
         public bool Inside(Vector3 p, float margin)
+        {
+            // Most of the ground is far from every zone: a level zone's footprint lies within the circle through
+            // its corners, so a point well outside that circle is outside without turning it into the zone's frame.
+            if (Level)
+            {
+                var dx = p.X - Position.X;
+                var dz = p.Z - Position.Z;
+                var hx = (Size.X / 2) + margin;
+                var hz = (Size.Z / 2) + margin;
+                if ((dx * dx) + (dz * dz) > (1.01f * ((hx * hx) + (hz * hz))) + 1f)
+                {
+                    return false;
+                }
+            }
+
+            return InsideTurned(p, margin);
+        }
+
+        // Out of line: the turn is compiled for this machine's processor when first needed, and the ground code
+        // that asks stays compiled ahead of time.
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        private bool InsideTurned(Vector3 p, float margin)
         {
             var local = Vector3.Transform(p - Position, Inverse);
             return MathF.Abs(local.X) <= (Size.X / 2) + margin && MathF.Abs(local.Z) <= (Size.Z / 2) + margin;
@@ -465,6 +513,12 @@ public sealed class TerrainBuilder
         }
     }
 
+    /// <summary>
+    /// The runtime's linear blend, a fused multiply-add of the two weighted ends, written out so it is compiled
+    /// ahead of time with the ground code instead of at the first start.
+    /// </summary>
+    private static float Lerp(float a, float b, float t) => MathF.FusedMultiplyAdd(a, 1 - t, b * t);
+
     /// <summary>Smooth value noise in 0..1.</summary>
     private float Noise(float x, float y)
     {
@@ -478,6 +532,6 @@ public sealed class TerrainBuilder
         var b = Hash(ix + 1, iy);
         var c = Hash(ix, iy + 1);
         var d = Hash(ix + 1, iy + 1);
-        return float.Lerp(float.Lerp(a, b, fx), float.Lerp(c, d, fx), fy);
+        return Lerp(Lerp(a, b, fx), Lerp(c, d, fx), fy);
     }
 }

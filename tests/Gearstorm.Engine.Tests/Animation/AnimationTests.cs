@@ -164,6 +164,30 @@ public sealed class AnimationTests
         Assert.Equal(new Vector3(0, 0, 3), prop.Transform.Position);
     }
 
+    [Theory]
+    [InlineData(new[] { 0f, 1f, 2f, 3f })]
+    [InlineData(new[] { 2f, 0f, 3f, 1f })]
+    [InlineData(new[] { 0f, 2f, 1f, 3f })]
+    [InlineData(new[] { 3f, 2f, 1f, 0f })]
+    [InlineData(new[] { 0f, 1f, 1f, 2f, 0.5f })]
+    public void KeysStandInTimeOrderHoweverTheyAreLaid(float[] times)
+    {
+        GameLoop.Reset();
+        var track = new GameObject("Flip").AddComponent<Timeline>().AddObjectTrack(new GameObject("Robot").Transform);
+        for (var round = 0; round < 2; round++)
+        {
+            track.ClearKeys();
+            foreach (var t in times)
+            {
+                track.Key(t, new Vector3(t, 0, 0), Vector3.Zero);
+            }
+
+            Assert.Equal(times.Order(), track.Keys.Select(k => k.Time));
+            Assert.All(track.Keys, k => Assert.Equal(k.Time, k.Position.X));
+            Assert.Equal(times.Max(), track.End);
+        }
+    }
+
     private sealed class EventListener : Component
     {
         public List<string> Heard { get; } = new();

@@ -1,4 +1,6 @@
+using Gearstorm.Engine.Animation;
 using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Kits.Paths;
 using Gearstorm.Engine.Kits.Tween;
 using Gearstorm.Engine.Kits.Vehicle;
 using Gearstorm.Engine.Physics;
@@ -262,6 +264,67 @@ public sealed class StuntSceneTests
         Assert.True(controller.Enabled);
         Assert.False(robot.GetComponent<Rigidbody>()!.IsKinematic);
         Assert.True(Vector(robot.Transform.Position - before).Length() > StuntTrack.LoopReach);
+    }
+
+    [Fact]
+    public void A_flip_carries_the_robot_round_the_loop_whose_trigger_it_entered()
+    {
+        using var game = new GameHarness();
+        var stunt = Start(game);
+        var robot = HandOver(game, stunt, 2);
+        var trigger = GameObject.FindGameObjectsWithTag("FlipTrigger")[0];
+        var f = trigger.Transform.Forward;
+        var along = System.Numerics.Vector3.Normalize(new System.Numerics.Vector3(f.X, 0, f.Z));
+        var entry = trigger.Transform.Position - new System.Numerics.Vector3(0, 1f, 0);
+
+        // Met well off the middle of the entry: the flip runs round the loop itself, not from where the robot is.
+        robot.Transform.Position = entry + (along * 6f) + new System.Numerics.Vector3(3f, StuntTrack.RideHeight, 0);
+        robot.Transform.Rotation = trigger.Transform.Rotation;
+        robot.GetComponent<CheckPointHandler>()!.TriggerEntered(trigger);
+        game.StepSeconds(1.3f);
+
+        var top = StuntTrack.LoopPoint(entry + new System.Numerics.Vector3(0, StuntTrack.RideHeight, 0), along, 0.5f, StuntTrack.RideHeight);
+        Assert.True(System.Numerics.Vector3.Distance(top, robot.Transform.Position) < 1f, $"the robot is at {robot.Transform.Position}, the loop's top at {top}");
+    }
+
+    [Fact]
+    public void The_flip_and_the_robots_autopilots_are_made_with_the_scene_and_only_switched_on_in_play()
+    {
+        using var game = new GameHarness();
+        LaunchSettings.Autopilot = true;
+        var stunt = Start(game);
+        var gm = GameManager.instance!;
+        var timeline = stunt.FlipCutscenes[0].GetComponent<Timeline>()!;
+        var tracks = timeline.Tracks.ToArray();
+        Assert.Equal(StuntRobots.Count + 1, tracks.Length);
+        Assert.Equal(StuntFlip.Seconds, timeline.Duration);
+        var drivers = gm.StuntCars.Select(r => r.GetComponent<PathDriver>()!).ToArray();
+        Assert.All(gm.StuntCars, r => Assert.False(r.GetComponent<AutopilotDriver>()!.Enabled));
+        Assert.All(drivers, d => Assert.False(d.Enabled));
+
+        // The unattended run picks its robot and presses PLAY; the intro hands the robot over.
+        game.StepSeconds(3.2f + StuntStage.IntroSeconds + 0.5f);
+        var chosen = GameManager.selectedRobot;
+        for (var i = 0; i < gm.StuntCars.Length; i++)
+        {
+            Assert.Equal(i == chosen, gm.StuntCars[i].GetComponent<AutopilotDriver>()!.Enabled);
+            Assert.Same(drivers[i], gm.StuntCars[i].GetComponent<PathDriver>());
+            Assert.Equal(i == chosen, drivers[i].Enabled);
+        }
+
+        // Each flip lays the chosen robot's keys again on the tracks made with the scene.
+        var rules = gm.StuntCars[chosen].GetComponent<CheckPointHandler>()!;
+        for (var flip = 0; flip < 2; flip++)
+        {
+            rules.TriggerEntered(new GameObject("Loop entry") { Tag = "FlipTrigger" });
+            Assert.True(stunt.IsFlipping);
+            Assert.Equal(tracks, timeline.Tracks);
+            Assert.Equal(35, tracks[chosen].Keys.Count);
+            Assert.Equal(2, tracks[^1].Keys.Count);
+            Assert.All(tracks.Where((_, i) => i != chosen && i < StuntRobots.Count), t => Assert.Empty(t.Keys));
+            game.StepSeconds(StuntFlip.Seconds + 0.1f);
+            Assert.False(stunt.IsFlipping);
+        }
     }
 
     private static System.Numerics.Vector3 Vector(System.Numerics.Vector3 v) => new(v.X, 0, v.Z);

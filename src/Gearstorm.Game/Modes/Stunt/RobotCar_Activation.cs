@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Gearstorm.Engine.Animation;
 using Gearstorm.Engine.Audio;
@@ -47,6 +48,10 @@ public sealed class RobotCar_Activation : Component
     private Coroutine? opening;
     private bool flipping;
 
+    /// <summary>The flip's wait and the routine that ends it, kept for every flip of the level.</summary>
+    private WaitForSeconds? flipWait;
+    private FlipEnd? flipEnd;
+
     private static GameManager? Manager => GameManager.instance.Alive() ? GameManager.instance : null;
 
     private static UIManager? UI => UIManager.instance.Alive() ? UIManager.instance : null;
@@ -89,6 +94,11 @@ public sealed class RobotCar_Activation : Component
         }
 
         opening = StartCoroutine(Opening());
+        if (FlipCutscenes.Length > 0)
+        {
+            flipWait = new WaitForSeconds(Seconds(FlipCutscenes[0]));
+            flipEnd = new FlipEnd(this);
+        }
     }
 
     private AudioSource? Sound(string name) => name switch
@@ -149,10 +159,24 @@ public sealed class RobotCar_Activation : Component
         Cutscenes[robot].SetActive(false);
         Manager?.ActivateMonsterTruck();
         TimeTheRun(robot);
-        if (LaunchSettings.Autopilot && Manager?.currentPlayer is { } car && car.GetComponent<AutopilotDriver>() is null)
+        if (LaunchSettings.Autopilot && Manager?.currentPlayer is { } car && car.GetComponent<AutopilotDriver>() is { Enabled: false } autopilot)
         {
-            car.AddComponent<AutopilotDriver>(a => a.cruiseSpeed = StuntAutopilot.CruiseSpeed);
+            autopilot.Enabled = true;
         }
+    }
+
+    /// <summary>
+    /// For unattended runs: each robot gets its autopilot and path driver while the scene loads, switched off
+    /// until the robot is handed over, so the hand-over makes nothing.
+    /// </summary>
+    internal static void PutOnAutopilot(GameObject robot)
+    {
+        var autopilot = robot.AddComponent<AutopilotDriver>(static a =>
+        {
+            a.cruiseSpeed = StuntAutopilot.CruiseSpeed;
+            a.Enabled = false;
+        });
+        autopilot.PutOnPathDriver();
     }
 
     /// <summary>
@@ -184,19 +208,64 @@ public sealed class RobotCar_Activation : Component
 
         // The flip holds the robot for as long as the flip itself plays.
         flipping = true;
-        Log.Info($"flip: {StuntRobots.All[robot].Name} loops the loop at {Time.UnscaledElapsed:0.0} s");
+        Log.Info(CultureInfo.InvariantCulture, $"flip: {StuntRobots.All[robot].Name} loops the loop at {Time.UnscaledElapsed:0.0} s");
         gm.GetComponent<GhostRun>()?.PassSavePoint();
         VehicleOps.SetControllerEnabled(gm.StuntCars[robot], false);
         FlipCutscenes[0].SetActive(true);
-        StartCoroutine(Flip(gm.StuntCars[robot], Seconds(FlipCutscenes[0])));
+        var seconds = Seconds(FlipCutscenes[0]);
+        if (flipWait is null || flipWait.Seconds != seconds)
+        {
+            flipWait = new WaitForSeconds(seconds);
+        }
+
+        flipEnd ??= new FlipEnd(this);
+        StartCoroutine(flipEnd.Begin(gm.StuntCars[robot], flipWait));
     }
 
-    private IEnumerator Flip(GameObject robot, float seconds)
+    private void EndFlip(GameObject robot)
     {
-        yield return new WaitForSeconds(seconds);
         FlipCutscenes[0].SetActive(false);
         VehicleOps.SetControllerEnabled(robot, true);
         flipping = false;
+    }
+
+    /// <summary>The routine of one flip: waits for the cut-scene, then gives the robot back. One is kept and begun again for each flip.</summary>
+    private sealed class FlipEnd(RobotCar_Activation owner) : IEnumerator
+    {
+        private GameObject? robot;
+        private WaitForSeconds? wait;
+        private int step;
+
+        public object? Current { get; private set; }
+
+        public FlipEnd Begin(GameObject flipped, WaitForSeconds seconds)
+        {
+            robot = flipped;
+            wait = seconds;
+            step = 0;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            switch (step)
+            {
+                case 0:
+                    step = 1;
+                    Current = wait;
+                    return true;
+                case 1:
+                    step = 2;
+                    Current = null;
+                    owner.EndFlip(robot!);
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => step = 0;
     }
 
     /// <summary>The readable length of a cut-scene object's timeline.</summary>

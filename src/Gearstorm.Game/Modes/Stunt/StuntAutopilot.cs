@@ -1,3 +1,4 @@
+using System.Globalization;
 using Gearstorm.Engine.Core;
 using Gearstorm.Game.Frontend;
 using Gearstorm.Game.Level;
@@ -45,7 +46,7 @@ internal sealed class StuntAutopilot : Component
 
                 break;
             case 2 when elapsed > 3f:
-                Log.Info($"autopilot: robot {StuntRobots.All[GameManager.selectedRobot].Name} picked");
+                Log.Info(CultureInfo.InvariantCulture, $"autopilot: robot {StuntRobots.All[GameManager.selectedRobot].Name} picked");
                 stunt.OnPlayBtn();
                 step++;
                 Enabled = false;

@@ -9,7 +9,8 @@ namespace Gearstorm.Game.Modes.Stunt;
 /// <summary>
 /// The flip cut-scene's layout: each time it is shown it carries the robot round the loop it just entered,
 /// standing up as a robot at the top and folding back into a truck for the way out, watched from the side.
-/// Sits before the timeline on its object, so the keys are laid before the timeline plays.
+/// Sits before the timeline on its object, so the keys are laid before the timeline plays. Its tracks, their
+/// room for keys and its calls are made while the scene loads (<see cref="Prepare"/>); a flip only lays keys.
 /// </summary>
 internal sealed class StuntFlip : Component
 {
@@ -26,13 +27,44 @@ internal sealed class StuntFlip : Component
     private GameObject? robot;
     private Vector3 forward;
     private float speed;
-    private bool callsAdded;
+
+    /// <summary>One track per robot, by robot number, and the camera's.</summary>
+    private TimelineTrack[] robotTracks = [];
+    private TimelineTrack? cameraTrack;
+
+    /// <summary>The tracks whose loops hold the flip triggers.</summary>
+    private StuntTrack[] stuntTracks = [];
+
+    /// <summary>Makes the tracks for the robots and the camera, with room for their keys, and the timeline's calls.</summary>
+    internal void Prepare(GameObject[] robots, StuntTrack[] tracks)
+    {
+        if (timeline is null || eye is null)
+        {
+            return;
+        }
+
+        stuntTracks = tracks;
+        robotTracks = new TimelineTrack[robots.Length];
+        for (var i = 0; i < robots.Length; i++)
+        {
+            var track = timeline.AddObjectTrack(robots[i].Transform);
+            track.Eased = false;
+            track.MakeRoom(Keys + 3);
+            robotTracks[i] = track;
+        }
+
+        cameraTrack = timeline.AddCameraTrack(eye);
+        cameraTrack.MakeRoom(2);
+        timeline.Duration = Seconds;
+        timeline.AddCall(0.05f, () => Form(true));
+        timeline.AddCall(1.5f, () => Form(false));
+    }
 
     protected override void OnEnable()
     {
         var gm = GameManager.instance.Alive() ? GameManager.instance : null;
         var index = GameManager.selectedRobot;
-        if (timeline is null || eye is null || gm is null || index < 0 || index >= gm.StuntCars.Length)
+        if (timeline is null || cameraTrack is null || gm is null || index < 0 || index >= gm.StuntCars.Length || index >= robotTracks.Length)
         {
             return;
         }
@@ -57,10 +89,8 @@ internal sealed class StuntFlip : Component
         var right = Vector3.Transform(Vector3.UnitX, heading);
         var entry = loopEntry + new Vector3(0, StuntTrack.RideHeight, 0);
 
-        var track = Track(t, false);
-        track.Eased = false;
+        var track = robotTracks[index];
         track.ClearKeys();
-        track.MakeRoom(Keys + 3);
         track.Key(0f, start, heading);
         for (var k = 0; k <= Keys; k++)
         {
@@ -74,18 +104,9 @@ internal sealed class StuntFlip : Component
         track.Key(Seconds, exit + (forward * 9f), heading);
 
         var middle = entry + (forward * (StuntTrack.LoopReach / 2)) + new Vector3(0, StuntTrack.LoopRadius - StuntTrack.RideHeight, 0);
-        var camera = Track(eye, true);
-        camera.ClearKeys();
-        camera.KeyLookAt(0f, middle + (right * 23f) - (forward * 3f) + new Vector3(0, 0.5f, 0), middle);
-        camera.KeyLookAt(Seconds, middle + (right * 22f) + (forward * 6f), middle + (forward * 3f));
-        timeline.Duration = Seconds;
-
-        if (!callsAdded)
-        {
-            callsAdded = true;
-            timeline.AddCall(0.05f, () => Form(true));
-            timeline.AddCall(1.5f, () => Form(false));
-        }
+        cameraTrack.ClearKeys();
+        cameraTrack.KeyLookAt(0f, middle + (right * 23f) - (forward * 3f) + new Vector3(0, 0.5f, 0), middle);
+        cameraTrack.KeyLookAt(Seconds, middle + (right * 22f) + (forward * 6f), middle + (forward * 3f));
     }
 
     private void Form(bool asRobot) => robot?.GetComponent<RobotForm>()?.SetForm(asRobot);
@@ -109,34 +130,31 @@ internal sealed class StuntFlip : Component
     }
 
     /// <summary>The entry of the loop whose flip trigger the robot is in, and the way it runs; else the robot's own spot.</summary>
-    private static (Vector3 Entry, Vector3? Forward) EntryAhead(Vector3 start)
+    private (Vector3 Entry, Vector3? Forward) EntryAhead(Vector3 start)
     {
         var best = (new Vector3(start.X, start.Y - StuntTrack.RideHeight, start.Z), (Vector3?)null);
         var bestDistance = 12f;
-        foreach (var trigger in GameObject.FindGameObjectsWithTag("FlipTrigger"))
+        foreach (var stuntTrack in stuntTracks)
         {
-            var d = Vector3.Distance(trigger.Transform.Position, start);
-            if (d < bestDistance)
+            var triggers = stuntTrack.flipTriggers;
+            for (var i = 0; i < triggers.Count; i++)
             {
-                bestDistance = d;
-                var f = trigger.Transform.Forward;
-                best = (trigger.Transform.Position - new Vector3(0, 1f, 0), Vector3.Normalize(new Vector3(f.X, 0, f.Z)));
+                var trigger = triggers[i];
+                if (trigger.IsDestroyed || !trigger.ActiveInHierarchy)
+                {
+                    continue;
+                }
+
+                var d = Vector3.Distance(trigger.Transform.Position, start);
+                if (d < bestDistance)
+                {
+                    bestDistance = d;
+                    var f = trigger.Transform.Forward;
+                    best = (trigger.Transform.Position - new Vector3(0, 1f, 0), Vector3.Normalize(new Vector3(f.X, 0, f.Z)));
+                }
             }
         }
 
         return best;
-    }
-
-    private TimelineTrack Track(Transform target, bool isCamera)
-    {
-        foreach (var t in timeline!.Tracks)
-        {
-            if (t.Target == target)
-            {
-                return t;
-            }
-        }
-
-        return isCamera ? timeline.AddCameraTrack(target) : timeline.AddObjectTrack(target);
     }
 }

@@ -68,6 +68,11 @@ public static class StuntScene
             }
 
             robots[i].AddComponent<LevelCompleteScript>();
+            if (LaunchSettings.Autopilot)
+            {
+                RobotCar_Activation.PutOnAutopilot(robots[i]);
+            }
+
             VehicleOps.SetKinematic(robots[i], true);
             VehicleOps.SetControllerEnabled(robots[i], false);
         }
@@ -144,6 +149,16 @@ public static class StuntScene
         });
         flip.timeline = flipTimeline;
         flip.eye = flipEye.Transform;
+        var tracks = new List<StuntTrack>(scene.Levels.Length);
+        foreach (var level in scene.Levels)
+        {
+            if (level.GetComponent<StuntTrack>() is { } track)
+            {
+                tracks.Add(track);
+            }
+        }
+
+        flip.Prepare(robots, [.. tracks]);
         flipObject.SetActive(false);
 
         var hud = BuildSelectionHud(scene.Canvas, scene.Ui);

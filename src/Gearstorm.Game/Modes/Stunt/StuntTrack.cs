@@ -28,6 +28,9 @@ public sealed class StuntTrack : Component
     /// <summary>The track to build; set when the level object is made.</summary>
     public CourseData? Course;
 
+    /// <summary>The loops' flip triggers, in the order they were built (none until the level is first activated).</summary>
+    internal readonly List<GameObject> flipTriggers = new(4);
+
     private static readonly Material Red = new("Stunt Loop Red", Palette.KerbRed);
     private static readonly Material White = new("Stunt Loop White", Palette.KerbWhite);
     private static readonly Material Steel = new("Stunt Steel", Palette.Metal);
@@ -64,7 +67,7 @@ public sealed class StuntTrack : Component
             switch (o.Type)
             {
                 case StuntCatalog.Loop:
-                    BuildLoop(o, root);
+                    flipTriggers.Add(BuildLoop(o, root));
                     break;
                 case StuntCatalog.Powerup:
                     BuildOrb(o, root);
@@ -90,7 +93,7 @@ public sealed class StuntTrack : Component
         });
     }
 
-    private static void BuildLoop(CourseObject o, Transform root)
+    private static GameObject BuildLoop(CourseObject o, Transform root)
     {
         var loop = new GameObject("Loop", root);
         var entry = o.PositionVector;
@@ -139,6 +142,7 @@ public sealed class StuntTrack : Component
             c.IsTrigger = true;
             c.Size = o.SizeOr(new Vector3(14, 6, 3));
         });
+        return trigger;
     }
 
     private static void BuildOrb(CourseObject o, Transform root)
