@@ -54,6 +54,10 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         sweepRecord = SweepRecord;
         beginContact = ContactBegan;
         endContact = ContactEnded;
+
+        // Jitter2 compares shapes with the default comparer when it takes one out of a body; made here, so the
+        // first body part that leaves in play (a kill, a wreck) does not build it mid-frame.
+        _ = EqualityComparer<RigidBodyShape>.Default;
     }
 
     /// <summary>The one physics world (created and registered with the game loop on first use).</summary>
@@ -117,8 +121,14 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
 
         remove
         {
-            // As a multicast delegate would: the last subscription of the handler goes.
-            var i = value is null ? -1 : beforeStepHandlers.LastIndexOf(value);
+            // As a multicast delegate would: the last subscription of the handler goes. Searched by hand, with
+            // the delegates' own equality, so the first removal does not make the runtime build a comparer.
+            var i = beforeStepHandlers.Count - 1;
+            while (i >= 0 && !beforeStepHandlers[i].Equals(value))
+            {
+                i--;
+            }
+
             if (i >= 0)
             {
                 beforeStepHandlers.RemoveAt(i);

@@ -198,4 +198,34 @@ public sealed class RigidbodyTests
         Assert.False(Engine.Physics.Physics.Raycast(new Vector3(5, 5, 0), -Vector3.UnitY, 10, out _));
         Assert.False(Engine.Physics.Physics.Raycast(new Vector3(5, 5, 20), -Vector3.UnitY, 10, out _));
     }
+
+    [Fact]
+    public void Leaving_the_pre_step_takes_off_the_last_subscription_of_an_equal_handler_as_a_delegate_would()
+    {
+        PhysicsFixture.Open(() => { });
+        var world = PhysicsWorld.Instance;
+        var calls = new System.Text.StringBuilder();
+        var a = new StepProbe("A", calls);
+        var b = new StepProbe("B", calls);
+        world.BeforeStep += a.Step;
+        world.BeforeStep += b.Step;
+        world.BeforeStep += a.Step;
+
+        // Fresh delegates, equal to the subscribed ones: the later A goes, the earlier keeps its place.
+        world.BeforeStep -= a.Step;
+        world.BeforeStep -= null;
+        world.Step(0.02f);
+        Assert.Equal("AB", calls.ToString());
+
+        world.BeforeStep -= a.Step;
+        world.BeforeStep -= a.Step;
+        calls.Clear();
+        world.Step(0.02f);
+        Assert.Equal("B", calls.ToString());
+    }
+
+    private sealed class StepProbe(string name, System.Text.StringBuilder calls)
+    {
+        public void Step(float dt) => calls.Append(name);
+    }
 }

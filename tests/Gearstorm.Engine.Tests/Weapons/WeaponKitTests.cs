@@ -66,6 +66,42 @@ public sealed class WeaponKitTests
     }
 
     [Fact]
+    public void A_shot_fired_from_inside_its_target_hits_it_and_leaves_every_tracer_with_a_finite_pose()
+    {
+        GunLauncher gun = null!;
+        Damageable target = null!;
+        PhysicsFixture.Open(() =>
+        {
+            gun = Mounted<GunLauncher>(g =>
+            {
+                g.Damage = 5;
+                g.Spread = 0;
+                g.AimAssistDegrees = 0;
+            });
+            target = Target("Target", Vector3.Zero, health: 100);
+        });
+        PhysicsFixture.Frames(2);
+
+        Assert.True(gun.Fire());
+        PhysicsFixture.Frames(1);
+
+        Assert.Equal(Vector3.Zero, gun.LastShotEnd);
+        Assert.Equal(95, target.Health, 3);
+        var tracers = 0;
+        foreach (var go in World.LiveObjects())
+        {
+            if (go.Name == "Tracer")
+            {
+                tracers++;
+                Assert.True(float.IsFinite(go.Transform.Position.Length()), "tracer position");
+                Assert.True(float.IsFinite(go.Transform.Rotation.Length()), "tracer rotation");
+            }
+        }
+
+        Assert.True(tracers > 0);
+    }
+
+    [Fact]
     public void A_gun_aims_at_a_target_near_its_line_and_never_hurts_its_own_team()
     {
         GunLauncher gun = null!;

@@ -186,8 +186,14 @@ public sealed class GunLauncher : Component
             return;
         }
 
-        // A streak from a little ahead of the muzzle to the end of the shot.
+        // A streak from a little ahead of the muzzle to the end of the shot. A shot fired from inside what it
+        // hits ends where it starts: it has no streak to draw (and no direction to lay one along).
         var length = Vector3.Distance(from, to);
+        if (!(length > 0))
+        {
+            return;
+        }
+
         var streak = MathF.Min(length, 14f);
         var tail = to - (Vector3.Normalize(to - from) * streak);
         tracer.Transform.Position = (tail + to) * 0.5f;
