@@ -34,6 +34,7 @@ internal sealed class AllocationSampler : EventListener
             return 2;
         }
 
+        scene.Rehearse(480 + (seconds * 60));
         scene.Load();
         for (var i = 0; i < 480; i++)
         {

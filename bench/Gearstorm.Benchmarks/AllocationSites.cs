@@ -86,6 +86,7 @@ internal static class AllocationSites
     {
         BenchGame.Start(headless: true);
         var scene = BenchScene.Find(label)!;
+        scene.Rehearse(WarmUpFrames + (seconds * 60));
         scene.Load();
         for (var i = 0; i < WarmUpFrames; i++)
         {

@@ -85,6 +85,7 @@ internal static class AllocationStacks
         }
         else
         {
+            scene.Rehearse(WarmUpFrames + frames);
             scene.Load();
             for (var i = 0; i < WarmUpFrames; i++)
             {

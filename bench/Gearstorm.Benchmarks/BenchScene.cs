@@ -51,6 +51,21 @@ internal sealed record BenchScene(string Label, string Scene, int? Mode, int? Le
         SceneManager.LoadSceneNow(Scene);
     }
 
+    /// <summary>
+    /// Plays the scene once from its start for as many headless frames as a measurement will count after its
+    /// warm-up, so that what happens only the first time in a process (a type's first use, a comparer or cache
+    /// the runtime makes once) has happened before the frames are counted. A measurement then loads the scene
+    /// again: what a level end or a cut-scene makes on every play still shows in its frames.
+    /// </summary>
+    public void Rehearse(int frames)
+    {
+        Load();
+        for (var i = 0; i < frames; i++)
+        {
+            GameLoop.RunFrame(1f / 60f);
+        }
+    }
+
     private static void AddIfPlayable(List<BenchScene> list, BenchScene scene)
     {
         if (PlayableModes.IsPlayable(scene.Mode!.Value) && SceneManager.Lookup(scene.Scene) is not null)

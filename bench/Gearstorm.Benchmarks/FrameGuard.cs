@@ -63,9 +63,17 @@ internal static partial class FrameGuard
         foreach (var scene in scenes)
         {
             BenchGame.Start(headless: true);
+            var frames = seconds * 60;
+
+            // As the suite counts them: the span played once first, so only what recurs on every play is
+            // counted (a fingerprint run keeps to one play, to compare with builds that did the same).
+            if (!fingerprint)
+            {
+                scene.Rehearse(WarmUpFrames + frames);
+            }
+
             scene.Load();
             Run(WarmUpFrames);
-            var frames = seconds * 60;
             var counted = default(FrameAllocations);
             for (var i = 0; i < frames; i++)
             {

@@ -18,6 +18,9 @@ internal static class HeadlessProbe
     private const int FramesPerRound = 300;
     private const int Rounds = 5;
 
+    /// <summary>Frames the rounds count after a load's warm-up.</summary>
+    public const int TimedFrames = FramesPerRound * Rounds;
+
     /// <summary>Wall time from a scene's first load before its frames are timed.</summary>
     private const double SettleSeconds = 4;
 
@@ -55,6 +58,10 @@ internal static class HeadlessProbe
         scene.Load();
         var coldSeconds = cold.Elapsed.TotalSeconds;
         Run(WarmUpFrames);
+
+        // The whole span the rounds will count, played once, so the first-time-in-process work of its events
+        // (the first flip, the first level end) is not counted as garbage of steady frames.
+        Run(TimedFrames);
 
         // The runtime moves hot methods to optimised code only once no new method has been compiled for a
         // while, and a scene's first seconds keep compiling first-time paths: drive it again from its start

@@ -49,8 +49,7 @@ public sealed class RobotCar_Activation : Component
     private bool flipping;
 
     /// <summary>The flip's wait and the routine that ends it, kept for every flip of the level.</summary>
-    private WaitForSeconds? flipWait;
-    private FlipEnd? flipEnd;
+    private GameObject? flipped;
 
     private static GameManager? Manager => GameManager.instance.Alive() ? GameManager.instance : null;
 
@@ -94,11 +93,6 @@ public sealed class RobotCar_Activation : Component
         }
 
         opening = StartCoroutine(Opening());
-        if (FlipCutscenes.Length > 0)
-        {
-            flipWait = new WaitForSeconds(Seconds(FlipCutscenes[0]));
-            flipEnd = new FlipEnd(this);
-        }
     }
 
     private AudioSource? Sound(string name) => name switch
@@ -212,60 +206,22 @@ public sealed class RobotCar_Activation : Component
         gm.GetComponent<GhostRun>()?.PassSavePoint();
         VehicleOps.SetControllerEnabled(gm.StuntCars[robot], false);
         FlipCutscenes[0].SetActive(true);
-        var seconds = Seconds(FlipCutscenes[0]);
-        if (flipWait is null || flipWait.Seconds != seconds)
-        {
-            flipWait = new WaitForSeconds(seconds);
-        }
-
-        flipEnd ??= new FlipEnd(this);
-        StartCoroutine(flipEnd.Begin(gm.StuntCars[robot], flipWait));
+        flipped = gm.StuntCars[robot];
+        Invoke(nameof(EndFlip), Seconds(FlipCutscenes[0]));
     }
 
-    private void EndFlip(GameObject robot)
+    /// <summary>The cut-scene has played: the robot is given back.</summary>
+    private void EndFlip()
     {
+        if (flipped is not { } robot)
+        {
+            return;
+        }
+
+        flipped = null;
         FlipCutscenes[0].SetActive(false);
         VehicleOps.SetControllerEnabled(robot, true);
         flipping = false;
-    }
-
-    /// <summary>The routine of one flip: waits for the cut-scene, then gives the robot back. One is kept and begun again for each flip.</summary>
-    private sealed class FlipEnd(RobotCar_Activation owner) : IEnumerator
-    {
-        private GameObject? robot;
-        private WaitForSeconds? wait;
-        private int step;
-
-        public object? Current { get; private set; }
-
-        public FlipEnd Begin(GameObject flipped, WaitForSeconds seconds)
-        {
-            robot = flipped;
-            wait = seconds;
-            step = 0;
-            Current = null;
-            return this;
-        }
-
-        public bool MoveNext()
-        {
-            switch (step)
-            {
-                case 0:
-                    step = 1;
-                    Current = wait;
-                    return true;
-                case 1:
-                    step = 2;
-                    Current = null;
-                    owner.EndFlip(robot!);
-                    return false;
-                default:
-                    return false;
-            }
-        }
-
-        public void Reset() => step = 0;
     }
 
     /// <summary>The readable length of a cut-scene object's timeline.</summary>
