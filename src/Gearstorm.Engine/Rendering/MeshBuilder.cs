@@ -5,12 +5,27 @@ namespace Gearstorm.Engine.Rendering;
 /// <summary>Collects triangles for a mesh. Faces get their own vertices, so shading stays flat per face.</summary>
 public sealed class MeshBuilder
 {
-    private readonly List<Vector3> vertices = new();
-    private readonly List<Vector3> normals = new();
-    private readonly List<Vector2> uvs = new();
-    private readonly List<Color> colors = new();
-    private readonly List<int> indices = new();
+    private readonly List<Vector3> vertices;
+    private readonly List<Vector3> normals;
+    private readonly List<Vector2> uvs;
+    private readonly List<Color> colors;
+    private readonly List<int> indices;
     private bool anyColor;
+
+    public MeshBuilder()
+        : this(0, 0)
+    {
+    }
+
+    /// <summary>A builder with room for the given counts, for shapes whose size is known before they are built.</summary>
+    public MeshBuilder(int vertexCapacity, int indexCapacity)
+    {
+        vertices = new List<Vector3>(vertexCapacity);
+        normals = new List<Vector3>(vertexCapacity);
+        uvs = new List<Vector2>(vertexCapacity);
+        colors = new List<Color>(vertexCapacity);
+        indices = new List<int>(indexCapacity);
+    }
 
     public int VertexCount => vertices.Count;
 

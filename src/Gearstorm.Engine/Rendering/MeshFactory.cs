@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Gearstorm.Engine.Rendering;
 
@@ -13,39 +14,24 @@ public static class MeshFactory
     public static Mesh Box(float x, float y, float z) => Box(new Vector3(x, y, z));
 
     /// <summary>A box with its twelve edges chamfered by <paramref name="bevel"/> (clamped to half the smallest side).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Mesh BevelBox(Vector3 size, float bevel)
     {
         var h = size / 2;
         var b = Math.Clamp(bevel, 0, MathF.Min(h.X, MathF.Min(h.Y, h.Z)) * 0.95f);
         var inner = h - new Vector3(b);
-        var mb = new MeshBuilder();
         var o = Vector3.Zero;
+        var mb = b <= 0 ? new MeshBuilder(24, 36) : new MeshBuilder(96, 132);
 
-        // Point on the face of axis `full` with sign s on every axis: that axis at full extent, the others inset.
-        Vector3 P(int full, Vector3 s)
-        {
-            var p = inner * s;
-            p[full] = h[full] * s[full];
-            return p;
-        }
-
-        // Six main faces.
+        // Six main faces: the face of `axis` on side `sign`, its corners walked round the other two axes.
         for (var axis = 0; axis < 3; axis++)
         {
             var u = (axis + 1) % 3;
             var v = (axis + 2) % 3;
-            foreach (var sign in new[] { -1f, 1f })
+            for (var sign = -1f; sign <= 1f; sign += 2f)
             {
-                Vector3 S(float su, float sv)
-                {
-                    var s = Vector3.Zero;
-                    s[axis] = sign;
-                    s[u] = su;
-                    s[v] = sv;
-                    return s;
-                }
-
-                mb.Quad(P(axis, S(-1, -1)), P(axis, S(1, -1)), P(axis, S(1, 1)), P(axis, S(-1, 1)),
+                mb.Quad(BevelPoint(h, inner, axis, axis, sign, u, -1, v, -1), BevelPoint(h, inner, axis, axis, sign, u, 1, v, -1),
+                    BevelPoint(h, inner, axis, axis, sign, u, 1, v, 1), BevelPoint(h, inner, axis, axis, sign, u, -1, v, 1),
                     new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0), new Vector2(0, 0), o);
             }
         }
@@ -60,38 +46,48 @@ public static class MeshFactory
         {
             var a2 = (a1 + 1) % 3;
             var c = (a1 + 2) % 3;
-            foreach (var s1 in new[] { -1f, 1f })
+            for (var s1 = -1f; s1 <= 1f; s1 += 2f)
             {
-                foreach (var s2 in new[] { -1f, 1f })
+                for (var s2 = -1f; s2 <= 1f; s2 += 2f)
                 {
-                    Vector3 S(float sc)
-                    {
-                        var s = Vector3.Zero;
-                        s[a1] = s1;
-                        s[a2] = s2;
-                        s[c] = sc;
-                        return s;
-                    }
-
-                    mb.Quad(P(a1, S(-1)), P(a1, S(1)), P(a2, S(1)), P(a2, S(-1)), o);
+                    mb.Quad(BevelPoint(h, inner, a1, a1, s1, a2, s2, c, -1), BevelPoint(h, inner, a1, a1, s1, a2, s2, c, 1),
+                        BevelPoint(h, inner, a2, a1, s1, a2, s2, c, 1), BevelPoint(h, inner, a2, a1, s1, a2, s2, c, -1), o);
                 }
             }
         }
 
-        foreach (var sx in new[] { -1f, 1f })
+        for (var sx = -1f; sx <= 1f; sx += 2f)
         {
-            foreach (var sy in new[] { -1f, 1f })
+            for (var sy = -1f; sy <= 1f; sy += 2f)
             {
-                foreach (var sz in new[] { -1f, 1f })
+                for (var sz = -1f; sz <= 1f; sz += 2f)
                 {
                     var s = new Vector3(sx, sy, sz);
-                    mb.Triangle(P(0, s), P(1, s), P(2, s), o);
+                    mb.Triangle(BevelCorner(h, inner, 0, s), BevelCorner(h, inner, 1, s), BevelCorner(h, inner, 2, s), o);
                 }
             }
         }
 
         return mb.ToMesh("BevelBox");
     }
+
+    // A point of a bevelled box with sign sa on axis a, sb on b and sc on c: axis `full` at the full half
+    // extent, the others at the inset one.
+    private static Vector3 BevelPoint(Vector3 h, Vector3 inner, int full, int a, float sa, int b, float sb, int c, float sc)
+    {
+        var s = Vector3.Zero;
+        s[a] = sa;
+        s[b] = sb;
+        s[c] = sc;
+        return BevelCorner(h, inner, full, s);
+    }
+
+    private static Vector3 BevelCorner(Vector3 h, Vector3 inner, int full, Vector3 s) => full switch
+    {
+        0 => new Vector3(h.X * s.X, inner.Y * s.Y, inner.Z * s.Z),
+        1 => new Vector3(inner.X * s.X, h.Y * s.Y, inner.Z * s.Z),
+        _ => new Vector3(inner.X * s.X, inner.Y * s.Y, h.Z * s.Z),
+    };
 
     /// <summary>Upright cylinder (axis Y) of the given height, centred.</summary>
     public static Mesh Cylinder(float radius, float height, int segments = 12) => Frustum(radius, radius, height, segments, "Cylinder");
@@ -324,6 +320,9 @@ public static class MeshFactory
     }
 
     /// <summary>One mesh from many: each part placed by its matrix (row-vector convention) and tinted into vertex colours.</summary>
+    // Merging and placing run while a course loads, before the runtime would have tiered them up, so they are
+    // compiled optimised from their first call (as is BevelBox, which buildings and props call hundreds of times).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Mesh Merge(IEnumerable<MeshPart> parts, string name = "Merged")
     {
         ArgumentNullException.ThrowIfNull(parts);
@@ -350,28 +349,45 @@ public static class MeshFactory
         {
             var part = list[p];
             var m = part.Mesh;
-            Place(m, part.Transform, vertices.AsSpan(baseIndex, m.Vertices.Length), normals.AsSpan(baseIndex, m.Vertices.Length));
-            for (var i = 0; i < m.Vertices.Length; i++)
+            var n = m.Vertices.Length;
+            Place(m, part.Transform, vertices.AsSpan(baseIndex, n), normals.AsSpan(baseIndex, n));
+            m.Uvs.AsSpan().CopyTo(uvs.AsSpan(baseIndex, n));
+            var partColors = colors.AsSpan(baseIndex, n);
+            if (m.Colors is { } source)
             {
-                var v = baseIndex + i;
-                uvs[v] = m.Uvs[i];
-                var c = m.Colors?[i] ?? Color.White;
                 if (part.Tint is { } tint)
                 {
-                    c = c.Multiply(tint);
+                    for (var i = 0; i < n; i++)
+                    {
+                        partColors[i] = source[i].Multiply(tint);
+                    }
+                }
+                else
+                {
+                    source.AsSpan().CopyTo(partColors);
                 }
 
-                anyColor |= c != Color.White;
-                colors[v] = c;
+                anyColor = anyColor || !IsAllWhite(partColors);
+            }
+            else
+            {
+                // One colour for the whole part: white, or white tinted.
+                var c = part.Tint is { } tint ? Color.White.Multiply(tint) : Color.White;
+                partColors.Fill(c);
+                anyColor = anyColor || (n > 0 && c != Color.White);
             }
 
             // A mirroring matrix turns faces inside out; keep them facing out.
             var mirrored = part.Transform.GetDeterminant() < 0;
-            for (var i = 0; i < m.Indices.Length; i += 3)
+            var second = mirrored ? 2 : 1;
+            var third = mirrored ? 1 : 2;
+            var sourceIndices = m.Indices;
+            for (var i = 0; i < sourceIndices.Length; i += 3)
             {
-                indices[ii++] = baseIndex + m.Indices[i];
-                indices[ii++] = baseIndex + m.Indices[i + (mirrored ? 2 : 1)];
-                indices[ii++] = baseIndex + m.Indices[i + (mirrored ? 1 : 2)];
+                indices[ii] = baseIndex + sourceIndices[i];
+                indices[ii + 1] = baseIndex + sourceIndices[i + second];
+                indices[ii + 2] = baseIndex + sourceIndices[i + third];
+                ii += 3;
             }
 
             baseIndex += m.Vertices.Length;
@@ -380,10 +396,25 @@ public static class MeshFactory
         return new Mesh(name, vertices, normals, uvs, indices, anyColor ? colors : null);
     }
 
+    private static bool IsAllWhite(ReadOnlySpan<Color> colors)
+    {
+        var white = Color.White;
+        foreach (ref readonly var c in colors)
+        {
+            if (c.R != white.R || c.G != white.G || c.B != white.B || c.A != white.A)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     /// <summary>
     /// A mesh's vertices placed by a matrix (row-vector convention), and its normals turned the way the matrix
     /// turns surfaces and made unit length again; the normals are left out when their span is empty.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static void Place(Mesh m, in Matrix4x4 transform, Span<Vector3> vertices, Span<Vector3> normals)
     {
         var source = m.Vertices;

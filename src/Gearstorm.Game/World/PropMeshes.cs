@@ -154,13 +154,24 @@ public static class PropMeshes
 
     // ---- buildings ----------------------------------------------------------------------------------------
 
+    // The parts every building of a kind shares, whatever its size, built once.
+    private static readonly Color[] BuildingWalls = [Color.Hex("#F2E3C6"), Color.Hex("#CFE3F0"), Color.Hex("#F3C9B6"), Color.Hex("#D9D2E8")];
+    private static readonly Color BarnRed = Color.Hex("#C0392B");
+    private static readonly Color Slate = Color.Hex("#5B5F66");
+    private static readonly Color ShedGrey = Color.Hex("#9AA3AD");
+    private static readonly Color HutBlue = Color.Hex("#3FD0FF");
+    private static readonly Color HutPink = Color.Hex("#FF7A9A");
+    private static readonly Color RoofBlue = Color.Hex("#3D5A80");
+    private static readonly Mesh HouseDoor = Box(1.4f, 2.2f, 0.1f);
+    private static readonly Mesh HouseWindow = Box(1.4f, 1.2f, 0.1f);
+    private static readonly Mesh CabinWindow = Box(1.2f, 1.2f, 0.1f);
+
     public static Mesh Building(string kind, Vector3 size, int variant)
     {
         var key = $"building {kind} {size.X:0} {size.Y:0} {size.Z:0} {variant % 4}";
         return Get(key, () =>
         {
-            Color[] walls = [Color.Hex("#F2E3C6"), Color.Hex("#CFE3F0"), Color.Hex("#F3C9B6"), Color.Hex("#D9D2E8")];
-            var wall = walls[variant % walls.Length];
+            var wall = BuildingWalls[variant % BuildingWalls.Length];
             var glass = Palette.Window;
             var parts = new List<MeshPart>();
             switch (kind)
@@ -168,9 +179,10 @@ public static class PropMeshes
                 case "tower":
                     {
                         parts.Add(P(Box(size.X, size.Y, size.Z), 0, size.Y / 2, 0, wall));
+                        var band = Box(size.X + 0.1f, 1.2f, size.Z + 0.1f);
                         for (var y = 3f; y < size.Y - 1; y += 3.2f)
                         {
-                            parts.Add(P(Box(size.X + 0.1f, 1.2f, size.Z + 0.1f), 0, y, 0, glass));
+                            parts.Add(P(band, 0, y, 0, glass));
                         }
 
                         parts.Add(P(Box(size.X * 0.5f, 1.6f, size.Z * 0.5f), 0, size.Y + 0.8f, 0, Palette.Metal));
@@ -183,19 +195,23 @@ public static class PropMeshes
                     parts.Add(P(Box(size.X * 0.9f, 0.25f, 2f), 0, 3.2f, -(size.Z / 2) - 0.9f, variant % 2 == 0 ? Palette.KerbRed : Palette.ButtonSecondary, euler: new Vector3(-12, 0, 0)));
                     break;
                 case "barn":
-                    parts.Add(P(Box(size.X, size.Y * 0.6f, size.Z), 0, size.Y * 0.3f, 0, Color.Hex("#C0392B")));
-                    parts.Add(P(MeshFactory.Ramp(new Vector3(size.Z, size.Y * 0.4f, size.X / 2)), size.X / 4, size.Y * 0.8f, 0, Color.Hex("#5B5F66"), euler: new Vector3(0, 90, 0)));
-                    parts.Add(P(MeshFactory.Ramp(new Vector3(size.Z, size.Y * 0.4f, size.X / 2)), -size.X / 4, size.Y * 0.8f, 0, Color.Hex("#5B5F66"), euler: new Vector3(0, -90, 0)));
-                    parts.Add(P(Box(size.X * 0.4f, size.Y * 0.4f, 0.1f), 0, size.Y * 0.2f, -size.Z / 2, White));
-                    break;
+                    {
+                        parts.Add(P(Box(size.X, size.Y * 0.6f, size.Z), 0, size.Y * 0.3f, 0, BarnRed));
+                        var roof = MeshFactory.Ramp(new Vector3(size.Z, size.Y * 0.4f, size.X / 2));
+                        parts.Add(P(roof, size.X / 4, size.Y * 0.8f, 0, Slate, euler: new Vector3(0, 90, 0)));
+                        parts.Add(P(roof, -size.X / 4, size.Y * 0.8f, 0, Slate, euler: new Vector3(0, -90, 0)));
+                        parts.Add(P(Box(size.X * 0.4f, size.Y * 0.4f, 0.1f), 0, size.Y * 0.2f, -size.Z / 2, White));
+                        break;
+                    }
+
                 case "silo":
                     parts.Add(P(MeshFactory.Cylinder(size.X / 2, size.Y, 12), 0, size.Y / 2, 0, Palette.Metal));
-                    parts.Add(P(MeshFactory.Sphere(size.X / 2, 4, 12), 0, size.Y, 0, Color.Hex("#C0392B"), new Vector3(1, 0.6f, 1)));
+                    parts.Add(P(MeshFactory.Sphere(size.X / 2, 4, 12), 0, size.Y, 0, BarnRed, new Vector3(1, 0.6f, 1)));
                     break;
                 case "shed":
-                    parts.Add(P(Box(size.X, size.Y, size.Z), 0, size.Y / 2, 0, Color.Hex("#9AA3AD")));
+                    parts.Add(P(Box(size.X, size.Y, size.Z), 0, size.Y / 2, 0, ShedGrey));
                     parts.Add(P(Box(size.X + 0.6f, 0.3f, size.Z + 0.6f), 0, size.Y + 0.15f, 0, Palette.Hazard));
-                    parts.Add(P(Box(size.X * 0.5f, size.Y * 0.7f, 0.1f), 0, size.Y * 0.35f, -size.Z / 2, Color.Hex("#5B5F66")));
+                    parts.Add(P(Box(size.X * 0.5f, size.Y * 0.7f, 0.1f), 0, size.Y * 0.35f, -size.Z / 2, Slate));
                     break;
                 case "crane":
                     parts.Add(P(Box(2.4f, size.Y, 2.4f), 0, size.Y / 2, 0, Palette.Hazard));
@@ -216,27 +232,36 @@ public static class PropMeshes
                     parts.Add(P(MeshFactory.Cone(size.X * 0.4f, 2f, 10), 0, size.Y + 3.4f, 0, Palette.KerbRed));
                     break;
                 case "hut":
-                    parts.Add(P(Box(size.X, size.Y * 0.7f, size.Z), 0, size.Y * 0.35f, 0, variant % 2 == 0 ? Color.Hex("#3FD0FF") : Color.Hex("#FF7A9A")));
-                    parts.Add(P(MeshFactory.Ramp(new Vector3(size.Z + 0.4f, size.Y * 0.3f, (size.X / 2) + 0.2f)), size.X / 4, size.Y * 0.85f, 0, White, euler: new Vector3(0, 90, 0)));
-                    parts.Add(P(MeshFactory.Ramp(new Vector3(size.Z + 0.4f, size.Y * 0.3f, (size.X / 2) + 0.2f)), -size.X / 4, size.Y * 0.85f, 0, White, euler: new Vector3(0, -90, 0)));
-                    break;
+                    {
+                        parts.Add(P(Box(size.X, size.Y * 0.7f, size.Z), 0, size.Y * 0.35f, 0, variant % 2 == 0 ? HutBlue : HutPink));
+                        var roof = MeshFactory.Ramp(new Vector3(size.Z + 0.4f, size.Y * 0.3f, (size.X / 2) + 0.2f));
+                        parts.Add(P(roof, size.X / 4, size.Y * 0.85f, 0, White, euler: new Vector3(0, 90, 0)));
+                        parts.Add(P(roof, -size.X / 4, size.Y * 0.85f, 0, White, euler: new Vector3(0, -90, 0)));
+                        break;
+                    }
+
                 case "cabin":
-                    parts.Add(P(Box(size.X, size.Y * 0.6f, size.Z), 0, size.Y * 0.3f, 0, Palette.Wood));
-                    parts.Add(P(MeshFactory.Ramp(new Vector3(size.Z + 0.6f, size.Y * 0.4f, (size.X / 2) + 0.3f)), size.X / 4, size.Y * 0.8f, 0, Palette.Snow, euler: new Vector3(0, 90, 0)));
-                    parts.Add(P(MeshFactory.Ramp(new Vector3(size.Z + 0.6f, size.Y * 0.4f, (size.X / 2) + 0.3f)), -size.X / 4, size.Y * 0.8f, 0, Palette.Snow, euler: new Vector3(0, -90, 0)));
-                    parts.Add(P(Box(1.2f, 1.2f, 0.1f), 0, size.Y * 0.35f, -size.Z / 2, Palette.Star));
-                    break;
+                    {
+                        parts.Add(P(Box(size.X, size.Y * 0.6f, size.Z), 0, size.Y * 0.3f, 0, Palette.Wood));
+                        var roof = MeshFactory.Ramp(new Vector3(size.Z + 0.6f, size.Y * 0.4f, (size.X / 2) + 0.3f));
+                        parts.Add(P(roof, size.X / 4, size.Y * 0.8f, 0, Palette.Snow, euler: new Vector3(0, 90, 0)));
+                        parts.Add(P(roof, -size.X / 4, size.Y * 0.8f, 0, Palette.Snow, euler: new Vector3(0, -90, 0)));
+                        parts.Add(P(CabinWindow, 0, size.Y * 0.35f, -size.Z / 2, Palette.Star));
+                        break;
+                    }
+
                 default:
                     {
                         // A house: walls, a pitched roof, a door and windows.
                         var wallH = size.Y * 0.65f;
                         parts.Add(P(Box(size.X, wallH, size.Z), 0, wallH / 2, 0, wall));
-                        var roof = variant % 2 == 0 ? Color.Hex("#C0392B") : Color.Hex("#3D5A80");
-                        parts.Add(P(MeshFactory.Ramp(new Vector3(size.Z + 0.6f, size.Y * 0.35f, (size.X / 2) + 0.3f)), size.X / 4, wallH + (size.Y * 0.175f), 0, roof, euler: new Vector3(0, 90, 0)));
-                        parts.Add(P(MeshFactory.Ramp(new Vector3(size.Z + 0.6f, size.Y * 0.35f, (size.X / 2) + 0.3f)), -size.X / 4, wallH + (size.Y * 0.175f), 0, roof, euler: new Vector3(0, -90, 0)));
-                        parts.Add(P(Box(1.4f, 2.2f, 0.1f), 0, 1.1f, -size.Z / 2, Palette.Wood));
-                        parts.Add(P(Box(1.4f, 1.2f, 0.1f), -size.X * 0.3f, wallH * 0.6f, -size.Z / 2, glass));
-                        parts.Add(P(Box(1.4f, 1.2f, 0.1f), size.X * 0.3f, wallH * 0.6f, -size.Z / 2, glass));
+                        var roofColour = variant % 2 == 0 ? BarnRed : RoofBlue;
+                        var roof = MeshFactory.Ramp(new Vector3(size.Z + 0.6f, size.Y * 0.35f, (size.X / 2) + 0.3f));
+                        parts.Add(P(roof, size.X / 4, wallH + (size.Y * 0.175f), 0, roofColour, euler: new Vector3(0, 90, 0)));
+                        parts.Add(P(roof, -size.X / 4, wallH + (size.Y * 0.175f), 0, roofColour, euler: new Vector3(0, -90, 0)));
+                        parts.Add(P(HouseDoor, 0, 1.1f, -size.Z / 2, Palette.Wood));
+                        parts.Add(P(HouseWindow, -size.X * 0.3f, wallH * 0.6f, -size.Z / 2, glass));
+                        parts.Add(P(HouseWindow, size.X * 0.3f, wallH * 0.6f, -size.Z / 2, glass));
                         break;
                     }
             }
