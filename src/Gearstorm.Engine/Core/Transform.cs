@@ -118,19 +118,24 @@ public sealed class Transform
     /// </summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        if (Parent is null)
+        ToLocal(Parent, position, rotation, out localPosition, out localRotation);
+        Touch();
+    }
+
+    /// <summary>A world pose as the local pose of a child of <paramref name="parent"/> (the world when null).</summary>
+    internal static void ToLocal(Transform? parent, Vector3 position, Quaternion rotation, out Vector3 localPosition, out Quaternion localRotation)
+    {
+        if (parent is null)
         {
             localRotation = Quaternion.Normalize(rotation);
             localPosition = position;
         }
         else
         {
-            localRotation = Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * rotation);
-            Matrix4x4.Invert(Parent.LocalToWorldMatrix, out var inv);
+            localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rotation);
+            Matrix4x4.Invert(parent.LocalToWorldMatrix, out var inv);
             localPosition = Vector3.Transform(position, inv);
         }
-
-        Touch();
     }
 
     public Vector3 LossyScale => Parent is null ? localScale : Parent.LossyScale * localScale;

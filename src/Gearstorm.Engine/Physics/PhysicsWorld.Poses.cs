@@ -38,19 +38,7 @@ public sealed partial class PhysicsWorld
     private static Matrix4x4 DrawnBodyMatrix(Transform t, Vector3 position, Quaternion rotation)
     {
         var parent = t.Parent;
-        Quaternion localRotation;
-        Vector3 localPosition;
-        if (parent is null)
-        {
-            localRotation = Quaternion.Normalize(rotation);
-            localPosition = position;
-        }
-        else
-        {
-            localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rotation);
-            Matrix4x4.Invert(parent.LocalToWorldMatrix, out var inv);
-            localPosition = Vector3.Transform(position, inv);
-        }
+        Transform.ToLocal(parent, position, rotation, out var localPosition, out var localRotation);
 
         var local = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
         return parent is null ? local : local * parent.LocalToWorldMatrix;
