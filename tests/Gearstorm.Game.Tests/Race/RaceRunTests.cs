@@ -115,6 +115,72 @@ public sealed class RaceRunTests
     }
 
     [Fact]
+    public void The_start_cameras_countdown_words_beeps_and_start_signal_come_on_their_frames()
+    {
+        var device = new CountingAudioDevice();
+        AudioListener.SetDevice(device);
+        try
+        {
+            using var game = Start(0);
+            var text = Kit.Hud!.CountdownText!;
+            GameObject?[] cameras = [Handler.startingCamera1, Handler.startingCamera2, Handler.startingCamera3];
+            var timeline = new List<string>();
+            var beeps = device.Count(SoundBank.CountdownBeep);
+            var word = text.GameObject.ActiveSelf ? text.Value : "-";
+            var camera = Array.FindIndex(cameras, c => c!.ActiveSelf);
+            var state = Kit.State;
+
+            // Every change of what the player sees and hears at the start, by the frame it happens on.
+            for (var frame = 1; frame <= 480; frame++)
+            {
+                game.StepFrames(1);
+                var nowBeeps = device.Count(SoundBank.CountdownBeep);
+                var nowWord = text.GameObject.ActiveSelf ? text.Value : "-";
+                var nowCamera = Array.FindIndex(cameras, c => c!.ActiveSelf);
+                if (nowBeeps != beeps)
+                {
+                    timeline.Add($"{frame} beep {nowBeeps - beeps}");
+                }
+
+                if (nowWord != word)
+                {
+                    timeline.Add($"{frame} word {nowWord}");
+                }
+
+                if (nowCamera != camera)
+                {
+                    timeline.Add($"{frame} camera {nowCamera + 1}");
+                }
+
+                if (Kit.State != state)
+                {
+                    timeline.Add($"{frame} {Kit.State}");
+                }
+
+                (beeps, word, camera, state) = (nowBeeps, nowWord, nowCamera, Kit.State);
+            }
+
+            string[] expected =
+            [
+                "59 beep 1",
+                "119 beep 1", "119 word READY", "119 camera 2",
+                "179 beep 1", "179 word 3",
+                "239 beep 1", "239 word 2", "239 camera 3",
+                "299 beep 1", "299 word 1",
+                "359 word GO!", "359 camera 0", "359 Racing",
+                "419 word -",
+            ];
+            Assert.Equal(expected, timeline);
+            Assert.Equal(5, Handler.counter);
+            Assert.Empty(game.Errors);
+        }
+        finally
+        {
+            AudioListener.SetDevice(null);
+        }
+    }
+
+    [Fact]
     public void An_opponent_turns_see_through_while_the_player_is_in_its_zone()
     {
         using var game = Start(0);

@@ -18,6 +18,11 @@ public sealed class RaceManager : Component
 {
     private readonly List<Racer> racers = [];
     private readonly List<PathDriver> drivers = [];
+
+    // The countdown's waits, made as the race starts and reused at every step.
+    private WaitForSeconds? delayWait;
+    private WaitForSeconds? stepWait;
+    private WaitForSeconds? goHeldWait;
     private bool resultsShown;
     private int finishers;
 
@@ -188,6 +193,9 @@ public sealed class RaceManager : Component
 
         Checkpoints = MakeCheckpoints(Path.Length);
         Spawn();
+        delayWait = new WaitForSeconds(CountdownDelay);
+        stepWait = new WaitForSeconds(CountdownStep);
+        goHeldWait ??= new WaitForSeconds(1f);
         CountdownStarted?.Invoke();
         StartCoroutine(Countdown());
     }
@@ -364,16 +372,17 @@ public sealed class RaceManager : Component
     {
         State = RaceState.Countdown;
         var text = Hud?.CountdownText;
-        yield return new WaitForSeconds(CountdownDelay);
-        foreach (var word in CountdownWords)
+        yield return delayWait;
+        var words = CountdownWords;
+        for (var i = 0; i < words.Count; i++)
         {
-            Show(text, word);
-            yield return new WaitForSeconds(CountdownStep);
+            Show(text, words[i]);
+            yield return stepWait;
         }
 
         Show(text, GoWord);
         Go();
-        yield return new WaitForSeconds(1f);
+        yield return goHeldWait;
         if (text is not null && text.Value == GoWord)
         {
             text.GameObject.SetActive(false);

@@ -16,7 +16,7 @@ public static class CarSceneManager
     {
         get
         {
-            Registered.RemoveAll(c => c.IsDestroyed);
+            DropDestroyed();
             return Registered;
         }
     }
@@ -55,12 +55,33 @@ public static class CarSceneManager
     {
         ArgumentNullException.ThrowIfNull(car);
         Register(car);
-        foreach (var c in Vehicles)
+        DropDestroyed();
+        for (var i = 0; i < Registered.Count; i++)
         {
+            var c = Registered[i];
             c.UseKeyboardInput = c == car;
         }
 
         player = car;
+    }
+
+    /// <summary>Drops destroyed vehicles in place, keeping the order of the rest.</summary>
+    private static void DropDestroyed()
+    {
+        var kept = 0;
+        for (var i = 0; i < Registered.Count; i++)
+        {
+            var c = Registered[i];
+            if (!c.IsDestroyed)
+            {
+                Registered[kept++] = c;
+            }
+        }
+
+        if (kept < Registered.Count)
+        {
+            Registered.RemoveRange(kept, Registered.Count - kept);
+        }
     }
 
     public static void Reset()

@@ -27,6 +27,9 @@ public sealed class MultiPlayerHandler : Component
 
     private static readonly string[] RankWords = ["1st", "2nd", "3rd", "4th"];
 
+    /// <summary>How long each start camera holds before the next.</summary>
+    private static readonly WaitForSeconds StartCameraHold = new(2f);
+
     public static MultiPlayerHandler? instance;
 
     public GameObject[] players = [];
@@ -70,6 +73,8 @@ public sealed class MultiPlayerHandler : Component
 
     /// <summary>The race's canvas, handed to the UI manager in place of the shared HUD.</summary>
     internal RaceHudBuilder? hud;
+
+    private readonly GameObject?[] startCameras = new GameObject?[3];
 
     private bool resultsApplied;
 
@@ -202,7 +207,7 @@ public sealed class MultiPlayerHandler : Component
         raceKit.CountdownStarted = () =>
         {
             areYouReady?.Play();
-            StartCoroutine(playsound());
+            Invoke(nameof(playsound), 1f);
         };
         raceKit.RaceStarted = () =>
         {
@@ -257,7 +262,10 @@ public sealed class MultiPlayerHandler : Component
 
     private IEnumerator StartingCameras()
     {
-        GameObject?[] cameras = [startingCamera1, startingCamera2, startingCamera3];
+        var cameras = startCameras;
+        cameras[0] = startingCamera1;
+        cameras[1] = startingCamera2;
+        cameras[2] = startingCamera3;
         for (var i = 0; i < cameras.Length; i++)
         {
             for (var k = 0; k < cameras.Length; k++)
@@ -265,7 +273,7 @@ public sealed class MultiPlayerHandler : Component
                 cameras[k]?.SetActive(k == i);
             }
 
-            yield return new WaitForSeconds(2f);
+            yield return StartCameraHold;
         }
 
         foreach (var camera in cameras)
@@ -285,17 +293,16 @@ public sealed class MultiPlayerHandler : Component
         }
     }
 
-    /// <summary>One countdown beep a second; five in all from a counter of 0.</summary>
-    public IEnumerator playsound()
+    /// <summary>One countdown beep, the next a second later; five in all from a counter of 0.</summary>
+    public void playsound()
     {
-        yield return new WaitForSeconds(1f);
         audio?.Play();
         counter++;
 
         // At five (or past it, should the counter have been left high) the beeps stop.
         if (counter < 5)
         {
-            StartCoroutine(playsound());
+            Invoke(nameof(playsound), 1f);
         }
     }
 
