@@ -106,14 +106,27 @@ public sealed class MobileControls : Component
 
     protected internal override void OnEnable()
     {
-        Live.Remove(this);
+        Forget(this);
         Live.Add(this);
     }
 
     protected internal override void OnDisable()
     {
-        Live.Remove(this);
+        Forget(this);
         ReleaseAll();
+    }
+
+    /// <summary>Takes a set of controls off the live list, found by reference (no comparer to set up as a race starts).</summary>
+    private static void Forget(MobileControls controls)
+    {
+        for (var i = 0; i < Live.Count; i++)
+        {
+            if (ReferenceEquals(Live[i], controls))
+            {
+                Live.RemoveAt(i);
+                return;
+            }
+        }
     }
 
     /// <summary>
