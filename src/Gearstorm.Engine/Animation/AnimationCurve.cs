@@ -11,7 +11,18 @@ public sealed class AnimationCurve
     public AnimationCurve(params Keyframe[] keyframes)
     {
         ArgumentNullException.ThrowIfNull(keyframes);
-        keys.AddRange(keyframes.OrderBy(k => k.Time));
+        // In time order; keys at the same time keep the order they were given in.
+        keys.Capacity = keyframes.Length;
+        foreach (var k in keyframes)
+        {
+            var i = keys.Count;
+            while (i > 0 && keys[i - 1].Time.CompareTo(k.Time) > 0)
+            {
+                i--;
+            }
+
+            keys.Insert(i, k);
+        }
     }
 
     public IReadOnlyList<Keyframe> Keys => keys;

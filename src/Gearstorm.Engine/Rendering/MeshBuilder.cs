@@ -3,13 +3,19 @@ using System.Numerics;
 namespace Gearstorm.Engine.Rendering;
 
 /// <summary>Collects triangles for a mesh. Faces get their own vertices, so shading stays flat per face.</summary>
+/// <remarks>
+/// Meshes are built while a scene loads, so the builder keeps plain arrays and counts rather than lists of
+/// vectors and colours: its code is then all the game's own and comes precompiled in a Release build.
+/// </remarks>
 public sealed class MeshBuilder
 {
-    private readonly List<Vector3> vertices;
-    private readonly List<Vector3> normals;
-    private readonly List<Vector2> uvs;
-    private readonly List<Color> colors;
-    private readonly List<int> indices;
+    private Vector3[] vertices;
+    private Vector3[] normals;
+    private Vector2[] uvs;
+    private Color[] colors;
+    private int[] indices;
+    private int vertexCount;
+    private int indexCount;
     private bool anyColor;
 
     public MeshBuilder()
@@ -20,33 +26,50 @@ public sealed class MeshBuilder
     /// <summary>A builder with room for the given counts, for shapes whose size is known before they are built.</summary>
     public MeshBuilder(int vertexCapacity, int indexCapacity)
     {
-        vertices = new List<Vector3>(vertexCapacity);
-        normals = new List<Vector3>(vertexCapacity);
-        uvs = new List<Vector2>(vertexCapacity);
-        colors = new List<Color>(vertexCapacity);
-        indices = new List<int>(indexCapacity);
+        ArgumentOutOfRangeException.ThrowIfNegative(vertexCapacity);
+        ArgumentOutOfRangeException.ThrowIfNegative(indexCapacity);
+        vertices = new Vector3[vertexCapacity];
+        normals = new Vector3[vertexCapacity];
+        uvs = new Vector2[vertexCapacity];
+        colors = new Color[vertexCapacity];
+        indices = new int[indexCapacity];
     }
 
-    public int VertexCount => vertices.Count;
+    public int VertexCount => vertexCount;
 
     /// <summary>Colour given to the following vertices (white unless set).</summary>
     public Color CurrentColor { get; set; } = Color.White;
 
     public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv)
     {
-        vertices.Add(position);
-        normals.Add(normal);
-        uvs.Add(uv);
-        colors.Add(CurrentColor);
+        if (vertexCount == vertices.Length)
+        {
+            var room = Math.Max(16, vertexCount * 2);
+            vertices = Grown(vertices, vertexCount, room);
+            normals = Grown(normals, vertexCount, room);
+            uvs = Grown(uvs, vertexCount, room);
+            colors = Grown(colors, vertexCount, room);
+        }
+
+        vertices[vertexCount] = position;
+        normals[vertexCount] = normal;
+        uvs[vertexCount] = uv;
+        colors[vertexCount] = CurrentColor;
         anyColor |= CurrentColor != Color.White;
-        return vertices.Count - 1;
+        return vertexCount++;
     }
 
     public void AddIndices(int a, int b, int c)
     {
-        indices.Add(a);
-        indices.Add(b);
-        indices.Add(c);
+        if (indexCount + 3 > indices.Length)
+        {
+            indices = Grown(indices, indexCount, Math.Max(48, indexCount * 2));
+        }
+
+        indices[indexCount] = a;
+        indices[indexCount + 1] = b;
+        indices[indexCount + 2] = c;
+        indexCount += 3;
     }
 
     /// <summary>A flat triangle; when <paramref name="outside"/> is given the winding is turned to face away from it.</summary>
@@ -104,5 +127,14 @@ public sealed class MeshBuilder
         Quad(a, b, c, d, Vector2.Zero, new Vector2(1, 0), Vector2.One, new Vector2(0, 1), outside);
 
     public Mesh ToMesh(string name) =>
-        new(name, vertices.ToArray(), normals.ToArray(), uvs.ToArray(), indices.ToArray(), anyColor ? colors.ToArray() : null);
+        new(name, Grown(vertices, vertexCount, vertexCount), Grown(normals, vertexCount, vertexCount), Grown(uvs, vertexCount, vertexCount),
+            Grown(indices, indexCount, indexCount), anyColor ? Grown(colors, vertexCount, vertexCount) : null);
+
+    /// <summary>A new array of <paramref name="length"/> holding the first <paramref name="count"/> items of <paramref name="items"/>.</summary>
+    private static T[] Grown<T>(T[] items, int count, int length)
+    {
+        var grown = new T[length];
+        Array.Copy(items, grown, count);
+        return grown;
+    }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Gearstorm.Engine.Rendering;
 
@@ -14,7 +13,6 @@ public static class MeshFactory
     public static Mesh Box(float x, float y, float z) => Box(new Vector3(x, y, z));
 
     /// <summary>A box with its twelve edges chamfered by <paramref name="bevel"/> (clamped to half the smallest side).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Mesh BevelBox(Vector3 size, float bevel)
     {
         var h = size / 2;
@@ -320,9 +318,6 @@ public static class MeshFactory
     }
 
     /// <summary>One mesh from many: each part placed by its matrix (row-vector convention) and tinted into vertex colours.</summary>
-    // Merging and placing run while a course loads, before the runtime would have tiered them up, so they are
-    // compiled optimised from their first call (as is BevelBox, which buildings and props call hundreds of times).
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Mesh Merge(IEnumerable<MeshPart> parts, string name = "Merged")
     {
         ArgumentNullException.ThrowIfNull(parts);
@@ -414,7 +409,6 @@ public static class MeshFactory
     /// A mesh's vertices placed by a matrix (row-vector convention), and its normals turned the way the matrix
     /// turns surfaces and made unit length again; the normals are left out when their span is empty.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static void Place(Mesh m, in Matrix4x4 transform, Span<Vector3> vertices, Span<Vector3> normals)
     {
         var source = m.Vertices;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Kits.Paths;
 using Gearstorm.Game.Content.Courses;
@@ -38,7 +39,7 @@ public static class CourseBuilder
                 r.isStuntLevel = course.Flags.Stunt;
                 r.Course = course;
                 r.RoadPoints = points;
-                r.RoadPath = new SplinePath(points.Where((_, i) => i % 3 == 0 || i == points.Count - 1));
+                r.RoadPath = new SplinePath(EveryThirdAndLast(points));
             });
             level.AddComponent<CourseWorld>(w => w.Course = course);
             if (course.Flags.Quiz)
@@ -68,4 +69,29 @@ public static class CourseBuilder
     /// <summary>Every SinglePlayer course as level objects under <paramref name="parent"/>, in level order.</summary>
     public static LevelController[] BuildAll(Transform? parent) =>
         CourseCatalog.LoadAll().Select(c => Build(c, parent).GetComponent<LevelController>()!).ToArray();
+
+    /// <summary>Every third road point from the first, and the last one: the control points of the level's road path.</summary>
+    private static Vector3[] EveryThirdAndLast(List<Vector3> points)
+    {
+        var n = points.Count;
+        if (n == 0)
+        {
+            return [];
+        }
+
+        var last = (n - 1) % 3 == 0 ? 0 : 1;
+        var picked = new Vector3[((n - 1) / 3) + 1 + last];
+        var j = 0;
+        for (var i = 0; i < n; i += 3)
+        {
+            picked[j++] = points[i];
+        }
+
+        if (last == 1)
+        {
+            picked[j] = points[n - 1];
+        }
+
+        return picked;
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Gearstorm.Engine.Core;
 using Gearstorm.Engine.Rendering;
 
@@ -11,7 +12,10 @@ namespace Gearstorm.Game.World;
 /// </summary>
 public sealed class SceneryBatch
 {
-    private readonly Dictionary<(Material Material, int X, int Z), List<MeshPart>> parts = new();
+    // Keyed by a class rather than a tuple of the material and the square: the table then runs on the runtime's
+    // shared code for reference keys, which a Release build has ready precompiled. One key is reused for look-ups.
+    private readonly Dictionary<Cell, List<MeshPart>> parts = new();
+    private readonly Cell probe = new();
 
     public int PartCount => parts.Values.Sum(p => p.Count);
 
@@ -29,11 +33,13 @@ public sealed class SceneryBatch
     {
         ArgumentNullException.ThrowIfNull(material);
         var at = Vector3.Transform(part.Mesh.BoundsCenter, part.Transform);
-        var key = (material, (int)MathF.Floor((at.X / StaticBatcher.CellSize) + 0.5f), (int)MathF.Floor((at.Z / StaticBatcher.CellSize) + 0.5f));
-        if (!parts.TryGetValue(key, out var list))
+        probe.Material = material;
+        probe.X = (int)MathF.Floor((at.X / StaticBatcher.CellSize) + 0.5f);
+        probe.Z = (int)MathF.Floor((at.Z / StaticBatcher.CellSize) + 0.5f);
+        if (!parts.TryGetValue(probe, out var list))
         {
             list = [];
-            parts[key] = list;
+            parts[new Cell { Material = material, X = probe.X, Z = probe.Z }] = list;
         }
 
         list.Add(part);
@@ -43,8 +49,9 @@ public sealed class SceneryBatch
     public int Emit(Transform parent, string name, bool castShadows = true)
     {
         var made = 0;
-        foreach (var ((material, _, _), list) in parts)
+        foreach (var (cell, list) in parts)
         {
+            var material = cell.Material!;
             var chunk = new List<MeshPart>();
             var count = 0;
             foreach (var part in list)
@@ -80,6 +87,22 @@ public sealed class SceneryBatch
         }
 
         parts.Clear();
+        probe.Material = null;
         return made;
+    }
+
+    /// <summary>A material and a square of ground; equal when both are the same.</summary>
+    private sealed class Cell : IEquatable<Cell>
+    {
+        public Material? Material;
+        public int X;
+        public int Z;
+
+        public bool Equals(Cell? other) =>
+            other is not null && ReferenceEquals(Material, other.Material) && X == other.X && Z == other.Z;
+
+        public override bool Equals(object? obj) => Equals(obj as Cell);
+
+        public override int GetHashCode() => (((RuntimeHelpers.GetHashCode(Material) * 397) ^ X) * 397) ^ Z;
     }
 }

@@ -25,23 +25,33 @@ public sealed class CourseSpline
         closed &= controlPoints.Count >= 3;
         var n = controlPoints.Count;
         Vector3 At(int i) => controlPoints[((i % n) + n) % n];
-        var samples = new List<Vector3> { controlPoints[0] };
         var segments = closed ? n : n - 1;
+        int Steps(int i) => Math.Max(1, (int)MathF.Ceiling(Vector3.Distance(At(i), At(i + 1)) / spacing));
+
+        // Counted first, so the samples go straight into their array.
+        var count = 1;
+        for (var i = 0; i < segments; i++)
+        {
+            count += Steps(i);
+        }
+
+        points = new Vector3[count];
+        points[0] = controlPoints[0];
+        var next = 1;
         for (var i = 0; i < segments; i++)
         {
             var p1 = At(i);
             var p2 = At(i + 1);
             var p0 = closed || i > 0 ? At(i - 1) : (2 * p1) - p2;
             var p3 = closed || i + 2 < n ? At(i + 2) : (2 * p2) - p1;
-            var steps = Math.Max(1, (int)MathF.Ceiling(Vector3.Distance(p1, p2) / spacing));
+            var steps = Steps(i);
             for (var s = 1; s <= steps; s++)
             {
-                samples.Add(Evaluate(p0, p1, p2, p3, s / (float)steps));
+                points[next++] = Evaluate(p0, p1, p2, p3, s / (float)steps);
             }
         }
 
         Closed = closed;
-        points = [.. samples];
         distances = new float[points.Length];
         for (var i = 1; i < points.Length; i++)
         {

@@ -213,20 +213,39 @@ public static partial class VehicleCatalogue
         });
     }
 
-    private static readonly Dictionary<(Color, float), Material> PartMaterials = new();
+    // Keyed by a class rather than a tuple of colour and glow: the table then runs on the runtime's shared code for
+    // reference keys, which a Release build has ready precompiled. One key, under the lock, is reused for look-ups.
+    private static readonly Dictionary<PartLook, Material> PartMaterials = new();
+    private static readonly PartLook PartProbe = new();
     private static readonly Lock PartMaterialsLock = new();
 
     private static Material PartMaterial(Color colour, float glow)
     {
         lock (PartMaterialsLock)
         {
-            if (!PartMaterials.TryGetValue((colour, glow), out var m))
+            PartProbe.Colour = colour;
+            PartProbe.Glow = glow;
+            if (!PartMaterials.TryGetValue(PartProbe, out var m))
             {
                 m = new Material("Vehicle Part", colour) { Emission = glow };
-                PartMaterials[(colour, glow)] = m;
+                PartMaterials[new PartLook { Colour = colour, Glow = glow }] = m;
             }
 
             return m;
         }
+    }
+
+    /// <summary>A part's colour and glow; equal when both are.</summary>
+    private sealed class PartLook : IEquatable<PartLook>
+    {
+        public Color Colour;
+        public float Glow;
+
+        public bool Equals(PartLook? other) => other is not null && Colour == other.Colour && Glow.Equals(other.Glow);
+
+        public override bool Equals(object? obj) => Equals(obj as PartLook);
+
+        public override int GetHashCode() =>
+            ((Colour.R | (Colour.G << 8) | (Colour.B << 16) | (Colour.A << 24)) * 397) ^ Glow.GetHashCode();
     }
 }
