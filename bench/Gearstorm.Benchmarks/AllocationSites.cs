@@ -115,42 +115,33 @@ internal static class AllocationSites
         long bytes = 0;
         var allocating = 0;
         var allocatedAtEnd = 0L;
-        var outcome = WindowHost.Run(new WindowOptions
+        var outcome = BenchGame.RunWindow(scene.Load, _ =>
         {
-            Width = 1280,
-            Height = 720,
-            VSync = false,
-            MaxFps = 0,
-            FixedFrameSeconds = 1f / 60f,
-            Ready = scene.Load,
-            FrameDrawn = _ =>
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
+            drawn++;
+            if (drawn == WindowWarmUpFrames)
             {
-                var allocated = GC.GetAllocatedBytesForCurrentThread();
-                drawn++;
-                if (drawn == WindowWarmUpFrames)
+                start = DateTime.UtcNow;
+            }
+            else if (drawn > WindowWarmUpFrames)
+            {
+                bytes += allocated - allocatedAtEnd;
+                allocating += allocated > allocatedAtEnd ? 1 : 0;
+                if (allocated > allocatedAtEnd && Environment.GetEnvironmentVariable("GEARSTORM_ALLOCS_FRAMES") is not null)
                 {
-                    start = DateTime.UtcNow;
-                }
-                else if (drawn > WindowWarmUpFrames)
-                {
-                    bytes += allocated - allocatedAtEnd;
-                    allocating += allocated > allocatedAtEnd ? 1 : 0;
-                    if (allocated > allocatedAtEnd && Environment.GetEnvironmentVariable("GEARSTORM_ALLOCS_FRAMES") is not null)
-                    {
-                        Console.Error.WriteLine(FormattableString.Invariant($"frame {drawn}: {allocated - allocatedAtEnd} B"));
-                    }
-
-                    if (drawn == WindowWarmUpFrames + (seconds * 60))
-                    {
-                        var end = DateTime.UtcNow;
-                        var frames = seconds * 60;
-                        Console.WriteLine(FormattableString.Invariant($"window {start.Ticks} {end.Ticks} {label}:{bytes / (double)frames:0.0}B/frame,{allocating}/{frames}frames-allocate"));
-                        GameLoop.QuitRequested = true;
-                    }
+                    Console.Error.WriteLine(FormattableString.Invariant($"frame {drawn}: {allocated - allocatedAtEnd} B"));
                 }
 
-                allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
-            },
+                if (drawn == WindowWarmUpFrames + (seconds * 60))
+                {
+                    var end = DateTime.UtcNow;
+                    var frames = seconds * 60;
+                    Console.WriteLine(FormattableString.Invariant($"window {start.Ticks} {end.Ticks} {label}:{bytes / (double)frames:0.0}B/frame,{allocating}/{frames}frames-allocate"));
+                    GameLoop.QuitRequested = true;
+                }
+            }
+
+            allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
         });
         return outcome == WindowResult.NoDisplay ? 4 : 0;
     }

@@ -56,27 +56,18 @@ internal static class AllocationStacks
         if (window)
         {
             // The same in the window: the renderer, the UI drawing and the sound device join in.
-            var outcome = WindowHost.Run(new WindowOptions
+            var outcome = BenchGame.RunWindow(scene.Load, _ =>
             {
-                Width = 1280,
-                Height = 720,
-                VSync = false,
-                MaxFps = 0,
-                FixedFrameSeconds = 1f / 60f,
-                Ready = scene.Load,
-                FrameDrawn = _ =>
+                drawn++;
+                if (drawn == WarmUpFrames)
                 {
-                    drawn++;
-                    if (drawn == WarmUpFrames)
-                    {
-                        Begin();
-                    }
-                    else if (drawn == WarmUpFrames + frames)
-                    {
-                        End();
-                        GameLoop.QuitRequested = true;
-                    }
-                },
+                    Begin();
+                }
+                else if (drawn == WarmUpFrames + frames)
+                {
+                    End();
+                    GameLoop.QuitRequested = true;
+                }
             });
             if (outcome == WindowResult.NoDisplay)
             {

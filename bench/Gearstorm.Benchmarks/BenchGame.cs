@@ -1,4 +1,5 @@
 using Gearstorm.Engine.Core;
+using Gearstorm.Engine.Raylib;
 using Gearstorm.Engine.Services;
 using Gearstorm.Engine.Storage;
 using Gearstorm.Game.Scenes;
@@ -8,6 +9,18 @@ namespace Gearstorm.Benchmarks;
 /// <summary>A fresh engine and game for a measurement: an in-memory store, the house ads, analytics kept in memory.</summary>
 internal static class BenchGame
 {
+    /// <summary>The window every measured run opens: 1280x720, no vsync or frame cap, fixed 1/60 s game frames.</summary>
+    public static WindowResult RunWindow(Action ready, Action<double> frameDrawn) => WindowHost.Run(new WindowOptions
+    {
+        Width = 1280,
+        Height = 720,
+        VSync = false,
+        MaxFps = 0,
+        FixedFrameSeconds = 1f / 60f,
+        Ready = ready,
+        FrameDrawn = frameDrawn,
+    });
+
     public static void Start(bool headless)
     {
         GameLoop.Reset();

@@ -159,16 +159,7 @@ internal static class WindowProbe
         }
 
         BenchGame.Start(headless: false);
-        var outcome = WindowHost.Run(new WindowOptions
-        {
-            Width = 1280,
-            Height = 720,
-            VSync = false,
-            MaxFps = 0,
-            FixedFrameSeconds = 1f / 60f,
-            Ready = Next,
-            FrameDrawn = AfterFrame,
-        });
+        var outcome = BenchGame.RunWindow(Next, AfterFrame);
         return outcome == WindowResult.NoDisplay ? null : results;
     }
 }
